@@ -1,0 +1,43 @@
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Engine.Hosting;
+
+/// <summary>
+/// Runs a game with no window, no audio device and no raylib at all, on a stepped clock:
+/// each frame lasts exactly <see cref="FrameSeconds"/> of host time. For tests and benchmarks.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(double frameSeconds = 1.0 / 60.0)
+    {
+        FrameSeconds = frameSeconds;
+        Runtime = new EngineRuntime();
+    }
+
+    public EngineRuntime Runtime { get; }
+    public double FrameSeconds { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run; answers whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.RunFrame(FrameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of host time.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    public void LoadScene(string name) => Runtime.Scenes.LoadNow(name);
+
+    public void Dispose() => Runtime.Quit();
+}

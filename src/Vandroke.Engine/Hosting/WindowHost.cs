@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Engine.Hosting;
+
+/// <summary>
+/// Runs a game in a raylib window at 60 frames per second. Systems render between
+/// BeginDrawing and EndDrawing, in the runtime's Render phase.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    bool open;
+
+    public WindowHost(string title, int width = 1280, int height = 720)
+    {
+        Runtime = new EngineRuntime();
+        Runtime.Log.Echo = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        open = true;
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Background colour cleared each frame before the systems draw.</summary>
+    public Color ClearColor { get; set; } = new(30, 34, 40, 255);
+
+    /// <summary>Draws the frame count in a corner (for looking at a scene before it has its own display).</summary>
+    public bool ShowFrameCounter { get; set; }
+
+    /// <summary>Runs until the window closes, or for <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(int? maxFrames = null, Action<int>? beforePresent = null)
+    {
+        int frames = 0;
+        while (open && !Raylib.WindowShouldClose())
+        {
+            double dt = Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ClearColor);
+            Runtime.RunFrame(frames == 0 ? 1.0 / 60.0 : dt);
+            if (ShowFrameCounter)
+                Raylib.DrawText($"frame {Runtime.Time.FrameCount}  {Raylib.GetFPS()} fps", 12, 12, 20, Color.RayWhite);
+            frames++;
+            beforePresent?.Invoke(frames);
+            Raylib.EndDrawing();
+            if (maxFrames.HasValue && frames >= maxFrames.Value) break;
+        }
+    }
+
+    /// <summary>Writes what has been drawn this frame to <paramref name="path"/> (PNG); call it before the frame is presented.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        Runtime.Quit();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

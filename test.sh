@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test. Installs what the tests need when run as root on Debian.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages=(xvfb xauth fonts-dejavu-core)
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+  missing=()
+  for p in "${packages[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+  if [ ${#missing[@]} -gt 0 ]; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  fi
+fi
+
+dotnet build Vandroke.sln -c Release -nologo -v q
+# Window tests run only where there is a display; give them one when Xvfb is here.
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
+  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Vandroke.sln -c Release --no-build -nologo "$@"
+fi
+exec dotnet test Vandroke.sln -c Release --no-build -nologo "$@"
