@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Vandroke.Engine.Core;
+using RColor = Raylib_cs.Color;
 
 namespace Vandroke.Engine.Hosting;
 
@@ -26,7 +27,7 @@ public sealed class WindowHost : IDisposable
     public EngineRuntime Runtime { get; }
 
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
-    public Color ClearColor { get; set; } = new(30, 34, 40, 255);
+    public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
 
     /// <summary>Draws the frame count in a corner (for looking at a scene before it has its own display).</summary>
     public bool ShowFrameCounter { get; set; }
@@ -39,10 +40,10 @@ public sealed class WindowHost : IDisposable
         {
             double dt = Raylib.GetFrameTime();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ClearColor);
+            Raylib.ClearBackground(new RColor(ClearColor.R, ClearColor.G, ClearColor.B, ClearColor.A));
             Runtime.RunFrame(frames == 0 ? 1.0 / 60.0 : dt);
             if (ShowFrameCounter)
-                Raylib.DrawText($"frame {Runtime.Time.FrameCount}  {Raylib.GetFPS()} fps", 12, 12, 20, Color.RayWhite);
+                Raylib.DrawText($"frame {Runtime.Time.FrameCount}  {Raylib.GetFPS()} fps", 12, 12, 20, RColor.RayWhite);
             frames++;
             beforePresent?.Invoke(frames);
             Raylib.EndDrawing();
