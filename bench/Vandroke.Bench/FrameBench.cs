@@ -26,5 +26,8 @@ static class FrameBench
         host.Step(frames);
         sw.Stop();
         Console.WriteLine($"objects: 1000  frames: {frames}  time: {sw.Elapsed.TotalSeconds:F3} s  rate: {frames / sw.Elapsed.TotalSeconds:F0} frames/s  ({sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame)");
+        // The headless path must never map raylib's native library.
+        bool mapped = File.Exists("/proc/self/maps") && File.ReadAllText("/proc/self/maps").Contains("libraylib");
+        Console.WriteLine($"raylib native library loaded: {(mapped ? "yes" : "no")}");
     }
 }
