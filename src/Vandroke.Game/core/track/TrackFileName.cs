@@ -10,8 +10,11 @@ namespace Vandroke.Game.Core.Track;
 public static class TrackFileName
 {
     public const string Extension = ".trk";
-    /// <summary>Most file systems allow 255 bytes per name; the extension takes four.</summary>
-    public const int MaxNameBytes = 255 - 4;
+    /// <summary>
+    /// Most file systems allow 255 bytes per name: the extension takes four, and a save's
+    /// temporary file beside the target ("." + file name + "." + 8 digits + ".tmp") fourteen more.
+    /// </summary>
+    public const int MaxNameBytes = 255 - 4 - 14;
 
     static readonly char[] invalid = Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':', '*', '?', '"', '<', '>', '|' }).Distinct().ToArray();
 
