@@ -34,6 +34,5 @@ public sealed partial class Track
     public string GetCustomDirectoryPath() => customTrackDirectory;
     public string GetPS3DirectoryPath() => ps3TrackDirectory;
 
-    bool FileExists() =>
-        !string.IsNullOrEmpty(path) && TrackFileName.IsValid(trackName) && File.Exists(path + "/" + trackName + TrackFileName.Extension);
+    bool FileExists() => FilePathOrNull("find") is { } file && File.Exists(file);
 }
