@@ -8,5 +8,6 @@ public static class BenchRegistry
     public static readonly Bench[] All =
     [
         new("frames", "headless frames per second, 1,000 objects with an Update component", FrameBench.Run),
+        new("track-file", "track files written and read per second: 400 points, 60 elements, 200x150 picture", TrackFileBench.Run),
     ];
 }

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Platform;
+
+namespace Vandroke.Game.Core;
+
+/// <summary>
+/// The process-wide services the game shares: one preference store, one set of data folders,
+/// the platform identity and the system language. Each is made on first use from the user's
+/// environment; tests and tools assign their own before that (or call <see cref="Reset"/>).
+/// </summary>
+public static class GamePlatform
+{
+    static readonly object gate = new();
+    static PreferenceStore? preferences;
+    static DataFolders? folders;
+    static volatile string? systemLanguageName;
+
+    public static PreferenceStore Preferences
+    {
+        get { lock (gate) return preferences ??= new PreferenceStore(PreferenceStore.DefaultPath()); }
+        set { lock (gate) preferences = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    public static DataFolders Folders
+    {
+        get { lock (gate) return folders ??= DataFolders.ForUser(); }
+        set { lock (gate) folders = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
+    public static bool IsMobile => Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
+
+    /// <summary>The English name of the system's language ("Spanish"), without region.</summary>
+    public static string SystemLanguageName
+    {
+        get => systemLanguageName ??= EnglishLanguageName(CultureInfo.CurrentUICulture);
+        set => systemLanguageName = value;
+    }
+
+    /// <summary>Forgets every injected or made service, so the next use starts afresh.</summary>
+    public static void Reset()
+    {
+        lock (gate) { preferences = null; folders = null; }
+        systemLanguageName = null;
+        Platform = RuntimePlatform.Desktop;
+    }
+
+    /// <summary>A debug line in the current runtime's log; dropped when no runtime runs (tools, benchmarks).</summary>
+    public static void Debug(string category, string message)
+    {
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.Log.Debug(category, message);
+    }
+
+    static string EnglishLanguageName(CultureInfo culture)
+    {
+        if (culture.Equals(CultureInfo.InvariantCulture)) return "";
+        // The top neutral culture: "zh-CN" goes through "zh-Hans" to "zh" ("Chinese").
+        while (!culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
+        return culture.EnglishName;
+    }
+}

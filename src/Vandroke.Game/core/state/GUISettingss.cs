@@ -1,0 +1,174 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Game.Core.State;
+
+/// <summary>
+/// The shared game state record: process-wide values that every subsystem reads and writes by
+/// name, polled rather than observed. Only the static fields belong to the record; the class is
+/// also the Settings screen, whose per-instance half lives in another part of this class.
+/// Scene changes never reset it; the scenes that start a run or the editor clear their own flags.
+/// </summary>
+public partial class GUISettingss : Component
+{
+    // Run flags.
+    public static bool isPlayStarted;
+    public static bool isPlayStarted2;
+    public static bool isCameraReady;
+    public static bool isCameraReady2;
+    public static bool canPlay;
+    public static bool isPilotCrashed;
+    public static bool isPilot2Crashed;
+    public static bool isEndReached;
+    public static bool isOnReplay;
+    public static Vector3 checkpoint;
+    public static Quaternion checkpointR;
+    public static List<string> checkpoints = new();
+    public static Vector3 checkpoint2;
+    public static Quaternion checkpointR2;
+    public static List<string> checkpoints2 = new();
+    public static bool firstTime;
+    public static bool isTrackOfNewVersion;
+
+    // Track choice and lists. The name arrays are replaced whole, never changed in place.
+    public static string trackName = DefaultTrackName;
+    public static int trackType;
+    public static int listIndex;
+    public static int selectedTerrain;
+    public static string[] trackList = [];
+    /// <summary>Replaced by the Settings screen's search on a worker thread; volatile so readers see a whole array.</summary>
+    public static volatile string[] onlineTrackList = [];
+    public static string[] customTrackList = [];
+    public static string[] ps3TrackList = [];
+    public static Vector3[] currentTrackPoints = [];
+    public static Track.Track? track;
+    public static bool isOnlineTrackLoaded = true;
+    public static bool isPS3TrackLoaded = true;
+    public static List<string> trackTimeList = new();
+    public static List<string> ratedTracks = new();
+
+    // Players and mode. The pairs are allocated once; index 0 is player 1, index 1 player 2.
+    public static int gameMode;
+    public static bool multiplayer;
+    public static readonly int[] pilot = new int[2];
+    public static readonly int[] bike = new int[2];
+    public static readonly int[] helmet = new int[2];
+    public static readonly int[] riderStyle = new int[2];
+    public static readonly int[] bikeStyle = new int[2];
+    public static readonly int[] helmetStyle = new int[2];
+
+    // Options.
+    public static float volumeFX = 1f;
+    public static float volumeBG = 0.5f;
+    public static bool showInstructions = true;
+    public static bool showControls = true;
+    public static bool invertControls;
+    public static bool analogControl;
+    public static bool horizControls;
+    public static bool nightMode;
+    public static bool fasterRender;
+    public static bool decorate;
+    public static bool showNavBar = true;
+    public static int defaultLanguage;
+    public static string langsVersions = "";
+
+    // Platform and interface flags.
+    public static bool vr;
+    public static bool gamePad;
+    public static bool ps3;
+    public static bool classicControl;
+    public static bool replay;
+    public static int widthLimit = 1200;
+    public static int settingsGroup = 1;
+    public static int navRef;
+
+    // Editor state and limits.
+    public static bool isLineEdit = true;
+    public static bool retrace;
+    public static bool lineEnded;
+    public static bool isTerrainLoaded;
+    public static bool isObjectInstanced;
+    public static bool isSaving;
+    public static bool isLoading;
+    public static bool isLoadingFiles;
+    public static bool isHelping;
+    public static bool isTakingImage;
+    public static bool isGhostByke;
+    public static int currentTotalWeight;
+    public static int maximumTotalWeight = 110;
+    public static float obstacleRotation = 22.5f;
+    public static float deltaObjectPos = 20f;
+    public static float maxCubeHeight = 1200f;
+    public static float maxLineHeight = 1200f;
+    public static float lineWidth = 100f;
+    public static float blockSize = 160f;
+    public static float minCamPosZ = -600f;
+    public static float maxCamPosZ = -3100f;
+    public static float limCamPosX = 2250f;
+    public static float limCamPosY = 1300f;
+    public static float cameraSpeed = 400f;
+    public static float birdLimitX = 3000f;
+    public static float birdLimitY = 1400f;
+    public static float birdLimitZ = 1500f;
+
+    public const string DefaultTrackName = "01 - Basics_Bumps";
+
+    /// <summary>Puts every field back to its default, as at process start (tests and tools only).</summary>
+    public static void ResetToDefaults()
+    {
+        isPlayStarted = isPlayStarted2 = isCameraReady = isCameraReady2 = canPlay = false;
+        isPilotCrashed = isPilot2Crashed = isEndReached = isOnReplay = false;
+        checkpoint = checkpoint2 = Vector3.Zero;
+        checkpointR = checkpointR2 = default;
+        checkpoints = new();
+        checkpoints2 = new();
+        firstTime = isTrackOfNewVersion = false;
+
+        trackName = DefaultTrackName;
+        trackType = listIndex = selectedTerrain = 0;
+        trackList = [];
+        onlineTrackList = [];
+        customTrackList = [];
+        ps3TrackList = [];
+        currentTrackPoints = [];
+        track = null;
+        isOnlineTrackLoaded = isPS3TrackLoaded = true;
+        trackTimeList = new();
+        ratedTracks = new();
+
+        gameMode = 0;
+        multiplayer = false;
+        foreach (var pair in new[] { pilot, bike, helmet, riderStyle, bikeStyle, helmetStyle }) Array.Clear(pair);
+
+        volumeFX = 1f;
+        volumeBG = 0.5f;
+        showInstructions = showControls = showNavBar = true;
+        invertControls = analogControl = horizControls = nightMode = fasterRender = decorate = false;
+        defaultLanguage = 0;
+        langsVersions = "";
+
+        vr = gamePad = ps3 = classicControl = replay = false;
+        widthLimit = 1200;
+        settingsGroup = 1;
+        navRef = 0;
+
+        isLineEdit = true;
+        retrace = lineEnded = isTerrainLoaded = isObjectInstanced = false;
+        isSaving = isLoading = isLoadingFiles = isHelping = isTakingImage = isGhostByke = false;
+        currentTotalWeight = 0;
+        maximumTotalWeight = 110;
+        obstacleRotation = 22.5f;
+        deltaObjectPos = 20f;
+        maxCubeHeight = maxLineHeight = 1200f;
+        lineWidth = 100f;
+        blockSize = 160f;
+        minCamPosZ = -600f;
+        maxCamPosZ = -3100f;
+        limCamPosX = 2250f;
+        limCamPosY = 1300f;
+        cameraSpeed = 400f;
+        birdLimitX = 3000f;
+        birdLimitY = 1400f;
+        birdLimitZ = 1500f;
+    }
+}

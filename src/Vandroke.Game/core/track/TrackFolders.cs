@@ -1,0 +1,26 @@
+using Vandroke.Engine.Platform;
+
+namespace Vandroke.Game.Core.Track;
+
+/// <summary>The four track folders of a platform; <see cref="Ps3"/> is empty where the second online list does not exist.</summary>
+public readonly record struct TrackFolders(string Original, string Online, string Custom, string Ps3)
+{
+    public const string GameName = "Vandroke";
+    public const string MakerName = "Quarn Games";
+
+    public static TrackFolders For(RuntimePlatform platform, DataFolders folders) =>
+        For(platform, folders.DocumentsFolder, folders.PersistentDataFolder);
+
+    public static TrackFolders For(RuntimePlatform platform, string documents, string persistent)
+    {
+        if (platform == RuntimePlatform.IPhone)
+        {
+            var b = Path.Combine(documents, "Library/Caches") + "/" + GameName;
+            return new(b + "/Original Tracks", b + "/Online Tracks", b + "/Custom Tracks", "");
+        }
+        if (platform == RuntimePlatform.Android)
+            return new(persistent + "/Original Tracks", persistent + "/Online Tracks", persistent + "/Custom Tracks", "");
+        var desktop = documents + "/Library/Application Support/" + MakerName + "/" + GameName + "/";
+        return new(desktop + "Original Tracks", desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");
+    }
+}

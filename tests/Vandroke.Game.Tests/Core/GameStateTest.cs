@@ -1,0 +1,47 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Hosting;
+using Vandroke.Engine.Platform;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.Input;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Startup;
+
+namespace Vandroke.Game.Tests.Core;
+
+/// <summary>
+/// Base of the tests in <see cref="GameStateCollection"/>: a headless runtime for static engine
+/// calls and debug lines, a temporary data root with its own preference file, and every
+/// process-wide game value put back to its start value.
+/// </summary>
+public abstract class GameStateTest : IDisposable
+{
+    protected GameStateTest()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "vandroke-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Host = new HeadlessHost();
+        GamePlatform.Reset();
+        GamePlatform.Folders = new DataFolders(Path.Combine(Root, "documents"), Path.Combine(Root, "persistent"));
+        GamePlatform.Preferences = new PreferenceStore(PreferencesPath);
+        GamePlatform.SystemLanguageName = "English";
+        GUISettingss.ResetToDefaults();
+        InputManager.xri = false;
+        InputManager.padsQty = 0;
+        PlayIntroSound.mobile = false;
+        PlayIntroSound.gamepadConnected = false;
+    }
+
+    protected HeadlessHost Host { get; }
+    protected string Root { get; }
+    protected string PreferencesPath => Path.Combine(Root, "config", "preferences.json");
+    protected Log Log => Host.Runtime.Log;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GamePlatform.Reset();
+        GUISettingss.ResetToDefaults();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}
