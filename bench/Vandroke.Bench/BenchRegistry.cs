@@ -8,5 +8,6 @@ public static class BenchRegistry
     public static readonly Bench[] All =
     [
         new("frames", "headless frames per second, 1,000 objects with an Update component", FrameBench.Run),
+        new("render-demo", "window: lit meshes, sky, particles, split screen, render texture; saves screenshots [out.png] [frames]", RenderDemoBench.Run),
     ];
 }
