@@ -27,6 +27,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Cameras drawn in the last frame, in order.</summary>
     public IReadOnlyList<Camera> Views => views;
     public Material? LastSky { get; private set; }
+    /// <summary>The last camera pass begun (the render system reuses one view object, so read it right after a frame).</summary>
+    public RenderView? LastView { get; private set; }
     public IReadOnlyList<string> Screenshots => screenshots;
 
     public void BeginFrame()
@@ -39,6 +41,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void BeginView(RenderView view)
     {
         current = view;
+        LastView = view;
         views.Add(view.Camera);
         if (view.Target != null && view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
             targetContent[view.Target] = view.BackgroundColor;
