@@ -35,6 +35,16 @@ internal sealed unsafe class GpuProgram : IDisposable
     int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
 
     public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+
+    Vector4 lastTexST = new(float.NaN);
+
+    /// <summary>The texture scale and offset, sent only when it changes (most draws share one).</summary>
+    public void SetTexST(Vector4 v)
+    {
+        if (v == lastTexST) return;
+        lastTexST = v;
+        Set(TexST, v);
+    }
     public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, int v) { if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }

@@ -140,7 +140,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             var prog = programs[ShaderKind.Unlit];
             string[] names = ["_FrontTex", "_BackTex", "_LeftTex", "_RightTex", "_UpTex", "_DownTex"];
-            prog.Set(prog.TexST, new Vector4(1, 1, 0, 0));
+            prog.SetTexST(new Vector4(1, 1, 0, 0));
             for (int i = 0; i < 6; i++)
             {
                 prog.Material.Maps[0].Texture = TextureOrWhite(sky.GetTexture(names[i]));
@@ -173,7 +173,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         var scale = material.MainTextureScale;
         var offset = material.MainTextureOffset;
-        prog.Set(prog.TexST, new Vector4(scale, offset.X, offset.Y));
+        prog.SetTexST(new Vector4(scale, offset.X, offset.Y));
         switch (material.Blend)
         {
             case BlendMode.Alpha: Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha); Rlgl.DisableDepthMask(); break;
