@@ -8,6 +8,8 @@ namespace Vandroke.Bench;
 static class DemoScene
 {
     public static RenderTexture? Monitor;
+    /// <summary>Use the six-sided sky (one plain colour per face) in place of the gradient.</summary>
+    public static bool SixSidedSky;
 
     public static Texture2D Checker(int size, int cells, Color32 a, Color32 b)
     {
@@ -15,6 +17,16 @@ static class DemoScene
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 t.SetPixel32(x, y, ((x * cells / size) + (y * cells / size)) % 2 == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    static Texture2D Face(Color32 c)
+    {
+        var t = Checker(64, 2, c, new Color32((byte)(c.R * 3 / 4), (byte)(c.G * 3 / 4), (byte)(c.B * 3 / 4)));
+        t.SetPixel32(60, 60, c);
+        // A dark corner at the top left of each face shows the face is upright and unmirrored.
+        for (int y = 48; y < 64; y++) for (int x = 0; x < 16; x++) t.SetPixel32(x, y, new Color32(0, 0, 0));
         t.Apply();
         return t;
     }
@@ -38,7 +50,10 @@ static class DemoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Skybox = RenderSettings.GradientSky(new Color(0.15f, 0.35f, 0.75f), new Color(0.85f, 0.9f, 0.95f), new Color(0.35f, 0.3f, 0.25f));
+        RenderSettings.Skybox = SixSidedSky
+            ? RenderSettings.SixSidedSky(Face(new Color32(60, 90, 200)), Face(new Color32(200, 60, 60)), Face(new Color32(60, 180, 60)),
+                Face(new Color32(200, 200, 60)), Face(new Color32(230, 230, 255)), Face(new Color32(80, 60, 40)))
+            : RenderSettings.GradientSky(new Color(0.15f, 0.35f, 0.75f), new Color(0.85f, 0.9f, 0.95f), new Color(0.35f, 0.3f, 0.25f));
         RenderSettings.AmbientLight = new Color(0.3f, 0.32f, 0.38f);
         RenderSettings.Fog = true;
         RenderSettings.FogStart = 40f;
@@ -60,7 +75,15 @@ static class DemoScene
         pl.Range = 8f;
 
         var checker = Checker(256, 8, new Color32(200, 200, 190), new Color32(90, 120, 80));
-        var ground = new Material(Shader.Lit) { Name = "Ground", MainTexture = checker, MainTextureScale = new Vector2(20, 20) };
+        // Terrain blend: the checker, with a sand layer where the blend map is red (a band across the middle distance).
+        var blend = new Texture2D(64, 64) { Name = "Blend", Repeat = false };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                blend.SetPixel32(x, y, new Color32((byte)(Math.Abs(y - 40) < 2 ? 255 : 0), 0, 0, 255));
+        blend.Apply();
+        var ground = new Material(Shader.Terrain) { Name = "Ground", MainTexture = checker, MainTextureScale = new Vector2(20, 20) };
+        ground.SetTexture("_BlendMap", blend);
+        ground.SetTexture("_Layer1", Texture2D.Solid(4, 4, new Color32(220, 190, 120)));
         Shape("Ground", MeshBuilder.Plane(400, 400, 40, 40), ground, new Vector3(0, -1, 0));
 
         Shape("Box", MeshBuilder.Box(2f), Lit(new Color(0.9f, 0.2f, 0.2f)), new Vector3(-6, 0, 4), new Vector3(0, 30, 0));

@@ -10,6 +10,7 @@ static class RenderDemoBench
         if (!WindowCheck.HasDisplay()) return;
         string shot = args.Length > 0 ? args[0] : "render-demo.png";
         int frames = args.Length > 1 ? int.Parse(args[1]) : 30;
+        DemoScene.SixSidedSky = args.Length > 2 && args[2] == "six";
         using var host = new WindowHost("render-demo");
         host.Runtime.Scenes.Register("Demo", DemoScene.Build);
         host.Runtime.Scenes.LoadNow("Demo");
