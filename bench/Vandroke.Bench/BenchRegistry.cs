@@ -9,5 +9,8 @@ public static class BenchRegistry
     [
         new("frames", "headless frames per second, 1,000 objects with an Update component", FrameBench.Run),
         new("track-file", "track files written and read per second: 400 points, 60 elements, 200x150 picture", TrackFileBench.Run),
+        new("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground [frames] [shot.png]", RenderBench.Run),
+        new("shot", "window: builds a game scene and saves a screenshot [scene] [frame] [out.png]", ShotBench.Run),
+        new("render-demo", "window: lit meshes, sky, particles, split screen, render texture; saves screenshots [out.png] [frames] [six]", RenderDemoBench.Run),
     ];
 }

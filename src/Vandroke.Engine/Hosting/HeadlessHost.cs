@@ -1,4 +1,5 @@
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
 
 namespace Vandroke.Engine.Hosting;
 
@@ -12,9 +13,15 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime();
+        RenderBackend = new HeadlessRenderBackend();
+        Rendering = new RenderSystem(Runtime, RenderBackend);
+        Runtime.AddSystem(Rendering);
     }
 
     public EngineRuntime Runtime { get; }
+    /// <summary>The 3D pass; its backend records what was drawn.</summary>
+    public RenderSystem Rendering { get; }
+    public HeadlessRenderBackend RenderBackend { get; }
     public double FrameSeconds { get; set; }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>

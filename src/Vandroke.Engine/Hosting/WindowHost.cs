@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Engine.Rendering.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Vandroke.Engine.Hosting;
@@ -22,9 +24,18 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         open = true;
+        RenderBackend = new RaylibRenderBackend();
+        Rendering = new RenderSystem(Runtime, RenderBackend);
+        Runtime.AddSystem(Rendering);
     }
 
     public EngineRuntime Runtime { get; }
+    /// <summary>The 3D pass; it draws first in the Render phase and leaves the frame open for 2D.</summary>
+    public RenderSystem Rendering { get; }
+    public RaylibRenderBackend RenderBackend { get; }
+
+    /// <summary>Frames per second the window is paced to; 0 runs unpaced (benchmarks).</summary>
+    public int TargetFps { set => Raylib.SetTargetFPS(value); }
 
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
     public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
@@ -65,6 +76,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         Runtime.Quit();
+        RenderBackend.Dispose();
         Raylib.CloseWindow();
         open = false;
     }

@@ -6,25 +6,29 @@ namespace Vandroke.Engine.Rendering;
 /// An RGBA image on the CPU; the window backend uploads it lazily and again whenever
 /// <see cref="Apply"/> bumps <see cref="Version"/>. Row 0 is the bottom row.
 /// </summary>
-public class Texture2D
+public class Texture2D : Texture
 {
     Color32[] pixels;
 
     public Texture2D(int width, int height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, but is {width}x{height}.");
+        CheckSize(width, height);
         Width = width;
         Height = height;
         pixels = new Color32[width * height];
     }
 
-    public string Name { get; set; } = "";
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    /// <summary>A texture of one colour, already applied.</summary>
+    public static Texture2D Solid(int width, int height, Color32 colour)
+    {
+        var t = new Texture2D(width, height);
+        t.pixels.AsSpan().Fill(colour);
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Bumped by <see cref="Apply"/>: the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }
-    public bool Bilinear { get; set; } = true;
-    public bool Repeat { get; set; } = true;
 
     public Color32 GetPixel32(int x, int y) => pixels[Index(x, y)];
     public Color GetPixel(int x, int y) => pixels[Index(x, y)];
@@ -59,10 +63,41 @@ public class Texture2D
     /// <summary>Changes the size; the pixels are cleared.</summary>
     public void Reinitialize(int width, int height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, but is {width}x{height}.");
+        CheckSize(width, height);
         Width = width; Height = height;
         pixels = new Color32[width * height];
         Version++;
+    }
+
+    /// <summary>
+    /// Resamples the content to a new size with bilinear filtering on the CPU (corners map to
+    /// corners, so the same size keeps every pixel), then applies.
+    /// </summary>
+    public void ResizeBilinear(int width, int height)
+    {
+        CheckSize(width, height);
+        var result = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            float v = height == 1 ? 0f : y / (float)(height - 1);
+            for (int x = 0; x < width; x++)
+            {
+                float u = width == 1 ? 0f : x / (float)(width - 1);
+                result[y * width + x] = GetPixelBilinear(u, v);
+            }
+        }
+        Width = width; Height = height;
+        pixels = result;
+        Apply();
+    }
+
+    /// <summary>A copy of the pixels and settings (not applied to any backend yet).</summary>
+    public Texture2D Copy()
+    {
+        var t = new Texture2D(Width, Height) { Name = Name, Bilinear = Bilinear, Repeat = Repeat };
+        Array.Copy(pixels, t.pixels, pixels.Length);
+        t.Apply();
+        return t;
     }
 
     int Index(int x, int y)

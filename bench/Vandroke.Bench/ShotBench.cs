@@ -1,0 +1,22 @@
+using Vandroke.Engine.Hosting;
+using Vandroke.Game.Content.Scenes;
+
+namespace Vandroke.Bench;
+
+/// <summary>Builds one of the game's scenes in a window and saves a screenshot at a chosen frame.</summary>
+static class ShotBench
+{
+    public static void Run(string[] args)
+    {
+        if (!WindowCheck.HasDisplay()) return;
+        string scene = args.Length > 0 ? args[0] : GameScenes.Splash;
+        int frame = args.Length > 1 ? int.Parse(args[1]) : 30;
+        string path = args.Length > 2 ? args[2] : scene + ".png";
+        using var host = new WindowHost("Vandroke");
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadNow(scene);
+        host.Run(frame, f => { if (f == frame) WindowHost.SaveScreenshot(path); });
+        Console.WriteLine($"scene {scene}, frame {frame}: {Path.GetFullPath(path)}");
+        Console.WriteLine($"last frame: {host.Rendering.Stats}");
+    }
+}

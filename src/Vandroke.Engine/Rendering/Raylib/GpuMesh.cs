@@ -1,0 +1,73 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Vandroke.Engine.Rendering.Raylib;
+
+/// <summary>A mesh on the GPU: per submesh, one raylib mesh per piece that 16-bit indices can address.</summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public int Version = -1;
+    public int LastUsed;
+    public List<RlMesh>[] SubMeshes = [];
+
+    public void Upload(Mesh mesh)
+    {
+        Dispose();
+        var normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : mesh.ComputeNormals();
+        SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var pieces = new List<RlMesh>();
+            foreach (var chunk in MeshSplitter.Split(mesh, s)) pieces.Add(UploadChunk(mesh, normals, chunk));
+            SubMeshes[s] = pieces;
+        }
+        Version = mesh.Version;
+    }
+
+    static RlMesh UploadChunk(Mesh mesh, Vector3[] normals, MeshChunk chunk)
+    {
+        var map = chunk.VertexMap;
+        var rm = new RlMesh(map.Length, chunk.Indices.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var src = mesh.Vertices;
+        var srcUv = mesh.UV;
+        for (int i = 0; i < map.Length; i++)
+        {
+            int k = map[i];
+            v[i] = src[k];
+            n[i] = normals[k];
+            uv[i] = srcUv.Length > 0 ? srcUv[k] : Vector2.Zero;
+        }
+        if (mesh.Colors.Length > 0)
+        {
+            rm.AllocColors();
+            var c = rm.ColorsAs<Color32>();
+            var srcC = mesh.Colors;
+            for (int i = 0; i < map.Length; i++) c[i] = srcC[map[i]];
+        }
+        if (mesh.Tangents.Length > 0)
+        {
+            rm.AllocTangents();
+            var t = rm.TangentsAs<Vector4>();
+            var srcT = mesh.Tangents;
+            for (int i = 0; i < map.Length; i++) t[i] = srcT[map[i]];
+        }
+        chunk.Indices.AsSpan().CopyTo(rm.IndicesAs<ushort>());
+        Raylib_cs.Raylib.UploadMesh(ref rm, mesh.Dynamic);
+        return rm;
+    }
+
+    public void Dispose()
+    {
+        foreach (var list in SubMeshes) foreach (var m in list) Raylib_cs.Raylib.UnloadMesh(m);
+        SubMeshes = [];
+        Version = -1;
+    }
+}
