@@ -63,7 +63,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void BeginStepContacts() { lock (triggerGate) triggerSeen.Clear(); }
+    // Solver impulses summed over the substeps of one step, per shape pair (Jitter keeps only the last substep's).
+    readonly Dictionary<(ulong, ulong), (Vector3 sum, float total)> stepImpulses = new();
+
+    void BeginStepContacts()
+    {
+        lock (triggerGate) triggerSeen.Clear();
+        stepImpulses.Clear();
+    }
+
+    void SumSubstepImpulses()
+    {
+        foreach (ref var cd in World.RawData.ActiveContacts)
+        {
+            uint mask = cd.UsageMask;
+            var sum = Vector3.Zero;
+            float total = 0f;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((mask & (1u << i)) == 0) continue;
+                ref var contact = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
+                float j = contact.Impulse;
+                if (j <= 0f) continue;
+                sum += (Vector3)contact.Normal * j;
+                total += j;
+            }
+            if (total <= 0f) continue;
+            var key = (cd.Key.Key1, cd.Key.Key2);
+            stepImpulses[key] = stepImpulses.TryGetValue(key, out var old) ? (old.sum + sum, old.total + total) : (sum, total);
+        }
+    }
 
     /// <summary>Removes solver contacts whose collider pair no longer collides (layers, triggers, joints).</summary>
     void PurgeContacts() => RemoveArbiters(cd =>
@@ -104,7 +133,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.hosted) ForgetContactsOf(c);
     }
 
-    List<ContactEvent> GatherContactEvents(int substeps)
+    List<ContactEvent> GatherContactEvents()
     {
         var events = new List<ContactEvent>(pendingExits);
         pendingExits.Clear();
@@ -117,17 +146,22 @@ public sealed partial class PhysicsWorld
             if (!c1.Host.Handle.Equals(cd.Body1)) (c1, c2) = (c2, c1);
             ref var b1 = ref cd.Body1.Data;
             ref var b2 = ref cd.Body2.Data;
-            uint mask = cd.UsageMask;
+            uint intact = cd.UsageMask & 0xF;
+            uint used = intact | ((cd.UsageMask >> 4) & 0xF);  // points the solver used this step, some broken since
+            stepImpulses.TryGetValue((cd.Key.Key1, cd.Key.Key2), out var pushed);
+            bool solved = pushed.total > 0f;
             PairState? pair = null;
             for (int i = 0; i < 4; i++)
             {
-                if ((mask & (1u << i)) == 0) continue;
+                if ((used & (1u << i)) == 0) continue;
                 ref var contact = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
                 var n = (Vector3)contact.Normal;
                 var p1 = (Vector3)b1.Position + (Vector3)contact.RelativePosition1;
                 var p2 = (Vector3)b2.Position + (Vector3)contact.RelativePosition2;
                 float penetration = Vector3.Dot(p1 - p2, n);
-                if (penetration < -slop) continue; // predicted only: not touching yet
+                // A point only predicted (apart, and never pushed) is not a touch.
+                bool touches = (intact & (1u << i)) != 0 ? penetration >= -slop || solved : solved;
+                if (!touches) continue;
                 if (pair == null)
                 {
                     var key = PairKey(c1, c2);
@@ -143,8 +177,8 @@ public sealed partial class PhysicsWorld
                 var normalOnA = aIsBody1 ? -n : n;
                 var point = (p1 + p2) * 0.5f;
                 pair.PointsOnA.Add(new ContactPoint(point, normalOnA, -penetration, pair.A, pair.B));
-                pair.ImpulseOnA += normalOnA * contact.Impulse * substeps;
             }
+            if (pair != null) pair.ImpulseOnA += ReferenceEquals(pair.A, c1) ? -pushed.sum : pushed.sum;
         }
         foreach (var (key, pair) in now)
         {

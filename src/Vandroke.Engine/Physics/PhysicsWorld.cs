@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         World.NullBody.Tag = null;
         World.BroadPhaseFilter = new BroadFilter(this);
         World.NarrowPhaseFilter = new NarrowFilter(this, World.NarrowPhaseFilter);
+        World.PostSubStep += _ => SumSubstepImpulses();
         ApplySettings();
     }
 
@@ -490,7 +491,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         CapSpins();
         var breaks = CheckBreaks(dt / substeps);
         WriteBack();
-        var events = GatherContactEvents(substeps);
+        var events = GatherContactEvents();
         Deliver(breaks, events);
     }
 
