@@ -41,10 +41,11 @@ public class CharacterJoint : Joint
 
     bool IsFlat => MathF.Abs(swing1Limit.Limit) < MinSwing && MathF.Abs(swing2Limit.Limit) < MinSwing;
 
+    // Jitter measures twist of the connected side against ours, the opposite sign of ours.
     (float low, float high) Twist()
     {
         float a = lowTwistLimit.Limit, b = highTwistLimit.Limit;
-        return (MathF.Min(a, b), MathF.Max(a, b));
+        return (-MathF.Max(a, b), -MathF.Min(a, b));
     }
 
     internal override void Build(World w, JRigidBody b1, JRigidBody b2)

@@ -77,7 +77,8 @@ public sealed class HingeJoint : Joint
     internal override void ApplyLimits()
     {
         if (hinge == null || !hinge.HingeAngle.IsValid) return;
-        hinge.HingeAngle.Limit = useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full;
+        // Jitter measures the angle of the connected side against ours: the opposite sign of Angle.
+        hinge.HingeAngle.Limit = useLimits ? AngularLimit.FromDegree(-limits.Max, -limits.Min) : AngularLimit.Full;
         if (hinge.Motor is not { } drive) return;
         drive.TargetVelocity = useMotor ? motor.TargetVelocity * MathF.PI / 180f : 0f;
         drive.MaximumTorque = useMotor ? MathF.Max(0f, motor.Force) : 0f;
