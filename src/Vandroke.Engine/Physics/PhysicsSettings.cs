@@ -45,5 +45,6 @@ public sealed class PhysicsSettings
     /// <summary>Whether ray casts and overlaps report trigger colliders unless asked otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    internal int SubstepsFor(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+    /// <summary>How many substeps a fixed step of <paramref name="dt"/> seconds is split into.</summary>
+    public int SubstepsFor(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
 }
