@@ -38,7 +38,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Layers = new LayerCollisionMatrix();
         Layers.Changed += (_, _) => PurgeContacts();
         World = new World();
-        World.NullBody.Tag = null;
         World.BroadPhaseFilter = new BroadFilter(this);
         World.NarrowPhaseFilter = new NarrowFilter(this, World.NarrowPhaseFilter);
         World.PostSubStep += _ => SumSubstepImpulses();
