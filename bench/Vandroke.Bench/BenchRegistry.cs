@@ -12,5 +12,7 @@ public static class BenchRegistry
         new("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground [frames] [shot.png]", RenderBench.Run),
         new("shot", "window: builds a game scene and saves a screenshot [scene] [frame] [out.png]", ShotBench.Run),
         new("render-demo", "window: lit meshes, sky, particles, split screen, render texture; saves screenshots [out.png] [frames] [six]", RenderDemoBench.Run),
+        new("physics", "physics steps per second: vehicle, ragdoll, 200 boxes on 20,000 triangles; single- and multi-threaded", PhysicsBench.Run),
+        new("physics-demo", "opens a window with boxes falling on a mesh and a hinged chain; args: [frames] [screenshot.png]", PhysicsDemo.Run),
     ];
 }
