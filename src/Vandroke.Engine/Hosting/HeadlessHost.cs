@@ -1,9 +1,11 @@
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 
 namespace Vandroke.Engine.Hosting;
 
 /// <summary>
-/// Runs a game with no window, no audio device and no raylib at all, on a stepped clock:
+/// Runs a game with no window, no audio device and no raylib at all, on a stepped clock
+/// (sound is mixed into a <see cref="NullAudioOutput"/>):
 /// each frame lasts exactly <see cref="FrameSeconds"/> of host time. For tests and benchmarks.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -12,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime();
+        Runtime.AddSystem(new AudioSystem(Runtime, new NullAudioOutput()));
     }
 
     public EngineRuntime Runtime { get; }

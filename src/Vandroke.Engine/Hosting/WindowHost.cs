@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using RColor = Raylib_cs.Color;
 
@@ -21,6 +22,8 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        // No sound card is not an error: the mix then goes nowhere, and time still passes.
+        Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)RaylibAudioOutput.TryOpen(Runtime.Log) ?? new NullAudioOutput()));
         open = true;
     }
 
