@@ -8,5 +8,6 @@ public static class BenchRegistry
     public static readonly Bench[] All =
     [
         new("frames", "headless frames per second, 1,000 objects with an Update component", FrameBench.Run),
+        new("audio-demo", "a synthesised engine whose pitch follows the mouse (window; --headless out.wav records a sweep)", AudioDemo.Run),
     ];
 }

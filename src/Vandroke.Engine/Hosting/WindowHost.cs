@@ -59,6 +59,8 @@ public sealed class WindowHost : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Draws still waiting in raylib's batch are not in the framebuffer yet.
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);

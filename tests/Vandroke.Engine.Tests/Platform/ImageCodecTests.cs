@@ -53,7 +53,7 @@ public class ImageCodecTests
         { "null", null, "empty" },
         { "empty", [], "empty" },
         { "text", "not an image at all"u8.ToArray(), "not a known image format" },
-        { "cut-off jpeg", ImageCodec.EncodeJpeg(Picture(64, 64), 75)[..40], "" },
+        { "cut-off jpeg", ImageCodec.EncodeJpeg(Picture(64, 64), 75)[..40], "not a known image format" },
     };
 
     [Theory]
@@ -63,7 +63,6 @@ public class ImageCodecTests
         var existing = Picture(32, 16);
         var before = existing.GetPixels32();
         bool decoded = ImageCodec.LoadInto(existing, bytes, out var error);
-        if (label == "cut-off jpeg" && decoded) return; // stb fills a truncated baseline JPEG with grey: a readable image
         Assert.False(decoded, label);
         Assert.NotEqual("", error);
         Assert.Contains(reason, error);
