@@ -162,15 +162,16 @@ public class AudioClipTests
         var clip = AudioClip.DecodeInBackground(File.ReadAllBytes(Fixture("tone440.mp3")), "song");
         var s = rig.Source(clip);
         s.Play();
-        Assert.True(rig.Host.StepUntil(() => clip.LoadState != AudioDataLoadState.Loading, 600));
+        Assert.True(rig.Host.StepUntil(() => { Thread.Sleep(1); return clip.LoadState != AudioDataLoadState.Loading; }, 5000));
+        Assert.InRange(s.Time, 0f, 1f / 60f + 1e-3f);   // it waited while the song decoded (the last frame may have played)
         Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
         Assert.Equal(440.0, DominantFrequency(clip, 0.1f), 5.0);
         rig.Host.StepSeconds(0.25);
-        Assert.InRange(s.Time, 0.2f, 0.25f + 1e-3f);
+        Assert.InRange(s.Time, 0.25f - 1e-3f, 0.25f + 1f / 60f + 1e-3f);
         Assert.True(s.IsPlaying);
 
         var bad = AudioClip.DecodeInBackground("junk"u8.ToArray());
-        Assert.True(rig.Host.StepUntil(() => bad.LoadState != AudioDataLoadState.Loading, 600));
+        Assert.True(rig.Host.StepUntil(() => { Thread.Sleep(1); return bad.LoadState != AudioDataLoadState.Loading; }, 5000));
         Assert.Equal(AudioDataLoadState.Failed, bad.LoadState);
     }
 
