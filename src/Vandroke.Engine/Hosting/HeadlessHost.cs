@@ -1,10 +1,12 @@
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 
 namespace Vandroke.Engine.Hosting;
 
 /// <summary>
-/// Runs a game with no window, no audio device and no raylib at all, on a stepped clock:
+/// Runs a game with no window, no audio device and no raylib at all, on a stepped clock
+/// (sound is mixed into a <see cref="NullAudioOutput"/>):
 /// each frame lasts exactly <see cref="FrameSeconds"/> of host time. For tests and benchmarks.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -16,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
         RenderBackend = new HeadlessRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
+        Runtime.AddSystem(new AudioSystem(Runtime, new NullAudioOutput()));
     }
 
     public EngineRuntime Runtime { get; }

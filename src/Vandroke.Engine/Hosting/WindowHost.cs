@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Engine.Rendering.Raylib;
@@ -23,6 +24,8 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        // No sound card is not an error: the mix then goes nowhere, and time still passes.
+        Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)RaylibAudioOutput.TryOpen(Runtime.Log) ?? new NullAudioOutput()));
         open = true;
         RenderBackend = new RaylibRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
@@ -67,6 +70,8 @@ public sealed class WindowHost : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Draws still waiting in raylib's batch are not in the framebuffer yet.
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);

@@ -18,6 +18,50 @@ public sealed class DataFolders
 
     public string DocumentsFolder { get; }
     public string PersistentDataFolder { get; }
+    /// <summary>The application's own data folder. An installed game's folder is not writable, so this is the persistent folder.</summary>
+    public string ApplicationDataFolder => PersistentDataFolder;
+
+    /// <summary>The maker and product folder below the documents folder on desktops.</summary>
+    public const string DesktopSubfolder = "Library/Application Support/Quarn Games/Vandroke";
+
+    /// <summary>The game's base folder on desktops: documents + "/Library/Application Support/Quarn Games/Vandroke/".</summary>
+    public string DesktopBase => DocumentsFolder + "/" + DesktopSubfolder + "/";
+
+    /// <summary>
+    /// The usual place of one of the game's folders ("Songs", "Logs", "Languages") by platform:
+    /// Android and visionOS: persistent + "/" + name; iPhone: documents joined with "Library/Caches",
+    /// then "/Vandroke/" + name; Windows players and editor: the application data folder with "\"
+    /// separators + "\" + name; Windows store: the persistent folder the same way; every other
+    /// platform: documents + "/Library/Application Support/Quarn Games/Vandroke/" + name.
+    /// The name must be a plain folder name.
+    /// </summary>
+    public string GameFolder(RuntimePlatform platform, string name)
+    {
+        if (!IsPlainName(name)) throw new ArgumentException($"Folder name '{name}' must be a plain name (no separators, no '..').", nameof(name));
+        return platform switch
+        {
+            RuntimePlatform.Android or RuntimePlatform.VisionOS => PersistentDataFolder + "/" + name,
+            RuntimePlatform.IPhonePlayer => Path.Join(DocumentsFolder, "Library/Caches") + "/Vandroke/" + name,
+            RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => ApplicationDataFolder.Replace('/', '\\') + "\\" + name,
+            RuntimePlatform.WSAPlayer => PersistentDataFolder.Replace('/', '\\') + "\\" + name,
+            _ => DesktopBase + name,
+        };
+    }
+
+    /// <summary>
+    /// True for a name that can only ever be a file or folder inside its folder: not empty,
+    /// no separators, no "..", no control characters, no characters some file systems refuse.
+    /// Use it on every name that comes from a server or a file before it becomes a path.
+    /// </summary>
+    public static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 200) return false;
+        if (name == "." || name.Contains("..", StringComparison.Ordinal)) return false;
+        foreach (var ch in name)
+            if (char.IsControl(ch) || ch is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|') return false;
+        // Windows drops trailing blanks and dots, which would make two names one file.
+        return name.TrimEnd(' ', '.') == name;
+    }
 
     public static DataFolders ForUser(IDictionary<string, string?>? env = null)
     {

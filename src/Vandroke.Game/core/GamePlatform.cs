@@ -28,9 +28,9 @@ public static class GamePlatform
         set { lock (gate) folders = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+    public static GamePlatformKind Platform { get; set; } = GamePlatformKind.Desktop;
 
-    public static bool IsMobile => Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
+    public static bool IsMobile => Platform is GamePlatformKind.Android or GamePlatformKind.IPhone;
 
     /// <summary>The English name of the system's language ("Spanish"), without region.</summary>
     public static string SystemLanguageName
@@ -44,7 +44,7 @@ public static class GamePlatform
     {
         lock (gate) { preferences = null; folders = null; }
         systemLanguageName = null;
-        Platform = RuntimePlatform.Desktop;
+        Platform = GamePlatformKind.Desktop;
     }
 
     /// <summary>A debug line in the current runtime's log; dropped when no runtime runs (tools, benchmarks).</summary>

@@ -28,7 +28,7 @@ public class PreferenceServicesTests : GameStateTest
         stored.SetString("TrackTimes", "A|12\uFFFDB|7.5");
         Assert.True(stored.Save());
         GamePlatform.Preferences = new PreferenceStore(PreferencesPath);
-        GamePlatform.Platform = RuntimePlatform.Android;
+        GamePlatform.Platform = GamePlatformKind.Android;
         InputManager.padsQty = 0;
 
         Scene("Splash", () => new GameObject("Intro").AddComponent<PlayIntroSound>());

@@ -8,17 +8,17 @@ public readonly record struct TrackFolders(string Original, string Online, strin
     public const string GameName = "Vandroke";
     public const string MakerName = "Quarn Games";
 
-    public static TrackFolders For(RuntimePlatform platform, DataFolders folders) =>
+    public static TrackFolders For(GamePlatformKind platform, DataFolders folders) =>
         For(platform, folders.DocumentsFolder, folders.PersistentDataFolder);
 
-    public static TrackFolders For(RuntimePlatform platform, string documents, string persistent)
+    public static TrackFolders For(GamePlatformKind platform, string documents, string persistent)
     {
-        if (platform == RuntimePlatform.IPhone)
+        if (platform == GamePlatformKind.IPhone)
         {
             var b = Path.Combine(documents, "Library/Caches") + "/" + GameName;
             return new(b + "/Original Tracks", b + "/Online Tracks", b + "/Custom Tracks", "");
         }
-        if (platform == RuntimePlatform.Android)
+        if (platform == GamePlatformKind.Android)
             return new(persistent + "/Original Tracks", persistent + "/Online Tracks", persistent + "/Custom Tracks", "");
         var desktop = documents + "/Library/Application Support/" + MakerName + "/" + GameName + "/";
         return new(desktop + "Original Tracks", desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");

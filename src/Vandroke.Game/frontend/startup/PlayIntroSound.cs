@@ -32,5 +32,5 @@ public partial class PlayIntroSound : Component
     public static void LoadPreferences() =>
         PreferenceTable.Load(GamePlatform.Preferences, new PreferenceContext(
             mobile, InputManager.padsQty, InputManager.xri, GamePlatform.SystemLanguageName,
-            HasSecondList: GamePlatform.Platform == RuntimePlatform.Console));
+            HasSecondList: GamePlatform.Platform == GamePlatformKind.Console));
 }

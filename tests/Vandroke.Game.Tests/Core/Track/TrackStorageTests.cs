@@ -12,11 +12,11 @@ public class TrackStorageTests : GameStateTest
     const string Base = "/d/Library/Application Support/Quarn Games/Vandroke/";
 
     [Theory]
-    [InlineData(RuntimePlatform.Desktop, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
-    [InlineData(RuntimePlatform.VisionOS, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
-    [InlineData(RuntimePlatform.Android, "/p/Original Tracks", "/p/Online Tracks", "/p/Custom Tracks", "")]
-    [InlineData(RuntimePlatform.IPhone, "/d/Library/Caches/Vandroke/Original Tracks", "/d/Library/Caches/Vandroke/Online Tracks", "/d/Library/Caches/Vandroke/Custom Tracks", "")]
-    public void Every_platform_has_its_track_folders(RuntimePlatform platform, string original, string online, string custom, string ps3)
+    [InlineData(GamePlatformKind.Desktop, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
+    [InlineData(GamePlatformKind.VisionOS, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
+    [InlineData(GamePlatformKind.Android, "/p/Original Tracks", "/p/Online Tracks", "/p/Custom Tracks", "")]
+    [InlineData(GamePlatformKind.IPhone, "/d/Library/Caches/Vandroke/Original Tracks", "/d/Library/Caches/Vandroke/Online Tracks", "/d/Library/Caches/Vandroke/Custom Tracks", "")]
+    public void Every_platform_has_its_track_folders(GamePlatformKind platform, string original, string online, string custom, string ps3)
     {
         Assert.Equal(new TrackFolders(original, online, custom, ps3), TrackFolders.For(platform, "/d", "/p"));
 
@@ -125,9 +125,9 @@ public class TrackStorageTests : GameStateTest
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Android)]
-    [InlineData(RuntimePlatform.IPhone)]
-    public void Phones_have_no_second_list_folder_and_never_make_one(RuntimePlatform platform)
+    [InlineData(GamePlatformKind.Android)]
+    [InlineData(GamePlatformKind.IPhone)]
+    public void Phones_have_no_second_list_folder_and_never_make_one(GamePlatformKind platform)
     {
         GamePlatform.Platform = platform;
         var t = Sample("Hill_Climb");

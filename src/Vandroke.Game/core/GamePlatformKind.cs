@@ -1,7 +1,7 @@
 namespace Vandroke.Game.Core;
 
 /// <summary>The kind of device the game runs on; it picks folders and start-up rules.</summary>
-public enum RuntimePlatform
+public enum GamePlatformKind
 {
     /// <summary>Linux, macOS or Windows.</summary>
     Desktop,

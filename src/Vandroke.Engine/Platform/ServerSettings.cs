@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Engine.Platform;
+
+/// <summary>
+/// Where the game's servers are and the shared texts they expect. No real value is built in:
+/// the defaults point at the reserved ".invalid" domain (requests fail fast, the game runs
+/// offline) and the salts are empty. An installation sets them in servers.json in the user's
+/// config folder. <see cref="ToString"/> never shows the salts.
+/// </summary>
+public sealed record ServerSettings
+{
+    public static readonly ServerSettings Default = new();
+
+    /// <summary>Base address of the main server (tracks, languages, ratings, downloads).</summary>
+    public string MainServer { get; init; } = "https://main.server.invalid";
+    /// <summary>Base address of the second server (songs, adverts, usage reports).</summary>
+    public string SecondServer { get; init; } = "https://second.server.invalid";
+    /// <summary>The main server's host name as shown to players.</summary>
+    public string MainHostName { get; init; } = "main.server.invalid";
+    public string SupportAddress { get; init; } = "support@server.invalid";
+    public string RequestSalt { get; init; } = "";
+    public string AnalyticsSalt { get; init; } = "";
+
+    /// <summary>The settings file: Vandroke/servers.json in the user's config folder.</summary>
+    public static string DefaultPath(IDictionary<string, string?>? env = null) =>
+        Path.Combine(DataFolders.ConfigHome(env), "Vandroke", "servers.json");
+
+    /// <summary>
+    /// The defaults overridden by whatever the file holds. A missing file gives the defaults;
+    /// a damaged file or a bad value is skipped with a log line that names the key, never the value.
+    /// </summary>
+    public static ServerSettings Load(string? path = null, Log? log = null)
+    {
+        path ??= DefaultPath();
+        if (!File.Exists(path)) return Default;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Warning("Servers", "The server settings file is not a JSON object; using the defaults.");
+                return Default;
+            }
+            var s = Default;
+            string? Text(string key)
+            {
+                if (!doc.RootElement.TryGetProperty(key, out var v)) return null;
+                if (v.ValueKind == JsonValueKind.String) return v.GetString();
+                log?.Warning("Servers", $"Server setting \"{key}\" is not a text; ignored.");
+                return null;
+            }
+            string? Address(string key)
+            {
+                var v = Text(key);
+                if (v == null) return null;
+                v = v.Trim();
+                if (WebAddress.IsWeb(v)) return v.TrimEnd('/');
+                log?.Warning("Servers", $"Server setting \"{key}\" is not an absolute http or https address; ignored.");
+                return null;
+            }
+            s = s with
+            {
+                MainServer = Address("mainServer") ?? s.MainServer,
+                SecondServer = Address("secondServer") ?? s.SecondServer,
+                MainHostName = Text("mainHostName")?.Trim() ?? s.MainHostName,
+                SupportAddress = Text("supportAddress")?.Trim() ?? s.SupportAddress,
+                RequestSalt = Text("requestSalt") ?? s.RequestSalt,
+                AnalyticsSalt = Text("analyticsSalt") ?? s.AnalyticsSalt,
+            };
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log?.Warning("Servers", $"The server settings file could not be read ({e.GetType().Name}); using the defaults.");
+            return Default;
+        }
+    }
+
+    public override string ToString() =>
+        $"ServerSettings {{ MainServer = {MainServer}, SecondServer = {SecondServer}, MainHostName = {MainHostName}, " +
+        $"SupportAddress = {SupportAddress}, RequestSalt = {(RequestSalt.Length > 0 ? "(set)" : "(unset)")}, AnalyticsSalt = {(AnalyticsSalt.Length > 0 ? "(set)" : "(unset)")} }}";
+}

@@ -1,0 +1,65 @@
+using System.Text;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Engine.Platform;
+
+/// <summary>
+/// One web request in flight. The work runs off the main thread and completes into this
+/// object; the game polls <see cref="IsDone"/> or yields the transfer from a routine.
+/// Once done: <see cref="Succeeded"/> (no network failure and no error status),
+/// <see cref="StatusCode"/> (0 when no reply came), <see cref="Error"/> (empty on success),
+/// <see cref="Bytes"/> and <see cref="Text"/> (the reply body, also for an error status).
+/// </summary>
+public sealed class WebTransfer : IWaitCondition, IDisposable
+{
+    sealed class Outcome
+    {
+        public int Status;
+        public string Error = "";
+        public byte[] Body = [];
+    }
+
+    readonly CancellationTokenSource cancel = new();
+    Outcome? outcome;
+    string? text;
+
+    internal WebTransfer(string address) => Address = address;
+
+    /// <summary>The address asked for. Not logged by the client: it can carry names and keys.</summary>
+    public string Address { get; }
+
+    public bool IsDone => Volatile.Read(ref outcome) != null;
+    bool IWaitCondition.KeepWaiting => !IsDone;
+
+    public bool Succeeded => Done.Error.Length == 0;
+    public int StatusCode => Done.Status;
+    public string Error => Done.Error;
+    public byte[] Bytes => Done.Body;
+
+    /// <summary>The body as UTF-8 text (a byte-order mark is dropped).</summary>
+    public string Text => text ??= DecodeText(Done.Body);
+
+    internal CancellationToken Token => cancel.Token;
+
+    Outcome Done => Volatile.Read(ref outcome) ?? throw new InvalidOperationException($"The transfer is not done yet; wait for {nameof(IsDone)}.");
+
+    internal void Complete(int status, string error, byte[] body)
+    {
+        var o = new Outcome { Status = status, Error = error, Body = body };
+        Interlocked.CompareExchange(ref outcome, o, null);
+    }
+
+    /// <summary>Stops the transfer; if it was still running it ends as failed with "Cancelled.".</summary>
+    public void Dispose()
+    {
+        if (!IsDone) cancel.Cancel();
+        Complete(0, "Cancelled.", []);
+    }
+
+    static string DecodeText(byte[] b)
+    {
+        var span = b.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+}

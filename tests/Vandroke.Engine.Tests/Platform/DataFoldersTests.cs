@@ -1,0 +1,75 @@
+using Vandroke.Engine.Platform;
+
+namespace Vandroke.Engine.Tests.Platform;
+
+public class DataFoldersTests
+{
+    [Theory]
+    [InlineData("/data/home", "/home/u", "/data/home", "/cfg")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share", "/cfg")]
+    [InlineData(null, "/home/u", "/home/u/.local/share", "/cfg")]
+    public void Data_and_config_homes_follow_the_xdg_rules(string? xdgData, string home, string expectedData, string expectedConfig)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgData, ["XDG_CONFIG_HOME"] = "/cfg", ["HOME"] = home };
+        Assert.Equal(expectedData, DataFolders.DataHome(env));
+        Assert.Equal(expectedConfig, DataFolders.ConfigHome(env));
+        Assert.Equal(expectedData, DataFolders.ForUser(env).DocumentsFolder);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, "Songs", "/docs/Library/Application Support/Quarn Games/Vandroke/Songs")]
+    [InlineData(RuntimePlatform.OSXEditor, "Logs", "/docs/Library/Application Support/Quarn Games/Vandroke/Logs")]
+    [InlineData(RuntimePlatform.Android, "Languages", "/persist/Languages")]
+    [InlineData(RuntimePlatform.VisionOS, "Songs", "/persist/Songs")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "Logs", "/docs/Library/Caches/Vandroke/Logs")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "Songs", "\\persist\\Songs")]
+    public void Game_folders_by_platform(RuntimePlatform platform, string name, string expected) =>
+        Assert.Equal(expected, new DataFolders("/docs", "/persist").GameFolder(platform, name));
+
+    [Fact]
+    public void The_desktop_base_ends_with_a_separator()
+    {
+        Assert.Equal("/docs/Library/Application Support/Quarn Games/Vandroke/", new DataFolders("/docs").DesktopBase);
+        Assert.Throws<ArgumentException>(() => new DataFolders("/docs").GameFolder(RuntimePlatform.LinuxPlayer, "../etc"));
+    }
+
+    [Theory]
+    [InlineData("Easy_One.trk", true)]
+    [InlineData("My Track.trk", true)]
+    [InlineData("Größe", true)]
+    [InlineData("../../x.trk", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("..", false)]
+    [InlineData(".", false)]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("nul\0byte", false)]
+    [InlineData("line\nbreak", false)]
+    [InlineData("C:evil", false)]
+    [InlineData("trailing.", false)]
+    public void Plain_names_cannot_leave_their_folder(string name, bool plain) => Assert.Equal(plain, DataFolders.IsPlainName(name));
+
+    [Fact]
+    public void List_move_delete_and_hide_work_in_a_temporary_root()
+    {
+        var root = Directory.CreateTempSubdirectory("vandroke-folders-").FullName;
+        try
+        {
+            var f = new DataFolders(root);
+            var folder = f.GameFolder(RuntimePlatform.LinuxPlayer, "Ads");
+            DataFolders.EnsureFolder(folder);
+            File.WriteAllText(Path.Combine(folder, "b.jpg"), "b");
+            File.WriteAllText(Path.Combine(folder, "a.jpg"), "a");
+            File.WriteAllText(Path.Combine(folder, "c.txt"), "c");
+            Assert.Equal(["a.jpg", "b.jpg"], DataFolders.List(folder, "*.jpg").Select(Path.GetFileName));
+            DataFolders.Move(Path.Combine(folder, "a.jpg"), Path.Combine(folder, "d.jpg"));
+            Assert.True(DataFolders.Delete(Path.Combine(folder, "b.jpg")));
+            Assert.False(DataFolders.Delete(Path.Combine(folder, "b.jpg")));
+            var hidden = DataFolders.Hide(Path.Combine(folder, "c.txt"));
+            Assert.Equal(".c.txt", Path.GetFileName(hidden));
+            Assert.Empty(DataFolders.List(Path.Combine(root, "missing")));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}

@@ -1,0 +1,73 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Platform;
+
+namespace Vandroke.Engine.Tests.Platform;
+
+public class ServerSettingsTests
+{
+    static (string path, Action cleanup) TempFile(string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("vandroke-servers-");
+        var path = Path.Combine(dir.FullName, "servers.json");
+        File.WriteAllText(path, content);
+        return (path, () => dir.Delete(true));
+    }
+
+    [Fact]
+    public void Defaults_reach_nothing_and_hold_no_secret()
+    {
+        var d = ServerSettings.Default;
+        Assert.All(new[] { d.MainServer, d.SecondServer }, a => Assert.EndsWith(".invalid", new Uri(a).Host));
+        Assert.Equal("", d.RequestSalt);
+        Assert.Equal("", d.AnalyticsSalt);
+        Assert.Same(ServerSettings.Default, ServerSettings.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".json")));
+    }
+
+    [Fact]
+    public void The_file_overrides_and_the_salts_never_show_in_text_or_log()
+    {
+        var (path, cleanup) = TempFile("""
+            { "mainServer": "https://127.0.0.1:5001/", "secondServer": "javascript:alert(1)",
+              "requestSalt": "abcdefghijklmno", "analyticsSalt": "pqrstuvwxyzabcd", "supportAddress": "help@example.org", "extra": 1 }
+            """);
+        try
+        {
+            var log = new Log();
+            var s = ServerSettings.Load(path, log);
+            Assert.Equal("https://127.0.0.1:5001", s.MainServer);
+            Assert.Equal(ServerSettings.Default.SecondServer, s.SecondServer);
+            Assert.Equal(("abcdefghijklmno", "pqrstuvwxyzabcd", "help@example.org"), (s.RequestSalt, s.AnalyticsSalt, s.SupportAddress));
+            Assert.True(log.Contains("\"secondServer\" is not an absolute http"));
+            foreach (var text in log.Entries.Select(e => e.Message).Append(s.ToString()))
+            {
+                Assert.DoesNotContain("abcdefghijklmno", text);
+                Assert.DoesNotContain("pqrstuvwxyzabcd", text);
+                Assert.DoesNotContain("javascript", text);
+            }
+        }
+        finally { cleanup(); }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void A_damaged_file_gives_the_defaults(string content)
+    {
+        var (path, cleanup) = TempFile(content);
+        try
+        {
+            var log = new Log();
+            Assert.Equal(ServerSettings.Default, ServerSettings.Load(path, log));
+            Assert.Contains(log.Entries, e => e.Category == "Servers");
+        }
+        finally { cleanup(); }
+    }
+
+    [Fact]
+    public void The_file_lives_in_the_config_folder()
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = "/cfg", ["HOME"] = "/home/u" };
+        Assert.Equal("/cfg/Vandroke/servers.json", ServerSettings.DefaultPath(env));
+    }
+}
