@@ -1,4 +1,6 @@
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
 
 namespace Vandroke.Engine.Hosting;
 
@@ -12,9 +14,15 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime();
+        InputSystem.Install(Runtime, Input);
+        Gui = GuiSystem.Install(Runtime, new NullGuiPainter());
     }
 
     public EngineRuntime Runtime { get; }
+    /// <summary>The scripted input the runtime reads: tests hold keys, move the mouse and plug in pads here.</summary>
+    public ScriptedInputSource Input { get; } = new();
+    /// <summary>The GUI, recording what each frame shows.</summary>
+    public GuiSystem Gui { get; }
     public double FrameSeconds { get; set; }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>
