@@ -8,13 +8,16 @@ public enum FontScript { Latin, Han, Hangul, Arabic, Devanagari }
 /// <summary>A piece of one line drawn with one script's font.</summary>
 public readonly record struct TextRun(string Text, FontScript Script);
 
-/// <summary>Splits text into runs of one script; spaces, digits and punctuation join the run around them.</summary>
+/// <summary>Splits text into runs of one script; spaces and general punctuation join the run before them.</summary>
 public static class ScriptRuns
 {
-    /// <summary>The script of a code point, or null for characters every font has (spaces, digits, ASCII punctuation).</summary>
+    /// <summary>
+    /// The script of a code point, or null for spaces and general punctuation, which join the run
+    /// around them. ASCII is always Latin: several CJK and Arabic files have no Latin glyphs.
+    /// </summary>
     public static FontScript? Classify(int cp)
     {
-        if (cp < 0x80) return char.IsAsciiLetter((char)cp) ? FontScript.Latin : null;
+        if (cp < 0x80) return cp == ' ' ? null : FontScript.Latin;
         if (cp is >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF)
             return FontScript.Arabic;
         if (cp is >= 0x0900 and <= 0x097F or >= 0xA8E0 and <= 0xA8FF) return FontScript.Devanagari;

@@ -6,6 +6,7 @@ namespace Vandroke.Engine.Gui;
 public sealed partial class GuiSystem
 {
     int caretOwner, caret;
+    double caretSince;
 
     /// <summary>The caret index of the focused text field.</summary>
     public int CaretIndex => caret;
@@ -20,7 +21,7 @@ public sealed partial class GuiSystem
         style ??= Skin.TextField;
         text ??= "";
         int id = GetControlId();
-        if (caretOwner != id && KeyboardControl == id) { caretOwner = id; caret = text.Length; }
+        if (caretOwner != id && KeyboardControl == id) { caretOwner = id; caret = text.Length; caretSince = runtime.Time.UnscaledSeconds; }
         bool focused = KeyboardControl == id;
         if (focused) caret = Math.Clamp(caret, 0, text.Length);
         var e = Event;
@@ -30,6 +31,7 @@ public sealed partial class GuiSystem
                 TakeKeyboardFocus(id);
                 caretOwner = id;
                 caret = CaretFromPointer(r, text, style);
+                caretSince = runtime.Time.UnscaledSeconds;
                 HotControl = id;
                 e.Use();
                 break;
@@ -41,6 +43,7 @@ public sealed partial class GuiSystem
                 e.Use();
                 break;
             case GuiEventType.KeyDown when focused && Enabled:
+                caretSince = runtime.Time.UnscaledSeconds;
                 var edited = Edit(text, maxLength, e);
                 if (edited != text) { Changed = true; text = edited; }
                 e.Use();
@@ -54,7 +57,8 @@ public sealed partial class GuiSystem
                 if (state.Background != null) Painter.DrawSliced(state.Background, screen, Scaled(style.Border), bg);
                 else if (state.Fill.A > 0) Painter.FillRect(screen, state.Fill * bg);
                 DrawContent(r, text, style, state.TextColor, scroll);
-                if (focused && (runtime.Time.UnscaledSeconds % 1.0) < 0.6) DrawCaret(r, text, style, scroll);
+                // The caret stays lit while typing and blinks once the player pauses.
+                if (focused && ((runtime.Time.UnscaledSeconds - caretSince) % 1.0) < 0.6) DrawCaret(r, text, style, scroll);
                 Record(GuiControlKind.TextField, text, r, text, false, style.Name, focused);
                 break;
         }

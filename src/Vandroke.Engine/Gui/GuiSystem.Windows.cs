@@ -125,7 +125,11 @@ public sealed partial class GuiSystem
         bool repaint = Event.Type == GuiEventType.Repaint;
         if (repaint)
         {
-            DrawStyle(call.Rect, call.Title, call.Style, on: FocusedWindow == call.Id);
+            DrawStyle(call.Rect, GuiContent.None, call.Style, on: FocusedWindow == call.Id);
+            // The title sits in the top padding, above the content.
+            var pad = call.Style.Padding;
+            var titleArea = new Rect(call.Rect.X, call.Rect.Y - pad.Top + 2, call.Rect.Width, 2 * pad.Top + pad.Bottom);
+            DrawContent(titleArea, call.Title, call.Style, call.Style.Pick(false, false, FocusedWindow == call.Id, false).TextColor);
             Record(GuiControlKind.Window, call.Title.Text, call.Rect, call.Id.ToString(), FocusedWindow == call.Id, call.Style.Name);
         }
         groups.Add((call.Rect.Position, call.Rect));

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
 using RColor = Raylib_cs.Color;
 
 namespace Vandroke.Engine.Hosting;
@@ -22,9 +24,15 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         open = true;
+        InputSystem.Install(Runtime, new RaylibInputSource());
+        guiPainter = new RaylibGuiPainter(Runtime.Log);
+        Gui = GuiSystem.Install(Runtime, guiPainter);
     }
 
+    readonly RaylibGuiPainter guiPainter;
+
     public EngineRuntime Runtime { get; }
+    public GuiSystem Gui { get; }
 
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
     public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
@@ -65,6 +73,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         Runtime.Quit();
+        guiPainter.Dispose();
         Raylib.CloseWindow();
         open = false;
     }

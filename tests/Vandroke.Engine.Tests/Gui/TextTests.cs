@@ -45,9 +45,11 @@ public class TextTests
     public void TextSplitsIntoScriptRunsWithNeutralsJoiningTheirRun()
     {
         var runs = ScriptRuns.Split("Hi, Привет 你好 12 한국어 مرحبا");
-        Assert.Equal(new[] { FontScript.Latin, FontScript.Han, FontScript.Hangul, FontScript.Arabic }, runs.Select(r => r.Script));
+        // ASCII digits and punctuation are drawn by the Latin file: CJK and Arabic files may lack them.
+        Assert.Equal(new[] { FontScript.Latin, FontScript.Han, FontScript.Latin, FontScript.Hangul, FontScript.Arabic }, runs.Select(r => r.Script));
         Assert.Equal("Hi, Привет ", runs[0].Text);
-        Assert.Equal("你好 12 ", runs[1].Text);
+        Assert.Equal("你好 ", runs[1].Text);
+        Assert.Equal("12 ", runs[2].Text);
         Assert.Equal("Hi, Привет 你好 12 한국어 مرحبا", string.Concat(runs.Select(r => r.Text)));
         Assert.Equal(FontScript.Han, ScriptRuns.Split("カタカナ")[0].Script);
         Assert.Equal(FontScript.Devanagari, ScriptRuns.Split("नमस्ते")[0].Script);
@@ -100,6 +102,30 @@ public class TextTests
         };
         var byLanguage = new[] { "/f/other/Serif-Deva-Bold.ttf", "/f/noto/NotoSansDeva.ttc", "/f/other/Sans-Deva.otf" };
         Assert.Equal(expected, FontLocator.Choose(script, installed, () => byLanguage));
+    }
+
+    [Fact]
+    public void FontMetricsComeFromTheHeadAndHheaTables()
+    {
+        var file = new byte[12 + 2 * 16 + 54 + 36];
+        file[5] = 2; // two tables
+        void Table(int index, string tag, int offset)
+        {
+            int rec = 12 + index * 16;
+            System.Text.Encoding.ASCII.GetBytes(tag).CopyTo(file, rec);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(rec + 8), (uint)offset);
+        }
+        Table(0, "head", 44);
+        Table(1, "hhea", 98);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(44 + 18), 1000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16BigEndian(file.AsSpan(98 + 4), 1500);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16BigEndian(file.AsSpan(98 + 6), -500);
+        var m = FontMetrics.Read(file);
+        Assert.Equal(new FontMetrics(1000, 1500, -500), m);
+        // A file twice as tall as its em is asked for at a larger size to match the reference em.
+        Assert.Equal(20f * FontMetrics.Reference.EmRatio / 0.5f, m!.Value.MatchSize(20f), 3);
+        Assert.Null(FontMetrics.Read(new byte[40]));
+        Assert.Null(FontMetrics.Read(file.AsSpan(0, 60)));
     }
 
     [Fact]
