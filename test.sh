@@ -3,7 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth fonts-dejavu-core)
+# Fonts: Latin and Cyrillic (DejaVu), Han and kana (Droid fallback), Hangul (Nanum), Arabic and Devanagari (Noto).
+packages=(xvfb xauth fonts-dejavu-core fonts-droid-fallback fonts-nanum fonts-noto-core)
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   missing=()
   for p in "${packages[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done

@@ -15,5 +15,6 @@ public static class BenchRegistry
         new("physics", "physics steps per second: vehicle, ragdoll, 200 boxes on 20,000 triangles; single- and multi-threaded", PhysicsBench.Run),
         new("physics-demo", "opens a window with boxes falling on a mesh and a hinged chain; args: [frames] [screenshot.png]", PhysicsDemo.Run),
         new("audio-demo", "a synthesised engine whose pitch follows the mouse (window; --headless out.wav records a sweep)", AudioDemo.Run),
+        new("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts [frames] [screenshot.png]", GuiDemo.Run),
     ];
 }

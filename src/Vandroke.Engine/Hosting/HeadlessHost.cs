@@ -1,6 +1,8 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
 
 namespace Vandroke.Engine.Hosting;
 
@@ -19,12 +21,18 @@ public sealed class HeadlessHost : IDisposable
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
         Runtime.AddSystem(new AudioSystem(Runtime, new NullAudioOutput()));
+        InputSystem.Install(Runtime, Input);
+        Gui = GuiSystem.Install(Runtime, new NullGuiPainter());
     }
 
     public EngineRuntime Runtime { get; }
     /// <summary>The 3D pass; its backend records what was drawn.</summary>
     public RenderSystem Rendering { get; }
     public HeadlessRenderBackend RenderBackend { get; }
+    /// <summary>The scripted input the runtime reads: tests hold keys, move the mouse and plug in pads here.</summary>
+    public ScriptedInputSource Input { get; } = new();
+    /// <summary>The GUI, recording what each frame shows.</summary>
+    public GuiSystem Gui { get; }
     public double FrameSeconds { get; set; }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>

@@ -3,6 +3,8 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Engine.Rendering.Raylib;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
 using RColor = Raylib_cs.Color;
 
 namespace Vandroke.Engine.Hosting;
@@ -30,7 +32,12 @@ public sealed class WindowHost : IDisposable
         RenderBackend = new RaylibRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
+        InputSystem.Install(Runtime, new RaylibInputSource());
+        guiPainter = new RaylibGuiPainter(Runtime.Log);
+        Gui = GuiSystem.Install(Runtime, guiPainter);
     }
+
+    readonly RaylibGuiPainter guiPainter;
 
     public EngineRuntime Runtime { get; }
     /// <summary>The 3D pass; it draws first in the Render phase and leaves the frame open for 2D.</summary>
@@ -39,6 +46,7 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames per second the window is paced to; 0 runs unpaced (benchmarks).</summary>
     public int TargetFps { set => Raylib.SetTargetFPS(value); }
+    public GuiSystem Gui { get; }
 
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
     public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
@@ -82,6 +90,7 @@ public sealed class WindowHost : IDisposable
         if (!open) return;
         Runtime.Quit();
         RenderBackend.Dispose();
+        guiPainter.Dispose();
         Raylib.CloseWindow();
         open = false;
     }

@@ -65,7 +65,9 @@ public class WebClientTests : IDisposable
             "refused" => LocalTestServer.RefusedAddress("/x"),
             _ => "ftp://127.0.0.1/x",
         };
-        var t = Finish(client.Get(address, new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5), MaxBytes = 1000 }));
+        // Only the hang is meant to time out; a loaded machine may take longer than that to answer the others.
+        var timeout = TimeSpan.FromSeconds(kind == "hang" ? 0.5 : 10);
+        var t = Finish(client.Get(address, new WebRequestOptions { Timeout = timeout, MaxBytes = 1000 }));
         Assert.False(t.Succeeded);
         Assert.Equal(status, t.StatusCode);
         Assert.Contains(reason, t.Error);

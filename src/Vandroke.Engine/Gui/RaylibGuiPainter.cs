@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+using Vandroke.Engine.Core;
+using Color = Vandroke.Engine.Core.Color;
+using RColor = Raylib_cs.Color;
+using Texture2D = Vandroke.Engine.Rendering.Texture2D;
+
+namespace Vandroke.Engine.Gui;
+
+/// <summary>Draws the GUI with raylib inside the window's frame. Only the window host creates it.</summary>
+sealed class RaylibGuiPainter : IGuiPainter, IDisposable
+{
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    readonly RaylibFontSet fonts;
+    readonly RaylibTextureCache textures = new();
+    readonly List<Rect> clips = new();
+
+    public RaylibGuiPainter(Log log) => fonts = new RaylibFontSet(log);
+
+    public ITextMeasurer Measurer => fonts;
+
+    static RColor R(Color c)
+    {
+        Color32 b = c;
+        return new RColor(b.R, b.G, b.B, b.A);
+    }
+
+    static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void BeginFrame() => clips.Clear();
+
+    public void EndFrame()
+    {
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+    }
+
+    public void FillRect(Rect rect, Color color) => Raylib.DrawRectangleRec(R(rect), R(color));
+
+    public void DrawTexture(Texture2D texture, Rect rect, Rect uv, Color tint, bool alphaBlend)
+    {
+        var gpu = textures.Get(texture);
+        var src = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        if (!alphaBlend)
+        {
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+        }
+        Raylib.DrawTexturePro(gpu, src, R(rect), Vector2.Zero, 0, R(tint));
+        if (!alphaBlend) Raylib.EndBlendMode();
+    }
+
+    public void DrawSliced(Texture2D texture, Rect rect, RectOffset border, Color tint)
+    {
+        var gpu = textures.Get(texture);
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, gpu.Width, gpu.Height),
+            Left = border.Left, Right = border.Right, Top = border.Top, Bottom = border.Bottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(gpu, info, R(rect), Vector2.Zero, 0, R(tint));
+    }
+
+    public void DrawText(TextRun run, Vector2 position, float size, Color color) => fonts.Draw(run, position, size, R(color));
+
+    public void PushClip(Rect rect)
+    {
+        clips.Add(rect);
+        Scissor(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        Raylib.EndScissorMode();
+        if (clips.Count > 0) Scissor(clips[^1]);
+    }
+
+    static void Scissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+}
