@@ -38,6 +38,8 @@ static class AudioDemo
         }
     }
 
+    [Benchmark("audio-demo", "a synthesised engine whose pitch follows the mouse (window; --headless out.wav records a sweep)")]
+
     public static void Run(string[] args)
     {
         string? Arg(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }

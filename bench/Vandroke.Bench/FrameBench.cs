@@ -12,6 +12,8 @@ static class FrameBench
         protected override void Update() => Angle += 90f * Time.DeltaTime;
     }
 
+    [Benchmark("frames", "headless frames per second, 1,000 objects with an Update component")]
+
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 10_000;

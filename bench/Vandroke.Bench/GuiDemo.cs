@@ -104,6 +104,8 @@ static class GuiDemo
         }
     }
 
+    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts [frames] [screenshot.png]")]
+
     public static void Run(string[] args)
     {
         int? frames = args.Length > 0 ? int.Parse(args[0]) : null;

@@ -7,6 +7,7 @@ namespace Vandroke.Bench;
 
 static class PhysicsBench
 {
+    [Benchmark("physics", "physics steps per second: vehicle, ragdoll, 200 boxes on 20,000 triangles; single- and multi-threaded")]
     public static void Run(string[] args)
     {
         int steps = args.Length > 0 ? int.Parse(args[0]) : 900;

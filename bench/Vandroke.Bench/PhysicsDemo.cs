@@ -11,6 +11,7 @@ namespace Vandroke.Bench;
 /// <summary>A window showing the physics test scene drawn with plain raylib shapes (no engine renderer).</summary>
 static class PhysicsDemo
 {
+    [Benchmark("physics-demo", "opens a window with boxes falling on a mesh and a hinged chain; args: [frames] [screenshot.png]")]
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 0;

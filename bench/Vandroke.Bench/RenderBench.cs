@@ -9,6 +9,7 @@ namespace Vandroke.Bench;
 /// <summary>Frame time in the window: 2,000 lit meshes over a 100,000-triangle ground, unpaced.</summary>
 static class RenderBench
 {
+    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground [frames] [shot.png]")]
     public static void Run(string[] args)
     {
         if (!WindowCheck.HasDisplay()) return;

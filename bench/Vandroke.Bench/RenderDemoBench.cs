@@ -5,6 +5,7 @@ namespace Vandroke.Bench;
 
 static class RenderDemoBench
 {
+    [Benchmark("render-demo", "window: lit meshes, sky, particles, split screen, render texture; saves screenshots [out.png] [frames] [six]")]
     public static void Run(string[] args)
     {
         if (!WindowCheck.HasDisplay()) return;

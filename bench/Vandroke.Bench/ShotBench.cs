@@ -6,6 +6,7 @@ namespace Vandroke.Bench;
 /// <summary>Builds one of the game's scenes in a window and saves a screenshot at a chosen frame.</summary>
 static class ShotBench
 {
+    [Benchmark("shot", "window: builds a game scene and saves a screenshot [scene] [frame] [out.png]")]
     public static void Run(string[] args)
     {
         if (!WindowCheck.HasDisplay()) return;

@@ -10,6 +10,7 @@ namespace Vandroke.Bench;
 /// <summary>Track files written and read per second: 400 line points, 60 elements, a 200×150 JPEG preview.</summary>
 static class TrackFileBench
 {
+    [Benchmark("track-file", "track files written and read per second: 400 points, 60 elements, 200x150 picture")]
     public static void Run(string[] args)
     {
         int rounds = args.Length > 0 ? int.Parse(args[0]) : 2000;

@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
         Runtime.AddSystem(new AudioSystem(Runtime, new NullAudioOutput()));
-        InputSystem.Install(Runtime, Input);
+        InputSystem.Install(Runtime, Input).PointerRaycaster = new CameraPointerRaycaster();
         Gui = GuiSystem.Install(Runtime, new NullGuiPainter());
     }
 

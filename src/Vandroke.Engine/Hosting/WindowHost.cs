@@ -32,7 +32,7 @@ public sealed class WindowHost : IDisposable
         RenderBackend = new RaylibRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
-        InputSystem.Install(Runtime, new RaylibInputSource());
+        InputSystem.Install(Runtime, new RaylibInputSource()).PointerRaycaster = new CameraPointerRaycaster();
         guiPainter = new RaylibGuiPainter(Runtime.Log);
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }

@@ -111,6 +111,8 @@ public sealed class InputSystem : IEngineSystem
     public float GetAxis(string name) => Combine(name, raw: false);
     /// <summary>The unsmoothed value: -1, 0 or 1 for keys, the axis itself for joysticks.</summary>
     public float GetAxisRaw(string name) => Combine(name, raw: true);
+    /// <summary>The unsmoothed value as it was on the previous frame.</summary>
+    public float GetAxisRawPrevious(string name) => Combine(name, raw: true, previous: true);
 
     public bool GetButton(string name) => Entries(name)?.Any(d => Positive(current, d)) ?? false;
     public bool GetButtonDown(string name) => Entries(name)?.Any(d => Positive(current, d) && !Positive(previous, d)) ?? false;
@@ -123,14 +125,14 @@ public sealed class InputSystem : IEngineSystem
         return list;
     }
 
-    float Combine(string name, bool raw)
+    float Combine(string name, bool raw, bool previous = false)
     {
         var list = Entries(name);
         if (list == null) return 0f;
         float best = 0f;
         foreach (var d in list)
         {
-            float v = raw ? RawValue(current, d) : axisValues.GetValueOrDefault(d);
+            float v = raw ? RawValue(previous ? this.previous : current, d) : axisValues.GetValueOrDefault(d);
             if (Math.Abs(v) > Math.Abs(best)) best = v;
         }
         return best;

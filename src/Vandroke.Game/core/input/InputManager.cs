@@ -24,7 +24,7 @@ public static class InputManager
     public static bool iDSet;
 
     /// <summary>Where the engine's joystick inputs come from; the window host installs the real one.</summary>
-    public static IJoystickProvider Joysticks { get; set; } = NoJoysticks.Instance;
+    public static IJoystickProvider Joysticks { get; set; } = EngineJoysticks.Instance;
     public static PadPlatform Platform { get; set; } = HostPadPlatform();
 
     static PadPlatform HostPadPlatform() =>

@@ -181,3 +181,32 @@ public class InputManagerTests
 
     sealed class RoutineHost : Component { }
 }
+
+[Collection(GameStateCollection.Name)]
+public class InputManagerOnEngineInputTests
+{
+    [Fact]
+    public void A_desktop_pad_drives_the_vocabulary_through_the_engine_input_names()
+    {
+        InputManager.ResetForTests();
+        using var host = new HeadlessHost();
+        InputManager.Joysticks = EngineJoysticks.Instance;
+        InputManager.Platform = PadPlatform.Linux;
+        host.Input.ConnectJoystick(1, "Generic USB Gamepad");
+        host.Step();
+        Assert.True(InputManager.SetPad());
+        Assert.Equal("XBox", InputManager.gamePadName);
+
+        host.Input.SetJoystickButton(1, 0, true);     // south face button
+        host.Input.SetJoystickAxis(1, 0, 0.8f);       // left stick right
+        host.Input.SetJoystickAxis(1, 6, 1f);         // D-pad up (7th axis, up positive)
+        host.Step();
+        Assert.True(InputManager.GetButton("A", 1));
+        Assert.True(InputManager.GetButtonDown("DPU", 1));
+        Assert.Equal(0.8f, InputManager.GetAxis("LX", 1), 3);
+        host.Step();
+        Assert.True(InputManager.GetButton("DPU", 1));
+        Assert.False(InputManager.GetButtonDown("DPU", 1)); // held, not pressed again
+        InputManager.ResetForTests();
+    }
+}
