@@ -14,6 +14,8 @@ public static class GamePlatform
     static readonly object gate = new();
     static PreferenceStore? preferences;
     static DataFolders? folders;
+    static ServerSettings? servers;
+    static WebClient? web;
     static volatile string? systemLanguageName;
 
     public static PreferenceStore Preferences
@@ -26,6 +28,20 @@ public static class GamePlatform
     {
         get { lock (gate) return folders ??= DataFolders.ForUser(); }
         set { lock (gate) folders = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    /// <summary>Where the servers are: the defaults overridden by the user's servers.json.</summary>
+    public static ServerSettings Servers
+    {
+        get { lock (gate) return servers ??= ServerSettings.Load(); }
+        set { lock (gate) servers = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
+    /// <summary>The one web client every download and report goes through.</summary>
+    public static WebClient Web
+    {
+        get { lock (gate) return web ??= new WebClient(); }
+        set { lock (gate) web = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
     public static GamePlatformKind Platform { get; set; } = GamePlatformKind.Desktop;
@@ -42,7 +58,8 @@ public static class GamePlatform
     /// <summary>Forgets every injected or made service, so the next use starts afresh.</summary>
     public static void Reset()
     {
-        lock (gate) { preferences = null; folders = null; }
+        // The web client is kept: transfers still in flight may use it.
+        lock (gate) { preferences = null; folders = null; servers = null; }
         systemLanguageName = null;
         Platform = GamePlatformKind.Desktop;
     }

@@ -4,6 +4,8 @@ using Vandroke.Engine.Platform;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
+using Vandroke.Game.Core.Track;
 using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Tests.Core;
@@ -25,6 +27,7 @@ public abstract class GameStateTest : IDisposable
         GamePlatform.Preferences = new PreferenceStore(PreferencesPath);
         GamePlatform.SystemLanguageName = "English";
         GUISettingss.ResetToDefaults();
+        ForgetServices();
         InputManager.xri = false;
         InputManager.padsQty = 0;
         PlayIntroSound.mobile = false;
@@ -36,11 +39,19 @@ public abstract class GameStateTest : IDisposable
     protected string PreferencesPath => Path.Combine(Root, "config", "preferences.json");
     protected Log Log => Host.Runtime.Log;
 
+    static void ForgetServices()
+    {
+        TrackRepository.Forget();
+        TrackDownloader.Forget();
+        LanguageManager.Forget();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
         GamePlatform.Reset();
         GUISettingss.ResetToDefaults();
+        ForgetServices();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

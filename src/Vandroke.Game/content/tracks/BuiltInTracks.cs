@@ -1,0 +1,12 @@
+namespace Vandroke.Game.Content.Tracks;
+
+/// <summary>
+/// The tracks that ship with the game, in the order the game presents them. Positions matter:
+/// the level set-up reads the first tracks from the game's own copies by position, so the
+/// built-in list follows this order, never the file system's. Names are in file-name form.
+/// </summary>
+public static class BuiltInTracks
+{
+    /// <summary>Empty until the built-in track files are made.</summary>
+    public static readonly IReadOnlyList<string> Names = [];
+}
