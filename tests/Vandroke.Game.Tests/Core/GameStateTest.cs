@@ -39,6 +39,23 @@ public abstract class GameStateTest : IDisposable
     protected string PreferencesPath => Path.Combine(Root, "config", "preferences.json");
     protected Log Log => Host.Runtime.Log;
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, letting real time pass between them
+    /// for work that completes off the main thread (web transfers, workers); false when it did not
+    /// hold within <paramref name="realSeconds"/>.
+    /// </summary>
+    protected bool StepUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     static void ForgetServices()
     {
         TrackRepository.Forget();

@@ -32,7 +32,8 @@ public partial class LanguageManager : Component
     public static string separator = "/";
 
     /// <summary>Limits of each request to the server's language folder.</summary>
-    public static WebRequestOptions ServerRequest { get; set; } = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 2L * 1024 * 1024 };
+    public static readonly WebRequestOptions DefaultServerRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 2L * 1024 * 1024 };
+    public static WebRequestOptions ServerRequest { get; set; } = DefaultServerRequest;
     static readonly WebRequestOptions fileRead = new() { MaxBytes = 8L * 1024 * 1024 };
 
     // Each load takes the next number; only the latest may fill the table.
@@ -70,6 +71,7 @@ public partial class LanguageManager : Component
         allDone = false;
         langspath = null;
         separator = "/";
+        ServerRequest = DefaultServerRequest;
     }
 
     /// <summary>The language folder and path separator of a platform.</summary>

@@ -20,9 +20,12 @@ public sealed class TrackDownloader : Component
     static bool loadedOnce;
 
     /// <summary>Limits of the list requests; short, because the start-up waits for them.</summary>
-    public static WebRequestOptions ListRequest { get; set; } = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4L * 1024 * 1024 };
+    public static readonly WebRequestOptions DefaultListRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4L * 1024 * 1024 };
     /// <summary>Limits of one track download.</summary>
-    public static WebRequestOptions TrackRequest { get; set; } = new() { Timeout = TimeSpan.FromSeconds(20), MaxBytes = 8L * 1024 * 1024 };
+    public static readonly WebRequestOptions DefaultTrackRequest = new() { Timeout = TimeSpan.FromSeconds(20), MaxBytes = 8L * 1024 * 1024 };
+
+    public static WebRequestOptions ListRequest { get; set; } = DefaultListRequest;
+    public static WebRequestOptions TrackRequest { get; set; } = DefaultTrackRequest;
 
     public string serverURL = "";
     public string serverURLPS3 = "";
@@ -59,6 +62,8 @@ public sealed class TrackDownloader : Component
     {
         instance = null;
         loadedOnce = false;
+        ListRequest = DefaultListRequest;
+        TrackRequest = DefaultTrackRequest;
     }
 
     /// <summary>The start-up task: the online list, then, on the console only, the second list 12 seconds later.</summary>

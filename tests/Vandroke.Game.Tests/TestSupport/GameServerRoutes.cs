@@ -1,0 +1,37 @@
+using Vandroke.Engine.Tests.TestSupport;
+
+namespace Vandroke.Game.Tests.TestSupport;
+
+/// <summary>The paths the game asks the main server for, on the local test server.</summary>
+public static class GameServerRoutes
+{
+    public const string TrackBaseFile = "/Vandroke/Tracks/tracksurl.txt";
+    public const string SecondTrackBaseFile = "/Vandroke/PS3Tracks/tracksurl.txt";
+    public const string TrackFolder = "/tracks/";
+    public const string TrackListFile = TrackFolder + "tracks.txt";
+    public const string LanguageFolder = "/Vandroke/Languages/";
+    public const string VersionFile = LanguageFolder + "version.txt";
+
+    /// <summary>The base-address file pointing at <see cref="TrackFolder"/>, and the list in it.</summary>
+    public static LocalTestServer MapTrackList(this LocalTestServer server, string listText)
+    {
+        server.MapText(TrackBaseFile, server.Url(TrackFolder));
+        return server.MapText(TrackListFile, listText);
+    }
+
+    /// <summary>One track file in the online folder, under its escaped file name.</summary>
+    public static LocalTestServer MapTrack(this LocalTestServer server, string trackName, byte[] bytes) =>
+        server.MapBytes(TrackPath(trackName), bytes);
+
+    public static string TrackPath(string trackName) => TrackFolder + Uri.EscapeDataString(trackName + ".trk");
+
+    /// <summary>The server's version text and the language files it offers.</summary>
+    public static LocalTestServer MapLanguages(this LocalTestServer server, string versionText, params (string Name, string Text)[] files)
+    {
+        server.MapText(VersionFile, versionText);
+        foreach (var (name, text) in files) server.MapText(LanguagePath(name), text);
+        return server;
+    }
+
+    public static string LanguagePath(string language) => LanguageFolder + language + ".txt";
+}
