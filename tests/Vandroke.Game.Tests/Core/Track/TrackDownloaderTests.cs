@@ -1,0 +1,229 @@
+using System.Text;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Platform;
+using Vandroke.Engine.Tests.TestSupport;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Tests.TestSupport;
+using TrackRecord = Vandroke.Game.Core.Track.Track;
+
+namespace Vandroke.Game.Tests.Core.Track;
+
+[Collection(GameStateCollection.Name)]
+public sealed class TrackDownloaderTests : GameStateTest, IDisposable
+{
+    const string ServedList = "Easy_One.trk|alice\nHard_Two.trk|bob\n../../escape.trk|mallory\n";
+    const string CachedList = "Cached_One.trk|carol";
+
+    readonly LocalTestServer server = new();
+
+    public TrackDownloaderTests()
+    {
+        GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
+        TrackDownloader.ListRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5), MaxBytes = 64 * 1024 };
+    }
+
+    public new void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    string OnlineFolder => new TrackRecord().GetOfflineDirectoryPath();
+    string CacheFile => Path.Combine(OnlineFolder, "tracks.txt");
+
+    void WriteCache(string text)
+    {
+        Directory.CreateDirectory(OnlineFolder);
+        File.WriteAllText(CacheFile, text);
+    }
+
+    /// <summary>The start-up scene's two services on one object; the list task starts as the downloader wakes.</summary>
+    TrackDownloader StartServices()
+    {
+        var go = new GameObject("Tracks");
+        go.AddComponent<TrackRepository>();
+        return go.AddComponent<TrackDownloader>();
+    }
+
+    TrackDownloader StartAndWaitForList()
+    {
+        var downloader = StartServices();
+        Assert.True(StepUntil(() => downloader.isListLoaded), "the online list was not published in time");
+        return downloader;
+    }
+
+    static byte[] TrackFile(string storedName) =>
+        new TrackBytes().Str(storedName).I32(2).I32(1).F32(0).F32(1).F32(0).I32(0).Tail("alice").ToArray();
+
+    [Fact]
+    public void The_list_is_fetched_published_and_cached_byte_for_byte()
+    {
+        WriteCache(CachedList);
+        var served = Encoding.UTF8.GetBytes(ServedList.Replace("alice", "alice\r"));
+        server.MapText(GameServerRoutes.TrackBaseFile, server.Url(GameServerRoutes.TrackFolder) + "\n");
+        server.MapBytes(GameServerRoutes.TrackListFile, served);
+
+        var downloader = StartAndWaitForList();
+
+        Assert.False(downloader.isOffline);
+        Assert.Equal(["Easy One", "Hard Two", "../../escape", ""], GUISettingss.onlineTrackList);
+        Assert.Equal(served, File.ReadAllBytes(CacheFile));
+        Assert.Equal(server.Url(GameServerRoutes.TrackFolder), downloader.trackPath);
+        Assert.Same(downloader, TrackDownloader.GetInstance());
+    }
+
+    public static TheoryData<string> Failures => new()
+    {
+        "server stopped", "base address 404", "base address page", "base address not web", "base address hangs",
+        "list 404", "list page", "list hangs", "list oversized",
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failing_server_leaves_the_cached_list_published_and_the_game_offline(string failure)
+    {
+        WriteCache(CachedList);
+        server.MapTrackList(ServedList);
+        switch (failure)
+        {
+            case "server stopped": GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') }; break;
+            case "base address 404": server.MapStatus(GameServerRoutes.TrackBaseFile, 404, "Not here"); break;
+            case "base address page": server.MapHtml(GameServerRoutes.TrackBaseFile); break;
+            case "base address not web": server.MapText(GameServerRoutes.TrackBaseFile, "file:///etc/"); break;
+            case "base address hangs": server.MapHang(GameServerRoutes.TrackBaseFile); break;
+            case "list 404": server.MapStatus(GameServerRoutes.TrackListFile, 404); break;
+            case "list page": server.MapHtml(GameServerRoutes.TrackListFile); break;
+            case "list hangs": server.MapHang(GameServerRoutes.TrackListFile); break;
+            case "list oversized": server.MapOversized(GameServerRoutes.TrackListFile, 1024 * 1024, declareLength: false); break;
+        }
+
+        var downloader = StartAndWaitForList();
+
+        Assert.True(downloader.isOffline);
+        Assert.Equal(["Cached One"], GUISettingss.onlineTrackList);
+        Assert.Equal(CachedList, File.ReadAllText(CacheFile));
+    }
+
+    [Fact]
+    public void Without_a_cache_or_a_server_the_list_is_empty_and_still_published()
+    {
+        GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') };
+
+        var downloader = StartAndWaitForList();
+
+        Assert.True(downloader.isOffline);
+        Assert.Empty(GUISettingss.onlineTrackList);
+    }
+
+    [Theory]
+    [InlineData("Easy_One")]
+    [InlineData("Name with blanks")]
+    [InlineData("Odd#%+&name")]
+    public void A_downloaded_track_reads_into_a_track(string name)
+    {
+        server.MapTrackList(ServedList).MapTrack(name, TrackFile(name));
+        var downloader = StartAndWaitForList();
+
+        downloader.StartRoutine(downloader.DownloadTrack(name));
+        Assert.False(downloader.isTrackLoaded);
+        Assert.True(StepUntil(() => downloader.isTrackLoaded || downloader.errorLoading));
+
+        Assert.True(downloader.isTrackLoaded);
+        Assert.Single(server.RequestsTo(GameServerRoutes.TrackPath(name)));
+        var track = new TrackRecord(name, downloader.trackData!);
+        Assert.True(track.LoadOnlineTrack());
+        Assert.Equal(("alice", 2), (track.author, track.terrainIndex));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("web page")]
+    public void A_failed_download_sets_the_error_and_leaves_the_track_unloaded(string failure)
+    {
+        server.MapTrackList(ServedList);
+        if (failure == "web page") server.MapHtml(GameServerRoutes.TrackPath("Easy_One"));
+        var downloader = StartAndWaitForList();
+
+        downloader.StartRoutine(downloader.DownloadTrack("Easy_One"));
+        Assert.True(StepUntil(() => downloader.errorLoading));
+
+        Assert.False(downloader.isTrackLoaded);
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith("Error Loading the Track Online. ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../../escape")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("line\nbreak")]
+    [InlineData("")]
+    public void A_name_that_could_leave_the_folder_is_refused_without_a_request(string name)
+    {
+        server.MapTrackList(ServedList);
+        var downloader = StartAndWaitForList();
+        int requests = server.Requests.Count;
+
+        downloader.StartRoutine(downloader.DownloadTrack(name));
+
+        Assert.True(downloader.errorLoading);
+        Assert.Equal(requests, server.Requests.Count);
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith("Refused to download track", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Offline_downloads_fail_at_once()
+    {
+        GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') };
+        var downloader = StartAndWaitForList();
+
+        downloader.StartRoutine(downloader.DownloadTrack("Easy_One"));
+
+        Assert.True(downloader.errorLoading);
+        Assert.True(downloader.isTrackLoaded, "a refused download leaves the last state as it was");
+    }
+
+    [Fact]
+    public void Only_the_latest_download_reports()
+    {
+        server.MapTrackList(ServedList).MapTrack("Easy_One", TrackFile("Easy_One")).MapTrack("Hard_Two", TrackFile("Hard_Two"));
+        server.MapHang(GameServerRoutes.TrackPath("Easy_One"));
+        var downloader = StartAndWaitForList();
+
+        downloader.StartRoutine(downloader.DownloadTrack("Easy_One"));
+        downloader.StartRoutine(downloader.DownloadTrack("Hard_Two"));
+        Assert.True(StepUntil(() => downloader.isTrackLoaded));
+
+        Assert.True(new TrackRecord("Hard_Two", downloader.trackData!).LoadOnlineTrack());
+    }
+
+    [Fact]
+    public void A_second_downloader_stays_inert()
+    {
+        server.MapTrackList(ServedList);
+        var first = StartAndWaitForList();
+        int requests = server.Requests.Count;
+
+        var second = new GameObject("Tracks again").AddComponent<TrackDownloader>();
+        Host.StepSeconds(2);
+
+        Assert.Same(first, TrackDownloader.GetInstance());
+        Assert.False(second.isListLoaded);
+        Assert.Equal(requests, server.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8080/tracks/", "http://127.0.0.1:8080/tracks/")]
+    [InlineData("  https://example.org/t\r\n", "https://example.org/t/")]
+    [InlineData("ftp://example.org/t/", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("https://example.org/t/?q=1", null)]
+    [InlineData("https://user:pw@example.org/t/", null)]
+    [InlineData("/relative/", null)]
+    [InlineData("", null)]
+    public void Only_a_plain_web_folder_address_is_taken_from_the_server(string text, string? expected)
+    {
+        Assert.Equal(expected, TrackDownloader.CheckedBase(text));
+    }
+}
