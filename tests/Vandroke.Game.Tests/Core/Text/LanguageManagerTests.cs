@@ -1,0 +1,209 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Platform;
+using Vandroke.Engine.Tests.TestSupport;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
+using Vandroke.Game.Tests.TestSupport;
+
+namespace Vandroke.Game.Tests.Core.Text;
+
+[Collection(GameStateCollection.Name)]
+public sealed class LanguageManagerTests : GameStateTest, IDisposable
+{
+    const int English = 0, French = 1, Arabic = 10;
+    const string NewFrench = "Settings = Paramètres\nGame = Partie";
+
+    readonly LocalTestServer server = new();
+
+    public LanguageManagerTests()
+    {
+        GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
+        LanguageManager.ServerRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5) };
+    }
+
+    public new void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    LanguageManager StartLanguages()
+    {
+        var manager = new GameObject("Languages").AddComponent<LanguageManager>();
+        Assert.True(StepUntil(() => LanguageManager.allDone), "the start-up of the texts did not finish");
+        return manager;
+    }
+
+    static string LanguageFile(string language) => LanguageManager.langspath + LanguageManager.separator + language + ".txt";
+
+    [Theory]
+    [InlineData("Start = Inicio", "Start", "Inicio")]
+    [InlineData("  Start   =   Inicio  ", "Start", "Inicio")]
+    [InlineData("a = b = c", "a", "b")]
+    [InlineData("x = one#ntwo", "x", "one\ntwo")]
+    [InlineData("k = v\r", "k", "v")]
+    [InlineData("Time: = Temps :", "Time:", "Temps :")]
+    [InlineData("a=b", null, null)]
+    [InlineData("a =b", null, null)]
+    [InlineData("# comment", null, null)]
+    [InlineData("", null, null)]
+    public void A_language_line_is_an_entry_only_with_a_spaced_equals_sign(string line, string? key, string? text)
+    {
+        var table = LanguageManager.Parse(line);
+
+        if (key == null) Assert.Empty(table);
+        else Assert.Equal(text, Assert.Contains(key, table));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_a_repeated_key_do_not_spoil_the_file()
+    {
+        var table = LanguageManager.Parse("\uFEFFStart = One\nStart = Two\nEnd = Three\n");
+
+        Assert.Equal(new Dictionary<string, string> { ["Start"] = "Two", ["End"] = "Three" }, table);
+    }
+
+    [Theory]
+    [InlineData(GamePlatformKind.Desktop, false, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Console, false, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Desktop, true, "\\p\\Languages", "\\")]
+    [InlineData(GamePlatformKind.Android, false, "/p/Languages", "/")]
+    [InlineData(GamePlatformKind.VisionOS, false, "/p/Languages", "/")]
+    [InlineData(GamePlatformKind.IPhone, false, "/d/Library/Caches/Vandroke/Languages", "/")]
+    public void Every_platform_has_its_language_folder(GamePlatformKind platform, bool windows, string folder, string separator)
+    {
+        Assert.Equal((folder, separator), LanguageManager.LanguageFolder(platform, new DataFolders("/d", "/p"), windows));
+    }
+
+    [Fact]
+    public void Start_up_copies_the_built_in_files_loads_the_language_and_finishes()
+    {
+        GUISettingss.defaultLanguage = French;
+        GUISettingss.langsVersions = "English,1\nFrench,1";
+        server.MapLanguages(GUISettingss.langsVersions);
+
+        StartLanguages();
+
+        foreach (var language in LanguageManager.langNames) Assert.True(File.Exists(LanguageFile(language)), language);
+        Assert.Equal("Réglages", LanguageManager.GetText("Settings"));
+        Assert.Equal("No such key", LanguageManager.GetText("No such key"));
+        Assert.DoesNotContain(server.Requests, r => r.Path != GameServerRoutes.VersionFile);
+    }
+
+    [Fact]
+    public void A_language_file_already_in_the_folder_is_not_replaced_by_the_built_in_one()
+    {
+        GUISettingss.defaultLanguage = French;
+        var (folder, separator) = LanguageManager.LanguageFolder(GamePlatform.Platform, GamePlatform.Folders, OperatingSystem.IsWindows());
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + separator + "French.txt", NewFrench);
+
+        StartLanguages();
+
+        Assert.Equal("Paramètres", LanguageManager.GetText("Settings"));
+    }
+
+    public sealed record UpdateCase(string Name, string Local, string? Server, string[] Offered, string[] Requested, string ExpectedVersions, string FrenchSettings = "Réglages")
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<UpdateCase> UpdateCases => new()
+    {
+        new("same versions", "English,1\nFrench,1", "English,1\nFrench,1", ["French"], [], "English,1\nFrench,1"),
+        new("newer French", "English,1\nFrench,1", "English,1\nFrench,2", ["French"], ["French"], "English,1\nFrench,2", "Paramètres"),
+        new("newer French fails", "English,1\nFrench,1", "English,1\nFrench,2", [], ["French"], "English,1\nFrench,1"),
+        new("newer French is a page", "English,1\nFrench,1", "English,1\nFrench,2", ["page:French"], ["French"], "English,1\nFrench,1"),
+        new("paired by position", "English,1\nFrench,1", "French,1\nEnglish,2", ["French"], ["French"], "French,1\nEnglish,2", "Paramètres"),
+        new("name outside the list", "../../escape,1\nFrench,1", "../../escape,9\nFrench,2", ["French"], ["French"], "../../escape,1\nFrench,2", "Paramètres"),
+        new("fewer server lines", "English,1\nFrench,1", "English,2", ["English"], ["English"], "English,2"),
+        new("no version number", "English\nFrench,x", "English,3\nFrench,2", ["French"], ["English", "French"], "English\nFrench,2", "Paramètres"),
+        new("empty local text", "", "English,5\nFrench,5", ["French"], [], "English,5\nFrench,5"),
+        new("version file is a page", "English,1\nFrench,1", "page", ["French"], [], "English,1\nFrench,1"),
+        new("server unreachable", "English,1\nFrench,1", null, [], [], "English,1\nFrench,1"),
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdateCases))]
+    public void The_update_downloads_newer_files_and_keeps_the_version_of_a_failed_one(UpdateCase c)
+    {
+        GUISettingss.defaultLanguage = French;
+        GUISettingss.langsVersions = c.Local;
+        if (c.Server == null) GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') };
+        else if (c.Server == "page") server.MapHtml(GameServerRoutes.VersionFile);
+        else server.MapText(GameServerRoutes.VersionFile, c.Server);
+        foreach (var offered in c.Offered)
+        {
+            if (offered.StartsWith("page:", StringComparison.Ordinal)) server.MapHtml(GameServerRoutes.LanguagePath(offered[5..]));
+            else server.MapText(GameServerRoutes.LanguagePath(offered), offered == "French" ? NewFrench : "Settings = Settings!");
+        }
+
+        StartLanguages();
+
+        var requested = server.Requests.Select(r => r.Path).Where(p => p != GameServerRoutes.VersionFile);
+        Assert.Equal(c.Requested.Select(GameServerRoutes.LanguagePath), requested);
+        Assert.Equal(c.ExpectedVersions, GUISettingss.langsVersions);
+        Assert.Equal(c.FrenchSettings, LanguageManager.GetText("Settings"));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(LanguageManager.langspath)!, "..", "escape.txt")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_language_changes_the_texts_and_the_last_load_wins(bool slowFrench)
+    {
+        GUISettingss.defaultLanguage = English;
+        GUISettingss.langsVersions = "English,1";
+        server.MapLanguages(GUISettingss.langsVersions);
+        var manager = StartLanguages();
+        Assert.Equal("Settings", LanguageManager.GetText("Settings"));
+
+        var toFrench = manager.StartRoutine(LanguageManager.LoadLanguage(French));
+        Assert.True(StepUntil(() => toFrench.IsDone));
+        Assert.Equal("Réglages", LanguageManager.GetText("Settings"));
+
+        // French is asked for, then English at once: whichever file is read first, English must end up loaded.
+        if (slowFrench) File.AppendAllText(LanguageFile("French"), string.Concat(Enumerable.Repeat("# padding that takes a while to read\n", 150_000)));
+        var first = manager.StartRoutine(LanguageManager.LoadLanguage(French));
+        var second = manager.StartRoutine(LanguageManager.LoadLanguage(English));
+        Assert.True(StepUntil(() => first.IsDone && second.IsDone));
+
+        Assert.Equal(English, LanguageManager.loadedLang);
+        Assert.Equal("Settings", Assert.Contains("Settings", LanguageManager.langPack));
+        Assert.Equal("Game", LanguageManager.GetText("Game"));
+    }
+
+    [Fact]
+    public void Arabic_texts_are_shaped_and_missing_keys_are_not()
+    {
+        GUISettingss.defaultLanguage = Arabic;
+        GUISettingss.langsVersions = "Arabic,1";
+        server.MapLanguages(GUISettingss.langsVersions);
+
+        StartLanguages();
+
+        var raw = LanguageManager.langPack["Settings"];
+        Assert.True(ArabicShaper.NeedsShaping(raw));
+        Assert.Equal(ArabicShaper.Shape(raw), LanguageManager.GetText("Settings"));
+        Assert.NotEqual(raw, LanguageManager.GetText("Settings"));
+        Assert.Equal("No such key", LanguageManager.GetText("No such key"));
+    }
+
+    [Fact]
+    public void Before_any_load_and_after_a_missing_file_every_text_is_its_key()
+    {
+        Assert.Equal("Settings", LanguageManager.GetText("Settings"));
+
+        GUISettingss.defaultLanguage = French;
+        var manager = StartLanguages();
+        File.Delete(LanguageFile("German"));
+        var load = manager.StartRoutine(LanguageManager.LoadLanguage(2));
+        Assert.True(StepUntil(() => load.IsDone));
+
+        Assert.Empty(LanguageManager.langPack);
+        Assert.Equal("Settings", LanguageManager.GetText("Settings"));
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith("The German texts could not be read", StringComparison.Ordinal));
+    }
+}
