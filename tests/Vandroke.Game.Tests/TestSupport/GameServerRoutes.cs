@@ -9,6 +9,7 @@ public static class GameServerRoutes
     public const string SecondTrackBaseFile = "/Vandroke/PS3Tracks/tracksurl.txt";
     public const string TrackFolder = "/tracks/";
     public const string TrackListFile = TrackFolder + "tracks.txt";
+    public const string SecondTrackFolder = "/ps3tracks/";
     public const string LanguageFolder = "/Vandroke/Languages/";
     public const string VersionFile = LanguageFolder + "version.txt";
 
@@ -17,6 +18,13 @@ public static class GameServerRoutes
     {
         server.MapText(TrackBaseFile, server.Url(TrackFolder));
         return server.MapText(TrackListFile, listText);
+    }
+
+    /// <summary>The same for the second online list, in <see cref="SecondTrackFolder"/>.</summary>
+    public static LocalTestServer MapSecondTrackList(this LocalTestServer server, string listText)
+    {
+        server.MapText(SecondTrackBaseFile, server.Url(SecondTrackFolder));
+        return server.MapText(SecondTrackFolder + "tracks.txt", listText);
     }
 
     /// <summary>One track file in the online folder, under its escaped file name.</summary>

@@ -74,6 +74,49 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
         Assert.Same(downloader, TrackDownloader.GetInstance());
     }
 
+    [Fact]
+    public void Against_the_server_the_three_lists_fill_and_a_track_downloads()
+    {
+        var go = new GameObject("Tracks");
+        var repository = go.AddComponent<TrackRepository>();
+        repository.BuiltInNames = ["02_Second", "01_First"];
+        foreach (var (folder, file) in new[] { (repository.track.GetDirectoryPath(), "01_First.trk"), (repository.track.GetDirectoryPath(), "02_Second.trk"), (repository.track.GetCustomDirectoryPath(), "Mine.trk") })
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, file), [1]);
+        }
+        server.MapTrackList(ServedList).MapTrack("Hard_Two", TrackFile("Hard_Two"));
+        var downloader = go.AddComponent<TrackDownloader>();
+
+        Assert.True(StepUntil(() => downloader.isListLoaded));
+        downloader.StartRoutine(downloader.DownloadTrack("Hard_Two"));
+        Assert.True(StepUntil(() => downloader.isTrackLoaded || downloader.errorLoading));
+
+        Assert.Equal(["02 Second", "01 First"], repository.GetTrackList().Select(n => n.Replace('_', ' ')));
+        Assert.Equal(["Mine"], repository.GetCustomTrackList());
+        Assert.Equal(["Easy One", "Hard Two", "../../escape", ""], GUISettingss.onlineTrackList);
+        Assert.True(new TrackRecord("Hard_Two", downloader.trackData!).LoadOnlineTrack());
+    }
+
+    [Fact]
+    public void On_the_console_the_second_list_follows_and_its_tracks_download()
+    {
+        GamePlatform.Platform = GamePlatformKind.Console;
+        server.MapTrackList(ServedList).MapSecondTrackList("Pad_One.trk|dan\n");
+        server.MapBytes(GameServerRoutes.SecondTrackFolder + "Pad_One.trk", TrackFile("Pad_One"));
+        var downloader = StartAndWaitForList();
+        Assert.Empty(GUISettingss.ps3TrackList);
+
+        Assert.True(StepUntil(() => GUISettingss.ps3TrackList.Length > 0, realSeconds: 20));
+        downloader.StartRoutine(downloader.DownloadPS3Track("Pad_One"));
+        Assert.True(StepUntil(() => downloader.isTrackLoaded || downloader.errorLoadingPS3));
+
+        Assert.Equal(["Pad One", ""], GUISettingss.ps3TrackList);
+        Assert.False(downloader.isOfflinePS3);
+        Assert.True(new TrackRecord("Pad_One", downloader.trackData!, true).LoadOnlineTrack());
+        Assert.Equal("Pad_One.trk|dan\n", File.ReadAllText(Path.Combine(new TrackRecord().GetPS3DirectoryPath(), "tracks.txt")));
+    }
+
     public static TheoryData<string> Failures => new()
     {
         "server stopped", "base address 404", "base address page", "base address not web", "base address hangs",
