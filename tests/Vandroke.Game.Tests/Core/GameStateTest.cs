@@ -3,6 +3,7 @@ using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
+using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Startup;
 
@@ -29,6 +30,7 @@ public abstract class GameStateTest : IDisposable
         InputManager.padsQty = 0;
         PlayIntroSound.mobile = false;
         PlayIntroSound.gamepadConnected = false;
+        Recorder.replay = false;
     }
 
     protected HeadlessHost Host { get; }
@@ -41,6 +43,7 @@ public abstract class GameStateTest : IDisposable
         Host.Dispose();
         GamePlatform.Reset();
         GUISettingss.ResetToDefaults();
+        Recorder.replay = false;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }
