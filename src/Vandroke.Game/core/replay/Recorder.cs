@@ -49,10 +49,10 @@ public partial class Recorder : Component
     readonly List<GameObject>[] looseParts = [new(), new()];
 
     /// <summary>
-    /// The longest recording in ticks: an hour at 20 ticks a real second (60 frames a second at
-    /// time scale 6). Past it the clock stops ticking, so no list grows any further.
+    /// The longest recording in ticks: about an hour at 60 frames a second and time scale 6
+    /// (24 ticks a real second). Past it the clock stops ticking, so no list grows any further.
     /// </summary>
-    internal int MaxTicks { get; set; } = 72_000;
+    internal int MaxTicks { get; set; } = 90_000;
 
     public bool IsRecording => isRecording;
     public bool IsPlayback => isPlayback;
