@@ -3,6 +3,7 @@ using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
+using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
@@ -32,6 +33,7 @@ public abstract class GameStateTest : IDisposable
         InputManager.padsQty = 0;
         PlayIntroSound.mobile = false;
         PlayIntroSound.gamepadConnected = false;
+        Recorder.replay = false;
     }
 
     protected HeadlessHost Host { get; }
@@ -69,6 +71,7 @@ public abstract class GameStateTest : IDisposable
         GamePlatform.Reset();
         GUISettingss.ResetToDefaults();
         ForgetServices();
+        Recorder.replay = false;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -1,0 +1,12 @@
+namespace Vandroke.Game.Play;
+
+/// <summary>The touch pads' throttle, brake and lean, read by the bike's drive. Only phones and tablets write them.</summary>
+public static class GUIGameMobile
+{
+    /// <summary>Touch throttle in [-1, 1]: +1 forward, -1 reverse.</summary>
+    public static float motorInput;
+    /// <summary>1 while the brake pad is touched, else 0.</summary>
+    public static float brake;
+    /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
+    public static float balance;
+}
