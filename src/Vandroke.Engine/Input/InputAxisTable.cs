@@ -11,11 +11,21 @@ public sealed class InputAxisTable
 
     public bool Contains(string name) => byName.ContainsKey(name);
 
+    InputAxisDefinition[]? smoothed;
+
     public void Add(InputAxisDefinition def)
     {
         if (!byName.TryGetValue(def.Name, out var list)) byName[def.Name] = list = new();
         list.Add(def);
+        smoothed = null;
     }
+
+    /// <summary>Whether an entry's value follows its source at once, with no state kept between frames.</summary>
+    internal static bool IsImmediate(InputAxisDefinition d) =>
+        d.Source == AxisSource.JoystickAxis || (d.Sensitivity >= 1000f && d.Gravity >= 1000f && !d.Snap);
+
+    /// <summary>The entries that ease toward their keys over time; only these need updating each frame.</summary>
+    internal InputAxisDefinition[] Smoothed => smoothed ??= Entries.Where(d => !IsImmediate(d)).ToArray();
 
     internal List<InputAxisDefinition>? Find(string name) => byName.TryGetValue(name, out var l) ? l : null;
 

@@ -82,10 +82,16 @@ public sealed class InputSystem : IEngineSystem
     {
         ButtonKind.Key => s.KeysHeld.Contains(b.Key),
         ButtonKind.Mouse => s.MouseButtons[b.Index],
-        ButtonKind.Joystick when b.Joystick == 0 => s.Joysticks.Any(j => j.Connected && j.Buttons[b.Index]),
+        ButtonKind.Joystick when b.Joystick == 0 => AnyJoystickHolds(s, b.Index),
         ButtonKind.Joystick => s.Joysticks[b.Joystick - 1].Connected && s.Joysticks[b.Joystick - 1].Buttons[b.Index],
         _ => false,
     };
+
+    static bool AnyJoystickHolds(InputSnapshot s, int button)
+    {
+        foreach (var j in s.Joysticks) if (j.Connected && j.Buttons[button]) return true;
+        return false;
+    }
 
     // ---------------------------------------------------------------- mouse
 
@@ -132,7 +138,8 @@ public sealed class InputSystem : IEngineSystem
         float best = 0f;
         foreach (var d in list)
         {
-            float v = raw ? RawValue(previous ? this.previous : current, d) : axisValues.GetValueOrDefault(d);
+            // Joystick axes and pad buttons follow their source at once, so they keep no per-frame state.
+            float v = raw || InputAxisTable.IsImmediate(d) ? RawValue(previous ? this.previous : current, d) : axisValues.GetValueOrDefault(d);
             if (Math.Abs(v) > Math.Abs(best)) best = v;
         }
         return best;
@@ -169,11 +176,11 @@ public sealed class InputSystem : IEngineSystem
 
     void UpdateAxes(float dt)
     {
-        foreach (var d in Axes.Entries)
+        foreach (var d in Axes.Smoothed)
         {
             float target = RawValue(current, d);
-            if (d.Source == AxisSource.JoystickAxis) { axisValues[d] = target; continue; }
             float v = axisValues.GetValueOrDefault(d);
+            if (target == 0f && v == 0f) continue;
             if (d.Snap && target != 0 && Math.Sign(target) != Math.Sign(v) && v != 0) v = 0f;
             v = target != 0 ? MoveTowards(v, target, d.Sensitivity * dt) : MoveTowards(v, 0f, d.Gravity * dt);
             if (Math.Abs(v) < d.Dead) v = 0f;
