@@ -8,7 +8,8 @@ namespace Vandroke.Bench;
 /// </summary>
 sealed class LabScript
 {
-    public const string Default = "0=up,30=up+left,34=up,44=none,46=up";
+    /// <summary>Climbs the ramp, crosses the plateau in the air, leans through the drop and rides on.</summary>
+    public const string Default = "0=up,1.5=none,3=space,3.6=none,8.4=up+right,9.4=up,10=none,10.6=up+right,11.4=none,12=up,12.6=none,17=left,18.8=none,22=right,23=none,30=up";
 
     readonly List<(double at, string[] keys)> steps = new();
     string[] held = [];

@@ -9,7 +9,7 @@ namespace Vandroke.Bench;
 
 static class RideBench
 {
-    [Benchmark("ride", "rides the lab headless with scripted keys for 60 game seconds; real-time factor and physics steps per second; args: [--script S] [--seconds N] [--trace]")]
+    [Benchmark("ride", "rides the lab headless with scripted keys for 60 game seconds; real-time factor and physics steps per second; args: [--script S] [--seconds N] [--trace] [--parts]")]
     public static void Run(string[] args)
     {
         string script = Arg(args, "--script") ?? LabScript.Default;
@@ -21,7 +21,6 @@ static class RideBench
         host.LoadScene("Game");
         var world = PhysicsWorld.For(host.Runtime);
         var keys = new LabScript(script);
-        if (args.Contains("--no-rider")) Vandroke.Engine.Core.EngineObject.Destroy(Vandroke.Engine.Core.GameObject.Find("Moto(Clone)/Rider"));
         long steps0 = world.StepCount;
         double lastTrace = -1;
         var sw = Stopwatch.StartNew();

@@ -13,7 +13,7 @@ namespace Vandroke.Game.Vehicle;
 /// collider) shows a puncture by shrinking.
 /// <para>
 /// A rolling wheel can lose its contact for a single step where the ground's triangles meet; it is
-/// reported in the air only after <see cref="AirHoldOffSteps"/> fixed steps without any contact, so
+/// reported in the air only after <see cref="AirHoldOff"/> game seconds of fixed steps without any contact, so
 /// the air flags (and the step switch and flips that read them) stay steady on the ground.
 /// </para>
 /// </summary>
@@ -21,13 +21,13 @@ public abstract class Wheel : Component
 {
     public int playerNumber;
 
-    /// <summary>Fixed steps without a contact before the wheel counts as in the air.</summary>
-    public const int AirHoldOffSteps = 2;
+    /// <summary>Game seconds without a contact before the wheel counts as in the air (a few steps at either step length).</summary>
+    public const float AirHoldOff = 0.15f;
     public const float PunctureShrink = 0.825f;
     public const float StartDelay = 0.5f;
 
     protected MeshCollider? meshCollider;
-    int stepsApart = -1;
+    float apartFor = -1f;
 
     protected abstract bool IsFront { get; }
 
@@ -77,20 +77,21 @@ public abstract class Wheel : Component
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (stepsApart < 0) stepsApart = 0;
+        if (apartFor < 0f) apartFor = 0f;
     }
 
     void Touching()
     {
-        stepsApart = -1;
+        apartFor = -1f;
         SetAir(false);
     }
 
     protected override void FixedUpdate()
     {
-        if (stepsApart < 0) return;
-        if (++stepsApart < AirHoldOffSteps) return;
-        stepsApart = -1;
+        if (apartFor < 0f) return;
+        apartFor += Time.DeltaTime;
+        if (apartFor < AirHoldOff - 1e-4f) return;
+        apartFor = -1f;
         SetAir(true);
     }
 }

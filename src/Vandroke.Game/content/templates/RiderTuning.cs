@@ -67,10 +67,10 @@ public static class RiderTuning
     public const float MountTwist = 60f, MountSwing = 45f;
 
     // Lean gains (torques about world z; the hip pushes along world x in the air).
-    public const float ElbowGain = 8f;
+    public const float ElbowGain = 3f;
     public const float ShoulderGain = 1f;
     public const float KneeGain = 9000f;
-    public const float HipGain = 200000f;
+    public const float HipGain = 20000f;
 
     /// <summary>The rider body's centre of mass (world units, unscaled, in the hips' rotated frame).</summary>
     public static readonly Vector3 RiderCenterOfMass = new(0f, -1f, 0f);
