@@ -30,7 +30,7 @@ static class LabBench
         }
         host.Run(frames > 0 ? frames : null, f =>
         {
-            if (keys != null && scripted != null) keys.Apply(scripted, host.Runtime.Time.FrameSeconds);
+            if (keys != null && scripted != null) keys.Apply(scripted, host.Runtime.Time.FrameSeconds, LabTrace.BikeX());
             if (shots != null && f % every == 0)
             {
                 string path = Path.Combine(shots, $"lab-{f:D5}.png");

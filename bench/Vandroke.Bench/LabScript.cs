@@ -4,14 +4,17 @@ namespace Vandroke.Bench;
 
 /// <summary>
 /// Keys held over game time, for riding the lab without hands: "0=up,14=up+left,20=none" holds
-/// the up arrow from 0 s, up and left from 14 s, nothing from 20 s (game seconds).
+/// the up arrow from 0 s, up and left from 14 s, nothing from 20 s (game seconds). A step written
+/// "@x=keys" starts when the bike passes x instead, which holds whatever the frame rate; a script
+/// uses one kind or the other.
 /// </summary>
 sealed class LabScript
 {
-    /// <summary>Climbs the ramp, crosses the plateau in the air, leans through the drop and rides on.</summary>
-    public const string Default = "0=up,1.5=none,3=space,3.6=none,8.4=up+right,9.4=up,10=none,10.6=up+right,11.4=none,12=up,12.6=none,17=left,18.8=none,22=right,23=none,30=up";
+    /// <summary>Rolls to the ramp, climbs it with the weight forward, crosses the plateau, leans back off the drop, lands and rides over the bumps.</summary>
+    public const string Default = "@-10=up,@15=none,@40=space,@52=none,@150=up+right,@185=up,@205=none,@225=up+right,@260=none,@280=up,@300=none,@470=left,@502=none,@760=up";
 
     readonly List<(double at, string[] keys)> steps = new();
+    readonly bool byPosition;
     string[] held = [];
 
     public LabScript(string text)
@@ -19,7 +22,11 @@ sealed class LabScript
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');
-            if (eq <= 0 || !double.TryParse(part[..eq], System.Globalization.CultureInfo.InvariantCulture, out double at))
+            bool atPosition = part.StartsWith('@');
+            if (steps.Count == 0) byPosition = atPosition;
+            else if (atPosition != byPosition) throw new ArgumentException($"A script uses times or @positions, not both: '{part}'.");
+            int from = atPosition ? 1 : 0;
+            if (eq <= from || !double.TryParse(part[from..eq], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double at))
                 throw new ArgumentException($"A script step must read 'seconds=keys', but is '{part}'.");
             var keys = part[(eq + 1)..].Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             steps.Add((at, keys.Length == 1 && keys[0] == "none" ? [] : keys));
@@ -27,11 +34,12 @@ sealed class LabScript
         steps.Sort((a, b) => a.at.CompareTo(b.at));
     }
 
-    /// <summary>Holds the keys of the step that game time <paramref name="seconds"/> falls in.</summary>
-    public void Apply(ScriptedInputSource input, double seconds)
+    /// <summary>Holds the keys of the step that game time <paramref name="seconds"/> (or bike position <paramref name="x"/>) falls in.</summary>
+    public void Apply(ScriptedInputSource input, double seconds, double x)
     {
+        double now = byPosition ? x : seconds;
         string[] want = [];
-        foreach (var (at, keys) in steps) if (seconds >= at) want = keys;
+        foreach (var (at, keys) in steps) if (now >= at) want = keys;
         if (want.SequenceEqual(held)) return;
         foreach (var k in held) input.Release(k);
         foreach (var k in want) input.Hold(k);

@@ -24,6 +24,8 @@ static class LabTrace
         return sb.ToString();
     }
 
+    public static double BikeX() => GameObject.Find(LabScene.BikeName)?.Transform.Position.X ?? 0;
+
     public static string Line(double seconds)
     {
         var bike = GameObject.Find(LabScene.BikeName);

@@ -26,7 +26,7 @@ static class RideBench
         var sw = Stopwatch.StartNew();
         while (host.Runtime.Time.FrameSeconds < seconds)
         {
-            keys.Apply(host.Input, host.Runtime.Time.FrameSeconds);
+            keys.Apply(host.Input, host.Runtime.Time.FrameSeconds, LabTrace.BikeX());
             host.Step(1);
             if (trace && host.Runtime.Time.FrameSeconds - lastTrace >= 1.0)
             {
