@@ -39,6 +39,14 @@ public sealed class PhysicsSettings
     public float DefaultFriction { get; set; } = 0.6f;
     public float DefaultBounciness { get; set; }
 
+    /// <summary>
+    /// Softness (compliance) of joints' angular constraints and limits; NaN keeps Jitter's own (0.001).
+    /// That default is a fixed amount, so bodies with large inertia (long parts in a world of large
+    /// units) hold their angles loosely under load; a smaller value holds them as stiffly as small ones.
+    /// Read when a joint is made.
+    /// </summary>
+    public float AngularJointSoftness { get; set; } = float.NaN;
+
     /// <summary>A contact point separated by more than this counts as predicted, not touching.</summary>
     public float ContactSlop { get; set; } = 0.005f;
 

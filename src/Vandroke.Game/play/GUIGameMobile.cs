@@ -1,7 +1,9 @@
+using Vandroke.Engine.Core;
+
 namespace Vandroke.Game.Play;
 
 /// <summary>The touch pads' throttle, brake and lean, read by the bike's drive. Only phones and tablets write them.</summary>
-public static class GUIGameMobile
+public class GUIGameMobile : Component
 {
     /// <summary>Touch throttle in [-1, 1]: +1 forward, -1 reverse.</summary>
     public static float motorInput;

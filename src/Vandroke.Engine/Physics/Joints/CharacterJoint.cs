@@ -61,17 +61,20 @@ public class CharacterJoint : Joint
         {
             flat = w.CreateConstraint<HingeAngle>(b1, b2);
             flat.Initialize(axisWorld, AngularLimit.FromDegree(low, high));
+            ApplySoftness(flat);
             constraints.Add(flat);
             return;
         }
         twist = w.CreateConstraint<TwistAngle>(b1, b2);
         twist.Initialize(axisWorld, axisWorld, AngularLimit.FromDegree(low, high));
+        if (AngularSoftness is float ts) twist.Softness = ts;
         constraints.Add(twist);
         var swingWorld = Vector3.Normalize(Transform.TransformDirection(swingAxis));
         var reference = Vector3.Cross(axisWorld, swingWorld);
         if (reference.LengthSquared() < 1e-8f) reference = Perpendicular(axisWorld);
         cone = w.CreateConstraint<EllipticalConeLimit>(b1, b2);
         cone.Initialize(axisWorld, Vector3.Normalize(reference), SwingLimit(swing1Limit), SwingLimit(swing2Limit));
+        if (AngularSoftness is float cs) cone.Softness = cs;
         constraints.Add(cone);
     }
 

@@ -68,6 +68,7 @@ public sealed class HingeJoint : Joint
     {
         hinge = new JHinge(w, b1, b2, WorldAnchor, WorldAxis, AngularLimit.Full, JointDrive.Motor);
         restRelative = Quaternion.Inverse(b2 == w.NullBody ? Quaternion.Identity : (Quaternion)b2.Orientation) * (Quaternion)b1.Orientation;
+        ApplySoftness(hinge.HingeAngle);
         constraints.AddRange(hinge.Constraints);
         var connected = WorldConnectedAnchor();
         if (!AutoConfigureConnectedAnchor) hinge.BallSocket.Anchor2 = connected;

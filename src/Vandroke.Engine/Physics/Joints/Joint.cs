@@ -71,6 +71,17 @@ public abstract class Joint : Component
         connectedAnchor = connectedBody != null ? connectedBody.Transform.InverseTransformPoint(w) : w;
     }
 
+    /// <summary>The world's angular constraint softness, when the settings give one.</summary>
+    internal float? AngularSoftness => world != null && float.IsFinite(world.Settings.AngularJointSoftness) ? world.Settings.AngularJointSoftness : null;
+
+    /// <summary>Puts the world's angular softness on a hinge-angle constraint, for its hold and its limits.</summary>
+    internal void ApplySoftness(HingeAngle angle)
+    {
+        if (AngularSoftness is not float s) return;
+        angle.Softness = s;
+        angle.LimitSoftness = s;
+    }
+
     /// <summary>Makes the Jitter constraints between own body <paramref name="b1"/> and <paramref name="b2"/>.</summary>
     internal abstract void Build(World w, JRigidBody b1, JRigidBody b2);
 

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core.State;
+
+namespace Vandroke.Game.Content.Scenes;
+
+/// <summary>
+/// A place to ride and tune the bike, reached from the benchmarks only: the lab ground on layer 10,
+/// a light, a following side camera and one bike at the start. Time runs at the game's scale 6.
+/// </summary>
+public static class LabScene
+{
+    public const string Name = "Lab";
+    public const string BikeName = BikeTemplate.RootName + "(Clone)";
+    public static readonly Vector3 Start = new(0f, 0.5f, 0f);
+
+    static readonly Color Sky = new(0.55f, 0.7f, 0.9f);
+    static readonly Color Earth = new(0.45f, 0.38f, 0.26f);
+
+    /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
+    public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
+
+    public static void Build(Scene scene)
+    {
+        BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
+        Time.TimeScale = 6f;
+        GUISettingss.canPlay = true;
+        GUISettingss.isCameraReady = false;
+        GUISettingss.isPilotCrashed = false;
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Sky;
+        cam.FieldOfView = 40f;
+        cam.FarClipPlane = 5000f;
+        camera.AddComponent<LabCamera>();
+        camera.AddComponent<Vandroke.Engine.Audio.AudioListener>();
+
+        var light = new GameObject("Directional Light");
+        light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+        light.AddComponent<Light>().Intensity = 1.1f;
+
+        BuildGround();
+        var bike = BikeTemplate.Build();
+        EngineObject.Instantiate(bike, Start, Quaternion.Identity);
+    }
+
+    static void BuildGround()
+    {
+        var (vertices, triangles) = LabGround.Mesh(LabGround.Profile());
+        var ground = new GameObject("Ground") { Layer = BikeTuning.GroundLayer };
+        var collider = ground.AddComponent<MeshCollider>();
+        collider.SetMesh(vertices, triangles);
+        collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
+        var mesh = new Mesh { Name = "Lab Ground", Vertices = vertices, Triangles = triangles };
+        mesh.RecalculateNormals();
+        TemplateParts.Show(ground, mesh, TemplateParts.Lit("Lab Ground", Earth));
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vandroke.Engine.Audio;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Vehicle.Rider;
+using static Vandroke.Game.Content.Templates.RiderTuning;
+
+namespace Vandroke.Game.Content.Templates;
+
+/// <summary>The bodies of a built rider that the bike template ties to the frame.</summary>
+public sealed record RiderBodies(GameObject Root, Rigidbody Hips, Rigidbody LeftForearm, Rigidbody RightForearm, Rigidbody LeftShin, Rigidbody RightShin);
+
+/// <summary>
+/// The rider: root "Rider" (scaled to metres) with the pelvis "Hips" and the chain
+/// "Hips/Spine/Chest/Neck/Head", arms "Chest/Left Arm/Left Elbow/Left Hand" (and right), legs
+/// "Hips/Left Leg/Left Knee/Left Foot" (and right). Every part below the root is a body joined to
+/// its parent by a character joint whose twist is the bend in the bike's plane; hands and feet are
+/// markers on the forearms and shins, which the bike holds.
+/// </summary>
+public static class RiderTemplate
+{
+    static readonly Material Suit = TemplateParts.Lit("Rider Suit", new Color(0.15f, 0.35f, 0.8f));
+    static readonly Material Skin = TemplateParts.Lit("Rider Skin", new Color(0.9f, 0.7f, 0.55f));
+    static readonly Material Boots = TemplateParts.Lit("Rider Boots", new Color(0.12f, 0.12f, 0.14f));
+    static readonly Material Helmet = TemplateParts.Lit("Rider Helmet", new Color(0.95f, 0.85f, 0.15f));
+
+    const int Layer = Vandroke.Game.Content.Templates.BikeTuning.RiderLayer;
+
+    public static RiderBodies Build(GameObject bikeRoot)
+    {
+        var root = new GameObject("Rider", bikeRoot.Transform) { Layer = Layer };
+        root.Transform.LocalScale = new Vector3(Scale);
+        root.AddComponent<RiderAnimControl>();
+
+        var hips = Box("Hips", root, HipsCentre, HipsSize, 0f, HipsMass, Suit);
+        hips.AddComponent<HipControl>().hipTorque = HipGain;
+        var spine = Box("Spine", hips, SpineCentre, SpineSize, SpineTilt, SpineMass, Suit);
+        Join(spine, hips, SpineJoint, -TrunkTwist, TrunkTwist, TrunkSwing);
+        spine.AddComponent<GenericPartControl>();
+        var chest = Box("Chest", spine, ChestCentre, ChestSize, ChestTilt, ChestMass, Suit);
+        Join(chest, spine, TorsoJoint, -TrunkTwist, TrunkTwist, TrunkSwing);
+        chest.AddComponent<GenericPartControl>();
+        var neck = Ball("Neck", chest, NeckCentre, NeckRadius, NeckMass, Skin);
+        Join(neck, chest, NeckJoint, -TrunkTwist, TrunkTwist, TrunkSwing);
+        neck.AddComponent<GenericPartControl>();
+        var head = Ball("Head", neck, HeadCentre, HeadRadius, HeadMass, Helmet);
+        Join(head, neck, HeadJoint, HeadTwistLow, HeadTwistHigh, TrunkSwing);
+        head.AddComponent<AudioSource>();
+        head.AddComponent<PilotHead>();
+
+        var (leftForearm, leftShin) = Side("Left", +1f, hips, chest);
+        var (rightForearm, rightShin) = Side("Right", -1f, hips, chest);
+        return new RiderBodies(root, hips.GetComponent<Rigidbody>()!, leftForearm, rightForearm, leftShin, rightShin);
+    }
+
+    static (Rigidbody forearm, Rigidbody shin) Side(string side, float sign, GameObject hips, GameObject chest)
+    {
+        float arm = sign * ArmSide, leg = sign * LegSide;
+        var upper = Limb($"{side} Arm", chest, At(Shoulder, arm), At(Elbow, arm), UpperArmRadius, UpperArmMass, Suit);
+        Join(upper, chest, Shoulder, -ShoulderTwist, ShoulderTwist, ShoulderSwing, arm);
+        upper.AddComponent<ShoulderControl>().shoulderTorque = ShoulderGain;
+        var fore = Limb($"{side} Elbow", upper, At(Elbow, arm), At(Grip, arm), ForearmRadius, ForearmMass, Suit);
+        Join(fore, upper, Elbow, -ElbowTwist, ElbowTwist, 0f, arm);
+        fore.AddComponent<ElbowControl>().elbowTorque = ElbowGain;
+        Marker($"{side} Hand", fore, At(Grip, arm), MeshBuilder.Sphere(0.055f, 10, 8), Boots);
+
+        var thigh = Limb($"{side} Leg", hips, At(Hip, leg), At(Knee, leg), ThighRadius, ThighMass, Suit);
+        Join(thigh, hips, Hip, -HipTwist, HipTwist, HipSwing, leg);
+        thigh.AddComponent<GenericPartControl>();
+        var shin = Limb($"{side} Knee", thigh, At(Knee, leg), At(Peg, leg), ShinRadius, ShinMass, Suit);
+        Join(shin, thigh, Knee, -KneeTwist, KneeTwist, 0f, leg);
+        shin.AddComponent<KneeControl>().kneeTorque = KneeGain;
+        Marker($"{side} Foot", shin, At(Peg, leg) + new Vector3(0.05f, -0.02f, 0f), MeshBuilder.Box(new Vector3(0.24f, 0.08f, 0.1f)), Boots);
+        return (fore.GetComponent<Rigidbody>()!, shin.GetComponent<Rigidbody>()!);
+    }
+
+    static Vector3 At(Vector2 p, float z) => new(p.X, p.Y, z);
+
+    /// <summary>Metres below the rider root to world units of the (unplaced) template.</summary>
+    static Vector3 World(Vector3 riderLocal) => riderLocal * Scale;
+
+    static GameObject Part(string name, GameObject parent, Vector3 centre, float tiltDegrees, float mass)
+    {
+        var go = new GameObject(name, parent.Transform) { Layer = Layer };
+        go.Transform.Position = World(centre);
+        go.Transform.Rotation = Euler.ToQuaternion(0f, 0f, tiltDegrees);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.AngularDrag = LimbAngularDrag;
+        body.CanSleep = false;
+        return go;
+    }
+
+    static PhysicMaterial PartMaterial => new(PartFriction, 0f) { Name = "Rider" };
+
+    static GameObject Box(string name, GameObject parent, Vector3 centre, Vector3 size, float tilt, float mass, Material material)
+    {
+        var go = Part(name, parent, centre, tilt, mass);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Material = PartMaterial;
+        TemplateParts.Show(go, MeshBuilder.Box(size), material);
+        return go;
+    }
+
+    static GameObject Ball(string name, GameObject parent, Vector3 centre, float radius, float mass, Material material)
+    {
+        var go = Part(name, parent, centre, 0f, mass);
+        var ball = go.AddComponent<SphereCollider>();
+        ball.Radius = radius;
+        ball.Material = PartMaterial;
+        TemplateParts.Show(go, MeshBuilder.Sphere(radius, 16, 12), material);
+        return go;
+    }
+
+    /// <summary>A capsule from <paramref name="from"/> to <paramref name="to"/> (its local y runs along it).</summary>
+    static GameObject Limb(string name, GameObject parent, Vector3 from, Vector3 to, float radius, float mass, Material material)
+    {
+        var d = to - from;
+        float length = d.Length();
+        float tilt = MathF.Atan2(-d.X, d.Y) * Mathx.Rad2Deg;
+        var go = Part(name, parent, (from + to) * 0.5f, tilt, mass);
+        float height = length + 2f * radius;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Direction = 1;
+        capsule.Material = PartMaterial;
+        TemplateParts.Show(go, MeshBuilder.Capsule(radius, height, 12, 8), material);
+        return go;
+    }
+
+    static void Marker(string name, GameObject parent, Vector3 riderLocal, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, parent.Transform) { Layer = Layer };
+        go.Transform.Position = World(riderLocal);
+        go.Transform.Rotation = Quaternion.Identity;
+        TemplateParts.Show(go, mesh, material);
+    }
+
+    /// <summary>Hangs <paramref name="part"/> on <paramref name="parent"/> at a rider-local point, bending about z within the limits.</summary>
+    static void Join(GameObject part, GameObject parent, Vector2 point, float low, float high, float swing, float z = 0f)
+    {
+        var joint = part.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = parent.GetComponent<Rigidbody>();
+        joint.Anchor = part.Transform.InverseTransformPoint(World(At(point, z)));
+        joint.Axis = Vector3.UnitZ;
+        joint.SwingAxis = Vector3.UnitY;
+        joint.LowTwistLimit = new SoftJointLimit(low);
+        joint.HighTwistLimit = new SoftJointLimit(high);
+        joint.Swing1Limit = new SoftJointLimit(swing);
+        joint.Swing2Limit = new SoftJointLimit(swing);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Game.Vehicle;
+
+/// <summary>Lookups shared by the parts below a bike root.</summary>
+public static class BikeParts
+{
+    /// <summary>
+    /// The player a part belongs to: walking up from the part, the first object whose name contains
+    /// "Moto" is its bike root; 2 when that name contains "2", else 1; 0 when there is no bike root.
+    /// </summary>
+    public static int PlayerOf(Transform part)
+    {
+        for (var t = part; t != null; t = t.Parent)
+            if (t.GameObject.Name.Contains("Moto", StringComparison.Ordinal))
+                return t.GameObject.Name.Contains('2') ? 2 : 1;
+        return 0;
+    }
+
+    /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        float d = Vector3.Dot(a, b);
+        if (d > 0.999999f) return Quaternion.Identity;
+        if (d < -0.999999f)
+        {
+            var axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
+    }
+}

@@ -1,0 +1,69 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
+
+namespace Vandroke.Game.Vehicle;
+
+/// <summary>
+/// The flat-tyre patch under a wheel: shown while a punctured tyre rests on the ground, lying along
+/// the ground under it, and hidden on the second frame in a row with the wheel in the air.
+/// </summary>
+public class FlatTireControl : Component
+{
+    public bool hasShown;
+    public bool isBackWheel;
+    public Transform? myTransform;
+    public bool isInGame;
+    public int playerNumber;
+    public bool prevShown;
+    public float rotX;
+
+    MeshRenderer? patch;
+
+    protected override void Start()
+    {
+        myTransform = Transform;
+        isBackWheel = GameObject.Name.Contains("Trase", StringComparison.Ordinal);
+        patch = GetComponent<MeshRenderer>();
+        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        if (isInGame) Recorder.Instance?.RegisterRecordedObject(Transform, nameof(FlatTireControl), true, true);
+    }
+
+    bool Player2 => playerNumber != 1;
+    bool CameraReady => playerNumber == 0 || (playerNumber == 2 ? GUISettingss.isCameraReady2 : GUISettingss.isCameraReady);
+    bool WheelInAir => isBackWheel ? (Player2 ? Moto2.isRearOnAir2 : Moto2.isRearOnAir) : (Player2 ? Moto2.isFrontOnAir2 : Moto2.isFrontOnAir);
+    bool Popped => isBackWheel ? (Player2 ? Moto2.rearPopped2 : Moto2.rearPopped) : (Player2 ? Moto2.frontPopped2 : Moto2.frontPopped);
+    System.Numerics.Quaternion ContactRotation => isBackWheel ? (Player2 ? Moto2.rearRot2 : Moto2.rearRot) : (Player2 ? Moto2.frontRot2 : Moto2.frontRot);
+
+    protected override void Update()
+    {
+        if (myTransform == null || !CameraReady) return;
+        myTransform.Rotation = ContactRotation;
+        rotX = Euler.Wrap(myTransform.LocalEulerAngles.Z);
+        myTransform.LocalEulerAngles = new System.Numerics.Vector3(isBackWheel ? rotX : -rotX, 90f, 0f);
+        if (!hasShown)
+        {
+            if (playerNumber == 0) playerNumber = BikeParts.PlayerOf(Transform);
+            if (Popped && !WheelInAir) Show(true);
+            if (!hasShown) { prevShown = false; return; }
+        }
+        if (!WheelInAir) prevShown = true;
+        else
+        {
+            if (!prevShown) Show(false);
+            prevShown = false;
+        }
+    }
+
+    void Show(bool shown)
+    {
+        hasShown = shown;
+        if (patch != null) patch.Enabled = shown;
+        if (isInGame) RecordShow(shown);
+    }
+
+    /// <summary>The seam where the replay's show-and-hide log takes each change.</summary>
+    protected virtual void RecordShow(bool shown) { }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
+
+namespace Vandroke.Game.Vehicle;
+
+/// <summary>A visual part that copies the local rotation and height of the collider object carrying its physics.</summary>
+public class NoBounce : Component
+{
+    public GameObject? parentCollider;
+    public Transform? myTransform;
+    public bool isInGame;
+    public bool isGhost;
+
+    protected override void Start()
+    {
+        myTransform = Transform;
+        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        string root = Transform.Root.GameObject.Name;
+        bool twin = root.Contains("TRS", StringComparison.Ordinal);
+        bool passiveTwin = root.Contains("StaticGH", StringComparison.Ordinal);
+        isGhost = twin || passiveTwin;
+        if (isInGame && !isGhost) Recorder.Instance?.RegisterRecordedObject(Transform, nameof(NoBounce), true, true);
+        if (twin || passiveTwin) FollowAsTwin(passiveTwin);
+    }
+
+    /// <summary>The seam where a twin's part starts following the real (or passive) bike's part.</summary>
+    protected virtual void FollowAsTwin(bool passiveTwin) { }
+
+    protected override void Update()
+    {
+        if (myTransform == null || parentCollider == null) return;
+        if (isGhost && GUISettingss.isOnReplay) return;
+        var source = parentCollider.Transform;
+        myTransform.LocalRotation = source.LocalRotation;
+        var p = myTransform.LocalPosition;
+        myTransform.LocalPosition = new Vector3(p.X, source.LocalPosition.Y, p.Z);
+    }
+}

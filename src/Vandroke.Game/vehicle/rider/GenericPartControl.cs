@@ -1,0 +1,15 @@
+using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Frontend.Menus;
+
+namespace Vandroke.Game.Vehicle.Rider;
+
+/// <summary>Records a rider part that has no controller.</summary>
+public class GenericPartControl : Component
+{
+    protected override void Start()
+    {
+        if (Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene)
+            Recorder.Instance?.RegisterRecordedObject(Transform, nameof(GenericPartControl), true, true);
+    }
+}
