@@ -2,7 +2,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Bench;
 

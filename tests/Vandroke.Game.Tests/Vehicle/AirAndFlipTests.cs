@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Tests.Core;
-using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.World;
 
 namespace Vandroke.Game.Tests.Vehicle;

@@ -7,7 +7,7 @@ using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
-using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;

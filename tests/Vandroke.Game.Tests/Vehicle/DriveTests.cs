@@ -3,7 +3,7 @@ using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;
-using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Tests.Vehicle;
 

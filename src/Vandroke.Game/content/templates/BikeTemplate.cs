@@ -3,7 +3,7 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
-using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 using static Vandroke.Game.Content.Templates.BikeTuning;
 
 namespace Vandroke.Game.Content.Templates;
@@ -131,7 +131,7 @@ public static class BikeTemplate
 
     static void Follow(GameObject visual, GameObject collider) => visual.AddComponent<NoBounce>().parentCollider = collider;
 
-    static GameObject Wheel<T, TShape>(string name, GameObject parent, Vector3 localAxle, Rigidbody frame, out Rigidbody body) where T : Vehicle.Wheel, new() where TShape : Collider, new()
+    static GameObject Wheel<T, TShape>(string name, GameObject parent, Vector3 localAxle, Rigidbody frame, out Rigidbody body) where T : Vehicle.Bike.Wheel, new() where TShape : Collider, new()
     {
         var go = TemplateParts.Child(name, parent, localAxle, BikeLayer);
         go.AddComponent<TShape>().Material = new PhysicMaterial(WheelFriction, 0f) { Name = "Tyre" };

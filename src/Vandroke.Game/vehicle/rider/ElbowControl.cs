@@ -1,5 +1,7 @@
 using Vandroke.Engine.Physics;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Bends the forearm with the lean; a strong forward lean pushes it hard.</summary>

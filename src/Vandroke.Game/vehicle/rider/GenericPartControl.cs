@@ -2,6 +2,8 @@ using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Frontend.Menus;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Records a rider part that has no controller.</summary>

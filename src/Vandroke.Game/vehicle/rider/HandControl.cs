@@ -1,5 +1,7 @@
 using Vandroke.Engine.Core;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Marks a hand of the rider.</summary>

@@ -1,5 +1,7 @@
 using Vandroke.Engine.Physics;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Pushes the hips forward or back with the lean while both wheels of its bike are in the air.</summary>

@@ -1,5 +1,7 @@
 using Vandroke.Engine.Physics;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Bends the shin with the lean; keeps pushing with the last lean while paused.</summary>

@@ -5,6 +5,8 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>

@@ -3,6 +3,8 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Vandroke.Engine.Physics;
 
+using Vandroke.Game.Vehicle.Bike;
+
 namespace Vandroke.Game.Vehicle.Rider;
 
 /// <summary>Holds the upper arm up at a small lean and throws it forward at a strong forward lean; loosens after a crash.</summary>

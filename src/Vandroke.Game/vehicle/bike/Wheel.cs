@@ -4,7 +4,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>
 /// What the two wheels share: they learn their player half a game second after they start, then

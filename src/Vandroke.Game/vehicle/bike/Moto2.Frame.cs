@@ -5,7 +5,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.World;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 // The per-frame work: smoke, engine clips, flips with fireworks and the fixed-step switch.
 public partial class Moto2

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.State;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>The front fork slider: follows the front wheel's height and carries the visible wheel and the patch.</summary>
 public class ForkFront : ForkSound

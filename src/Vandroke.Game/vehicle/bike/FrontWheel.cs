@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>The front wheel ("TRIAL/Manubrio/FrontWheel", a sphere): front air flag and contact rotation; keeps its rim centred.</summary>
 public class FrontWheel : Wheel

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>The rear swing arm: points at the rear wheel and sounds when it swings past its compressed angle.</summary>
 public class ForkRear : ForkSound

@@ -3,7 +3,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>
 /// What the front fork and the rear swing arm share: an audio source of their own and a

@@ -13,7 +13,7 @@ using Vandroke.Game.Play;
 using Vandroke.Game.Vehicle.Rider;
 using EngineInput = Vandroke.Engine.Input.Input;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>
 /// The controller on the root of a ridden bike: input to rear-wheel drive or a wheel lock, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>Lookups shared by the parts below a bike root.</summary>
 public static class BikeParts

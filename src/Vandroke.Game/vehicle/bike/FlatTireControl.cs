@@ -4,7 +4,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>
 /// The flat-tyre patch under a wheel: shown while a punctured tyre rests on the ground, lying along

@@ -4,7 +4,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
-namespace Vandroke.Game.Vehicle;
+namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>A visual part that copies the local rotation and height of the collider object carrying its physics.</summary>
 public class NoBounce : Component
