@@ -19,6 +19,8 @@ public class FlatTireControl : Component
     public int playerNumber;
     public bool prevShown;
     public float rotX;
+    /// <summary>Replay logger of show and hide; only in "Game".</summary>
+    public RecordedRenderOrNot? recorder;
 
     MeshRenderer? patch;
 
@@ -28,7 +30,10 @@ public class FlatTireControl : Component
         isBackWheel = GameObject.Name.Contains("Trase", StringComparison.Ordinal);
         patch = GetComponent<MeshRenderer>();
         isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
-        if (isInGame) Recorder.Instance?.RegisterRecordedObject(Transform, nameof(FlatTireControl), true, true);
+        if (!isInGame) return;
+        Recorder.Instance?.RegisterRecordedObject(Transform, nameof(FlatTireControl), true, true);
+        recorder = GameObject.AddComponent<RecordedRenderOrNot>();
+        recorder.InitScript();
     }
 
     bool Player2 => playerNumber != 1;
@@ -61,9 +66,7 @@ public class FlatTireControl : Component
     {
         hasShown = shown;
         if (patch != null) patch.Enabled = shown;
-        if (isInGame) RecordShow(shown);
+        if (isInGame && recorder != null && Recorder.Instance is { } rec)
+            recorder.RecordShowData(Time.Seconds - rec.StartTime(), shown);
     }
-
-    /// <summary>The seam where the replay's show-and-hide log takes each change.</summary>
-    protected virtual void RecordShow(bool shown) { }
 }

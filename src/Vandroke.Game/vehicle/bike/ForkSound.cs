@@ -1,5 +1,6 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
@@ -19,6 +20,8 @@ public abstract class ForkSound : Component
     public bool isSuspension;
     public bool isInGame;
     public float newPitch, newVolume;
+    /// <summary>Replay logger of the two sounds; only in "Game".</summary>
+    public RecordedAnimatedObject? recorder;
 
     public const float MinPitch = 0.1f, MaxPitch = 3f;
     public const float AudioMaxDistance = 2000f;
@@ -33,6 +36,11 @@ public abstract class ForkSound : Component
         myAudio.MaxDistance = AudioMaxDistance;
         myAudio.RolloffMode = AudioRolloffMode.Linear;
         isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        if (isInGame)
+        {
+            recorder = GameObject.AddComponent<RecordedAnimatedObject>();
+            recorder.InitScript(compSound, decompSound);
+        }
     }
 
     /// <summary>On a replay the logged sounds play instead; answers whether this frame is a replay.</summary>
@@ -65,9 +73,7 @@ public abstract class ForkSound : Component
             if (SetsSourceVolume) myAudio.Volume = newVolume;
             myAudio.PlayOneShot(clip, newVolume);
         }
-        if (isInGame) RecordSound(index, newVolume, newPitch);
+        if (isInGame && recorder != null && Recorder.Instance is { } rec)
+            recorder.RecordSoundData(Time.Seconds - rec.StartTime(), index, newVolume, newPitch);
     }
-
-    /// <summary>The seam where the replay's sound log takes each fork sound (index 0 compression, 1 extension).</summary>
-    protected virtual void RecordSound(int soundIndex, float volume, float pitch) { }
 }
