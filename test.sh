@@ -15,8 +15,18 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
 fi
 
 dotnet build Vandroke.sln -c Release -nologo -v q
+run=(dotnet test Vandroke.sln -c Release --no-build -nologo "$@")
 # Window tests run only where there is a display; give them one when Xvfb is here.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Vandroke.sln -c Release --no-build -nologo "$@"
+  run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
 fi
-exec dotnet test Vandroke.sln -c Release --no-build -nologo "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+set +e
+"${run[@]}" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+set -e
+# One summary line over both test assemblies.
+awk '/(Passed|Failed)! +- +Failed:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
+     END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"
