@@ -32,6 +32,9 @@ public abstract class BikeLabTest : GameStateTest
 
     protected const float FrameGameSeconds = 0.1f;
 
+    /// <summary>High above the ground with the rider still below the world's top bound (3000).</summary>
+    protected const float HighInTheAir = 2800f;
+
     protected GameObject Bike => GameObject.Find(LabScene.BikeName) ?? throw new InvalidOperationException("no bike");
     protected Moto2 Moto => Bike.GetComponent<Moto2>()!;
     protected Rigidbody Frame => Bike.GetComponent<Rigidbody>()!;
