@@ -122,7 +122,9 @@ public class RiderCrashTests : BikeLabTest
         Assert.Null(anim.spring1);
         Host.Step(1);
         Assert.NotNull(anim.spring1);
-        Assert.Equal(new Vector3(-0.06f, 0f, -0.02f), anim.spring1!.Anchor);
+        Assert.True(anim.helmetOn, "the lab rider wears a helmet");
+        Assert.Equal(new Vector3(-0.12f, 0f, -0.02f), anim.spring1!.Anchor);
+        Assert.Equal(new Vector3(0.12f, 0f, -0.02f), anim.spring2!.Anchor);
         Assert.Equal(70f, Euler.Signed(anim.leftHand!.LocalEulerAngles.Z), 2);
 
         // The shoulders' own controllers hold the upper arms at +-10 at every step after the crash.
