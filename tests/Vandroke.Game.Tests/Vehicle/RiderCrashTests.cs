@@ -135,6 +135,32 @@ public class RiderCrashTests : BikeLabTest
     }
 
     [Fact]
+    public void A_crashed_rider_is_capped_at_100_and_kept_above_the_bottom_bound()
+    {
+        Settle();
+        var anim = Anim;
+        var root = anim.Transform;
+        Host.Input.Tap("escape");
+        Host.Step(3);
+        root.Position = root.Position with { Y = -1300f };
+        Host.Step(1);
+        Assert.Equal(RiderAnimControl.BottomBound, root.Position.Y, 1);
+
+        var chest = anim.torso!.GetComponent<Rigidbody>()!;
+        var dir = Vector3.Normalize(new Vector3(1f, 2f, 0f));
+        chest.Velocity = dir * 150f;
+        var slow = anim.GetComponentsInChildren<Rigidbody>().First(b => b != chest);
+        slow.Velocity = new Vector3(0f, 40f, 0f);
+        anim.SetSpeedRecursively(anim.GameObject, RiderAnimControl.CrashedSpeedCap);
+        Assert.Equal(100f, chest.Velocity.Length(), 2);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(chest.Velocity), dir), 4);
+        Assert.Equal(40f, slow.Velocity.Y, 3);
+        chest.Velocity = dir * 150f;
+        Host.Step(1);   // the fixed steps cap it too
+        Assert.InRange(chest.Velocity.Length(), 0f, RiderAnimControl.CrashedSpeedCap + 1f);
+    }
+
+    [Fact]
     public void The_head_goes_limp_while_paralysed_and_comes_back()
     {
         Settle();
