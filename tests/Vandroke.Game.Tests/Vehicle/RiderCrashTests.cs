@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle.Rider;
 
@@ -132,6 +133,27 @@ public class RiderCrashTests : BikeLabTest
         Ride(5f);
         Assert.All(anim.GetComponentsInChildren<Rigidbody>(), b => Assert.InRange(b.Velocity.Length(), 0f, RiderAnimControl.CrashedSpeedCap + 1f));
         Assert.True(Bike, "with no passive-bike template the crashed bike stays");
+    }
+
+    [Theory]
+    [InlineData("escape", false, false, true)]
+    [InlineData("escape", false, true, false)]   // a key pressed while paused is lost
+    [InlineData("eject", false, false, true)]    // the touch pads' eject retires player 1 alone
+    [InlineData("eject", true, false, false)]    // ... and player 2 when two ride
+    [InlineData("eject", false, true, true)]     // an eject made while paused waits for the game to go on
+    public void Retire_table(string how, bool multiplayer, bool paused, bool retires)
+    {
+        Settle();
+        GUISettingss.multiplayer = multiplayer;
+        GUINavegation.paused = paused;
+        if (how == "eject") RiderAnimControl.eject = true;
+        else Host.Input.Tap(how);
+        Host.Step(1);
+        GUINavegation.paused = false;
+        Host.Step(1);
+        Assert.Equal(retires, Anim.isCrashed);
+        Assert.Equal(retires, Anim.isSuicide);
+        if (retires) Assert.False(RiderAnimControl.eject);
     }
 
     [Fact]
