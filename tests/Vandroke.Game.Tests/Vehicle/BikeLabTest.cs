@@ -26,6 +26,7 @@ public abstract class BikeLabTest : GameStateTest
         GUINavegation.paused = false;
         RiderAnimControl.eject = false;
         GameRandom.Seed(7);
+        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
         LabScene.Register(Host.Runtime.Scenes, "Game");
         Host.LoadScene("Game");
     }

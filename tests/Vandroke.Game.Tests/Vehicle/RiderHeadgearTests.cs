@@ -28,6 +28,25 @@ public class RiderHeadgearTests : BikeLabTest
         Assert.Equal(Helmet.PonytailOffset, helmet.offHelm);
     }
 
+    [Theory]
+    [InlineData(0, null)]        // no helmet: hidden, the head keeps its size
+    [InlineData(3, "Helmet 3")]
+    [InlineData(9, "Helmet 4")]  // past the last model: the last
+    public void The_helmet_choice_picks_the_model(int choice, string? shown)
+    {
+        GUISettingss.helmet[0] = choice;
+        Host.LoadScene("Game");
+        Host.Step(3);
+        var helmetObject = Head.Find("Helmet")!.GameObject;
+        var helmet = helmetObject.GetComponent<Helmet>()!;
+        Assert.Equal(shown != null, helmet.helmetOn);
+        Assert.Equal(shown != null, helmetObject.ActiveSelf);
+        Assert.Equal(shown != null ? Helmet.HelmetHeadRadius : helmet.orgHeadSize, Head.GetComponent<SphereCollider>()!.Radius);
+        if (shown == null) return;
+        foreach (var model in helmetObject.Transform.Children)
+            Assert.Equal(model.GameObject.Name == shown, model.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_ponytail_leaves_the_rider_and_follows_its_anchor()
     {

@@ -30,7 +30,6 @@ public static class LabScene
         GUISettingss.canPlay = true;
         GUISettingss.isCameraReady = false;
         GUISettingss.isPlayStarted = true;
-        GUISettingss.helmet[0] = Math.Max(GUISettingss.helmet[0], 1);
         GUISettingss.isPilotCrashed = false;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -65,6 +65,8 @@ public class MotoSound : Component
         offsetTime = Now;
         timerLimit = GameRandom.Range(0.5f, 2f);
         bikeRB = Transform.Parent != null ? Transform.Parent.GetComponent<Rigidbody>() : GetComponent<Rigidbody>();
+        var body = bikeRB;
+        if (myAudio != null && body != null) myAudio.VelocitySource = () => body ? body.Velocity : System.Numerics.Vector3.Zero;
         if (isCrashedBike)
         {
             myAudio?.Play();

@@ -71,9 +71,13 @@ public class Helmet : Component
         if (raiderAnim != null) raiderAnim.helmetOn = helmetOn;
     }
 
-    /// <summary>Shows the child model "Helmet N" of the chosen helmet, hides the others.</summary>
+    /// <summary>Shows the child model "Helmet N" of the chosen helmet (a choice past the last model shows the last), hides the others.</summary>
     void ShowModel(int choice)
     {
+        int models = 0;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.Name.StartsWith("Helmet ", StringComparison.Ordinal)) models++;
+        choice = Math.Min(choice, models);
         foreach (var child in Transform.Children)
         {
             if (!child.GameObject.Name.StartsWith("Helmet ", StringComparison.Ordinal)) continue;
