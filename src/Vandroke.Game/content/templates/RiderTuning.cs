@@ -83,7 +83,7 @@ public static class RiderTuning
     /// The crashed rider's hand-to-head springs. They act as explicit forces on light forearms, so the
     /// values are kept low enough to stay stable at the longest fixed step.
     /// </summary>
-    public const float HandSpring = 20f, HandDamper = 2f;
+    public const float HandSpring = 150f, HandDamper = 6f;
 
     // Headgear (metres, head-local).
     public const float HelmetMass = 1f;
