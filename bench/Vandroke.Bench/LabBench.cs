@@ -16,6 +16,7 @@ static class LabBench
         string? shots = RideBench.Arg(args, "--shots");
         int every = int.Parse(RideBench.Arg(args, "--every") ?? "30", CultureInfo.InvariantCulture);
         GUISettingss.ResetToDefaults();
+        GUISettingss.helmet[0] = 1;
         using var host = new WindowHost("Vandroke bike lab");
         host.ShowFrameCounter = true;
         LabScene.Register(host.Runtime.Scenes, "Game");

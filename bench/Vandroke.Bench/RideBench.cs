@@ -16,6 +16,7 @@ static class RideBench
         double seconds = double.Parse(Arg(args, "--seconds") ?? "60", System.Globalization.CultureInfo.InvariantCulture);
         bool trace = args.Contains("--trace");
         GUISettingss.ResetToDefaults();
+        GUISettingss.helmet[0] = 1;
         using var host = new HeadlessHost(1.0 / 60.0);
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.LoadScene("Game");

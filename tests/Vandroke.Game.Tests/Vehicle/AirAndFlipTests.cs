@@ -51,7 +51,7 @@ public class AirAndFlipTests : BikeLabTest
     public void A_full_rotation_in_the_air_counts_one_flip_and_launches_ten_fireworks(float direction)
     {
         Settle();
-        LiftTo(5000f);
+        LiftTo(HighInTheAir);
         Moto2.isFrontOnAir = Moto2.isRearOnAir = true;
         Host.Step(1);
         int flips = 0, last = 0, launched = -1;

@@ -26,11 +26,15 @@ public abstract class BikeLabTest : GameStateTest
         GUINavegation.paused = false;
         RiderAnimControl.eject = false;
         GameRandom.Seed(7);
+        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
         LabScene.Register(Host.Runtime.Scenes, "Game");
         Host.LoadScene("Game");
     }
 
     protected const float FrameGameSeconds = 0.1f;
+
+    /// <summary>High above the ground with the rider still below the world's top bound (3000).</summary>
+    protected const float HighInTheAir = 2800f;
 
     protected GameObject Bike => GameObject.Find(LabScene.BikeName) ?? throw new InvalidOperationException("no bike");
     protected Moto2 Moto => Bike.GetComponent<Moto2>()!;

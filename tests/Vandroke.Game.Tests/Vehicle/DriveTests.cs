@@ -66,7 +66,7 @@ public class DriveTests : BikeLabTest
     public void The_bike_spin_is_capped_at_0_8()
     {
         Settle();
-        LiftTo(3000f);
+        LiftTo(HighInTheAir);
         Host.Step(1);
         Frame.AngularVelocity = new Vector3(0f, 0f, 3f);
         Host.Step(1);
@@ -108,7 +108,7 @@ public class DriveTests : BikeLabTest
     public void Lean_pitches_the_bike_in_the_air(string key, int sign)
     {
         Settle();
-        LiftTo(3000f);
+        LiftTo(HighInTheAir);
         Moto2.isFrontOnAir = Moto2.isRearOnAir = true;
         Hold(key);
         Ride(1.5f);

@@ -29,6 +29,7 @@ public static class LabScene
         Time.TimeScale = 6f;
         GUISettingss.canPlay = true;
         GUISettingss.isCameraReady = false;
+        GUISettingss.isPlayStarted = true;
         GUISettingss.isPilotCrashed = false;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

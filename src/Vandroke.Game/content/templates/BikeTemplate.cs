@@ -107,6 +107,18 @@ public static class BikeTemplate
         Mount(root, rider.LeftShin, LeftPeg);
         Mount(root, rider.RightShin, RightPeg);
 
+        var engineSound = TemplateParts.Child("Engine Sound", root, CenterOfMass, BikeLayer);
+        var idle = engineSound.AddComponent<AudioSource>();
+        idle.SpatialBlend = 1f;
+        idle.MaxDistance = 2000f;
+        idle.Clip = RiderSounds.Idle;
+        idle.Loop = true;
+        var motoSound = engineSound.AddComponent<MotoSound>();
+        motoSound.kickSound = RiderSounds.Kick;
+        motoSound.sndIdleExplodBike = RiderSounds.Backfire;
+        motoSound.crashedSound = RiderSounds.Crash;
+        motoSound.fadeSound = RiderSounds.Fade;
+
         moto.rearWheel = rearBody;
         moto.frontWheel = frontBody;
         moto.rider = rider.Hips;

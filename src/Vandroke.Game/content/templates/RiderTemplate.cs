@@ -23,7 +23,8 @@ public static class RiderTemplate
     static readonly Material Suit = TemplateParts.Lit("Rider Suit", new Color(0.15f, 0.35f, 0.8f));
     static readonly Material Skin = TemplateParts.Lit("Rider Skin", new Color(0.9f, 0.7f, 0.55f));
     static readonly Material Boots = TemplateParts.Lit("Rider Boots", new Color(0.12f, 0.12f, 0.14f));
-    static readonly Material Helmet = TemplateParts.Lit("Rider Helmet", new Color(0.95f, 0.85f, 0.15f));
+    static readonly Material HelmetPaint = TemplateParts.Lit("Rider Helmet", new Color(0.95f, 0.85f, 0.15f));
+    static readonly Material Face = TemplateParts.Lit("Rider Face", new Color(0.9f, 0.7f, 0.55f));
 
     const int Layer = Vandroke.Game.Content.Templates.BikeTuning.RiderLayer;
 
@@ -31,7 +32,9 @@ public static class RiderTemplate
     {
         var root = new GameObject("Rider", bikeRoot.Transform) { Layer = Layer };
         root.Transform.LocalScale = new Vector3(Scale);
-        root.AddComponent<RiderAnimControl>();
+        var anim = root.AddComponent<RiderAnimControl>();
+        anim.handSpring = HandSpring;
+        anim.handDamper = HandDamper;
 
         var hips = Box("Hips", root, HipsCentre, HipsSize, 0f, HipsMass, Suit);
         hips.AddComponent<HipControl>().hipTorque = HipGain;
@@ -44,15 +47,102 @@ public static class RiderTemplate
         var neck = Ball("Neck", chest, NeckCentre, NeckRadius, NeckMass, Skin);
         Join(neck, chest, NeckJoint, -TrunkTwist, TrunkTwist, TrunkSwing);
         neck.AddComponent<GenericPartControl>();
-        var head = Ball("Head", neck, HeadCentre, HeadRadius, HeadMass, Helmet);
+        var head = Ball("Head", neck, HeadCentre, HeadRadius, HeadMass, Face);
         Join(head, neck, HeadJoint, HeadTwistLow, HeadTwistHigh, TrunkSwing);
-        head.AddComponent<AudioSource>();
+        var voice = head.AddComponent<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 2000f;
         head.AddComponent<PilotHead>();
+        var sound = head.AddComponent<RiderSound>();
+        sound.painSounds = RiderSounds.Pains;
+        sound.boneSoundClip = RiderSounds.Bone;
+        sound.coughSound = RiderSounds.CoughClip;
+        sound.maxBreakBones = MaxBreakBones;
+        Headgear(head);
 
         var (leftForearm, leftShin) = Side("Left", +1f, hips, chest);
         var (rightForearm, rightShin) = Side("Right", -1f, hips, chest);
+
+        anim.head = head.GetComponent<CharacterJoint>();
+        anim.torso = chest.GetComponent<CharacterJoint>();
+        anim.leftArm = Joint(chest, "Left Arm");
+        anim.leftElbow = Joint(chest, "Left Arm/Left Elbow");
+        anim.rightArm = Joint(chest, "Right Arm");
+        anim.rightElbow = Joint(chest, "Right Arm/Right Elbow");
+        anim.leftHip = Joint(hips, "Left Leg");
+        anim.rightHip = Joint(hips, "Right Leg");
+        anim.leftKnee = Joint(hips, "Left Leg/Left Knee");
+        anim.rightKnee = Joint(hips, "Right Leg/Right Knee");
+        anim.leftHand = chest.Transform.Find("Left Arm/Left Elbow/Left Hand");
+        anim.rightHand = chest.Transform.Find("Right Arm/Right Elbow/Right Hand");
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>())
+        {
+            var pc = body.GameObject.AddComponent<PilotCollision>();
+            pc.root = root;
+            pc.maxMommentum = MaxMommentum;
+        }
         return new RiderBodies(root, hips.GetComponent<Rigidbody>()!, leftForearm, rightForearm, leftShin, rightShin);
     }
+
+    static CharacterJoint? Joint(GameObject from, string path) => from.Transform.Find(path)?.GetComponent<CharacterJoint>();
+
+    /// <summary>
+    /// The helmet (four models, the chosen one shown), its loose body for when it falls off, and the
+    /// ponytail that hangs from an anchor at the back of the head.
+    /// </summary>
+    static void Headgear(GameObject head)
+    {
+        var helmet = new GameObject("Helmet", head.Transform) { Layer = Layer };
+        helmet.Transform.LocalPosition = Vector3.Zero;
+        helmet.Transform.LocalRotation = Quaternion.Identity;
+        for (int i = 0; i < HelmetModels.Length; i++)
+        {
+            var (mesh, offset) = HelmetModels[i];
+            var model = TemplateParts.Visual($"Helmet {i + 1}", helmet, mesh, HelmetPaints[i], offset, Vector3.Zero, Layer);
+            model.SetActive(false);
+        }
+        var loose = new GameObject("Helmet Colliders", head.Transform) { Layer = Layer };
+        loose.Transform.LocalPosition = Vector3.Zero;
+        var ball = loose.AddComponent<SphereCollider>();
+        ball.Radius = Vehicle.Rider.Helmet.HelmetHeadRadius;
+        ball.Material = PartMaterial;
+        var body = loose.AddComponent<Rigidbody>();
+        body.Mass = HelmetMass;
+        loose.SetActive(false);
+        var h = helmet.AddComponent<Vehicle.Rider.Helmet>();
+        h.colliders = loose;
+
+        var anchor = new GameObject("Ponytail Anchor", head.Transform) { Layer = Layer };
+        anchor.Transform.LocalPosition = PonytailAnchor;
+        anchor.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, PonytailTilt);
+        var tail = new GameObject("Ponytail", head.Transform) { Layer = Layer };
+        tail.Transform.LocalPosition = PonytailAnchor;
+        var tailMesh = TemplateParts.Shifted(MeshBuilder.Capsule(PonytailRadius, PonytailLength, 8, 6), new Vector3(0f, -PonytailLength * 0.5f, 0f));
+        var strand = new GameObject("Strand", tail.Transform) { Layer = Layer };
+        strand.Transform.LocalPosition = Vector3.Zero;
+        strand.Transform.LocalRotation = Quaternion.Identity;
+        strand.Transform.LocalScale = Vector3.One;
+        TemplateParts.Show(strand, tailMesh, Hair);
+        tail.AddComponent<PonytailFix>().toFollow = anchor.Transform;
+    }
+
+    static readonly Material Hair = TemplateParts.Lit("Rider Hair", new Color(0.35f, 0.2f, 0.08f));
+    static readonly Material[] HelmetPaints =
+    [
+        HelmetPaint,
+        TemplateParts.Lit("Helmet Red", new Color(0.85f, 0.15f, 0.12f)),
+        TemplateParts.Lit("Helmet White", new Color(0.92f, 0.92f, 0.95f)),
+        TemplateParts.Lit("Helmet Black", new Color(0.1f, 0.1f, 0.12f)),
+    ];
+
+    /// <summary>The four helmet models: a full shell, a shell with a visor, an open shell, a tall shell.</summary>
+    static readonly (Mesh mesh, Vector3 offset)[] HelmetModels =
+    [
+        (MeshBuilder.Sphere(Vehicle.Rider.Helmet.HelmetHeadRadius, 16, 12), Vector3.Zero),
+        (MeshBuilder.Box(new Vector3(0.3f, 0.22f, 0.27f)), new Vector3(0.01f, 0.02f, 0f)),
+        (MeshBuilder.Sphere(Vehicle.Rider.Helmet.HelmetHeadRadius * 0.95f, 12, 6), new Vector3(-0.01f, 0.03f, 0f)),
+        (MeshBuilder.Capsule(Vehicle.Rider.Helmet.HelmetHeadRadius, 0.36f, 14, 8), new Vector3(0f, 0.03f, 0f)),
+    ];
 
     static (Rigidbody forearm, Rigidbody shin) Side(string side, float sign, GameObject hips, GameObject chest)
     {

@@ -74,4 +74,20 @@ public static class RiderTuning
 
     /// <summary>The rider body's centre of mass (world units, unscaled, in the hips' rotated frame).</summary>
     public static readonly Vector3 RiderCenterOfMass = new(0f, -1f, 0f);
+
+    // Crash and voice.
+    /// <summary>Momentum a part may take from an impact before the rider falls (doubled at start-up).</summary>
+    public const float MaxMommentum = 400f;
+    public const int MaxBreakBones = 10;
+    /// <summary>
+    /// The crashed rider's hand-to-head springs. They act as explicit forces on light forearms, so the
+    /// values are kept low enough to stay stable at the longest fixed step.
+    /// </summary>
+    public const float HandSpring = 150f, HandDamper = 6f;
+
+    // Headgear (metres, head-local).
+    public const float HelmetMass = 1f;
+    public static readonly Vector3 PonytailAnchor = new(-0.1f, 0.02f, 0f);
+    public const float PonytailTilt = -30f;
+    public const float PonytailRadius = 0.03f, PonytailLength = 0.22f;
 }
