@@ -34,6 +34,21 @@ public sealed partial class GuiSystem
     {
         int id = GetControlId();
         NoteTooltip(r, content);
+        if (Clicked(id, r)) return !repeat;
+        if (Event.Type != GuiEventType.Repaint) return false;
+        bool hover = Enabled && Hit(r) && (HotControl == 0 || HotControl == id);
+        bool active = HotControl == id && hover;
+        DrawStyle(r, content, style, hover, active, false, KeyboardControl == id);
+        Record(repeat ? GuiControlKind.RepeatButton : GuiControlKind.Button, content.Text, r, style: style.Name, focused: KeyboardControl == id);
+        return repeat && active;
+    }
+
+    /// <summary>
+    /// Follows the press, drag and release of one clickable control; true in the pass where a press
+    /// that began on it is released over it while the GUI is enabled.
+    /// </summary>
+    bool Clicked(int id, Rect r)
+    {
         var e = Event;
         switch (e.Type)
         {
@@ -47,13 +62,7 @@ public sealed partial class GuiSystem
             case GuiEventType.MouseUp when HotControl == id:
                 HotControl = 0;
                 e.Use();
-                return !repeat && Enabled && Hit(r);
-            case GuiEventType.Repaint:
-                bool hover = Enabled && Hit(r) && (HotControl == 0 || HotControl == id);
-                bool active = HotControl == id && hover;
-                DrawStyle(r, content, style, hover, active, false, KeyboardControl == id);
-                Record(repeat ? GuiControlKind.RepeatButton : GuiControlKind.Button, content.Text, r, style: style.Name, focused: KeyboardControl == id);
-                return repeat && active;
+                return Enabled && Hit(r);
         }
         return false;
     }
@@ -63,26 +72,12 @@ public sealed partial class GuiSystem
         style ??= Skin.Toggle;
         int id = GetControlId();
         NoteTooltip(r, content);
-        var e = Event;
-        switch (e.Type)
+        if (Clicked(id, r)) { Changed = true; return !value; }
+        if (Event.Type == GuiEventType.Repaint)
         {
-            case GuiEventType.MouseDown when Enabled && e.Button == 0 && Hit(r):
-                HotControl = id;
-                e.Use();
-                break;
-            case GuiEventType.MouseDrag when HotControl == id:
-                e.Use();
-                break;
-            case GuiEventType.MouseUp when HotControl == id:
-                HotControl = 0;
-                e.Use();
-                if (Enabled && Hit(r)) { Changed = true; return !value; }
-                break;
-            case GuiEventType.Repaint:
-                bool hover = Enabled && Hit(r) && (HotControl == 0 || HotControl == id);
-                DrawStyle(r, content, style, hover, HotControl == id && hover, value, KeyboardControl == id);
-                Record(GuiControlKind.Toggle, content.Text, r, value ? "on" : "off", value, style.Name, KeyboardControl == id);
-                break;
+            bool hover = Enabled && Hit(r) && (HotControl == 0 || HotControl == id);
+            DrawStyle(r, content, style, hover, HotControl == id && hover, value, KeyboardControl == id);
+            Record(GuiControlKind.Toggle, content.Text, r, value ? "on" : "off", value, style.Name, KeyboardControl == id);
         }
         return value;
     }
