@@ -3,13 +3,8 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
-using Vandroke.Game.Core;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
-using Vandroke.Game.Vehicle.Bike;
-using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
@@ -20,12 +15,7 @@ public class RideDeterminismTests : GameStateTest
     static (int hash, float x) Ride()
     {
         GUISettingss.ResetToDefaults();
-        InputManager.ResetForTests();
-        Moto2.isFrontOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir = Moto2.isRearOnAir2 = false;
-        Moto2.balance1 = Moto2.balance2 = 0f;
-        GUINavegation.paused = false;
-        RiderAnimControl.eject = false;
-        GameRandom.Seed(7);
+        BikeLabTest.ResetRideState();
         using var host = new HeadlessHost();
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.LoadScene("Game");
