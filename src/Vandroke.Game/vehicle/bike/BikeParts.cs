@@ -6,6 +6,13 @@ namespace Vandroke.Game.Vehicle.Bike;
 /// <summary>Lookups shared by the parts below a bike root.</summary>
 public static class BikeParts
 {
+    /// <summary>The loose parts a passive bike leaves lying about, by the names they carry.</summary>
+    public static readonly IReadOnlyList<string> LooseParts =
+        ["S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero"];
+
+    /// <summary>The loose parts of both players' passive bikes: each name alone and with "_2".</summary>
+    public static readonly IReadOnlyList<string> LoosePartsOfBoth = [.. LooseParts, .. LooseParts.Select(n => n + "_2")];
+
     /// <summary>
     /// The player a part belongs to: walking up from the part, the first object whose name contains
     /// "Moto" is its bike root; 2 when that name contains "2", else 1; 0 when there is no bike root.
