@@ -20,6 +20,8 @@ public class CrashReplayTests : BikeLabTest
     public void A_replay_of_a_run_shows_the_same_crash()
     {
         var rec = Recorder.Instance!;
+        // The replay plays the crash, not the respawn that would follow it.
+        GameObject.Find("Spawner")!.GetComponent<Vandroke.Game.Vehicle.Spawner>()!.timeBeforeRestart = 1000f;
         Settle();
         rec.StartRecording();
         var hips = Bike.Transform.Find("Rider/Hips")!;

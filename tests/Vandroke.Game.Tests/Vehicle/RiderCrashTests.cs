@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
@@ -132,7 +133,8 @@ public class RiderCrashTests : BikeLabTest
         Assert.Equal(10f, anim.leftArm.HighTwistLimit.Limit);
         Ride(5f);
         Assert.All(anim.GetComponentsInChildren<Rigidbody>(), b => Assert.InRange(b.Velocity.Length(), 0f, RiderAnimControl.CrashedSpeedCap + 1f));
-        Assert.True(Bike, "with no passive-bike template the crashed bike stays");
+        Assert.Null(GameObject.Find(LabScene.BikeName));
+        Assert.NotNull(GameObject.Find(LabScene.PassiveBikeName));
     }
 
     [Theory]
