@@ -27,7 +27,7 @@ public static class BikeTemplate
     static readonly Material Rubber = TemplateParts.Lit("Bike Tyre", new Color(0.08f, 0.08f, 0.09f));
     static readonly Material Seat = TemplateParts.Lit("Bike Seat", new Color(0.1f, 0.1f, 0.12f));
     static readonly Material Accent = TemplateParts.Lit("Bike Accent", new Color(0.95f, 0.95f, 0.95f));
-    static readonly Material Smoke = new(Shader.UnlitTransparent) { Name = "Smoke", Color = new Color(0.1f, 0.1f, 0.1f, 0.5f) };
+    static readonly Material Smoke = new(Shader.UnlitTransparent) { Name = "Smoke", Color = new Color(0.1f, 0.1f, 0.1f, 0.5f), MainTexture = SoftDot };
 
     /// <summary>The ridden bike of bike model <paramref name="model"/> with rider model <paramref name="riderModel"/> (see <see cref="BikeLooks"/>).</summary>
     public static GameObject Build(int model = 0, int riderModel = 0)
@@ -61,6 +61,7 @@ public static class BikeTemplate
         TemplateParts.Visual("Exhaust Pipe", trial, MeshBuilder.Cylinder(1.2f, 14f, 10), Metal, new Vector3(-12f, 15f, -4f), new Vector3(0f, 0f, 70f), BikeLayer);
 
         var rear = Wheel<BackWheel, CapsuleCollider>("RearWheel", trial, RearAxle, frame, out var rearBody);
+        WheelEffects(rear, trial);
         var rearCapsule = rear.GetComponent<CapsuleCollider>()!;
         rearCapsule.Radius = WheelRadius;
         rearCapsule.Height = RearWheelWidth;
@@ -141,6 +142,77 @@ public static class BikeTemplate
         var anim = rider.Root.GetComponent<Vehicle.Rider.RiderAnimControl>()!;
         anim.staticBike = BikeCopies.Passive(root);
         return root;
+    }
+
+    static readonly Material Dust = new(Shader.UnlitTransparent) { Name = "Dust", Color = new Color(0.8f, 0.7f, 0.55f, 0.35f), MainTexture = SoftDot };
+    static readonly Material Dirt = new(Shader.UnlitTransparent) { Name = "Dirt", Color = new Color(0.3f, 0.2f, 0.1f, 0.9f), MainTexture = SoftDot };
+
+    /// <summary>A soft round sprite for the particles: white, its alpha falling off from the centre.</summary>
+    static Texture2D SoftDot => softDot ??= MakeSoftDot();
+    static Texture2D? softDot;
+
+    static Texture2D MakeSoftDot()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n) { Name = "Soft Dot", Repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The rear wheel's dirt and dust, its ground sounds, and the headlight at the bars.</summary>
+    static void WheelEffects(GameObject rear, GameObject trial)
+    {
+        var audio = rear.AddComponent<AudioSource>();
+        audio.SpatialBlend = 1f;
+        audio.MaxDistance = 2000f;
+        audio.Loop = true;
+        var fx = rear.AddComponent<ParticleControl>();
+        fx.wheelSound = BikeSounds.WheelRolling;
+        fx.dirtskidSound = BikeSounds.DirtSkid;
+        fx.roadskidSound = BikeSounds.RoadSkid;
+        fx.flatWheelSound = BikeSounds.FlatWheel;
+        fx.bikeParticleEmitter = Emitter("Dirt", trial, RearAxle + new Vector3(-4f, -WheelRadius + 1f, 0f), new Material(Dirt), 30f, 0.6f, 1.5f, 25f, 45f, 1.5f, 3f, 1f);
+        fx.dustEmitter = Emitter("Dust", trial, RearAxle + new Vector3(-6f, -WheelRadius + 2f, 0f), new Material(Dust), 18f, 1f, 2.5f, 6f, 12f, 8f, 14f, -0.1f);
+        fx.smokeEmitter = trial.Transform.Find("Smoke")?.GetComponent<ParticleSystem>();
+
+        var light = TemplateParts.Child("Front Light", trial, Handlebar + new Vector3(4f, 4f, 0f), BikeLayer);
+        var beam = TemplateParts.Child("Spotlight", light, Vector3.Zero, BikeLayer);
+        beam.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var spot = beam.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.82f, 0.6f);
+        spot.Intensity = 2f;
+        spot.Range = 400f;
+        spot.SpotAngle = 40f;
+        beam.AddComponent<SimpleSpotlight>();
+        fx.frontLight = light;
+    }
+
+    static ParticleSystem Emitter(string name, GameObject trial, Vector3 at, Material material, float rate, float lifeMin, float lifeMax,
+        float speedMin, float speedMax, float sizeMin, float sizeMax, float gravity)
+    {
+        var go = TemplateParts.Child(name, trial, at, BikeLayer);
+        go.Transform.LocalEulerAngles = new Vector3(-60f, -90f, 0f);
+        var e = go.AddComponent<ParticleSystem>();
+        e.PlayOnAwake = false;
+        e.EmissionRate = rate;
+        e.StartLifetimeMin = lifeMin; e.StartLifetimeMax = lifeMax;
+        e.StartSpeedMin = speedMin; e.StartSpeedMax = speedMax;
+        e.StartSizeMin = sizeMin; e.StartSizeMax = sizeMax;
+        e.EndSizeFactor = name == "Dust" ? 3f : 1f;
+        e.ConeAngle = 30f;
+        e.Gravity = new Vector3(0f, -98f, 0f);
+        e.GravityModifier = gravity;
+        e.SimulationSpace = SimulationSpace.World;
+        e.Material = material;
+        return e;
     }
 
     /// <summary>The parts that give each model its profile: tank, rear fender and front.</summary>
