@@ -30,6 +30,7 @@ public class ParticleControl : Component
     public Moto2? moto2;
     public RecordedParticle? recorder;
     public bool isInGame;
+    Wheel? ownWheel;
 
     public const int TrackLayer = 10, SolidLayer = 11;
     public const int WoodTrackKind = 3;
@@ -69,6 +70,7 @@ public class ParticleControl : Component
         myTransform = Transform;
         myRigidbody = GetComponent<Rigidbody>();
         myAudio = GetComponent<AudioSource>();
+        ownWheel = GetComponent<Wheel>();
         bikeParticleEmitter?.Stop();
         dustEmitter?.Stop();
         if (myAudio != null)
@@ -145,9 +147,14 @@ public class ParticleControl : Component
         SetRearInAir(true);
     }
 
-    /// <summary>A player number other than 1 or 2 (a bike before its first frame) writes no flag.</summary>
+    /// <summary>
+    /// A player number other than 1 or 2 (a bike before its first frame) writes no flag; on a wheel
+    /// that keeps the flag itself, the wheel's own rule (which rides out the gaps between the
+    /// ground's triangles) holds.
+    /// </summary>
     void SetRearInAir(bool inAir)
     {
+        if (ownWheel != null) return;
         if (Player1) Moto2.isRearOnAir = inAir;
         else if (Player2) Moto2.isRearOnAir2 = inAir;
     }
