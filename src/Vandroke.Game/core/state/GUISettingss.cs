@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.State;
 
@@ -110,6 +111,19 @@ public partial class GUISettingss : Component
     public static float birdLimitX = 3000f;
     public static float birdLimitY = 1400f;
     public static float birdLimitZ = 1500f;
+
+    /// <summary>Whether a player's rider has crashed; false for no player (0).</summary>
+    public static bool PilotCrashed(int player) => Players.Pick(player, isPilotCrashed, isPilot2Crashed);
+
+    public static void SetPilotCrashed(int player, bool value)
+    {
+        if (player == 1) isPilotCrashed = value;
+        else if (player == 2) isPilot2Crashed = value;
+    }
+
+    public static bool CameraReady(int player) => Players.Pick(player, isCameraReady, isCameraReady2);
+
+    public static bool PlayStarted(int player) => Players.Pick(player, isPlayStarted, isPlayStarted2);
 
     public const string DefaultTrackName = "01 - Basics_Bumps";
 

@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Rider;
 
@@ -36,7 +35,7 @@ public class RiderSound : Component
 
     protected override void Start()
     {
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (isInGame)
         {
             var clips = new AudioClip?[painSounds.Length + 2];
@@ -82,8 +81,7 @@ public class RiderSound : Component
     void Cough()
     {
         if (myAudio == null) return;
-        int player = Transform.Root.GameObject.Name.Contains('2') ? 2 : 1;
-        int model = GUISettingss.pilot[player - 1];
+        int model = GUISettingss.pilot[Players.Index(Players.Of(Transform))];
         myAudio.Pitch = model <= 1 ? GameRandom.Range(0.9f, 1f) : GameRandom.Range(1f, 1.1f);
         myAudio.PlayOneShot(coughSound, GUISettingss.volumeFX);
         Log(CoughNumber);
