@@ -22,6 +22,11 @@ public static class SharedFlags
     public static float touchBrake;
     /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
     public static float touchBalance;
+
+    static readonly StaticDefaults defaults;
+    static SharedFlags() => defaults = StaticDefaults.Capture(typeof(SharedFlags));
+
+    public static void Reset() => defaults.Restore();
 }
 
 /// <summary>The names of the scenes, for code that must know which scene it runs in.</summary>

@@ -62,6 +62,13 @@ public partial class Moto2 : Component
     public static Quaternion frontRot = Quaternion.Identity, frontRot2 = Quaternion.Identity, rearRot = Quaternion.Identity, rearRot2 = Quaternion.Identity;
     public static float balance1, balance2;
 
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static Moto2() => startValues = StaticDefaults.Capture(typeof(Moto2));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
+
     // The one way to pick a player's value of the pairs above; a part of no player (0) gets the default.
     public static bool FrontOnAir(int player) => Players.Pick(player, isFrontOnAir, isFrontOnAir2);
     public static bool RearOnAir(int player) => Players.Pick(player, isRearOnAir, isRearOnAir2);

@@ -23,6 +23,13 @@ public partial class RiderAnimControl : Component
     /// <summary>Retire request from the touch pads.</summary>
     public static bool eject;
 
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static RiderAnimControl() => startValues = StaticDefaults.Capture(typeof(RiderAnimControl));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
+
     /// <summary>The layer of a riding rider, and the bike layers it must not touch.</summary>
     public const int RidingLayer = 13;
     /// <summary>The layer of loose parts: crashed riders, fallen helmets.</summary>

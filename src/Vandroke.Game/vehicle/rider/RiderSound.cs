@@ -30,6 +30,13 @@ public class RiderSound : Component
     /// <summary>Game time of the last pain cry of any rider.</summary>
     public static float painTime;
 
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static RiderSound() => startValues = StaticDefaults.Capture(typeof(RiderSound));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
+
     int BoneNumber => painSounds.Length;
     int CoughNumber => painSounds.Length + 1;
 
