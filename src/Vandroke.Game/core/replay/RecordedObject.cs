@@ -21,6 +21,8 @@ public sealed class RecordedObject : Component
     Vector3 destPos;
     Quaternion destRot = Quaternion.Identity;
     Component? theScript;
+    // Further scripts that registered the same transform; switched off and on with theScript.
+    List<Component>? otherScripts;
     GameObject? theObj;
     bool deleteParent, wasDone, canRespawn;
     float factor = 0.9f;
@@ -56,13 +58,33 @@ public sealed class RecordedObject : Component
         obj = Transform;
         this.factor = factor;
         theObj = Name == "Obstacle" && Transform.Parent != null ? Transform.Parent.GameObject : GameObject;
-        if (!string.IsNullOrEmpty(scriptName))
-        {
-            theScript = theObj.GetComponent(scriptName);
-            if (theScript == null)
-                Runtime.Log.Warning("Replay", $"'{theObj.Name}' has no {scriptName} to switch off in replays; it is recorded without one.");
-        }
+        theScript = FindScript(scriptName);
         this.deleteParent = deleteParent;
+    }
+
+    /// <summary>A later registration of this transform: its script is switched off in replays too.</summary>
+    internal void AlsoSwitchOff(string scriptName)
+    {
+        if (theObj == null) return;
+        var script = FindScript(scriptName);
+        if (script == null || script == theScript || (otherScripts?.Contains(script) ?? false)) return;
+        if (theScript == null) theScript = script;
+        else (otherScripts ??= new()).Add(script);
+    }
+
+    Component? FindScript(string scriptName)
+    {
+        if (string.IsNullOrEmpty(scriptName) || theObj == null) return null;
+        var script = theObj.GetComponent(scriptName);
+        if (script == null)
+            Runtime.Log.Warning("Replay", $"'{theObj.Name}' has no {scriptName} to switch off in replays; it is recorded without one.");
+        return script;
+    }
+
+    void SetScriptsEnabled(bool on)
+    {
+        if (theScript != null) theScript.Enabled = on;
+        if (otherScripts != null) foreach (var s in otherScripts) if (s) s.Enabled = on;
     }
 
     /// <summary>The object's name, with "_2" for a part of player 2's bike, passive bike or their copies.</summary>
@@ -106,7 +128,7 @@ public sealed class RecordedObject : Component
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
                 body.CollisionDetection = CollisionDetectionMode.Continuous;
             }
-            if (theScript != null) theScript.Enabled = true;
+            SetScriptsEnabled(true);
             wasDone = false;
             if (deleteParent) Destroy(GameObject);
         }
@@ -141,7 +163,7 @@ public sealed class RecordedObject : Component
         if (latestFrame < framesData.Count) obj.SetPositionAndRotation(framesData[latestFrame].dataPos, framesData[latestFrame].dataRot);
         if (theScript != null && !Name.Contains("Camera", StringComparison.Ordinal)
             && !Name.Contains("ForkF", StringComparison.Ordinal) && !Name.Contains("ForkR", StringComparison.Ordinal))
-            theScript.Enabled = false;
+            SetScriptsEnabled(false);
         if (deleteParent) obj.SetParent(null);
     }
 
@@ -161,7 +183,15 @@ public sealed class RecordedObject : Component
     public void PlayFrameData(float t)
     {
         int n = framesData.Count;
-        if (latestFrame < n && framesData[latestFrame].timefr <= t) latestFrame++;
+        // Every sample the replay time has passed is skipped, however long the frame was: one
+        // step a frame fell behind for good once a frame lasted as long as a tick.
+        int from = latestFrame;
+        while (latestFrame < n && framesData[latestFrame].timefr <= t) latestFrame++;
+        if (from < n && latestFrame >= n && obj != null)
+        {
+            // Passed the last sample this frame: end on it rather than short of it.
+            obj.SetPositionAndRotation(framesData[n - 1].dataPos, framesData[n - 1].dataRot);
+        }
         if (latestFrame < n && obj != null)
         {
             float prev = latestFrame == 0 ? 0f : framesData[latestFrame - 1].timefr;

@@ -236,10 +236,21 @@ public partial class Recorder : Component
         looseParts[p].Clear();
     }
 
-    /// <summary>Records the transform of <paramref name="trns"/>'s object from now on, when replays are on.</summary>
+    /// <summary>
+    /// Records the transform of <paramref name="trns"/>'s object from now on, when replays are on.
+    /// A transform is recorded by one component however many of its scripts register it: a second
+    /// registration keeps the first one's samples and settings and only adds its script to those
+    /// switched off in a replay.
+    /// </summary>
     public void RegisterRecordedObject(Transform trns, string scriptName, bool deleteParent, bool canRespawn)
     {
         if (!replay || trns == null) return;
+        var existing = trns.GameObject.GetComponent<RecordedObject>();
+        if (existing)
+        {
+            existing!.AlsoSwitchOff(scriptName);
+            return;
+        }
         var ro = trns.GameObject.AddComponent<RecordedObject>();
         ro.StartList(0.9f, scriptName, deleteParent, canRespawn);
     }
