@@ -93,10 +93,10 @@ public class ReplayFrameRateTests : BikeLabTest
                 if (gap > worst) (worst, worstAt, worstName) = (gap, t, k.T.Name);
             }
         }
-        // The chase trails its samples by part of their interval (0.2 to 0.4 s, by frame rate): up to
-        // about 45 units of a tumbling rider; a replay that lost a step now and then ends hundreds
-        // of units behind.
-        Assert.True(worst < 60f, $"{worstName} {worst:F1} units off its live pose at {worstAt:F1} s");
+        // The chase trails its samples by part of a tick, as at 60 fps: about 15 units of a tumbling
+        // rider at worst. Chased once a frame at 30 fps it trailed by up to 45, and a replay that
+        // lost a sample now and then ends hundreds of units behind.
+        Assert.True(worst < 20f, $"{worstName} {worst:F1} units off its live pose at {worstAt:F1} s");
         // The end is flagged once the replay time reaches the last sample.
         Host.StepUntil(() => Rec.IsPlaybackEnded, 3 * fps);
         Assert.True(Rec.IsPlaybackEnded);
