@@ -132,6 +132,9 @@ public partial class Recorder : Component
         latestFrame = latestFrame2 = 0;
     }
 
+    /// <summary>The tick length in use, in game seconds.</summary>
+    internal float TickSeconds => Tick;
+
     float Tick
     {
         get
