@@ -89,8 +89,11 @@ public sealed class ReplaysOffTests : ReplayTest
     [Fact]
     public void A_scene_without_a_recorder_has_no_instance()
     {
+        Assert.NotNull(Recorder.Instance);   // the "Game" scene's recorder
         Host.Runtime.Scenes.Register("Editor", _ => new GameObject("Camera"));
         Host.LoadScene("Editor");
+        Assert.Equal("Editor", Host.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Camera"));
         Assert.Null(Recorder.Instance);
     }
 }
