@@ -41,15 +41,17 @@ public class SkyGroundControl : Component
         if (sky != null)
         {
             RenderSettings.Skybox = sky;
-            // Far bands fade into the sky's horizon instead of ending.
+            // Far bands fade into the sky's horizon instead of ending; the sky sets the ambient light.
             if (sky.HasProperty(SkyHorizonProperty)) RenderSettings.FogColor = sky.GetColor(SkyHorizonProperty);
+            if (sky.HasProperty(SkyAmbientProperty)) RenderSettings.AmbientLight = sky.GetColor(SkyAmbientProperty);
         }
         foreach (var g in grounds) if (g) g!.SetActive(false);
         var ground = Entry(grounds, index);
         if (ground) ground!.SetActive(true);
     }
 
-    const string SkyHorizonProperty = "_HorizonColor";
+    /// <summary>Sky material colours that, when present, tint the fog and set the ambient light.</summary>
+    public const string SkyHorizonProperty = "_HorizonColor", SkyAmbientProperty = "_AmbientColor";
 
     static T? Entry<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
 }
