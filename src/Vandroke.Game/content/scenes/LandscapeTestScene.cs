@@ -35,7 +35,7 @@ public static class LandscapeTestScene
         GUISettingss.firstTime = false;
         var line = GUISettingss.currentTrackPoints;
         var look = LandscapeLook.Seasons[Math.Clamp(Kind, 0, LandscapeValues.Kinds - 1)];
-        bool night = GUISettingss.nightMode && scene.Name == Frontend.Menus.GUINavegation.GameScene;
+        bool night = GUISettingss.nightMode && scene.Name == SceneNames.Game;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();

@@ -1,7 +1,6 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.World.Terrain;
 
@@ -28,7 +27,7 @@ public class SkyGroundControl : Component
     public void ActivateSkyGround(int index)
     {
         if (index < 0) return;
-        bool inGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        bool inGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         int night = inGame && GUISettingss.nightMode ? NightOffset : 0;
         if (inGame && skyCone)
         {
