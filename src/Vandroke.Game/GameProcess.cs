@@ -6,6 +6,7 @@ using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game;
 
@@ -15,7 +16,7 @@ public static class GameProcess
     /// <summary>
     /// Puts every process-wide value back to its start: the shared state record and flags, the
     /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
-    /// switch, and the platform services and track and language services, which are made afresh on next use.
+    /// switch, the landscape flag, and the platform services and track and language services, which are made afresh on next use.
     /// </summary>
     public static void Reset()
     {
@@ -33,5 +34,6 @@ public static class GameProcess
         TrackRepository.Forget();
         TrackDownloader.Forget();
         LanguageManager.Forget();
+        TerrainControl.terrainCreated = false;
     }
 }

@@ -34,4 +34,5 @@ public static class SceneNames
 {
     public const string Splash = "Splash";
     public const string Game = "Game";
+    public const string Editor = "Editor";
 }
