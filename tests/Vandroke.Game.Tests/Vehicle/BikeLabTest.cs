@@ -26,16 +26,7 @@ public abstract class BikeLabTest : GameStateTest
     }
 
     /// <summary>Puts the process-wide state a ride reads and writes back to its start, with a fixed random seed.</summary>
-    internal static void ResetRideState()
-    {
-        InputManager.ResetForTests();
-        Moto2.isFrontOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir = Moto2.isRearOnAir2 = false;
-        Moto2.balance1 = Moto2.balance2 = 0f;
-        GUINavegation.paused = false;
-        RiderAnimControl.eject = false;
-        GameRandom.Seed(7);
-        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
-    }
+    internal static void ResetRideState() => LabScene.ResetRideState();
 
     protected const float FrameGameSeconds = 0.1f;
 

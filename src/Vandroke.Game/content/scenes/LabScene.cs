@@ -3,7 +3,12 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.Vehicle.Bike;
+using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Content.Scenes;
 
@@ -22,6 +27,18 @@ public static class LabScene
 
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
+
+    /// <summary>Puts the process-wide state a ride reads and writes back to its start, with a fixed random seed, so a ride repeats.</summary>
+    public static void ResetRideState()
+    {
+        InputManager.ResetForTests();
+        Moto2.isFrontOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir = Moto2.isRearOnAir2 = false;
+        Moto2.balance1 = Moto2.balance2 = 0f;
+        GUINavegation.paused = false;
+        RiderAnimControl.eject = false;
+        GameRandom.Seed(7);
+        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
+    }
 
     public static void Build(Scene scene)
     {
