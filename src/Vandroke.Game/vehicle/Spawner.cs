@@ -4,6 +4,7 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
@@ -56,9 +57,9 @@ public class Spawner : Component
     public const float DumpHeight = 10000f;
 
     bool IsPlayer2 => myID == 2;
-    int P => IsPlayer2 ? 1 : 0;
+    int P => Players.Index(myID);
 
-    bool OwnCrashed => IsPlayer2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+    bool OwnCrashed => GUISettingss.PilotCrashed(myID);
 
     protected override void Update()
     {
@@ -114,8 +115,7 @@ public class Spawner : Component
     /// <summary>Clears the own player's crash flag.</summary>
     public virtual void Reinforce()
     {
-        if (IsPlayer2) GUISettingss.isPilot2Crashed = false;
-        else GUISettingss.isPilotCrashed = false;
+        GUISettingss.SetPilotCrashed(myID, false);
     }
 
     public virtual void Begin()
@@ -217,7 +217,7 @@ public class Spawner : Component
                 if (IsPlayer2) rec.KillBike2(); else rec.KillBike();
             }
             Destroy(passive);
-            foreach (var name in BikeParts.LoosePartsOfBoth)
+            foreach (var name in LooseParts.OfBoth)
                 if (GameObject.Find(name) is { } part) Destroy(part);
         }
 

@@ -5,7 +5,8 @@ using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.World.Terrain;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -39,11 +40,8 @@ public class ParticleControl : Component
     public const float AirSilence = 1f;
     static readonly Color NightSmoke = new(0.1f, 0.1f, 0.1f, 1f);
 
-    /// <summary>
-    /// The kind of the landscape that stands (0 to 3), or none. Until the landscape service is in
-    /// every scene this asks it through its object only.
-    /// </summary>
-    public static Func<int?> LandscapeKind = () => null;
+    /// <summary>The landscape service's kind (0 to 3, 1000 for none); null in a scene without one.</summary>
+    static int? LandscapeKind() => GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>()?.GetTerrainIndex();
 
     /// <summary>Dust and dirt tints (red, green, blue, alpha) by landscape kind 0 to 2, by day and by night.</summary>
     public static readonly (Color dust, Color dirt)[,] Tints =
@@ -62,7 +60,7 @@ public class ParticleControl : Component
 
     bool Player1 => moto2 != null && moto2.playerNumber == 1;
     bool Player2 => moto2 != null && moto2.playerNumber == 2;
-    bool RearPopped => Player2 ? Moto2.rearPopped2 : Player1 && Moto2.rearPopped;
+    bool RearPopped => Players.Pick(moto2?.playerNumber ?? 0, Moto2.rearPopped, Moto2.rearPopped2);
     bool ThrottleOpen => moto2 != null && MathF.Abs(moto2.motorInput) > OpenThrottle;
 
     protected override void Start()
@@ -81,7 +79,7 @@ public class ParticleControl : Component
         for (var t = Transform; t != null && moto2 == null; t = t.Parent)
             if (t.Name.Contains("Moto", StringComparison.Ordinal)) moto2 = t.GetComponent<Moto2>();
 
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         int? kind = isInGame && GUISettingss.firstTime ? GUISettingss.selectedTerrain : LandscapeKind();
         isWoodTrack = kind == WoodTrackKind;
         bool night = isInGame && GUISettingss.nightMode;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Copies;
 
@@ -29,7 +28,7 @@ public class GhostControl : Component
 
     protected override void Update()
     {
-        if (Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene)
+        if (Runtime.Scenes.ActiveScene.Name == SceneNames.Game)
         {
             if (Time.UnscaledSeconds - startTime <= StandSeconds) return;
             var p = Transform.Position;

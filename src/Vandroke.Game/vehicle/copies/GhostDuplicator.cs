@@ -1,4 +1,5 @@
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
 
@@ -37,7 +38,7 @@ public class GhostDuplicator : Component
     public static string TargetPath(Transform part, bool isReal, out int player)
     {
         string relative = BikeParts.RelativePath(part, out var root);
-        player = root.Name.Contains('2') ? 2 : 1;
+        player = Players.OfOrFirst(root);
         string path = PassiveBikeName + (player == 2 ? "2" : "") + "/" + relative;
         return isReal || path.Length == 0 ? path : path[..^1];
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
 
@@ -42,7 +43,7 @@ public class Replicator : Component
     public static string TargetPath(Transform part, out int player)
     {
         string relative = BikeParts.RelativePath(part, out var root);
-        player = root.Name.Contains('2') ? 2 : 1;
+        player = Players.OfOrFirst(root);
         return player == 2
             ? "Moto2/" + relative.Replace("RiderGH2", "Rider2", StringComparison.Ordinal)
             : "Moto(Clone)/" + relative.Replace("RiderGH", "Rider", StringComparison.Ordinal);
