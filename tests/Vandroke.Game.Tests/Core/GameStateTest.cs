@@ -7,6 +7,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Tests.Core;
@@ -29,10 +30,7 @@ public abstract class GameStateTest : IDisposable
         GamePlatform.SystemLanguageName = "English";
         GUISettingss.ResetToDefaults();
         ForgetServices();
-        InputManager.xri = false;
-        InputManager.padsQty = 0;
-        PlayIntroSound.mobile = false;
-        PlayIntroSound.gamepadConnected = false;
+        InputManager.ResetForTests();
         Recorder.replay = false;
     }
 
@@ -63,6 +61,9 @@ public abstract class GameStateTest : IDisposable
         TrackRepository.Forget();
         TrackDownloader.Forget();
         LanguageManager.Forget();
+        PlayIntroSound.Forget();
+        Splash.Forget();
+        GUINavegation.Forget();
     }
 
     public void Dispose()
