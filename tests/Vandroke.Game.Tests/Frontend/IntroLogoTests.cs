@@ -103,6 +103,18 @@ public sealed class IntroLogoTests : GameStateTest
     }
 
     [Fact]
+    public void The_pointer_over_a_settled_letter_lights_that_letter_only()
+    {
+        var flight = BuildIntro();
+        Host.StepSeconds(9);
+        var letters = flight.gameLogo!.Children.Select(c => c.GameObject.GetComponent<LetterAnimation>()!).ToArray();
+        var screen = Camera.Main!.WorldToScreenPoint(letters[3].Transform.Position);
+        Host.Input.MousePosition = new Vector2(screen.X, Host.Input.ScreenHeight - screen.Y);
+        Host.Step(2);
+        Assert.Equal([false, false, false, true, false, false, false, false], letters.Select(l => l.Lit));
+    }
+
+    [Fact]
     public void The_logo_spells_the_game_name_in_blocks()
     {
         Assert.All(IntroLogo.Word, c => Assert.NotEmpty(IntroLogo.Cells(c)));
