@@ -4,9 +4,11 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Frontend;
 
@@ -193,6 +195,27 @@ public sealed class NavigationBarTests : GameStateTest
         Assert.False(GUINavegation.paused);
         Assert.Equal((6f, 0.05f), (Time.TimeScale, Time.FixedDeltaTime));
         Assert.Equal((false, false, true), (engine.Mute, radio.Mute, silenced.Mute));
+    }
+
+    [Fact]
+    public void Holding_Y_pauses_once_until_it_is_released()
+    {
+        var pad = new FakeJoysticks { Names = ["Test Pad"] };
+        InputManager.Joysticks = pad;
+        Assert.True(InputManager.SetPad());
+        GUISettingss.ps3 = true;
+        Enter("Game");
+        var y = InputManager.butY + " - 1";
+        bool[] states = new bool[6];
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 4) pad.ReleaseAll(); // released in frame 4, pressed again in frame 5
+            else if (i != 3) pad.Held.Add(y);
+            Host.Step();
+            states[i] = GUINavegation.paused;
+        }
+        Assert.Equal([true, true, true, true, true, false], states);
+        Assert.Equal(6f, Time.TimeScale);
     }
 
     [Fact]

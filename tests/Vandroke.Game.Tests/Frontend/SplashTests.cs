@@ -13,7 +13,7 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 namespace Vandroke.Game.Tests.Frontend;
 
 [Collection(GameStateCollection.Name)]
-public sealed class SplashTests : GameStateTest, IDisposable
+public sealed class SplashTests : GameServerTest
 {
     static readonly BuiltInTrack[] Fixture =
     [
@@ -22,19 +22,10 @@ public sealed class SplashTests : GameStateTest, IDisposable
         new("03_Stairs", [3]),
     ];
 
-    readonly LocalTestServer server = new();
-
     public SplashTests()
     {
-        GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
         TrackDownloader.ListRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5), MaxBytes = 64 * 1024 };
         server.MapTrackList("Online_One.trk|alice");
-    }
-
-    public new void Dispose()
-    {
-        server.Dispose();
-        base.Dispose();
     }
 
     static string BuiltInFolder => new TrackRecord().GetDirectoryPath();

@@ -2,33 +2,27 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
 using Vandroke.Engine.Tests.TestSupport;
 using Vandroke.Game.Core;
+using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Startup;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.Core.Input;
+using Vandroke.Game.Tests.TestSupport;
 
 namespace Vandroke.Game.Tests.Frontend;
 
 [Collection(GameStateCollection.Name)]
-public sealed class StartupTests : GameStateTest, IDisposable
+public sealed class StartupTests : GameServerTest
 {
     const string VersionPath = "/Vandroke/downloads/version.txt";
     const string MajorPath = "/Vandroke/downloads/mayorversion.txt";
 
-    readonly LocalTestServer server = new();
-
     public StartupTests()
     {
-        GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
         PlayIntroSound.VersionRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(1), MaxBytes = 4096 };
         Host.Runtime.Scenes.Register("Game", _ => new GameObject("Game marker"));
-    }
-
-    public new void Dispose()
-    {
-        server.Dispose();
-        base.Dispose();
     }
 
     PlayIntroSound StartIntro(AppStore store)
@@ -113,6 +107,18 @@ public sealed class StartupTests : GameStateTest, IDisposable
         Host.Step();
         Assert.Equal("48", PlayIntroSound.publmayorversion);
         Assert.False(intro.DownloadShown);
+    }
+
+    [Fact]
+    public void With_a_gamepad_pad_mode_is_on_and_the_splash_says_so_from_the_third_frame()
+    {
+        InputManager.Joysticks = new FakeJoysticks { Names = ["Test Pad"] };
+        var intro = StartIntro(AppStore.Steam);
+        Host.Step(2);
+        Assert.True(GUISettingss.ps3);
+        Assert.Equal("", intro.MessageString);
+        Host.Step();
+        Assert.Equal(LanguageManager.GetText("Gamepad Interface"), intro.MessageString);
     }
 
     [Theory]
