@@ -1,6 +1,7 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
 using Vandroke.Engine.Tests.TestSupport;
+using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
@@ -22,11 +23,11 @@ public sealed class StartupTests : GameServerTest
     public StartupTests()
     {
         PlayIntroSound.VersionRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(1), MaxBytes = 4096 };
-        Host.Runtime.Scenes.Register("Game", _ => new GameObject("Game marker"));
     }
 
     PlayIntroSound StartIntro(AppStore store)
     {
+        Host.Runtime.Scenes.Register("Game", _ => new GameObject("Game marker"));
         PlayIntroSound? intro = null;
         Host.Runtime.Scenes.Register("Splash", _ =>
         {
@@ -107,6 +108,22 @@ public sealed class StartupTests : GameServerTest
         Host.Step();
         Assert.Equal("48", PlayIntroSound.publmayorversion);
         Assert.False(intro.DownloadShown);
+    }
+
+    [Fact]
+    public void The_whole_start_up_arrives_in_Game_with_the_server_unreachable()
+    {
+        GamePlatform.Servers = ServerSettings.Default with { MainServer = "http://127.0.0.1:1" };
+        float arrived = -1f;
+        Host.Runtime.Scenes.SceneLoaded += s => { if (s.Name == "Game") arrived = Time.Seconds; };
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Host.LoadScene(GameScenes.Splash);
+
+        Assert.True(StepUntil(() => Scene == "Game", realSeconds: 20));
+        Assert.InRange(arrived, 4f, 15f); // after the intro, before the latest exit
+        Assert.True(Splash.copyDone && LanguageManager.allDone && PlayIntroSound.allchecks);
+        Assert.Equal(1, new PreferenceStore(PreferencesPath).GetInt("Runs"));
+        Assert.NotNull(GameObject.Find("Services")); // the services outlive the splash
     }
 
     [Fact]
