@@ -1,4 +1,5 @@
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Content.Scenes;
@@ -6,11 +7,11 @@ namespace Vandroke.Game.Content.Scenes;
 /// <summary>Every scene of the game, registered by name.</summary>
 public static class GameScenes
 {
-    public const string Splash = "Splash";
-    public const string Game = GUINavegation.GameScene;
-    public const string Settings = GUINavegation.SettingsScene;
-    public const string Editor = GUINavegation.EditorScene;
-    public const string About = GUINavegation.AboutScene;
+    public const string Splash = SceneNames.Splash;
+    public const string Game = SceneNames.Game;
+    public const string Settings = SceneNames.Settings;
+    public const string Editor = SceneNames.Editor;
+    public const string About = SceneNames.About;
 
     public static void RegisterAll(SceneManager scenes)
     {

@@ -6,4 +6,6 @@ public static partial class Analytiks
     /// <summary>Starts of the game, this one included.</summary>
     public static int runs;
     public static int totalsessions;
+
+    internal static void ResetStatics() => runs = totalsessions = 0;
 }

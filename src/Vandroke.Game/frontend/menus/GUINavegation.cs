@@ -20,16 +20,16 @@ namespace Vandroke.Game.Frontend.Menus;
 public partial class GUINavegation : Component
 {
     /// <summary>The pause of pad and VR mode; false at every scene start.</summary>
-    public static bool paused;
+    public static bool paused { get => SharedFlags.paused; set => SharedFlags.paused = value; }
     /// <summary>Player 2's camera is active and its image is to be drawn.</summary>
     public static bool showSecondCamera;
     /// <summary>A load of "Game" has been requested; false at every scene start.</summary>
     public static bool loading;
 
-    public const string GameScene = "Game";
-    public const string SettingsScene = "Settings";
-    public const string EditorScene = "Editor";
-    public const string AboutScene = "About";
+    public const string GameScene = SceneNames.Game;
+    public const string SettingsScene = SceneNames.Settings;
+    public const string EditorScene = SceneNames.Editor;
+    public const string AboutScene = SceneNames.About;
     /// <summary>The scenes of the bar, left to right; a scene's position is its pad focus.</summary>
     public static readonly string[] BarScenes = [GameScene, SettingsScene, EditorScene, AboutScene];
     /// <summary>The one sound the pause leaves on.</summary>
@@ -66,8 +66,8 @@ public partial class GUINavegation : Component
     /// <summary>The time scale a scene runs at: the 3D scenes fast, the menus at 1.</summary>
     public static float SceneTimeScale(string scene) => scene is GameScene or EditorScene ? 6f : 1f;
 
-    /// <summary>Forgets the process-wide flags (tests start each case afresh).</summary>
-    internal static void Forget() => paused = showSecondCamera = loading = false;
+    /// <summary>The process-start values of the bar's own statics (the pause lives in <see cref="SharedFlags"/>).</summary>
+    internal static void ResetStatics() => showSecondCamera = loading = false;
 
     protected override void Start()
     {

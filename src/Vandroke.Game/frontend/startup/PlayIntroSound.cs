@@ -24,10 +24,10 @@ namespace Vandroke.Game.Frontend.Startup;
 public partial class PlayIntroSound : Component
 {
     /// <summary>Set when the intro starts on Android or iPhone; never cleared.</summary>
-    public static bool mobile;
+    public static bool mobile { get => SharedFlags.mobile; set => SharedFlags.mobile = value; }
 
     /// <summary>Set (never cleared) by the XR and visionOS backends once a controller is present.</summary>
-    public static bool gamepadConnected;
+    public static bool gamepadConnected { get => SharedFlags.gamepadConnected; set => SharedFlags.gamepadConnected = value; }
 
     public static string gameversion = GameVersion;
     public static string mayorversion = MajorVersion;
@@ -58,10 +58,10 @@ public partial class PlayIntroSound : Component
     public string MessageString => messageString;
     public bool DownloadShown => showDownload;
 
-    /// <summary>Forgets the process-wide values (tests start each case afresh).</summary>
-    internal static void Forget()
+    /// <summary>The process-start values of the versions and the check (the platform flags live in <see cref="SharedFlags"/>).</summary>
+    internal static void ResetStatics()
     {
-        mobile = gamepadConnected = allchecks = false;
+        allchecks = false;
         gameversion = publishedversion = GameVersion;
         mayorversion = publmayorversion = MajorVersion;
         VersionRequest = DefaultVersionRequest;

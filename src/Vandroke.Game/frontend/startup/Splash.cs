@@ -28,8 +28,8 @@ public partial class Splash : Component
     /// <summary>Scaled seconds to wait for the online list before filling the lists with what there is.</summary>
     public float listWaitLimit = 20f;
 
-    /// <summary>Forgets the process-wide flag (tests start each case afresh).</summary>
-    internal static void Forget() => copyDone = false;
+    /// <summary>The process-start value of the flag.</summary>
+    internal static void ResetStatics() => copyDone = false;
 
     protected override void Start() => StartRoutine(CopyTracks());
 
