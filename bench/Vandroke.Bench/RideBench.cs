@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Physics;
+using Vandroke.Game;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Content.Templates;
 using Vandroke.Game.Core.State;
@@ -31,8 +32,8 @@ static class RideBench
 
     static void Ride(string label, string script, double seconds, int riders, bool multi, bool trace, bool parts)
     {
-        GUISettingss.ResetToDefaults();
-        LabScene.ResetRideState();
+        GameProcess.Reset();
+        LabScene.SetUpRide();
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(1.0 / 60.0);
         LabScene.Register(host.Runtime.Scenes, "Game");

@@ -28,13 +28,6 @@ public static class LabScene
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
-    /// <summary>Puts the process-wide state back to its start and sets up a lab ride (the benches' fresh start).</summary>
-    public static void ResetRideState()
-    {
-        GameProcess.Reset();
-        SetUpRide();
-    }
-
     /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
     public static void SetUpRide()
     {
