@@ -5,7 +5,6 @@ using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.World.Terrain;
 using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Vehicle.Bike;
@@ -40,8 +39,11 @@ public class ParticleControl : Component
     public const float AirSilence = 1f;
     static readonly Color NightSmoke = new(0.1f, 0.1f, 0.1f, 1f);
 
+    /// <summary>The landscape service's object.</summary>
+    public const string LandscapeObjectName = "Terrains";
+
     /// <summary>The landscape service's kind (0 to 3, 1000 for none); null in a scene without one.</summary>
-    static int? LandscapeKind() => GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>()?.GetTerrainIndex();
+    static int? LandscapeKind() => GameObject.Find(LandscapeObjectName)?.GetComponent<ILandscapeKind>()?.GetTerrainIndex();
 
     /// <summary>Dust and dirt tints (red, green, blue, alpha) by landscape kind 0 to 2, by day and by night.</summary>
     public static readonly (Color dust, Color dirt)[,] Tints =
