@@ -278,6 +278,30 @@ public sealed class SpawnerTests : GameStateTest
     }
 
     [Fact]
+    public void In_coop_the_crashed_pelvis_flies_to_the_new_rider_carrying_the_camera()
+    {
+        GUISettingss.gameMode = 1;
+        GUISettingss.multiplayer = true;
+        GUISettingss.isPlayStarted = true;
+        var s = MakeSpawner();
+        s.Begin();
+        Host.Step(2);
+        var rider = s.myRider!;
+        Crash(s);
+        rider.Transform.Position = new Vector3(3000f, 50f, 0f);   // thrown far from the point
+        Host.StepSeconds(2.1);
+        var marker = GameObject.Find("TEMP1");
+        Assert.NotNull(marker);
+        Assert.Null(marker!.Transform.Parent);
+        Assert.Equal(0, Count("Rider"));                            // the old rider root went with it
+        float start = Vector3.Distance(marker.Transform.Position, s.myRider!.Transform.Find("Hips")!.Position);
+        Host.Step(10);
+        Assert.True(Spawner.vel1.X < 0f, "the camera is told the marker's velocity toward the new rider");
+        Assert.True(Vector3.Distance(marker.Transform.Position, s.myRider!.Transform.Find("Hips")!.Position) < start);
+        Assert.True(Host.StepUntil(() => !marker, 3000), "the marker goes within 190 of the new pelvis");
+    }
+
+    [Fact]
     public void Out_of_range_choices_give_a_template_that_exists()
     {
         GUISettingss.pilot[0] = 7;
