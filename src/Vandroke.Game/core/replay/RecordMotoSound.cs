@@ -5,7 +5,7 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the engine clips a bike plays, and plays them back in the replay.</summary>
-public partial class RecordMotoSound : Component
+public class RecordMotoSound : Component
 {
     AudioClip?[] clips = new AudioClip?[3];
     int currentClip = -1;
