@@ -82,6 +82,16 @@ public class LandscapeKitTests : GameStateTest
         Assert.Same(icon, Assert.Single(control.GetTerrainImages()));
     }
 
+    [Fact]
+    public void A_landscape_collider_gets_its_kind_s_impact_sound()
+    {
+        var box = new GameObject("Collider Box");
+        var sound = LandscapeKit.AddImpactSound(box, LandscapeValues.DesertDunesKind);
+        Assert.Equal("Impact Sand", sound.terrainSound!.Name);
+        Assert.NotNull(box.GetComponent<Vandroke.Engine.Audio.AudioSource>());
+        Assert.Same(sound, LandscapeKit.AddImpactSound(box, LandscapeValues.DesertDunesKind));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -83,6 +83,15 @@ public static class LandscapeKit
             LandscapeSounds.Impact(kind));
     }
 
+    /// <summary>Makes <paramref name="target"/> (a landscape collider) play kind <paramref name="kind"/>'s impact when a wheel hits it.</summary>
+    public static TerrainSound AddImpactSound(GameObject target, int kind)
+    {
+        if (target.GetComponent<AudioSource>() == null) target.AddComponent<AudioSource>();
+        var sound = target.GetComponent<TerrainSound>() ?? target.AddComponent<TerrainSound>();
+        sound.terrainSound = LandscapeSounds.Impact(kind);
+        return sound;
+    }
+
     static Material DaySky(SeasonLook look)
     {
         var m = RenderSettings.GradientSky(look.Day.Top, look.Day.Horizon, look.Day.Bottom);
