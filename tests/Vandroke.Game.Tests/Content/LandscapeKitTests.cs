@@ -57,6 +57,7 @@ public class LandscapeKitTests : GameStateTest
         Assert.Equal(8, sky.clouds.Length);
         Assert.Equal(4, sky.grounds.Distinct().Count());
         Assert.All(sky.grounds, g => Assert.False(g!.ActiveSelf));
+        Assert.All(sky.grounds, g => Assert.Equal(LandscapeValues.GroundLayer, g!.Layer));
         Assert.Equal(4, control.obstaclesMaterials.Select(m => m!.Color).Distinct().Count());
         Assert.Equal(4, control.obstacleSounds.Select(c => c!.Name).Distinct().Count());
         Assert.All(control.obstacleSounds, c => Assert.InRange(c!.Length, 0.1f, 0.5f));

@@ -147,6 +147,7 @@ public static class LandscapeKit
         var hills = new GameObject("Hills", ground.Transform);
         var hillMesh = LandscapeMeshes.Hills($"{look.Season} Hills", GroundMinX, GroundMaxX, HillsNearZ, HillsFarZ, look.HillHeight * 1.6f, look.Seed);
         TemplateParts.Show(hills, hillMesh, new Material(Shader.Lit) { Name = $"{look.Season} Hills", MainTexture = hillTexture });
+        ground.SetLayerRecursively(LandscapeValues.GroundLayer);
         return ground;
     }
 }
