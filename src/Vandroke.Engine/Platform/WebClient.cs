@@ -8,18 +8,20 @@ namespace Vandroke.Engine.Platform;
 /// <summary>
 /// GET and form POST over HTTP(S), and "file://" reads, each answered by a <see cref="WebTransfer"/>
 /// that completes off the main thread. Every request has a timeout and a size cap; error texts
-/// never contain the address.
+/// never contain the address. Only a 2xx reply succeeds; every other outcome, whatever went
+/// wrong, completes the transfer as failed. Redirects are followed here, and only to http(s).
 /// </summary>
 public sealed class WebClient : IDisposable
 {
+    const int MaxRedirects = 5;
+
     readonly HttpClient http;
 
     public WebClient(Func<NetworkReachability>? reachability = null, HttpMessageHandler? handler = null)
     {
         http = new HttpClient(handler ?? new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = TimeSpan.FromSeconds(10),
@@ -39,7 +41,7 @@ public sealed class WebClient : IDisposable
         var o = options ?? WebRequestOptions.Default;
         if (WebAddress.IsFile(address)) { _ = ReadFileAsync(t, address, o); return t; }
         if (!WebAddress.IsWeb(address)) { t.Complete(0, "The address is not an absolute http, https or file address.", []); return t; }
-        _ = SendAsync(t, () => new HttpRequestMessage(HttpMethod.Get, address), o);
+        _ = SendAsync(t, new Uri(address), HttpMethod.Get, (uri, method) => new HttpRequestMessage(method, uri), o);
         return t;
     }
 
@@ -48,7 +50,9 @@ public sealed class WebClient : IDisposable
         ArgumentNullException.ThrowIfNull(form);
         var t = new WebTransfer(address);
         if (!WebAddress.IsWeb(address)) { t.Complete(0, "The address is not an absolute http or https address.", []); return t; }
-        _ = SendAsync(t, () => new HttpRequestMessage(HttpMethod.Post, address) { Content = Content(form) }, options ?? WebRequestOptions.Default);
+        _ = SendAsync(t, new Uri(address), HttpMethod.Post,
+            (uri, method) => method == HttpMethod.Post ? new HttpRequestMessage(method, uri) { Content = Content(form) } : new HttpRequestMessage(method, uri),
+            options ?? WebRequestOptions.Default);
         return t;
     }
 
@@ -67,25 +71,39 @@ public sealed class WebClient : IDisposable
         return m;
     }
 
-    async Task SendAsync(WebTransfer t, Func<HttpRequestMessage> build, WebRequestOptions o)
+    async Task SendAsync(WebTransfer t, Uri address, HttpMethod method, Func<Uri, HttpMethod, HttpRequestMessage> build, WebRequestOptions o)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(t.Token);
-        timeout.CancelAfter(o.Timeout);
         try
         {
-            using var request = build();
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength is long declared && declared > o.MaxBytes)
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(t.Token);
+            timeout.CancelAfter(o.Timeout);
+            for (int redirects = 0; ; redirects++)
             {
-                t.Complete(status, TooLarge(o.MaxBytes), []);
+                using var request = build(address, method);
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is Uri location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    var refusal = redirects >= MaxRedirects ? "The server redirected too many times." : RedirectRefusal(address, next);
+                    if (refusal != null) { t.Complete(status, refusal, []); return; }
+                    // As browsers do: a POST answered by 301, 302 or 303 goes on as a GET; 307 and 308 keep the method.
+                    if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post)) method = HttpMethod.Get;
+                    address = next;
+                    continue;
+                }
+                if (response.Content.Headers.ContentLength is long declared && declared > o.MaxBytes)
+                {
+                    t.Complete(status, TooLarge(o.MaxBytes), []);
+                    return;
+                }
+                await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                var body = await ReadCapped(stream, o.MaxBytes, timeout.Token).ConfigureAwait(false);
+                if (body == null) { t.Complete(status, TooLarge(o.MaxBytes), []); return; }
+                string error = status is >= 200 and < 300 ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+                t.Complete(status, error, body);
                 return;
             }
-            await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            var body = await ReadCapped(stream, o.MaxBytes, timeout.Token).ConfigureAwait(false);
-            if (body == null) { t.Complete(status, TooLarge(o.MaxBytes), []); return; }
-            string error = status >= 400 ? $"HTTP {status} {response.ReasonPhrase}".TrimEnd() : "";
-            t.Complete(status, error, body);
         }
         catch (OperationCanceledException) when (t.Token.IsCancellationRequested)
         {
@@ -99,10 +117,23 @@ public sealed class WebClient : IDisposable
         {
             t.Complete(0, Describe(e), []);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (InvalidDataException)
         {
+            t.Complete(0, "The reply could not be decompressed.", []);
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong still ends the transfer, so no caller waits for ever.
             t.Complete(0, "The transfer failed: " + e.GetType().Name + ".", []);
         }
+    }
+
+    /// <summary>Why a redirect from <paramref name="from"/> to <paramref name="to"/> is not followed; null when it is.</summary>
+    static string? RedirectRefusal(Uri from, Uri to)
+    {
+        if (to.Scheme is not ("http" or "https") || to.Host.Length == 0) return "The server redirected to an address that is not http or https.";
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme != Uri.UriSchemeHttps) return "The server redirected from a secure address to an insecure one.";
+        return null;
     }
 
     static async Task ReadFileAsync(WebTransfer t, string address, WebRequestOptions o)
@@ -117,7 +148,7 @@ public sealed class WebClient : IDisposable
             t.Complete(200, "", bytes);
         }
         catch (OperationCanceledException) { t.Complete(0, "Cancelled.", []); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException)
+        catch (Exception e)
         {
             t.Complete(0, "The file could not be read: " + e.GetType().Name + ".", []);
         }
@@ -164,17 +195,22 @@ public sealed class WebClient : IDisposable
     {
         try
         {
-            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (ni.OperationalStatus != OperationalStatus.Up) continue;
-                if (ni.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                return ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2
-                    ? NetworkReachability.ReachableViaCarrierDataNetwork
-                    : NetworkReachability.ReachableViaLocalAreaNetwork;
-            }
+            return Classify(NetworkInterface.GetAllNetworkInterfaces().Select(ni => (ni.OperationalStatus, ni.NetworkInterfaceType)));
         }
-        catch (NetworkInformationException) { }
-        return NetworkReachability.NotReachable;
+        catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
+    }
+
+    /// <summary>The reachability the interfaces give: any local link that is up wins over a carrier's data link.</summary>
+    internal static NetworkReachability Classify(IEnumerable<(OperationalStatus Status, NetworkInterfaceType Type)> interfaces)
+    {
+        var found = NetworkReachability.NotReachable;
+        foreach (var (status, type) in interfaces)
+        {
+            if (status != OperationalStatus.Up || type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            if (type is not (NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)) return NetworkReachability.ReachableViaLocalAreaNetwork;
+            found = NetworkReachability.ReachableViaCarrierDataNetwork;
+        }
+        return found;
     }
 
     public void Dispose() => http.Dispose();

@@ -39,6 +39,9 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
     /// <summary>The body as UTF-8 text (a byte-order mark is dropped).</summary>
     public string Text => text ??= DecodeText(Done.Body);
 
+    /// <summary>The body is well-formed UTF-8 without control characters other than tab, line feed and carriage return (an image or other binary data is not).</summary>
+    public bool IsText => IsPlainText(Done.Body);
+
     internal CancellationToken Token => cancel.Token;
 
     Outcome Done => Volatile.Read(ref outcome) ?? throw new InvalidOperationException($"The transfer is not done yet; wait for {nameof(IsDone)}.");
@@ -54,6 +57,18 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
     {
         if (!IsDone) cancel.Cancel();
         Complete(0, "Cancelled.", []);
+    }
+
+    static readonly UTF8Encoding strictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    static bool IsPlainText(byte[] b)
+    {
+        string decoded;
+        try { decoded = strictUtf8.GetString(b); }
+        catch (DecoderFallbackException) { return false; }
+        foreach (var c in decoded.AsSpan().TrimStart('\uFEFF'))
+            if (char.IsControl(c) && c is not ('\t' or '\n' or '\r')) return false;
+        return true;
     }
 
     static string DecodeText(byte[] b)

@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using System.Text;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
@@ -48,13 +49,20 @@ public class WebClientTests : IDisposable
         { "oversized-chunked", 200, "larger than the limit of 1000 bytes" },
         { "refused", 0, "refused" },
         { "bad-scheme", 0, "not an absolute http" },
+        { "corrupt-gzip", 0, "could not be decompressed" },
+        { "redirect-to-file", 302, "not http or https" },
+        { "redirect-to-file-host", 302, "not http or https" },
+        { "redirect-loop", 302, "redirected too many times" },
+        { "redirect-without-location", 302, "HTTP 302" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
     public void Failures_come_back_as_a_failed_transfer_with_a_reason(string kind, int status, string reason)
     {
-        server.MapStatus("/500", 500, "boom").MapHang("/hang").MapOversized("/big", 5000).MapOversized("/big-chunked", 5000, declareLength: false);
+        server.MapStatus("/500", 500, "boom").MapHang("/hang").MapOversized("/big", 5000).MapOversized("/big-chunked", 5000, declareLength: false)
+            .MapCorruptGzip("/gz").MapRedirect("/to-file", "file:///etc/passwd").MapRedirect("/to-file-host", "file://localhost/etc/passwd")
+            .MapRedirectLoop("/loop").MapStatus("/302", 302, "moved somewhere");
         string address = kind switch
         {
             "404" => server.Url("/nothing-here"),
@@ -63,6 +71,11 @@ public class WebClientTests : IDisposable
             "oversized" => server.Url("/big"),
             "oversized-chunked" => server.Url("/big-chunked"),
             "refused" => LocalTestServer.RefusedAddress("/x"),
+            "corrupt-gzip" => server.Url("/gz"),
+            "redirect-to-file" => server.Url("/to-file"),
+            "redirect-to-file-host" => server.Url("/to-file-host"),
+            "redirect-loop" => server.Url("/loop"),
+            "redirect-without-location" => server.Url("/302"),
             _ => "ftp://127.0.0.1/x",
         };
         // Only the hang is meant to time out; a loaded machine may take longer than that to answer the others.
@@ -72,6 +85,20 @@ public class WebClientTests : IDisposable
         Assert.Equal(status, t.StatusCode);
         Assert.Contains(reason, t.Error);
         Assert.DoesNotContain("127.0.0.1", t.Error);
+    }
+
+    [Fact]
+    public void Redirects_within_the_web_are_followed_and_a_redirected_post_goes_on_as_a_get()
+    {
+        server.MapText("/there", "arrived").MapRedirect("/here", "/there", 301).MapRedirect("/form", "/there", 303);
+
+        var get = Finish(client.Get(server.Url("/here")));
+        var post = Finish(client.Post(server.Url("/form"), new WebForm().AddField("a", "1")));
+
+        Assert.True(get.Succeeded, get.Error);
+        Assert.Equal((200, "arrived"), (get.StatusCode, get.Text));
+        Assert.True(post.Succeeded, post.Error);
+        Assert.Equal("GET", server.RequestsTo("/there").Last().Method);
     }
 
     [Fact]
@@ -167,11 +194,34 @@ public class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void Reachability_can_be_forced_for_offline_tests()
+    public void Reachability_asks_the_probe_each_time_so_tests_can_force_it()
     {
-        using var offline = new WebClient(() => NetworkReachability.NotReachable);
-        Assert.Equal(NetworkReachability.NotReachable, offline.Reachability);
-        Assert.True(Enum.IsDefined(WebClient.DetectReachability()));
+        var now = NetworkReachability.NotReachable;
+        using var forced = new WebClient(() => now);
+        Assert.Equal(NetworkReachability.NotReachable, forced.Reachability);
+        now = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, forced.Reachability);
+        Assert.Equal(WebClient.DetectReachability, client.ReachabilityProbe);
+    }
+
+    const OperationalStatus Up = OperationalStatus.Up, Down = OperationalStatus.Down;
+
+    public static TheoryData<string, (OperationalStatus, NetworkInterfaceType)[], NetworkReachability> Interfaces => new()
+    {
+        { "none", [], NetworkReachability.NotReachable },
+        { "loopback and tunnel only", [(Up, NetworkInterfaceType.Loopback), (Up, NetworkInterfaceType.Tunnel)], NetworkReachability.NotReachable },
+        { "ethernet down", [(Down, NetworkInterfaceType.Ethernet), (Up, NetworkInterfaceType.Loopback)], NetworkReachability.NotReachable },
+        { "ethernet up", [(Up, NetworkInterfaceType.Loopback), (Up, NetworkInterfaceType.Ethernet)], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "wifi up", [(Up, NetworkInterfaceType.Wireless80211)], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { "carrier only", [(Up, NetworkInterfaceType.Wwanpp)], NetworkReachability.ReachableViaCarrierDataNetwork },
+        { "carrier listed before wifi", [(Up, NetworkInterfaceType.Wwanpp2), (Up, NetworkInterfaceType.Wireless80211)], NetworkReachability.ReachableViaLocalAreaNetwork },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interfaces))]
+    public void Reachability_follows_the_interfaces_that_are_up(string name, (OperationalStatus, NetworkInterfaceType)[] interfaces, NetworkReachability expected)
+    {
+        Assert.True(expected == WebClient.Classify(interfaces), name);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class TestReply
     public int Status { get; init; } = 200;
     public string ContentType { get; init; } = "text/plain; charset=utf-8";
     public byte[] Body { get; init; } = [];
+    /// <summary>Extra response headers ("Location", "Content-Encoding", ...).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
     /// <summary>When set, writes the body itself (for hangs and endless bodies) instead of <see cref="Body"/>.</summary>
     public Func<HttpListenerResponse, CancellationToken, Task>? Writer { get; init; }
 
@@ -32,7 +34,9 @@ public sealed class TestReply
 /// A small HTTP server on 127.0.0.1 at a free port, standing in for the game's servers.
 /// Routes are registered by path (without the query); an unknown path answers 404.
 /// Ready-made failures: <see cref="MapHang"/> (never answers), <see cref="MapOversized"/>,
-/// an HTML page, any status; <see cref="RefusedAddress"/> is a port where nothing listens.
+/// an HTML page, any status, <see cref="MapCorruptGzip"/>, <see cref="MapRedirect"/> (also to
+/// "file://"), <see cref="MapRedirectLoop"/>, <see cref="MapMetaRefresh"/> (a portal page without
+/// "&lt;/"), <see cref="MapImage"/>; <see cref="RefusedAddress"/> is a port where nothing listens.
 /// Every request is kept in <see cref="Requests"/> with its form fields and files.
 /// </summary>
 public sealed class LocalTestServer : IDisposable
@@ -94,6 +98,34 @@ public sealed class LocalTestServer : IDisposable
         },
     });
 
+    /// <summary>Answers a body declared as gzip whose compressed data is broken after a valid header.</summary>
+    public LocalTestServer MapCorruptGzip(string path) => Map(path, _ => new TestReply
+    {
+        Body = [0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xFF, 0xFF, 0xFF, 0xFF, 0x13, 0x37, 0x00, 0x42, 0xFE, 0xED],
+        Headers = [new("Content-Encoding", "gzip")],
+    });
+
+    /// <summary>Answers <paramref name="status"/> with a "Location" of <paramref name="location"/> (taken as it is: "file:///etc/passwd" works too).</summary>
+    public LocalTestServer MapRedirect(string path, string location, int status = 302) => Map(path, _ => new TestReply
+    {
+        Status = status,
+        Headers = [new("Location", location)],
+    });
+
+    /// <summary>Redirects to itself for ever.</summary>
+    public LocalTestServer MapRedirectLoop(string path) => MapRedirect(path, Url(path));
+
+    /// <summary>A captive portal's page that sends the browser on with a meta refresh and holds no "&lt;/".</summary>
+    public LocalTestServer MapMetaRefresh(string path) =>
+        Map(path, _ => TestReply.Html("<meta http-equiv=\"refresh\" content=\"0; url=http://portal.invalid/login\">"));
+
+    /// <summary>Binary data served as an image.</summary>
+    public LocalTestServer MapImage(string path) => Map(path, _ => new TestReply
+    {
+        ContentType = "image/png",
+        Body = [0x89, .. "PNG\r\n"u8, 0x1A, 0x0A, 0x00, 0x00, 0x00, 0x0D, .. "IHDR"u8, 0x00, 0x00, 0x01, 0x00, .. "x.trk|"u8, 0x00, 0xFF, 0xD8],
+    });
+
     /// <summary>Echoes what was posted: "field=value" lines in order, then "file name filename length" lines.</summary>
     public LocalTestServer MapEcho(string path) => Map(path, r =>
     {
@@ -145,6 +177,7 @@ public sealed class LocalTestServer : IDisposable
             var reply = handler?.Invoke(req) ?? TestReply.Text("Not found", 404);
             response.StatusCode = reply.Status;
             response.ContentType = reply.ContentType;
+            foreach (var (name, value) in reply.Headers) response.AddHeader(name, value);
             if (reply.Writer != null) await reply.Writer(response, stop.Token);
             else
             {
