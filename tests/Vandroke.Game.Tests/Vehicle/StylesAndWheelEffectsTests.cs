@@ -180,6 +180,34 @@ public sealed class StylesAndWheelEffectsTests : GameStateTest
     }
 
     [Theory]
+    [InlineData(0, true, true)]    // a bike before its first frame: no flag is written
+    [InlineData(1, false, true)]
+    [InlineData(2, true, false)]
+    public void Landing_clears_the_own_players_rear_air_flag_only(int player, bool air1, bool air2)
+    {
+        var ground = new GameObject("Ground") { Layer = ParticleControl.TrackLayer };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 10f, 200f);
+        var root = new GameObject(player == 2 ? "Moto2" : "Moto(Clone)");
+        root.Transform.Position = new Vector3(0f, 12f, 0f);
+        var moto = root.AddComponent<Moto2>();
+        moto.Enabled = false;
+        moto.playerNumber = player;
+        var wheel = new GameObject("RearWheel", root.Transform);
+        wheel.AddComponent<SphereCollider>().Radius = 3f;
+        wheel.AddComponent<Rigidbody>();
+        wheel.AddComponent<AudioSource>();
+        wheel.AddComponent<ParticleControl>();
+        Moto2.isRearOnAir = Moto2.isRearOnAir2 = true;
+        try
+        {
+            Host.StepSeconds(2);
+            Assert.True(wheel.GetComponent<ParticleControl>()!.isOnTrack, "the wheel landed on the track ground");
+            Assert.Equal((air1, air2), (Moto2.isRearOnAir, Moto2.isRearOnAir2));
+        }
+        finally { Moto2.isRearOnAir = Moto2.isRearOnAir2 = false; }
+    }
+
+    [Theory]
     [InlineData(1f, 10f, true)]
     [InlineData(0.5f, 10f, false)]   // a half-open throttle throws nothing at any spin
     [InlineData(-1f, 10f, true)]
