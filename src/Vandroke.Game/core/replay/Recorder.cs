@@ -1,6 +1,7 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Core.Replay;
 
@@ -309,10 +310,8 @@ public partial class Recorder : Component
 
     static readonly string[] StopNames =
     [
-        "Moto_Static(Clone)", "Moto_StaticGH(Clone)",
-        "S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero",
-        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2",
-        "S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero",
+        "Moto_Static(Clone)", "Moto_StaticGH(Clone)", .. BikeParts.LooseParts,
+        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2", .. BikeParts.LooseParts,
     ];
 
     public void StopPlayBack()
