@@ -6,6 +6,7 @@ using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game;
 
@@ -25,6 +26,8 @@ public static class GameProcess
         Moto2.ResetStatics();
         RiderAnimControl.ResetStatics();
         RiderSound.ResetStatics();
+        TrackElementControl.ResetStatics();
+        EndSensor.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();
