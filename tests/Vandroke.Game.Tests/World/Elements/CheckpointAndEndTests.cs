@@ -22,26 +22,22 @@ public class CheckpointAndEndTests : ElementFixture
 
     static Checkpoint GateOf(TrackElementControl e) => e.GetComponentInChildren<Checkpoint>()!;
 
-    /// <summary>A stand-in bike: a kinematic body with a collider, parked far from every gate.</summary>
-    static GameObject Bike(string name)
+    /// <summary>A stand-in bike appearing inside <paramref name="gate"/>: a floating body with a collider, gone after a few frames.</summary>
+    void RideThrough(string name, Checkpoint gate)
     {
         var bike = new GameObject(name);
-        bike.Transform.Position = new Vector3(-5000f, 20f, 0f);
+        bike.Transform.Position = gate.Transform.Position + new Vector3(0f, 20f, 0f);
         var body = bike.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
+        body.UseGravity = false;
         var part = new GameObject("Moto Frame", bike.Transform) { Layer = 0 };
         part.Transform.LocalPosition = Vector3.Zero;
         part.AddComponent<SphereCollider>().Radius = 5f;
-        return bike;
-    }
-
-    void RideThrough(GameObject bike, Checkpoint gate)
-    {
-        bike.Transform.Position = gate.Transform.Position + new Vector3(0f, 20f, 0f);
         Host.Step(3);
+        EngineObject.Destroy(bike);
+        Host.Step();
     }
 
-    int Chimes() => Host.Runtime.Audio.Events.Count(e => e.Clip == ElementSounds.CheckpointChime.Name && e.Kind == AudioEventKind.PlayOneShot);
+    int Chimes() => Audio.Events.Count(e => e.Clip == ElementSounds.CheckpointChime.Name && e.Kind == AudioEventKind.PlayOneShot);
 
     [Theory]
     [InlineData(0, "Moto(Clone)", true, false)]
@@ -59,7 +55,7 @@ public class CheckpointAndEndTests : ElementFixture
         var gate = GateOf(element);
         Recorder.StartRecording();
         Host.Step(2);
-        RideThrough(Bike(bikeName), gate);
+        RideThrough(bikeName, gate);
 
         Assert.Equal(first, GUISettingss.checkpoints.Contains(element.GameObject.Name));
         Assert.Equal(second, GUISettingss.checkpoints2.Contains(element.GameObject.Name));
@@ -76,9 +72,9 @@ public class CheckpointAndEndTests : ElementFixture
         GUISettingss.multiplayer = true;
         Load();
         var gate = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f)));
-        RideThrough(Bike("Moto2"), gate);
+        RideThrough("Moto2", gate);
         Assert.Equal((0, 1), (gate.state, gate.state2));
-        RideThrough(Bike("Moto(Clone)"), gate);
+        RideThrough("Moto(Clone)", gate);
         Assert.Equal((1, 1), (gate.state, gate.state2));
         Assert.Single(GUISettingss.checkpoints);
     }
@@ -88,14 +84,11 @@ public class CheckpointAndEndTests : ElementFixture
     {
         Load();
         var gate = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f)));
-        var bike = Bike("Moto(Clone)");
         GUISettingss.isPilotCrashed = true;
-        RideThrough(bike, gate);
-        bike.Transform.Position = new Vector3(-5000f, 20f, 0f);
-        Host.Step(2);
+        RideThrough("Moto(Clone)", gate);
         GUISettingss.isPilotCrashed = false;
         GUISettingss.isEndReached = true;
-        RideThrough(bike, gate);
+        RideThrough("Moto(Clone)", gate);
         Assert.Equal(0, gate.state);
         Assert.Empty(GUISettingss.checkpoints);
     }
@@ -105,7 +98,7 @@ public class CheckpointAndEndTests : ElementFixture
     {
         Load("Editor");
         var gate = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f)));
-        RideThrough(Bike("Moto(Clone)"), gate);
+        RideThrough("Moto(Clone)", gate);
         Assert.True(gate.onMesh!.ActiveSelf);
         Assert.Empty(GUISettingss.checkpoints);
         Assert.Equal(Vector3.Zero, GUISettingss.checkpoint);
@@ -120,8 +113,7 @@ public class CheckpointAndEndTests : ElementFixture
         Load();
         var first = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f), serial: 1));
         var second = GateOf(Place("Checkpoint", new Vector3(1500f, 40f, 0f), serial: 2));
-        var bike = Bike("Moto(Clone)");
-        RideThrough(bike, first);
+        RideThrough("Moto(Clone)", first);
         // Lit but not in the list: a passage the restart rolls back.
         second.state = 1;
         second.onMesh!.SetActive(true);
@@ -146,7 +138,7 @@ public class CheckpointAndEndTests : ElementFixture
         var unpassed = GateOf(Place("Checkpoint", new Vector3(1500f, 40f, 0f), serial: 2));
         Recorder.StartRecording();
         Host.StepSeconds(1);
-        RideThrough(Bike("Moto(Clone)"), passed);
+        RideThrough("Moto(Clone)", passed);
         float at = passed.frame;
         Assert.InRange(at, 0.9f, 1.2f);
         Recorder.StopRecording();

@@ -31,6 +31,7 @@ public abstract class ElementFixture : GameStateTest
 
     protected TerrainControl Terrains => GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
     protected Recorder Recorder => Recorder.Instance!;
+    protected AudioSystem Audio => Host.Runtime.GetSystem<AudioSystem>()!;
 
     protected void Load(string scene = SceneNames.Game)
     {
