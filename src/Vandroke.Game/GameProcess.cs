@@ -4,9 +4,13 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Frontend.Analytics;
+using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.Frontend.Startup;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
 using Vandroke.Game.World.Elements;
+using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game;
 
@@ -16,7 +20,7 @@ public static class GameProcess
     /// <summary>
     /// Puts every process-wide value back to its start: the shared state record and flags, the
     /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
-    /// switch, and the platform services and track and language services, which are made afresh on next use.
+    /// switch, the landscape flag, the start-up's versions and flags, and the platform services and track and language services, which are made afresh on next use.
     /// </summary>
     public static void Reset()
     {
@@ -36,5 +40,10 @@ public static class GameProcess
         TrackRepository.Forget();
         TrackDownloader.Forget();
         LanguageManager.Forget();
+        TerrainControl.terrainCreated = false;
+        PlayIntroSound.ResetStatics();
+        Splash.ResetStatics();
+        GUINavegation.ResetStatics();
+        Analytiks.ResetStatics();
     }
 }

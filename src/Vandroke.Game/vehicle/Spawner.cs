@@ -4,6 +4,7 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
@@ -217,7 +218,7 @@ public class Spawner : Component
                 if (IsPlayer2) rec.KillBike2(); else rec.KillBike();
             }
             Destroy(passive);
-            foreach (var name in BikeParts.LoosePartsOfBoth)
+            foreach (var name in LooseParts.OfBoth)
                 if (GameObject.Find(name) is { } part) Destroy(part);
         }
 

@@ -26,11 +26,7 @@ public abstract class BikeLabTest : GameStateTest
     }
 
     /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
-    internal static void SetUpRide()
-    {
-        GameRandom.Seed(7);
-        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
-    }
+    internal static void SetUpRide() => LabScene.SetUpRide();
 
     protected const float FrameGameSeconds = 0.1f;
 

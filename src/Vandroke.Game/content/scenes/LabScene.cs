@@ -3,6 +3,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game.Content.Scenes;
@@ -22,6 +23,13 @@ public static class LabScene
 
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
+
+    /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
+    public static void SetUpRide()
+    {
+        GameRandom.Seed(7);
+        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
+    }
 
     public static void Build(Scene scene)
     {

@@ -26,6 +26,8 @@ public sealed class RecordedObject : Component
     GameObject? theObj;
     bool deleteParent, wasDone, canRespawn;
     float factor = 0.9f;
+    // Replay time of the last chase step.
+    float playedTo;
 
     /// <summary>The name its samples are kept under.</summary>
     public string Key { get; private set; } = "";
@@ -138,6 +140,7 @@ public sealed class RecordedObject : Component
     void Stop()
     {
         latestFrame = 0;
+        playedTo = 0f;
         if (Name.StartsWith("S_", StringComparison.Ordinal)) Destroy(GameObject);
         if (deleteParent) obj!.SetParent(null);
         if (framesData.Count > 0) obj!.SetPositionAndRotation(framesData[0].dataPos, framesData[0].dataRot);
@@ -160,6 +163,7 @@ public sealed class RecordedObject : Component
                 if (framesData[i].timefr > t) { latestFrame = i; break; }
         }
         else latestFrame = 0;
+        playedTo = t;
         if (latestFrame < framesData.Count) obj.SetPositionAndRotation(framesData[latestFrame].dataPos, framesData[latestFrame].dataRot);
         if (theScript != null && !Name.Contains("Camera", StringComparison.Ordinal)
             && !Name.Contains("ForkF", StringComparison.Ordinal) && !Name.Contains("ForkR", StringComparison.Ordinal))
@@ -180,7 +184,28 @@ public sealed class RecordedObject : Component
         else Runtime.Log.Once(LogLevel.Warning, "Replay", "samples:" + Key, $"Replay samples of '{Key}' are full; it keeps the run up to here.");
     }
 
+    /// <summary>Longest chase step, in ticks: a frame longer than this is chased in equal shorter steps.</summary>
+    internal const float LongestStep = 0.6f;
+    /// <summary>Most chase steps in one frame; a longer hitch is covered in this many.</summary>
+    const int MostSteps = 32;
+
+    /// <summary>
+    /// Chases the samples up to replay time <paramref name="t"/>. The chase is tuned to two frames
+    /// a tick: a longer frame is chased in steps of at most <see cref="LongestStep"/> ticks, so the
+    /// replay looks the same at any frame rate. Chased once per tick, a frame landing just after a
+    /// sample would move the object hardly at all, and it would trail by many ticks.
+    /// </summary>
     public void PlayFrameData(float t)
+    {
+        float from = playedTo, span = t - from;
+        playedTo = t;
+        float tick = Recorder.Instance?.TickSeconds ?? Recorder.DefaultTick;
+        int steps = span > 0f && float.IsFinite(span) ? (int)Math.Clamp(MathF.Ceiling(span / (LongestStep * tick)), 1f, MostSteps) : 1;
+        for (int i = 1; i < steps; i++) ChaseAt(from + span * i / steps);
+        ChaseAt(t);
+    }
+
+    void ChaseAt(float t)
     {
         int n = framesData.Count;
         // Every sample the replay time has passed is skipped, however long the frame was: one

@@ -1,7 +1,7 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
-using Vandroke.Game.Vehicle.Bike;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.Replay;
 
@@ -131,6 +131,9 @@ public partial class Recorder : Component
         framesData2.Add(InstanceData.Removal(t));
         latestFrame = latestFrame2 = 0;
     }
+
+    /// <summary>The tick length in use, in game seconds.</summary>
+    internal float TickSeconds => Tick;
 
     float Tick
     {
@@ -310,8 +313,8 @@ public partial class Recorder : Component
 
     static readonly string[] StopNames =
     [
-        "Moto_Static(Clone)", "Moto_StaticGH(Clone)", .. BikeParts.LooseParts,
-        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2", .. BikeParts.LooseParts,
+        "Moto_Static(Clone)", "Moto_StaticGH(Clone)", .. LooseParts.Names,
+        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2", .. LooseParts.Names,
     ];
 
     public void StopPlayBack()

@@ -10,13 +10,6 @@ public static class BikeParts
     /// <summary>The player a part belongs to (see <see cref="Players.Of"/>).</summary>
     public static int PlayerOf(Transform part) => Players.Of(part);
 
-    /// <summary>The loose parts a passive bike leaves lying about, by the names they carry.</summary>
-    public static readonly IReadOnlyList<string> LooseParts =
-        ["S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero"];
-
-    /// <summary>The loose parts of both players' passive bikes: each name alone and with "_2".</summary>
-    public static readonly IReadOnlyList<string> LoosePartsOfBoth = [.. LooseParts, .. LooseParts.Select(n => n + "_2")];
-
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
