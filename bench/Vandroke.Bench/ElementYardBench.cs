@@ -37,7 +37,7 @@ static class ElementYardBench
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {
             cam.distance = float.Parse(distance, CultureInfo.InvariantCulture);
-            cam.lead = cam.distance * 0.8f;
+            cam.lead = cam.distance * 0.45f;
         }
         if (shots != null) Directory.CreateDirectory(shots);
         host.Run(frames > 0 ? frames : null, f =>

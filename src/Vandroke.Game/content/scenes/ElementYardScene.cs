@@ -66,7 +66,7 @@ public static class ElementYardScene
     }
 
     /// <summary>Depth of the yard's ground: wide enough for elements standing beside the line.</summary>
-    public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 40f;
+    public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 450f;
 
     static void BuildGround(float x0, float x1, Material look)
     {
