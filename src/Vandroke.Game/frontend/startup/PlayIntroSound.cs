@@ -4,7 +4,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Platform;
-using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
@@ -142,7 +141,7 @@ public partial class PlayIntroSound : Component
         {
             leaving = true;
             Time.TimeScale = 6f;
-            EngineRuntime.Current.Scenes.LoadScene(GameScenes.Game);
+            EngineRuntime.Current.Scenes.LoadScene(SceneNames.Game);
         }
         UpdatetInterface();
     }
