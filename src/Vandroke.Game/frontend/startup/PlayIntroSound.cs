@@ -33,7 +33,7 @@ public partial class PlayIntroSound : Component
     public static string publishedversion = GameVersion;
     public static string publmayorversion = MajorVersion;
     public static bool allchecks;
-    public static string gameNameURL = "Vandroke";
+    public static string gameNameURL = GameFolders.GameName;
 
     public const string GameVersion = "9.0.0.0";
     public const string MajorVersion = "48";
