@@ -7,6 +7,7 @@ public static class Program
 {
     public static void Main()
     {
+        GameProcess.Install();
         using var host = new WindowHost("Vandroke");
         host.ShowFrameCounter = true;
         GameScenes.RegisterAll(host.Runtime.Scenes);

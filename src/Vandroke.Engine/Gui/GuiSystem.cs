@@ -9,7 +9,7 @@ namespace Vandroke.Engine.Gui;
 /// Layout, one pass per input event of the frame (mouse down, drag, up, wheel, key), then Repaint.
 /// Each pass calls every enabled OnGUI once, then the window functions registered in that pass.
 /// The Repaint pass draws through the painter and records every control it shows, so tests read a
-/// screen and press its buttons (<see cref="Click(string)"/>) without a window.
+/// screen and press its buttons (<see cref="Click(string, GuiControlKind?)"/>) without a window.
 /// </summary>
 public sealed partial class GuiSystem : IEngineSystem
 {

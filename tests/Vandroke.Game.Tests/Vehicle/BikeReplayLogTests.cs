@@ -1,6 +1,5 @@
 using Vandroke.Engine.Core;
 using Vandroke.Game.Content.Scenes;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle.Bike;

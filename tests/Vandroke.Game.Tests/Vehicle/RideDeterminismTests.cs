@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
-using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Vehicle;
