@@ -1,7 +1,9 @@
 using System.Globalization;
+using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 
 namespace Vandroke.Bench;
@@ -39,5 +41,78 @@ static class LabBench
                 Console.WriteLine($"{path}  {LabTrace.Line(host.Runtime.Time.FrameSeconds)}");
             }
         });
+    }
+}
+
+static class LabReplayBench
+{
+    /// <summary>Rides to the ramp and crashes (escape) on it.</summary>
+    const string CrashScript = "0=up,12=escape,12.3=none";
+
+    [Benchmark("lab-replay", "window: a scripted lab ride recorded and replayed at one frame rate; screenshots of the run and the replay at the same replay times; args: [--fps N] [--script S] [--seconds N] [--at t1,t2,..] [--shots DIR]")]
+    public static void Run(string[] args)
+    {
+        if (!WindowCheck.HasDisplay()) return;
+        int fps = int.Parse(RideBench.Arg(args, "--fps") ?? "30", CultureInfo.InvariantCulture);
+        var keys = new LabScript(RideBench.Arg(args, "--script") ?? CrashScript);
+        float seconds = float.Parse(RideBench.Arg(args, "--seconds") ?? "24", CultureInfo.InvariantCulture);
+        var at = (RideBench.Arg(args, "--at") ?? "4,10,14,18,23").Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToList();
+        string shots = RideBench.Arg(args, "--shots") ?? "lab-replay";
+        GUISettingss.ResetToDefaults();
+        GUISettingss.helmet[0] = 1;
+        Recorder.replay = true;
+        using var host = new WindowHost("Vandroke lab replay") { TargetFps = fps, ShowFrameCounter = true };
+        LabScene.Register(host.Runtime.Scenes, "Game");
+        host.Runtime.Scenes.LoadNow("Game");
+        // Before the first frame, so every part registers with it on its own first frame.
+        var rec = new GameObject("Recorder").AddComponent<Recorder>();
+        var scripted = new ScriptedInputSource();
+        host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
+        // Found now: a crash takes the rider off the bike.
+        var hips = GameObject.Find(LabScene.BikeName)?.Transform.Find("Rider/Hips");
+        string phase = "settle";
+        int next = 0, frame = 0;
+        float settleUntil = 3f;
+        // Frames last at least 1/fps real seconds at time scale 6, so this many cover settling, run and replay.
+        int frames = (int)(fps * (settleUntil + 2f * seconds + 4f) / 6f);
+        host.Run(frames, f =>
+        {
+            float t = rec.ReplayTime;
+            switch (phase)
+            {
+                case "settle" when Time.Seconds >= settleUntil:
+                    rec.StartRecording();
+                    phase = "run";
+                    return;
+                case "run":
+                    keys.Apply(scripted, t, LabTrace.BikeX());
+                    if (t < seconds) break;
+                    foreach (var k in new[] { "up", "down", "left", "right", "space", "escape" }) scripted.Release(k);
+                    rec.StopRecording();
+                    GUISettingss.isOnReplay = true;
+                    rec.StopPlayBack();
+                    phase = "stopped";
+                    frame = f;
+                    return;
+                case "stopped" when f > frame:
+                    rec.StartPlayback(false);
+                    phase = "replay";
+                    next = 0;
+                    return;
+                case "replay" when rec.IsPlaybackEnded || t > seconds + 1f:
+                    phase = "done";
+                    return;
+            }
+            if (phase is not ("run" or "replay")) return;
+            Raylib_cs.Raylib.DrawText($"{phase}   replay time {t:F2} s   {Raylib_cs.Raylib.GetFPS()} fps", 12, 40, 24, Raylib_cs.Color.RayWhite);
+            if (next < at.Count && t >= at[next])
+            {
+                string path = Path.Combine(shots, $"{phase}-{at[next]:00.0}.png");
+                WindowHost.SaveScreenshot(path);
+                Console.WriteLine($"{phase} at {t:F2} s, {Raylib_cs.Raylib.GetFPS()} fps: hips {hips?.Position:F1}  {path}");
+                next++;
+            }
+        });
+        Recorder.replay = false;
     }
 }

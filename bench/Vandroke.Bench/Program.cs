@@ -1,7 +1,7 @@
 using Vandroke.Bench;
 
 var benches = BenchRegistry.All;
-if (args.Length == 0 || args[0] == "list")
+if (args.Length == 0 || args[0] is "list" or "--help" or "-h")
 {
     Console.WriteLine("benchmarks:");
     foreach (var b in benches) Console.WriteLine($"  {b.Name,-24} {b.Description}");
@@ -10,6 +10,11 @@ if (args.Length == 0 || args[0] == "list")
 }
 var chosen = args[0] == "all" ? benches : benches.Where(b => b.Name == args[0]).ToArray();
 if (chosen.Length == 0) { Console.Error.WriteLine($"no benchmark named '{args[0]}'"); return 2; }
+if (args.Skip(1).Any(a => a is "--help" or "-h"))
+{
+    foreach (var b in chosen) Console.WriteLine($"{b.Name}: {b.Description}");
+    return 0;
+}
 foreach (var b in chosen)
 {
     Console.WriteLine($"== {b.Name}");

@@ -1,4 +1,5 @@
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game.Play;
 
@@ -6,9 +7,9 @@ namespace Vandroke.Game.Play;
 public class GUIGameMobile : Component
 {
     /// <summary>Touch throttle in [-1, 1]: +1 forward, -1 reverse.</summary>
-    public static float motorInput;
+    public static float motorInput { get => SharedFlags.touchMotorInput; set => SharedFlags.touchMotorInput = value; }
     /// <summary>1 while the brake pad is touched, else 0.</summary>
-    public static float brake;
+    public static float brake { get => SharedFlags.touchBrake; set => SharedFlags.touchBrake = value; }
     /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
-    public static float balance;
+    public static float balance { get => SharedFlags.touchBalance; set => SharedFlags.touchBalance = value; }
 }

@@ -8,6 +8,9 @@ public class FireworkControl : Component
 {
     public float timeLimit = 55f;
 
+    /// <summary>The delay the bike gives a firework it launches, before its start.</summary>
+    public void SetTimeLimit(float seconds) => timeLimit = seconds;
+
     float age;
 
     protected override void Start() => GetComponent<ParticleSystem>()?.Play();

@@ -23,17 +23,16 @@ public abstract class GameStateTest : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "vandroke-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Host = new HeadlessHost();
-        GamePlatform.Reset();
+        ResetProcess();
+    }
+
+    /// <summary>Every process-wide game value back to its start, with this test's own data root and preference file.</summary>
+    protected void ResetProcess()
+    {
+        GameProcess.Reset();
         GamePlatform.Folders = new DataFolders(Path.Combine(Root, "documents"), Path.Combine(Root, "persistent"));
         GamePlatform.Preferences = new PreferenceStore(PreferencesPath);
         GamePlatform.SystemLanguageName = "English";
-        GUISettingss.ResetToDefaults();
-        ForgetServices();
-        InputManager.xri = false;
-        InputManager.padsQty = 0;
-        PlayIntroSound.mobile = false;
-        PlayIntroSound.gamepadConnected = false;
-        Recorder.replay = false;
     }
 
     protected HeadlessHost Host { get; }
@@ -58,20 +57,10 @@ public abstract class GameStateTest : IDisposable
         return true;
     }
 
-    static void ForgetServices()
-    {
-        TrackRepository.Forget();
-        TrackDownloader.Forget();
-        LanguageManager.Forget();
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        GamePlatform.Reset();
-        GUISettingss.ResetToDefaults();
-        ForgetServices();
-        Recorder.replay = false;
+        GameProcess.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

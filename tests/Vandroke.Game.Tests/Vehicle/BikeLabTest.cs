@@ -20,19 +20,14 @@ public abstract class BikeLabTest : GameStateTest
 {
     protected BikeLabTest()
     {
-        ResetRideState();
+        SetUpRide();
         LabScene.Register(Host.Runtime.Scenes, "Game");
         Host.LoadScene("Game");
     }
 
-    /// <summary>Puts the process-wide state a ride reads and writes back to its start, with a fixed random seed.</summary>
-    internal static void ResetRideState()
+    /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
+    internal static void SetUpRide()
     {
-        InputManager.ResetForTests();
-        Moto2.isFrontOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir = Moto2.isRearOnAir2 = false;
-        Moto2.balance1 = Moto2.balance2 = 0f;
-        GUINavegation.paused = false;
-        RiderAnimControl.eject = false;
         GameRandom.Seed(7);
         GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
     }

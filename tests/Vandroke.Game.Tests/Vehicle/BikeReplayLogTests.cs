@@ -13,7 +13,6 @@ public class BikeReplayLogTests : GameStateTest
     [Fact]
     public void A_recorded_run_logs_the_fork_sounds_and_the_bike_pose()
     {
-        InputManager.ResetForTests();
         Recorder.replay = true;
         Host.Runtime.Scenes.Register("Game", scene =>
         {

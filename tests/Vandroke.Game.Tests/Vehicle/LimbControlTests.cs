@@ -36,13 +36,9 @@ public class LimbControlTests : GameStateTest
 
     public LimbControlTests()
     {
-        InputManager.ResetForTests();
         Time.TimeScale = 6f;          // 0.1 game seconds a frame: two fixed steps of 0.05
         Time.FixedDeltaTime = 0.05f;
         GUISettingss.canPlay = true;
-        GUINavegation.paused = false;
-        Moto2.balance1 = Moto2.balance2 = 0f;
-        Moto2.isFrontOnAir = Moto2.isRearOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir2 = false;
         var moto = new GameObject("Moto");
         var rider = new GameObject("Rider", moto.Transform);
         rider.AddComponent<RiderAnimControl>();

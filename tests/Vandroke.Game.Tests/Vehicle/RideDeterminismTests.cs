@@ -12,10 +12,10 @@ namespace Vandroke.Game.Tests.Vehicle;
 [Collection(GameStateCollection.Name)]
 public class RideDeterminismTests : GameStateTest
 {
-    static (int hash, float x) Ride()
+    (int hash, float x) Ride()
     {
-        GUISettingss.ResetToDefaults();
-        BikeLabTest.ResetRideState();
+        ResetProcess();
+        BikeLabTest.SetUpRide();
         using var host = new HeadlessHost();
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.LoadScene("Game");

@@ -19,10 +19,6 @@ public class RiderAndEngineSoundTests : GameStateTest
 {
     public RiderAndEngineSoundTests()
     {
-        InputManager.ResetForTests();
-        Moto2.isFrontOnAir = Moto2.isFrontOnAir2 = Moto2.isRearOnAir = Moto2.isRearOnAir2 = false;
-        Moto2.balance1 = Moto2.balance2 = 0f;
-        RiderAnimControl.eject = false;
         GameRandom.Seed(3);
         Recorder.replay = GUISettingss.replay = true;
         Host.Runtime.Scenes.Register("Game", scene =>

@@ -40,4 +40,9 @@ public static class ActionInputBackend
 {
     public static IActionDevices? Devices { get; set; }
     public static Func<ICurrentGamepad?> CurrentGamepad { get; set; } = () => null;
+
+    static readonly State.StaticDefaults startValues;
+    static ActionInputBackend() => startValues = State.StaticDefaults.Capture(typeof(ActionInputBackend));
+
+    public static void Reset() => startValues.Restore();
 }

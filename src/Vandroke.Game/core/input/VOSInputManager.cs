@@ -23,7 +23,7 @@ public class VOSInputManager : Component
         if (ActionInputBackend.CurrentGamepad() == null) Runtime.Log.Debug("Input", "VOS Gamepad not connected");
         else if (onVisionOS)
         {
-            Frontend.Startup.PlayIntroSound.gamepadConnected = true;
+            State.SharedFlags.gamepadConnected = true;
             Runtime.Log.Debug("Input", "VOS Gamepad connected");
         }
     }
@@ -37,7 +37,7 @@ public class VOSInputManager : Component
             Clear();
             return;
         }
-        if (onVisionOS) Frontend.Startup.PlayIntroSound.gamepadConnected = true;
+        if (onVisionOS) State.SharedFlags.gamepadConnected = true;
         padUp = pad.Up; padDown = pad.Down; padLeft = pad.Left; padRight = pad.Right;
         padUpDown = pad.UpDown; padDownDown = pad.DownDown; padLeftDown = pad.LeftDown; padRightDown = pad.RightDown;
         buttonA = pad.South; buttonB = pad.East; buttonX = pad.West; buttonY = pad.North;

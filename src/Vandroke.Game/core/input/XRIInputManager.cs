@@ -52,7 +52,7 @@ public class XRIInputManager : Component
     void OnDeviceAdded(string device)
     {
         Runtime.Log.Debug("Input", "XRI Gamepad connected");
-        Frontend.Startup.PlayIntroSound.gamepadConnected = true;
+        State.SharedFlags.gamepadConnected = true;
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.Replay;
 
@@ -22,7 +23,7 @@ public partial class RecordMotoSound : Component
     {
         var rec = Recorder.Instance;
         if (rec == null) return;
-        playerNumber = Name.Contains('2') ? 2 : 1;
+        playerNumber = Players.OfOrFirst(Transform);
         list = playerNumber == 2 ? rec.Sounds2 : rec.Sounds;
         latestFrame = list.Count;
         list.Add(new MotoSoundData(0f, false, 0, 0f));

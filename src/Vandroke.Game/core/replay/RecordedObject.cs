@@ -21,9 +21,13 @@ public sealed class RecordedObject : Component
     Vector3 destPos;
     Quaternion destRot = Quaternion.Identity;
     Component? theScript;
+    // Further scripts that registered the same transform; switched off and on with theScript.
+    List<Component>? otherScripts;
     GameObject? theObj;
     bool deleteParent, wasDone, canRespawn;
     float factor = 0.9f;
+    // Replay time of the last chase step.
+    float playedTo;
 
     /// <summary>The name its samples are kept under.</summary>
     public string Key { get; private set; } = "";
@@ -56,13 +60,33 @@ public sealed class RecordedObject : Component
         obj = Transform;
         this.factor = factor;
         theObj = Name == "Obstacle" && Transform.Parent != null ? Transform.Parent.GameObject : GameObject;
-        if (!string.IsNullOrEmpty(scriptName))
-        {
-            theScript = theObj.GetComponent(scriptName);
-            if (theScript == null)
-                Runtime.Log.Warning("Replay", $"'{theObj.Name}' has no {scriptName} to switch off in replays; it is recorded without one.");
-        }
+        theScript = FindScript(scriptName);
         this.deleteParent = deleteParent;
+    }
+
+    /// <summary>A later registration of this transform: its script is switched off in replays too.</summary>
+    internal void AlsoSwitchOff(string scriptName)
+    {
+        if (theObj == null) return;
+        var script = FindScript(scriptName);
+        if (script == null || script == theScript || (otherScripts?.Contains(script) ?? false)) return;
+        if (theScript == null) theScript = script;
+        else (otherScripts ??= new()).Add(script);
+    }
+
+    Component? FindScript(string scriptName)
+    {
+        if (string.IsNullOrEmpty(scriptName) || theObj == null) return null;
+        var script = theObj.GetComponent(scriptName);
+        if (script == null)
+            Runtime.Log.Warning("Replay", $"'{theObj.Name}' has no {scriptName} to switch off in replays; it is recorded without one.");
+        return script;
+    }
+
+    void SetScriptsEnabled(bool on)
+    {
+        if (theScript != null) theScript.Enabled = on;
+        if (otherScripts != null) foreach (var s in otherScripts) if (s) s.Enabled = on;
     }
 
     /// <summary>The object's name, with "_2" for a part of player 2's bike, passive bike or their copies.</summary>
@@ -106,7 +130,7 @@ public sealed class RecordedObject : Component
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
                 body.CollisionDetection = CollisionDetectionMode.Continuous;
             }
-            if (theScript != null) theScript.Enabled = true;
+            SetScriptsEnabled(true);
             wasDone = false;
             if (deleteParent) Destroy(GameObject);
         }
@@ -116,6 +140,7 @@ public sealed class RecordedObject : Component
     void Stop()
     {
         latestFrame = 0;
+        playedTo = 0f;
         if (Name.StartsWith("S_", StringComparison.Ordinal)) Destroy(GameObject);
         if (deleteParent) obj!.SetParent(null);
         if (framesData.Count > 0) obj!.SetPositionAndRotation(framesData[0].dataPos, framesData[0].dataRot);
@@ -138,10 +163,11 @@ public sealed class RecordedObject : Component
                 if (framesData[i].timefr > t) { latestFrame = i; break; }
         }
         else latestFrame = 0;
+        playedTo = t;
         if (latestFrame < framesData.Count) obj.SetPositionAndRotation(framesData[latestFrame].dataPos, framesData[latestFrame].dataRot);
         if (theScript != null && !Name.Contains("Camera", StringComparison.Ordinal)
             && !Name.Contains("ForkF", StringComparison.Ordinal) && !Name.Contains("ForkR", StringComparison.Ordinal))
-            theScript.Enabled = false;
+            SetScriptsEnabled(false);
         if (deleteParent) obj.SetParent(null);
     }
 
@@ -158,10 +184,39 @@ public sealed class RecordedObject : Component
         else Runtime.Log.Once(LogLevel.Warning, "Replay", "samples:" + Key, $"Replay samples of '{Key}' are full; it keeps the run up to here.");
     }
 
+    /// <summary>Longest chase step, in ticks: a frame longer than this is chased in equal shorter steps.</summary>
+    internal const float LongestStep = 0.6f;
+    /// <summary>Most chase steps in one frame; a longer hitch is covered in this many.</summary>
+    const int MostSteps = 32;
+
+    /// <summary>
+    /// Chases the samples up to replay time <paramref name="t"/>. The chase is tuned to two frames
+    /// a tick: a longer frame is chased in steps of at most <see cref="LongestStep"/> ticks, so the
+    /// replay looks the same at any frame rate. Chased once per tick, a frame landing just after a
+    /// sample would move the object hardly at all, and it would trail by many ticks.
+    /// </summary>
     public void PlayFrameData(float t)
     {
+        float from = playedTo, span = t - from;
+        playedTo = t;
+        float tick = Recorder.Instance?.TickSeconds ?? Recorder.DefaultTick;
+        int steps = span > 0f && float.IsFinite(span) ? (int)Math.Clamp(MathF.Ceiling(span / (LongestStep * tick)), 1f, MostSteps) : 1;
+        for (int i = 1; i < steps; i++) ChaseAt(from + span * i / steps);
+        ChaseAt(t);
+    }
+
+    void ChaseAt(float t)
+    {
         int n = framesData.Count;
-        if (latestFrame < n && framesData[latestFrame].timefr <= t) latestFrame++;
+        // Every sample the replay time has passed is skipped, however long the frame was: one
+        // step a frame fell behind for good once a frame lasted as long as a tick.
+        int from = latestFrame;
+        while (latestFrame < n && framesData[latestFrame].timefr <= t) latestFrame++;
+        if (from < n && latestFrame >= n && obj != null)
+        {
+            // Passed the last sample this frame: end on it rather than short of it.
+            obj.SetPositionAndRotation(framesData[n - 1].dataPos, framesData[n - 1].dataRot);
+        }
         if (latestFrame < n && obj != null)
         {
             float prev = latestFrame == 0 ? 0f : framesData[latestFrame - 1].timefr;

@@ -1,5 +1,6 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.Replay;
 
@@ -22,7 +23,7 @@ public class RecordedPilotSound : Component
     {
         var rec = Recorder.Instance;
         if (rec == null) return;
-        playerNumber = Transform.Root.Name.Contains('2') ? 2 : 1;
+        playerNumber = Players.OfOrFirst(Transform);
         list = playerNumber == 2 ? rec.RiderSounds2 : rec.RiderSounds;
         latestFrame = list.Count;
         list.Add(new RiderSoundData(0f, -1));

@@ -1,6 +1,7 @@
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.Replay;
 
@@ -131,6 +132,9 @@ public partial class Recorder : Component
         latestFrame = latestFrame2 = 0;
     }
 
+    /// <summary>The tick length in use, in game seconds.</summary>
+    internal float TickSeconds => Tick;
+
     float Tick
     {
         get
@@ -236,10 +240,21 @@ public partial class Recorder : Component
         looseParts[p].Clear();
     }
 
-    /// <summary>Records the transform of <paramref name="trns"/>'s object from now on, when replays are on.</summary>
+    /// <summary>
+    /// Records the transform of <paramref name="trns"/>'s object from now on, when replays are on.
+    /// A transform is recorded by one component however many of its scripts register it: a second
+    /// registration keeps the first one's samples and settings and only adds its script to those
+    /// switched off in a replay.
+    /// </summary>
     public void RegisterRecordedObject(Transform trns, string scriptName, bool deleteParent, bool canRespawn)
     {
         if (!replay || trns == null) return;
+        var existing = trns.GameObject.GetComponent<RecordedObject>();
+        if (existing)
+        {
+            existing!.AlsoSwitchOff(scriptName);
+            return;
+        }
         var ro = trns.GameObject.AddComponent<RecordedObject>();
         ro.StartList(0.9f, scriptName, deleteParent, canRespawn);
     }
@@ -298,10 +313,8 @@ public partial class Recorder : Component
 
     static readonly string[] StopNames =
     [
-        "Moto_Static(Clone)", "Moto_StaticGH(Clone)",
-        "S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero",
-        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2",
-        "S_FrontWheel", "S_FrontWheel2", "S_Manubrio", "S_RearWheel", "S_RearWheel2", "S_Pinchazo Trasero", "S_Pinchazo Delantero",
+        "Moto_Static(Clone)", "Moto_StaticGH(Clone)", .. LooseParts.Names,
+        "Moto_Static(Clone)2", "Moto_StaticGH(Clone)2", .. LooseParts.Names,
     ];
 
     public void StopPlayBack()

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.State;
 
 /// <summary>
 /// The shared game state record: process-wide values that every subsystem reads and writes by
 /// name, polled rather than observed. Only the static fields belong to the record; the class is
-/// also the Settings screen, whose per-instance half lives in another part of this class.
+/// also the Settings screen, whose per-instance half is still to come.
 /// Scene changes never reset it; the scenes that start a run or the editor clear their own flags.
 /// </summary>
-public partial class GUISettingss : Component
+public class GUISettingss : Component
 {
     // Run flags.
     public static bool isPlayStarted;
@@ -111,64 +112,26 @@ public partial class GUISettingss : Component
     public static float birdLimitY = 1400f;
     public static float birdLimitZ = 1500f;
 
+    /// <summary>Whether a player's rider has crashed; false for no player (0).</summary>
+    public static bool PilotCrashed(int player) => Players.Pick(player, isPilotCrashed, isPilot2Crashed);
+
+    public static void SetPilotCrashed(int player, bool value)
+    {
+        if (player == 1) isPilotCrashed = value;
+        else if (player == 2) isPilot2Crashed = value;
+    }
+
+    public static bool CameraReady(int player) => Players.Pick(player, isCameraReady, isCameraReady2);
+
+    public static bool PlayStarted(int player) => Players.Pick(player, isPlayStarted, isPlayStarted2);
+
     public const string DefaultTrackName = "01 - Basics_Bumps";
 
-    /// <summary>Puts every field back to its default, as at process start (tests and tools only).</summary>
-    public static void ResetToDefaults()
-    {
-        isPlayStarted = isPlayStarted2 = isCameraReady = isCameraReady2 = canPlay = false;
-        isPilotCrashed = isPilot2Crashed = isEndReached = isOnReplay = false;
-        checkpoint = checkpoint2 = Vector3.Zero;
-        checkpointR = checkpointR2 = default;
-        checkpoints = new();
-        checkpoints2 = new();
-        firstTime = isTrackOfNewVersion = false;
+    static readonly StaticDefaults defaults;
 
-        trackName = DefaultTrackName;
-        trackType = listIndex = selectedTerrain = 0;
-        trackList = [];
-        onlineTrackList = [];
-        customTrackList = [];
-        ps3TrackList = [];
-        currentTrackPoints = [];
-        track = null;
-        isOnlineTrackLoaded = isPS3TrackLoaded = true;
-        trackTimeList = new();
-        ratedTracks = new();
+    // Runs after every field initialiser: those stay the one statement of each default.
+    static GUISettingss() => defaults = StaticDefaults.Capture(typeof(GUISettingss));
 
-        gameMode = 0;
-        multiplayer = false;
-        foreach (var pair in new[] { pilot, bike, helmet, riderStyle, bikeStyle, helmetStyle }) Array.Clear(pair);
-
-        volumeFX = 1f;
-        volumeBG = 0.5f;
-        showInstructions = showControls = showNavBar = true;
-        invertControls = analogControl = horizControls = nightMode = fasterRender = decorate = false;
-        defaultLanguage = 0;
-        langsVersions = "";
-
-        vr = gamePad = ps3 = classicControl = replay = false;
-        widthLimit = 1200;
-        settingsGroup = 1;
-        navRef = 0;
-
-        isLineEdit = true;
-        retrace = lineEnded = isTerrainLoaded = isObjectInstanced = false;
-        isSaving = isLoading = isLoadingFiles = isHelping = isTakingImage = isGhostByke = false;
-        currentTotalWeight = 0;
-        maximumTotalWeight = 110;
-        obstacleRotation = 22.5f;
-        deltaObjectPos = 20f;
-        maxCubeHeight = maxLineHeight = 1200f;
-        lineWidth = 100f;
-        blockSize = 160f;
-        minCamPosZ = -600f;
-        maxCamPosZ = -3100f;
-        limCamPosX = 2250f;
-        limCamPosY = 1300f;
-        cameraSpeed = 400f;
-        birdLimitX = 3000f;
-        birdLimitY = 1400f;
-        birdLimitZ = 1500f;
-    }
+    /// <summary>Puts every field back to its initial value, as at process start.</summary>
+    public static void ResetToDefaults() => defaults.Restore();
 }

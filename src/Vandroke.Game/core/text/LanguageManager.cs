@@ -82,16 +82,8 @@ public partial class LanguageManager : Component
     /// <summary>The language folder and path separator of a platform.</summary>
     public static (string Folder, string Separator) LanguageFolder(GamePlatformKind platform, DataFolders folders, bool windows)
     {
-        var runtime = platform switch
-        {
-            GamePlatformKind.Android => RuntimePlatform.Android,
-            GamePlatformKind.IPhone => RuntimePlatform.IPhonePlayer,
-            GamePlatformKind.VisionOS => RuntimePlatform.VisionOS,
-            GamePlatformKind.Desktop when windows => RuntimePlatform.WindowsPlayer,
-            _ => RuntimePlatform.LinuxPlayer,
-        };
-        var folder = folders.GameFolder(runtime, "Languages");
-        return (folder, runtime == RuntimePlatform.WindowsPlayer ? "\\" : "/");
+        var folder = GameFolders.Of(platform, folders, "Languages", windows);
+        return (folder, platform == GamePlatformKind.Desktop && windows ? "\\" : "/");
     }
 
     static string[] BuiltInFiles()

@@ -69,7 +69,7 @@ public sealed class TrackRepository : Component
         var order = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < BuiltInNames.Count; i++) order.TryAdd(BuiltInNames[i], i);
         return names
-            .Select((name, index) => (name, rank: order.TryGetValue(name.Replace(' ', '_'), out var r) ? r : int.MaxValue, index))
+            .Select((name, index) => (name, rank: order.TryGetValue(TrackFileName.FileForm(name), out var r) ? r : int.MaxValue, index))
             .OrderBy(e => e.rank).ThenBy(e => e.index)
             .Select(e => e.name).ToArray();
     }
@@ -98,7 +98,7 @@ public sealed class TrackRepository : Component
     /// <summary>False when the file is not to be listed: its "_" form is there already and is listed by itself.</summary>
     static bool MoveToFileNameForm(string folder, string file, string name)
     {
-        var target = folder + "/" + name.Replace(' ', '_') + TrackFileName.Extension;
+        var target = folder + "/" + TrackFileName.FileForm(name) + TrackFileName.Extension;
         if (File.Exists(target))
         {
             GamePlatform.Debug(LogCategory, $"Track file '{Path.GetFileName(file)}' not renamed: '{Path.GetFileName(target)}' is there already.");
@@ -211,7 +211,7 @@ public sealed class TrackRepository : Component
     {
         var first = line.Split('|')[0].Trim();
         int ext = first.IndexOf(TrackFileName.Extension, StringComparison.Ordinal);
-        return (ext >= 0 ? first[..ext] : first).Replace('_', ' ');
+        return TrackFileName.DisplayForm(ext >= 0 ? first[..ext] : first);
     }
 
     /// <summary>Runs each worker's publishing (the argument); tests put a gate in it to hold a worker there.</summary>

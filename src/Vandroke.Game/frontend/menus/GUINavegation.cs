@@ -8,9 +8,9 @@ namespace Vandroke.Game.Frontend.Menus;
 public partial class GUINavegation : Component
 {
     /// <summary>The pause of pad and VR mode; false at every scene start.</summary>
-    public static bool paused;
+    public static bool paused { get => SharedFlags.paused; set => SharedFlags.paused = value; }
 
-    public const string GameScene = "Game";
+    public const string GameScene = SceneNames.Game;
 
     /// <summary>
     /// Applies <see cref="paused"/> in "Game": slow motion (time scale 0.5, step 0.005) while

@@ -10,10 +10,10 @@ namespace Vandroke.Game.Frontend.Startup;
 public partial class PlayIntroSound : Component
 {
     /// <summary>Set when the intro starts on Android or iPhone; never cleared.</summary>
-    public static bool mobile;
+    public static bool mobile { get => SharedFlags.mobile; set => SharedFlags.mobile = value; }
 
     /// <summary>Set (never cleared) by the XR and visionOS backends once a controller is present.</summary>
-    public static bool gamepadConnected;
+    public static bool gamepadConnected { get => SharedFlags.gamepadConnected; set => SharedFlags.gamepadConnected = value; }
 
     protected override void Start()
     {

@@ -1,22 +1,14 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
 /// <summary>Lookups shared by the parts below a bike root.</summary>
 public static class BikeParts
 {
-    /// <summary>
-    /// The player a part belongs to: walking up from the part, the first object whose name contains
-    /// "Moto" is its bike root; 2 when that name contains "2", else 1; 0 when there is no bike root.
-    /// </summary>
-    public static int PlayerOf(Transform part)
-    {
-        for (var t = part; t != null; t = t.Parent)
-            if (t.GameObject.Name.Contains("Moto", StringComparison.Ordinal))
-                return t.GameObject.Name.Contains('2') ? 2 : 1;
-        return 0;
-    }
+    /// <summary>The player a part belongs to (see <see cref="Players.Of"/>).</summary>
+    public static int PlayerOf(Transform part) => Players.Of(part);
 
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)

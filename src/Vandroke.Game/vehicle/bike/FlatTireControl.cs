@@ -1,8 +1,8 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -29,18 +29,17 @@ public class FlatTireControl : Component
         myTransform = Transform;
         isBackWheel = GameObject.Name.Contains("Trase", StringComparison.Ordinal);
         patch = GetComponent<MeshRenderer>();
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (!isInGame) return;
         Recorder.Instance?.RegisterRecordedObject(Transform, nameof(FlatTireControl), true, true);
         recorder = GameObject.AddComponent<RecordedRenderOrNot>();
         recorder.InitScript();
     }
 
-    bool Player2 => playerNumber != 1;
-    bool CameraReady => playerNumber == 0 || (playerNumber == 2 ? GUISettingss.isCameraReady2 : GUISettingss.isCameraReady);
-    bool WheelInAir => isBackWheel ? (Player2 ? Moto2.isRearOnAir2 : Moto2.isRearOnAir) : (Player2 ? Moto2.isFrontOnAir2 : Moto2.isFrontOnAir);
-    bool Popped => isBackWheel ? (Player2 ? Moto2.rearPopped2 : Moto2.rearPopped) : (Player2 ? Moto2.frontPopped2 : Moto2.frontPopped);
-    System.Numerics.Quaternion ContactRotation => isBackWheel ? (Player2 ? Moto2.rearRot2 : Moto2.rearRot) : (Player2 ? Moto2.frontRot2 : Moto2.frontRot);
+    bool CameraReady => playerNumber == 0 || GUISettingss.CameraReady(playerNumber);
+    bool WheelInAir => Moto2.WheelOnAir(playerNumber, !isBackWheel);
+    bool Popped => Moto2.Popped(playerNumber, !isBackWheel);
+    System.Numerics.Quaternion ContactRotation => Moto2.ContactRotation(playerNumber, !isBackWheel);
 
     protected override void Update()
     {
@@ -50,7 +49,7 @@ public class FlatTireControl : Component
         myTransform.LocalEulerAngles = new System.Numerics.Vector3(isBackWheel ? rotX : -rotX, 90f, 0f);
         if (!hasShown)
         {
-            if (playerNumber == 0) playerNumber = BikeParts.PlayerOf(Transform);
+            if (playerNumber == 0) playerNumber = Players.Of(Transform);
             if (Popped && !WheelInAir) Show(true);
             if (!hasShown) { prevShown = false; return; }
         }

@@ -29,7 +29,7 @@ public class ForkFront : ForkSound
     protected override void Update()
     {
         if (ReplayFrame() || myTransform == null) return;
-        bool crashed = moto2 != null && moto2.playerNumber == 2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+        bool crashed = GUISettingss.PilotCrashed(moto2 != null ? moto2.playerNumber : 1);
         if (crashed) myTransform.LocalPosition = initpos;
         else if (frontWheel != null)
         {

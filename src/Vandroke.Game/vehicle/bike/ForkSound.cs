@@ -2,7 +2,6 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -35,7 +34,7 @@ public abstract class ForkSound : Component
         myAudio = GameObject.AddComponent<AudioSource>();
         myAudio.MaxDistance = AudioMaxDistance;
         myAudio.RolloffMode = AudioRolloffMode.Linear;
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (isInGame)
         {
             recorder = GameObject.AddComponent<RecordedAnimatedObject>();

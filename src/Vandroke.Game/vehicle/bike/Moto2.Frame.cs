@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.World;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -189,7 +188,7 @@ public partial class Moto2
         var template = fireworks[fireworkIndex];
         if (template == null) return;
         tempFW = Instantiate(template, fireworkPos, Quaternion.Identity);
-        var control = tempFW.GetComponent<FireworkControl>();
-        if (control != null) control.timeLimit = tempRnd;
+        // The firework belongs to the world, above the bike: it is told its delay by message.
+        tempFW.SendMessage("SetTimeLimit", (float)tempRnd);
     }
 }

@@ -4,12 +4,10 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
-using Vandroke.Game.Frontend.Startup;
-using Vandroke.Game.Play;
 using Vandroke.Game.Vehicle.Rider;
 using EngineInput = Vandroke.Engine.Input.Input;
 
@@ -64,6 +62,44 @@ public partial class Moto2 : Component
     public static Quaternion frontRot = Quaternion.Identity, frontRot2 = Quaternion.Identity, rearRot = Quaternion.Identity, rearRot2 = Quaternion.Identity;
     public static float balance1, balance2;
 
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static Moto2() => startValues = StaticDefaults.Capture(typeof(Moto2));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
+
+    // The one way to pick a player's value of the pairs above; a part of no player (0) gets the default.
+    public static bool FrontOnAir(int player) => Players.Pick(player, isFrontOnAir, isFrontOnAir2);
+    public static bool RearOnAir(int player) => Players.Pick(player, isRearOnAir, isRearOnAir2);
+    public static bool WheelOnAir(int player, bool front) => front ? FrontOnAir(player) : RearOnAir(player);
+    public static bool BothWheelsOnAir(int player) => FrontOnAir(player) && RearOnAir(player);
+    public static bool Popped(int player, bool front) => front ? Players.Pick(player, frontPopped, frontPopped2) : Players.Pick(player, rearPopped, rearPopped2);
+    public static bool EngineOn(int player) => Players.Pick(player, engineOn, engineOn2);
+    public static float Balance(int player) => Players.Pick(player, balance1, balance2);
+
+    /// <summary>A wheel's contact rotation; identity for no player.</summary>
+    public static Quaternion ContactRotation(int player, bool front) =>
+        player is 1 or 2 ? (front ? Players.Pick(player, frontRot, frontRot2) : Players.Pick(player, rearRot, rearRot2)) : Quaternion.Identity;
+
+    public static void SetWheelOnAir(int player, bool front, bool value)
+    {
+        if (player == 1) { if (front) isFrontOnAir = value; else isRearOnAir = value; }
+        else if (player == 2) { if (front) isFrontOnAir2 = value; else isRearOnAir2 = value; }
+    }
+
+    public static void SetContactRotation(int player, bool front, Quaternion value)
+    {
+        if (player == 1) { if (front) frontRot = value; else rearRot = value; }
+        else if (player == 2) { if (front) frontRot2 = value; else rearRot2 = value; }
+    }
+
+    public static void SetBalance(int player, float value)
+    {
+        if (player == 1) balance1 = value;
+        else if (player == 2) balance2 = value;
+    }
+
     public const float FlyingStep = 0.025f, GroundStep = 0.05f;
     public const float SpinCap = 0.8f;
     public const float DriveTorque = 80000f;
@@ -76,7 +112,7 @@ public partial class Moto2 : Component
     {
         frontPopped = frontPopped2 = rearPopped = rearPopped2 = false;
         engineOn = engineOn2 = true;
-        isMobile = PlayIntroSound.mobile;
+        isMobile = SharedFlags.mobile;
     }
 
     protected override void Start()
@@ -95,14 +131,14 @@ public partial class Moto2 : Component
             var body = myRigidbody;
             if (body != null) myAudio.VelocitySource = () => body.Velocity;
         }
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (isInGame)
         {
             Recorder.Instance?.RegisterRecordedObject(myTransform, nameof(Moto2), false, true);
             soundRec = GameObject.AddComponent<RecordMotoSound>();
             soundRec.InitScript(sndStartBike, sndRunningBike, sndFadeBike, GUISettingss.volumeFX);
         }
-        playerNumber = GameObject.Name.Contains('2') ? 2 : 1;
+        playerNumber = Players.OfOrFirst(Transform);
         riderAnim = rider?.Transform.Parent?.GetComponent<RiderAnimControl>();
         StartRoutine(SwitchInterpolation());
     }
@@ -133,10 +169,10 @@ public partial class Moto2 : Component
         foreach (var child in trns.Children.ToArray()) SetInterpolationRecursively(child, itrpl);
     }
 
-    bool OwnCrashed => playerNumber == 2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
-    bool OwnCameraReady => playerNumber == 2 ? GUISettingss.isCameraReady2 : GUISettingss.isCameraReady;
-    bool OwnEngineOn => playerNumber == 2 ? engineOn2 : engineOn;
-    bool OwnBothWheelsInAir => playerNumber == 2 ? isFrontOnAir2 && isRearOnAir2 : isFrontOnAir && isRearOnAir;
+    bool OwnCrashed => GUISettingss.PilotCrashed(playerNumber);
+    bool OwnCameraReady => GUISettingss.CameraReady(playerNumber);
+    bool OwnEngineOn => EngineOn(playerNumber);
+    bool OwnBothWheelsInAir => BothWheelsOnAir(playerNumber);
 
     protected override void FixedUpdate()
     {
@@ -153,10 +189,10 @@ public partial class Moto2 : Component
 
         motorInput = 0f;
         brake = 0f;
-        if (!GUINavegation.paused)
+        if (!SharedFlags.paused)
         {
             float lean = ReadInputs(playerNumber);
-            if (playerNumber == 2) balance2 = lean; else balance1 = lean;
+            SetBalance(playerNumber, lean);
         }
         motorInput = Math.Clamp(motorInput, -1f, 1f);
         brake = Math.Clamp(brake, -1f, 1f);
@@ -219,9 +255,9 @@ public partial class Moto2 : Component
 
         if (isMobile && (p == 1) == !GUISettingss.multiplayer)
         {
-            motorInput += GUIGameMobile.motorInput;
-            brake += GUIGameMobile.brake;
-            lean += GUIGameMobile.balance;
+            motorInput += SharedFlags.touchMotorInput;
+            brake += SharedFlags.touchBrake;
+            lean += SharedFlags.touchBalance;
         }
         return lean;
     }

@@ -5,7 +5,6 @@ using Vandroke.Engine.Physics;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -55,7 +54,7 @@ public class MotoSound : Component
 
     protected virtual IEnumerator FirstFrame()
     {
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         myAudio = GetComponent<AudioSource>();
         if (myAudio != null)
         {
@@ -78,13 +77,7 @@ public class MotoSound : Component
         }
         firstFrameDone = true;
         yield return Wait.Seconds(0.5f);
-        playerNumber = 1;
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            if (!t.GameObject.Name.Contains("Moto", StringComparison.Ordinal)) continue;
-            if (t.GameObject.Name.Contains('2')) playerNumber = 2;
-            break;
-        }
+        playerNumber = Players.OfOrFirst(Transform);
     }
 
     void NewLog()
@@ -119,7 +112,7 @@ public class MotoSound : Component
             hasEnded = true;
         }
 
-        if (playerNumber != 0 && !(playerNumber == 2 ? Moto2.engineOn2 : Moto2.engineOn))
+        if (playerNumber != 0 && !Moto2.EngineOn(playerNumber))
         {
             myAudio.Stop();
             playedOnce = false;

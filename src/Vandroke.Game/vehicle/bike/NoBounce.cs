@@ -2,7 +2,6 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -17,7 +16,7 @@ public class NoBounce : Component
     protected override void Start()
     {
         myTransform = Transform;
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         string root = Transform.Root.GameObject.Name;
         bool twin = root.Contains("TRS", StringComparison.Ordinal);
         bool passiveTwin = root.Contains("StaticGH", StringComparison.Ordinal);

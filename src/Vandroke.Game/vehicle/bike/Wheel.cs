@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game.Vehicle.Bike;
@@ -31,22 +32,11 @@ public abstract class Wheel : Component
 
     protected abstract bool IsFront { get; }
 
-    protected bool OwnPopped => IsFront
-        ? (playerNumber == 2 ? Moto2.frontPopped2 : Moto2.frontPopped)
-        : (playerNumber == 2 ? Moto2.rearPopped2 : Moto2.rearPopped);
+    protected bool OwnPopped => Moto2.Popped(playerNumber, IsFront);
 
-    protected void SetAir(bool inAir)
-    {
-        if (playerNumber == 0) return;
-        if (IsFront) { if (playerNumber == 2) Moto2.isFrontOnAir2 = inAir; else Moto2.isFrontOnAir = inAir; }
-        else { if (playerNumber == 2) Moto2.isRearOnAir2 = inAir; else Moto2.isRearOnAir = inAir; }
-    }
+    protected void SetAir(bool inAir) => Moto2.SetWheelOnAir(playerNumber, IsFront, inAir);
 
-    void SetRotation(Quaternion rot)
-    {
-        if (IsFront) { if (playerNumber == 2) Moto2.frontRot2 = rot; else Moto2.frontRot = rot; }
-        else { if (playerNumber == 2) Moto2.rearRot2 = rot; else Moto2.rearRot = rot; }
-    }
+    void SetRotation(Quaternion rot) => Moto2.SetContactRotation(playerNumber, IsFront, rot);
 
     protected override void Start() => StartRoutine(StartUp());
 
@@ -55,7 +45,7 @@ public abstract class Wheel : Component
         meshCollider = GetComponent<MeshCollider>();
         if (IsFront && GUISettingss.isOnReplay) yield break;
         yield return Wait.Seconds(StartDelay);
-        playerNumber = BikeParts.PlayerOf(Transform);
+        playerNumber = Players.Of(Transform);
         if (OwnPopped && meshCollider != null)
         {
             var s = Transform.LocalScale;

@@ -1,6 +1,6 @@
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Replay;
-using Vandroke.Game.Frontend.Menus;
 
 using Vandroke.Game.Vehicle.Bike;
 
@@ -11,7 +11,7 @@ public class GenericPartControl : Component
 {
     protected override void Start()
     {
-        if (Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene)
+        if (Runtime.Scenes.ActiveScene.Name == SceneNames.Game)
             Recorder.Instance?.RegisterRecordedObject(Transform, nameof(GenericPartControl), true, true);
     }
 }

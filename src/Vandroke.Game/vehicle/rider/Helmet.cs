@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
 
@@ -51,7 +52,7 @@ public class Helmet : Component
         if (motoRoot.GameObject.Name.Contains("Ghost", StringComparison.Ordinal)) return;
 
         raiderAnim = headpc?.root?.GetComponent<RiderAnimControl>();
-        playerNumber = motoRoot.GameObject.Name.Contains('2') ? 2 : 1;
+        playerNumber = Players.OfOrFirst(Transform);
         int choice = GUISettingss.helmet[playerNumber - 1];
         helmetOn = choice > 0;
         if (helmetOn)
@@ -93,7 +94,7 @@ public class Helmet : Component
             return;
         }
         if (!crashed && helmetOn && Transform.Root != motoRoot) crashed = true;
-        bool flying = playerNumber == 2 ? Moto2.isFrontOnAir2 && Moto2.isRearOnAir2 : Moto2.isFrontOnAir && Moto2.isRearOnAir;
+        bool flying = Moto2.BothWheelsOnAir(playerNumber);
         if (!helmetOn || crashed) return;
 
         float z = Mathx.Repeat(Transform.EulerAngles.Z, 360f);

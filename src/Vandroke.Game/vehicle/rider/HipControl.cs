@@ -1,4 +1,5 @@
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Core;
 
 using Vandroke.Game.Vehicle.Bike;
 
@@ -12,11 +13,11 @@ public class HipControl : LimbControl
 
     protected override string[] Anchors => ["Hips"];
 
-    protected override void StartUp() => playerNumber = Transform.Root.GameObject.Name.Contains('2') ? 2 : 1;
+    protected override void StartUp() => playerNumber = Players.OfOrFirst(Transform);
 
     protected override void Act(Rigidbody body)
     {
-        bool flying = playerNumber == 2 ? Moto2.isFrontOnAir2 && Moto2.isRearOnAir2 : Moto2.isFrontOnAir && Moto2.isRearOnAir;
+        bool flying = Moto2.BothWheelsOnAir(playerNumber);
         if (flying) body.AddForce(rightLeft * hipTorque * 0.01f * R);
     }
 }

@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 using Vandroke.Game.Vehicle.Bike;
 
@@ -37,7 +36,7 @@ public abstract class LimbControl : Component
         myRigidbody = GetComponent<Rigidbody>();
         myTransform = Transform;
         myJoint = GetComponent<CharacterJoint>();
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         pilotHead = FindHead();
         raiderAnim = Transform.Root.Find("Rider")?.GetComponent<RiderAnimControl>();
         if (isInGame) Recorder.Instance?.RegisterRecordedObject(Transform, GetType().Name, true, true);
@@ -67,16 +66,16 @@ public abstract class LimbControl : Component
     protected override void FixedUpdate()
     {
         if (myRigidbody == null || myRigidbody.IsKinematic || pilotHead == null || pilotHead.isParalized) return;
-        bool crashed = Player == 2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+        bool crashed = GUISettingss.PilotCrashed(Player);
         if (crashed) { WhileCrashed(); return; }
         if (GUISettingss.isEndReached || !GUISettingss.canPlay || GUISettingss.isOnReplay) return;
-        if (GUINavegation.paused)
+        if (SharedFlags.paused)
         {
             if (!ActsWhilePaused) return;
         }
         else if (Player is 1 or 2)
         {
-            rightLeft = Math.Clamp(Player == 2 ? Moto2.balance2 : Moto2.balance1, -1f, 1f);
+            rightLeft = Math.Clamp(Moto2.Balance(Player), -1f, 1f);
         }
         Act(myRigidbody);
     }

@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Rider;
 
@@ -39,7 +38,7 @@ public class PilotCollision : Component
         animcontrol = raiderAnim = root?.GetComponent<RiderAnimControl>();
         headsound = head?.GetComponent<RiderSound>();
         maxMommentum *= 2f;
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (isInGame) Recorder.Instance?.RegisterRecordedObject(Transform, nameof(PilotCollision), true, true);
     }
 
@@ -98,7 +97,7 @@ public class PilotCollision : Component
         {
             if (imTorso && raiderAnim.isCrashed && Mathx.Repeat(Transform.LocalEulerAngles.X, 360f) > TorsoBend)
                 raiderAnim.wasPilotTouched = raiderAnim.isCrashed = true;
-            bool crashed = raiderAnim.playerNumber == 2 ? GUISettingss.isPilot2Crashed : raiderAnim.playerNumber == 1 && GUISettingss.isPilotCrashed;
+            bool crashed = GUISettingss.PilotCrashed(raiderAnim.playerNumber);
             if (crashed && GameObject.Layer != RiderAnimControl.LooseLayer && GUISettingss.gameMode is 0 or 1)
                 GameObject.Layer = RiderAnimControl.LooseLayer;
         }

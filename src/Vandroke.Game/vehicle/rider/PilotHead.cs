@@ -61,9 +61,9 @@ public class PilotHead : Component
             Twist(RidingLow, RidingHigh);
         }
         int player = riderAnim?.playerNumber ?? 1;
-        bool crashed = player == 2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+        bool crashed = GUISettingss.PilotCrashed(player);
         if (crashed || myJoint == null) return;
-        bool cameraReady = player == 2 ? GUISettingss.isCameraReady2 : GUISettingss.isCameraReady;
+        bool cameraReady = GUISettingss.CameraReady(player);
         if (!cameraReady || bike == null || bikeWheel == null || GUISettingss.isOnReplay) return;
 
         if (bikeWheel.AngularVelocity.Z > BackwardSpin && bike.Velocity.Length() > LookBackSpeed)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle.Bike;
@@ -18,7 +19,7 @@ public partial class RiderAnimControl
     /// <summary>Above this spin the crashed bike's rear wheel sounds the engine dying.</summary>
     public const float FadeWheelSpin = 5f;
 
-    int PlayerIndex => playerNumber == 2 ? 1 : 0;
+    int PlayerIndex => Players.Index(playerNumber);
 
     public virtual IEnumerator DetachFromBike()
     {

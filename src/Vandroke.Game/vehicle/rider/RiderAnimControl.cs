@@ -3,10 +3,10 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Vehicle.Rider;
@@ -22,6 +22,13 @@ public partial class RiderAnimControl : Component
 {
     /// <summary>Retire request from the touch pads.</summary>
     public static bool eject;
+
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static RiderAnimControl() => startValues = StaticDefaults.Capture(typeof(RiderAnimControl));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
 
     /// <summary>The layer of a riding rider, and the bike layers it must not touch.</summary>
     public const int RidingLayer = 13;
@@ -65,12 +72,11 @@ public partial class RiderAnimControl : Component
     IEnumerator StartUp()
     {
         eject = false;
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         bike = Transform.Parent?.GameObject;
         SetOwnBikeCollision(false);
         yield return Wait.Frame;
-        var parent = Transform.Parent;
-        playerNumber = parent != null && parent.GameObject.Name.Contains('2') ? 2 : 1;
+        playerNumber = Players.OfOrFirst(Transform);
         animString = "Riding";
     }
 
@@ -86,7 +92,7 @@ public partial class RiderAnimControl : Component
             if (animString != "Riding") animString = "Riding";
             return;
         }
-        if (!GUINavegation.paused && RetirePressed())
+        if (!SharedFlags.paused && RetirePressed())
         {
             isCrashed = isSuicide = true;
             eject = false;
@@ -95,8 +101,7 @@ public partial class RiderAnimControl : Component
         prevAnim = animString;
         if (!isCrashed) return;
 
-        if (playerNumber == 2) GUISettingss.isPilot2Crashed = true;
-        else GUISettingss.isPilotCrashed = true;
+        GUISettingss.SetPilotCrashed(playerNumber, true);
         if (staticCreated && bike) Park(bike!);
         if (!isCrashing) BeginCrash();
         KeepInBounds();

@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.Vehicle.Rider;
 
@@ -31,12 +30,19 @@ public class RiderSound : Component
     /// <summary>Game time of the last pain cry of any rider.</summary>
     public static float painTime;
 
+    static readonly StaticDefaults startValues;
+    // Runs after every field initialiser, in every part of the class.
+    static RiderSound() => startValues = StaticDefaults.Capture(typeof(RiderSound));
+
+    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
+    public static void ResetStatics() => startValues.Restore();
+
     int BoneNumber => painSounds.Length;
     int CoughNumber => painSounds.Length + 1;
 
     protected override void Start()
     {
-        isInGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         if (isInGame)
         {
             var clips = new AudioClip?[painSounds.Length + 2];
@@ -82,8 +88,7 @@ public class RiderSound : Component
     void Cough()
     {
         if (myAudio == null) return;
-        int player = Transform.Root.GameObject.Name.Contains('2') ? 2 : 1;
-        int model = GUISettingss.pilot[player - 1];
+        int model = GUISettingss.pilot[Players.Index(Players.Of(Transform))];
         myAudio.Pitch = model <= 1 ? GameRandom.Range(0.9f, 1f) : GameRandom.Range(1f, 1.1f);
         myAudio.PlayOneShot(coughSound, GUISettingss.volumeFX);
         Log(CoughNumber);

@@ -9,9 +9,7 @@ public class InputManagerTests
 {
     static FakeJoysticks Install(PadPlatform platform, params string[] names)
     {
-        InputManager.ResetForTests();
-        XRIInputManager.ResetForTests();
-        VOSInputManager.ResetForTests();
+        GameProcess.Reset();
         var fake = new FakeJoysticks { Names = names };
         InputManager.Joysticks = fake;
         InputManager.Platform = platform;
@@ -188,7 +186,7 @@ public class InputManagerOnEngineInputTests
     [Fact]
     public void A_desktop_pad_drives_the_vocabulary_through_the_engine_input_names()
     {
-        InputManager.ResetForTests();
+        GameProcess.Reset();
         using var host = new HeadlessHost();
         InputManager.Joysticks = EngineJoysticks.Instance;
         InputManager.Platform = PadPlatform.Linux;
@@ -207,6 +205,6 @@ public class InputManagerOnEngineInputTests
         host.Step();
         Assert.True(InputManager.GetButton("DPU", 1));
         Assert.False(InputManager.GetButtonDown("DPU", 1)); // held, not pressed again
-        InputManager.ResetForTests();
+        GameProcess.Reset();
     }
 }

@@ -44,12 +44,7 @@ public class XrInputTests
 
     static void Reset()
     {
-        InputManager.ResetForTests();
-        XRIInputManager.ResetForTests();
-        VOSInputManager.ResetForTests();
-        ActionInputBackend.Devices = null;
-        ActionInputBackend.CurrentGamepad = () => null;
-        PlayIntroSound.gamepadConnected = false;
+        GameProcess.Reset();
     }
 
     [Fact]

@@ -1,0 +1,39 @@
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.Input;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Vehicle.Bike;
+using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.World.Terrain;
+
+namespace Vandroke.Game;
+
+/// <summary>The one reset of the process-wide game state, for tests and tools that run the game more than once.</summary>
+public static class GameProcess
+{
+    /// <summary>
+    /// Puts every process-wide value back to its start: the shared state record and flags, the
+    /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
+    /// switch, the landscape flag, and the platform services and track and language services, which are made afresh on next use.
+    /// </summary>
+    public static void Reset()
+    {
+        GamePlatform.Reset();
+        GUISettingss.ResetToDefaults();
+        SharedFlags.Reset();
+        Moto2.ResetStatics();
+        RiderAnimControl.ResetStatics();
+        RiderSound.ResetStatics();
+        InputManager.ResetForTests();
+        XRIInputManager.ResetForTests();
+        VOSInputManager.ResetForTests();
+        ActionInputBackend.Reset();
+        Recorder.replay = false;
+        TrackRepository.Forget();
+        TrackDownloader.Forget();
+        LanguageManager.Forget();
+        TerrainControl.terrainCreated = false;
+    }
+}

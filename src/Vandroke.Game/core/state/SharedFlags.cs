@@ -1,0 +1,38 @@
+namespace Vandroke.Game.Core.State;
+
+/// <summary>
+/// The process-wide flags that lower code reads but higher classes own by name
+/// (<c>SharedFlags.paused</c>, <c>PlayIntroSound.mobile</c>, <c>GUIGameMobile.motorInput</c>...):
+/// those names forward here, and code below them reads these fields.
+/// </summary>
+public static class SharedFlags
+{
+    /// <summary>The pause of pad and VR mode; false at every scene start.</summary>
+    public static bool paused;
+
+    /// <summary>Set when the intro starts on Android or iPhone; never cleared.</summary>
+    public static bool mobile;
+
+    /// <summary>Set (never cleared) by the XR and visionOS backends once a controller is present.</summary>
+    public static bool gamepadConnected;
+
+    /// <summary>Touch throttle in [-1, 1]: +1 forward, -1 reverse.</summary>
+    public static float touchMotorInput;
+    /// <summary>1 while the brake pad is touched, else 0.</summary>
+    public static float touchBrake;
+    /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
+    public static float touchBalance;
+
+    static readonly StaticDefaults defaults;
+    static SharedFlags() => defaults = StaticDefaults.Capture(typeof(SharedFlags));
+
+    public static void Reset() => defaults.Restore();
+}
+
+/// <summary>The names of the scenes, for code that must know which scene it runs in.</summary>
+public static class SceneNames
+{
+    public const string Splash = "Splash";
+    public const string Game = "Game";
+    public const string Editor = "Editor";
+}

@@ -1,0 +1,405 @@
+using System.Collections;
+using System.Numerics;
+using Vandroke.Engine.Audio;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle.Bike;
+using Vandroke.Game.Vehicle.Rider;
+
+namespace Vandroke.Game.Vehicle;
+
+/// <summary>
+/// Places one player's bike and rider (or, on a twin spawner, the race twin of that player's bike)
+/// at the player's respawn point, and again after a crash or a restart. Each placement clears what
+/// the last one left, one object a frame, lets a crash ghost of the old bike rise away, and names,
+/// layers and styles player 2's objects. In cooperative play the crashed rider's pelvis becomes a
+/// marker that flies to the new rider and carries the camera.
+/// </summary>
+public class Spawner : Component
+{
+    /// <summary>Ridden bike-and-rider templates, indexed by <see cref="pilotIndex"/>.</summary>
+    public GameObject?[] bikes = [];
+    /// <summary>See-through copies by <see cref="pilotIndex"/>: the twin on a twin spawner, the crash ghost on a player's.</summary>
+    public GameObject?[] ghostBikes = [];
+    public float timeBeforeRestart = 2f;
+    public bool canBeginTracking;
+    public int myID = 1;
+    public bool isGhost;
+    public List<GameObject>? dump;
+    public GameObject? myBike, myRider, tempGO, oldRyder;
+    public Vector3 dir;
+    public string staticName = "Moto_Static(Clone)";
+    public string staticGhostName = "Moto_StaticGH(Clone)";
+    public string riderName = "Rider";
+    public float speed = 0.1f;
+    public int pilotIndex;
+    public bool hasStarted;
+    public Routine? runningCoroutine;
+
+    /// <summary>Velocity of player 1's / player 2's fly-in marker; the camera takes it while its target has no body.</summary>
+    public static Vector3 vel1, vel2;
+
+    public const string GhostName = "Moto_Ghost(Clone)";
+    public const string TwinName = "Moto_TRS(Clone)";
+    public const string Player1BikeName = "Moto(Clone)";
+    public const string Player2BikeName = "Moto2";
+    /// <summary>Co-op: each player's side of the shared respawn point before any checkpoint.</summary>
+    public const float CoopOffset = 52f;
+    public const float LiftRadius = 25f, LiftStep = 5f;
+    public const int LiftCountLimit = 50;
+    /// <summary>The marker gives the bike back to its rider within this distance of the new pelvis.</summary>
+    public const float MarkerArrival = 190f;
+    /// <summary>Where removed objects are parked before they go, out of every camera and collision.</summary>
+    public const float DumpHeight = 10000f;
+
+    bool IsPlayer2 => myID == 2;
+    int P => IsPlayer2 ? 1 : 0;
+
+    bool OwnCrashed => IsPlayer2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+
+    protected override void Update()
+    {
+        DumpOne();
+        if (!canBeginTracking || GUISettingss.isEndReached) return;
+        if (OwnCrashed && !hasStarted)
+        {
+            hasStarted = true;
+            runningCoroutine = StartRoutine(Respawn());
+        }
+        if (isGhost)
+        {
+            if (oldRyder && myRider && oldRyder != myRider) Destroy(oldRyder);
+            if (!oldRyder) oldRyder = myRider;
+        }
+        FlyMarker();
+    }
+
+    void DumpOne()
+    {
+        if (dump is not { Count: > 0 }) return;
+        var first = dump[0];
+        if (!first) { dump.RemoveAt(0); return; }
+        var p = first.Transform.Position;
+        first.Transform.Position = p with { Y = DumpHeight };
+        Destroy(first);
+    }
+
+    void FlyMarker()
+    {
+        if (GUISettingss.gameMode != 1 || !tempGO || !myRider) return;
+        var hips = myRider!.Transform.Find("Hips");
+        if (hips == null) return;
+        if (!GUISettingss.isPlayStarted) { Destroy(tempGO); return; }
+        var marker = tempGO!.Transform;
+        dir = hips.Position - marker.Position;
+        marker.Position += dir * Time.DeltaTime * speed;
+        if (IsPlayer2) vel2 = dir * speed; else vel1 = dir * speed;
+        if (Vector3.Distance(marker.Position, hips.Position) < MarkerArrival)
+        {
+            Destroy(tempGO);
+            tempGO = null;
+            myBike?.GetComponent<Moto2>()?.SetMove(true);
+        }
+    }
+
+    public virtual IEnumerator Respawn()
+    {
+        yield return Wait.Seconds(timeBeforeRestart);
+        if (hasStarted) StartRoutine(InstanceBike());
+    }
+
+    /// <summary>Clears the own player's crash flag.</summary>
+    public virtual void Reinforce()
+    {
+        if (IsPlayer2) GUISettingss.isPilot2Crashed = false;
+        else GUISettingss.isPilotCrashed = false;
+    }
+
+    public virtual void Begin()
+    {
+        dump = new List<GameObject>();
+        pilotIndex = PilotIndexOf(0);
+        if (IsPlayer2)
+        {
+            staticName += "2";
+            staticGhostName += "2";
+            riderName += isGhost ? "GH2" : "2";
+            pilotIndex = PilotIndexOf(1);
+        }
+        else if (isGhost) riderName += "GH";
+        StartRoutine(InstanceBike());
+        canBeginTracking = true;
+    }
+
+    /// <summary>The template index of a player's rider and bike choices, kept within the templates there are.</summary>
+    int PilotIndexOf(int p)
+    {
+        int index = Math.Clamp(GUISettingss.pilot[p], 0, 3) + 4 * Math.Clamp(GUISettingss.bike[p], 0, 3);
+        int count = Math.Max(bikes.Length, ghostBikes.Length);
+        return count == 0 ? 0 : Math.Min(index, count - 1);
+    }
+
+    static GameObject? At(GameObject?[] templates, int index) => index >= 0 && index < templates.Length ? templates[index] : templates.FirstOrDefault(t => t != null);
+
+    public virtual void SetLayerRecursively(GameObject obj, int newLayer) => obj.SetLayerRecursively(newLayer);
+
+    /// <summary>Gives <paramref name="target"/> the world pose of <paramref name="source"/>, and so on down every pair of children of the same name.</summary>
+    public static void ReplicateHierarchy(Transform source, Transform target)
+    {
+        target.SetPositionAndRotation(source.Position, source.Rotation);
+        foreach (var child in source.Children)
+        {
+            Transform? match = null;
+            foreach (var c in target.Children) if (c.Name == child.Name) { match = c; break; }
+            if (match != null) ReplicateHierarchy(child, match);
+        }
+    }
+
+    /// <summary>The placement task.</summary>
+    public virtual IEnumerator InstanceBike()
+    {
+        StopRoutine(runningCoroutine);
+        runningCoroutine = null;
+        dump ??= new List<GameObject>();
+
+        if (isGhost && GameObject.Find(IsPlayer2 ? TwinName + "2" : TwinName) && GameObject.Find(riderName))
+        {
+            hasStarted = false;
+            yield break;
+        }
+        if (tempGO) Destroy(tempGO);
+        if ((IsPlayer2 && !GUISettingss.multiplayer) || (isGhost && GUISettingss.gameMode is 0 or 1))
+        {
+            hasStarted = false;
+            yield break;
+        }
+
+        switch (GUISettingss.gameMode)
+        {
+            case 0: GUISettingss.isPlayStarted = GUISettingss.isCameraReady = false; break;
+            case 2 when IsPlayer2: GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady2 = false; break;
+            case 2: GUISettingss.isPlayStarted = GUISettingss.isCameraReady = false; break;
+        }
+        Reinforce();
+
+        if (GUISettingss.gameMode is 0 or 1 && !isGhost)
+        {
+            var from = myBike ? myBike : GameObject.Find(staticName);
+            var ghostTemplate = At(ghostBikes, pilotIndex);
+            if (from && ghostTemplate != null)
+            {
+                var ghost = Instantiate(ghostTemplate, from!.Transform.Position, from.Transform.Rotation);
+                ghost.Name = GhostName;
+                var ghostRider = ghost.Transform.Find("RiderGH");
+                var crashed = GameObject.Find(riderName);
+                if (!myBike && ghostRider != null && crashed)
+                {
+                    ghostRider.SetParent(null, true);
+                    ReplicateHierarchy(crashed!.Transform, ghostRider);
+                    ghostRider.SetParent(ghost.Transform, true);
+                }
+                yield return Wait.Frame;
+                if (ghost && ghost.Transform.Find("RiderGH") is { } gr) SendStyles(gr.GameObject, P);
+                if (ghost) ghost.Transform.Find("TRIAL")?.GameObject.SendMessage("ChangeStyle", GUISettingss.bikeStyle[P]);
+            }
+        }
+
+        if (myBike) Dump(myBike!);
+        myBike = null;
+        if (GameObject.Find(staticGhostName) is { } passiveTwin) Dump(passiveTwin);
+        if (GameObject.Find(staticName) is { } passive)
+        {
+            if (!isGhost && Recorder.Instance is { } rec)
+            {
+                if (IsPlayer2) rec.KillBike2(); else rec.KillBike();
+            }
+            Destroy(passive);
+            foreach (var name in LooseParts.OfBoth)
+                if (GameObject.Find(name) is { } part) Destroy(part);
+        }
+
+        if (myRider)
+        {
+            var old = myRider!;
+            if (old.Name.Contains("GH", StringComparison.Ordinal)) old.Name += "Delete";
+            if (GUISettingss.gameMode == 1)
+            {
+                if (GameObject.Find(riderName + "/Hips") is { } hips) MakeMarker(hips);
+            }
+            else
+            {
+                var p = old.Transform.Position;
+                old.Transform.Position = p with { Y = -DumpHeight };
+                Dump(old);
+            }
+        }
+
+        Reinforce();
+        if (GUISettingss.checkpoints.Count == 0) Recorder.Instance?.SetRestart();
+
+        var (position, rotation) = PlacementPose();
+        var template = At(isGhost ? ghostBikes : bikes, pilotIndex);
+        if (template == null)
+        {
+            hasStarted = false;
+            yield break;
+        }
+        myBike = Instantiate(template, position, rotation);
+        myBike.Name = TwinName;
+        if (!IsPlayer2)
+        {
+            if (isGhost)
+            {
+                myRider = GameObject.Find(myBike.Name + "/RiderGH");
+                SetLayerRecursively(myBike, Layers.Player1Twin);
+            }
+            else
+            {
+                myBike.Name = Player1BikeName;
+                myRider = myBike.Transform.Find("Rider")?.GameObject;
+            }
+        }
+        else if (!isGhost)
+        {
+            myBike.Name = Player2BikeName;
+            yield return Wait.Frame;
+            if (GameObject.Find("/" + Player2BikeName + "/TRIAL") is { } trial) SetLayerRecursively(trial, Layers.Player2Bike);
+            if (GameObject.Find("/" + Player2BikeName + "/Colliders") is { } colliders) SetLayerRecursively(colliders, Layers.Player2Bike);
+            myRider = GameObject.Find("/" + Player2BikeName + "/Rider");
+            if (myRider)
+            {
+                SetLayerRecursively(myRider!, Layers.Player2Rider);
+                SendStyles(myRider!, 1);
+                myRider!.Name = "Rider2";
+            }
+            GameObject.Find("/" + Player2BikeName + "/TRIAL")?.SendMessage("ChangeStyle", GUISettingss.bikeStyle[1]);
+        }
+        else
+        {
+            myBike.Name = TwinName + "2";
+            yield return Wait.Frame;
+            myRider = GameObject.Find(TwinName + "2/RiderGH");
+            if (myRider)
+            {
+                SendStyles(myRider!, 1);
+                myRider!.Name = "RiderGH2";
+            }
+            if (myBike)
+            {
+                SetLayerRecursively(myBike, Layers.Player2Twin);
+                myBike.Transform.Find("TRIAL")?.GameObject.SendMessage("ChangeStyle", GUISettingss.bikeStyle[1]);
+            }
+        }
+
+        Reinforce();
+        if (GUISettingss.gameMode is 0 or 2)
+        {
+            yield return Wait.Seconds(1f);
+            if (IsPlayer2) GUISettingss.isPlayStarted2 = true; else GUISettingss.isPlayStarted = true;
+        }
+        else if (tempGO) myBike?.GetComponent<Moto2>()?.SetMove(false);
+
+        foreach (var source in FindObjectsOfType<AudioSource>())
+        {
+            source.MaxDistance = 10000f;
+            source.DopplerLevel = 0f;
+        }
+        hasStarted = false;
+    }
+
+    static void SendStyles(GameObject rider, int p)
+    {
+        rider.SendMessage("ChangeStyle", GUISettingss.riderStyle[p]);
+        rider.SendMessage("ChangeHelmet", GUISettingss.helmet[p]);
+        rider.SendMessage("ChangeHelmetStyle", GUISettingss.helmetStyle[p]);
+    }
+
+    void Dump(GameObject go)
+    {
+        dump!.Add(go);
+        Destroy(go);
+    }
+
+    /// <summary>Co-op: the crashed rider's pelvis, stripped to a bare point, carries the camera to the new rider.</summary>
+    void MakeMarker(GameObject hips)
+    {
+        var recorded = hips.GetComponent<RecordedObject>();
+        if (recorded != null) Destroy(recorded);
+        hips.Name = "TEMP" + myID;
+        var oldRoot = hips.Transform.Parent?.GameObject;
+        hips.Transform.SetParent(null, true);
+        if (oldRoot) Destroy(oldRoot);
+        foreach (var c in hips.Components) if (c is not Engine.Core.Transform) c.Enabled = false;
+        foreach (var child in hips.Transform.Children.ToArray()) child.GameObject.SetActive(false);
+        hips.SetActive(true);
+        foreach (var c in hips.Components.ToArray())
+            if (c is Rigidbody || c is Collider || c is Renderer || c is PilotCollision || c is Joint) Destroy(c);
+        foreach (var child in hips.Transform.Children.ToArray()) Destroy(child.GameObject);
+        tempGO = hips;
+    }
+
+    /// <summary>The pose of a placement: the player's respawn point, moved aside in co-op and lifted clear of obstacles with two riders.</summary>
+    public (Vector3 position, Quaternion rotation) PlacementPose()
+    {
+        bool own2 = GUISettingss.gameMode == 2 && IsPlayer2;
+        var point = own2 ? GUISettingss.checkpoint2 : GUISettingss.checkpoint;
+        var rotation = own2 ? GUISettingss.checkpointR2 : GUISettingss.checkpointR;
+        if (GUISettingss.gameMode == 1)
+        {
+            var other = GameObject.Find(IsPlayer2 ? Player1BikeName : Player2BikeName);
+            point.X = CoopX(point.X, myID, GUISettingss.checkpoints.Count == 0, other ? other!.Transform.Position.X : null);
+        }
+        if (GUISettingss.multiplayer) point = Lift(point, GUISettingss.gameMode == 1);
+        return (point, rotation);
+    }
+
+    /// <summary>Co-op x of a placement: each player on its side before any checkpoint, and never closer than 52 to a partner standing near the point.</summary>
+    public static float CoopX(float pointX, int player, bool noCheckpoint, float? partnerX)
+    {
+        float offset = noCheckpoint ? (player == 2 ? -CoopOffset : CoopOffset) : 0f;
+        float x = pointX + offset;
+        if (partnerX is { } px)
+        {
+            float d = px - pointX;
+            if (d > 0f && d < CoopOffset) x = px + offset - 2f * CoopOffset;
+            else if (d < 0f && d > -CoopOffset) x = px + offset + 2f * CoopOffset;
+        }
+        return x;
+    }
+
+    /// <summary>Raises the point 5 for every obstacle (and in co-op every bike) found around it, until a test finds none or 50 have been counted.</summary>
+    public static Vector3 Lift(Vector3 point, bool coop)
+    {
+        int count = 0;
+        bool found;
+        do
+        {
+            found = false;
+            foreach (var collider in Physics.OverlapSphere(point, LiftRadius))
+            {
+                var root = collider.Transform.Root.Name;
+                if (root.Contains("ObstaclesStatic", StringComparison.Ordinal) || root.Contains("ObstaclesDynamic", StringComparison.Ordinal)
+                    || (coop && root.Contains("Moto", StringComparison.Ordinal)))
+                {
+                    point.Y += LiftStep;
+                    count++;
+                    found = true;
+                }
+            }
+        } while (found && count <= LiftCountLimit);
+        return point;
+    }
+
+    /// <summary>Physics layers the placements give.</summary>
+    public static class Layers
+    {
+        public const int Player2Bike = 19;
+        public const int Player2Rider = 18;
+        public const int Player1Twin = 18;
+        public const int Player2Twin = 9;
+    }
+}
