@@ -10,11 +10,6 @@ static class LandscapeShotBench
     [Benchmark("landscape-shots", "window: each landscape kind by day and night, one PNG each [out-folder] [frames]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("landscape-shots [out-folder] [frames]: builds the landscape test scene as \"Game\" for kinds 0..3 by day and night and saves landscape-<kind>-<day|night>.png");
-            return;
-        }
         if (!WindowCheck.HasDisplay()) return;
         string folder = args.Length > 0 ? args[0] : ".";
         int frames = args.Length > 1 ? int.Parse(args[1]) : 20;

@@ -57,6 +57,7 @@ public class LandscapeKitTests : GameStateTest
         Assert.Equal(8, sky.clouds.Length);
         Assert.Equal(4, sky.grounds.Distinct().Count());
         Assert.All(sky.grounds, g => Assert.False(g!.ActiveSelf));
+        Assert.All(sky.grounds, g => Assert.Equal(LandscapeValues.GroundLayer, g!.Layer));
         Assert.Equal(4, control.obstaclesMaterials.Select(m => m!.Color).Distinct().Count());
         Assert.Equal(4, control.obstacleSounds.Select(c => c!.Name).Distinct().Count());
         Assert.All(control.obstacleSounds, c => Assert.InRange(c!.Length, 0.1f, 0.5f));
@@ -80,6 +81,16 @@ public class LandscapeKitTests : GameStateTest
         var control = LandscapeKit.Build(new TerrainPalette([template], [icon]));
         Assert.Same(template, Assert.Single(control.GetTerrainObjects()));
         Assert.Same(icon, Assert.Single(control.GetTerrainImages()));
+    }
+
+    [Fact]
+    public void A_landscape_collider_gets_its_kind_s_impact_sound()
+    {
+        var box = new GameObject("Collider Box");
+        var sound = LandscapeKit.AddImpactSound(box, LandscapeValues.DesertDunesKind);
+        Assert.Equal("Impact Sand", sound.terrainSound!.Name);
+        Assert.NotNull(box.GetComponent<Vandroke.Engine.Audio.AudioSource>());
+        Assert.Same(sound, LandscapeKit.AddImpactSound(box, LandscapeValues.DesertDunesKind));
     }
 
     [Theory]

@@ -83,6 +83,15 @@ public static class LandscapeKit
             LandscapeSounds.Impact(kind));
     }
 
+    /// <summary>Makes <paramref name="target"/> (a landscape collider) play kind <paramref name="kind"/>'s impact when a wheel hits it.</summary>
+    public static TerrainSound AddImpactSound(GameObject target, int kind)
+    {
+        if (target.GetComponent<AudioSource>() == null) target.AddComponent<AudioSource>();
+        var sound = target.GetComponent<TerrainSound>() ?? target.AddComponent<TerrainSound>();
+        sound.terrainSound = LandscapeSounds.Impact(kind);
+        return sound;
+    }
+
     static Material DaySky(SeasonLook look)
     {
         var m = RenderSettings.GradientSky(look.Day.Top, look.Day.Horizon, look.Day.Bottom);
@@ -138,6 +147,7 @@ public static class LandscapeKit
         var hills = new GameObject("Hills", ground.Transform);
         var hillMesh = LandscapeMeshes.Hills($"{look.Season} Hills", GroundMinX, GroundMaxX, HillsNearZ, HillsFarZ, look.HillHeight * 1.6f, look.Seed);
         TemplateParts.Show(hills, hillMesh, new Material(Shader.Lit) { Name = $"{look.Season} Hills", MainTexture = hillTexture });
+        ground.SetLayerRecursively(LandscapeValues.GroundLayer);
         return ground;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 
@@ -46,12 +47,21 @@ public static class LandscapeTextures
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    static Texture2D Make(string name, Func<int, int, Color> pixel, int size = Size)
+    // The pixels depend only on the recipe (the key holds every argument), so each is made once
+    // per process and every scene gets its own texture over a copy.
+    static readonly ConcurrentDictionary<string, Color32[]> made = new(StringComparer.Ordinal);
+
+    static Texture2D Make(string name, string recipe, Func<int, int, Color> pixel, int size = Size)
     {
+        var pixels = made.GetOrAdd(recipe, _ =>
+        {
+            var px = new Color32[size * size];
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++) px[y * size + x] = pixel(x, y);
+            return px;
+        });
         var t = new Texture2D(size, size) { Name = name, Bilinear = true, Repeat = true };
-        var px = t.Pixels;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++) px[y * size + x] = pixel(x, y);
+        t.SetPixels32(pixels);
         t.Apply();
         return t;
     }
@@ -59,7 +69,7 @@ public static class LandscapeTextures
     /// <summary>Two colours mixed by soft noise with a little fine grain.</summary>
     public static Texture2D Mottled(string name, Color a, Color b, int seed, int period = 8)
     {
-        return Make(name, (x, y) =>
+        return Make(name, $"mottled {a} {b} {seed} {period}", (x, y) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             float n = TileNoise(u * period, v * period, period, seed);
@@ -71,7 +81,7 @@ public static class LandscapeTextures
     /// <summary>Long grain along u (planks, columns).</summary>
     public static Texture2D WoodGrain(string name, Color light, Color dark, int seed)
     {
-        return Make(name, (x, y) =>
+        return Make(name, $"wood {light} {dark} {seed}", (x, y) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             float warp = TileNoise(u * 2f, v * 8f, 8, seed, 2);
@@ -83,7 +93,7 @@ public static class LandscapeTextures
     /// <summary>White puffs on transparent, thinning towards the top and bottom rows.</summary>
     public static Texture2D Clouds(string name, Color tint, int seed, float cover)
     {
-        return Make(name, (x, y) =>
+        return Make(name, $"clouds {tint} {seed} {cover}", (x, y) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             float n = TileNoise(u * 4f, v * 4f, 4, seed, 5);
@@ -97,7 +107,7 @@ public static class LandscapeTextures
     /// <summary>A sky face: a gradient from horizon (bottom row) to top, with stars where <paramref name="stars"/> is above 0.</summary>
     public static Texture2D SkyFace(string name, Color horizon, Color top, float stars, int seed, bool upward)
     {
-        return Make(name, (x, y) =>
+        return Make(name, $"sky {horizon} {top} {stars} {seed} {upward}", (x, y) =>
         {
             float v = upward ? 1f : y / (float)(Size - 1);
             var c = Color.Lerp(horizon, top, MathF.Pow(v, 0.6f));

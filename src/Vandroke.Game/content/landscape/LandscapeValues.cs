@@ -49,6 +49,9 @@ public static class LandscapeValues
     public static readonly WoodTrackValues WoodTrack = new(
         sideOffset: 10, lineSmoothFactor: 1, trackHeightOffset: 300f, pointSpacing: 40f);
 
+    /// <summary>The layer of every landscape object: the ground the bike rides and the rider crashes on.</summary>
+    public const int GroundLayer = Templates.BikeTuning.GroundLayer;
+
     /// <summary>Night lamp posts: how many along a track and how high above the line their origin stands.</summary>
     public const int NumOfPosts = 6;
     public const float PostHeight = 160f;
