@@ -9,12 +9,12 @@ namespace Vandroke.Bench;
 /// <summary>Runs the game from its start as the player sees it, logs each scene change and saves screenshots at chosen frames.</summary>
 static class StartRunBench
 {
-    [Benchmark("startrun", "window: the game from \"Splash\"; logs scene changes; args: frames=N,N.. out=DIR pause=N (pad pause at frame N) load=SCENE@N")]
+    [Benchmark("startrun", "window: the game from \"Splash\"; logs scene changes; args: frames=N,N.. out=DIR pause=N (pad pause at frame N) hover=N (the pointer over the letter D at frame N) load=SCENE@N size=WxH")]
     public static void Run(string[] args)
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine("startrun [frames=30,240] [out=/tmp] [pause=N] [load=Scene@N] [last=N]: runs the game from the splash in a window.");
+            Console.WriteLine("startrun [frames=30,240] [out=/tmp] [pause=N] [hover=N] [load=Scene@N] [last=N] [size=1280x720]: runs the game from the splash in a window.");
             return;
         }
         if (!WindowCheck.HasDisplay()) return;
@@ -22,12 +22,14 @@ static class StartRunBench
         var frames = Arg("frames", "30,240").Split(',').Select(int.Parse).ToHashSet();
         var outDir = Arg("out", Path.GetTempPath());
         int pauseAt = int.Parse(Arg("pause", "-1"));
+        int hoverAt = int.Parse(Arg("hover", "-1"));
         var load = Arg("load", "");
         string loadScene = load.Contains('@') ? load[..load.IndexOf('@')] : "";
         int loadAt = load.Contains('@') ? int.Parse(load[(load.IndexOf('@') + 1)..]) : -1;
         int last = int.Parse(Arg("last", (frames.Max() + 1).ToString()));
 
-        using var host = new WindowHost("Vandroke");
+        var size = Arg("size", "1280x720").Split('x').Select(int.Parse).ToArray();
+        using var host = new WindowHost("Vandroke", size[0], size[1]);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var start = DateTime.UtcNow;
         host.Runtime.Scenes.SceneLoaded += s => Console.WriteLine(
@@ -42,6 +44,7 @@ static class StartRunBench
                 GUINavegation.paused = true;
                 EngineObject.FindObjectOfType<GUINavegation>()?.ExecutePause();
             }
+            if (f == hoverAt) GameObject.Find("Letter D")?.SendMessage("OnMouseEnter");
             if (f == loadAt) host.Runtime.Scenes.LoadScene(loadScene);
             if (frames.Contains(f))
             {

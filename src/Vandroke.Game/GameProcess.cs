@@ -1,3 +1,4 @@
+using Vandroke.Engine.Input;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
@@ -14,9 +15,15 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game;
 
-/// <summary>The one reset of the process-wide game state, for tests and tools that run the game more than once.</summary>
+/// <summary>
+/// The game's start-up hand-over to the engine, and the one reset of the process-wide game
+/// state for tests and tools that run the game more than once.
+/// </summary>
 public static class GameProcess
 {
+    /// <summary>Gives the engine the game's data: its named inputs, for every input system made from now on.</summary>
+    public static void Install() => InputSystem.DefaultAxes = GameInputs.Create;
+
     /// <summary>
     /// Puts every process-wide value back to its start: the shared state record and flags, the
     /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
@@ -24,6 +31,7 @@ public static class GameProcess
     /// </summary>
     public static void Reset()
     {
+        Install();
         GamePlatform.Reset();
         GUISettingss.ResetToDefaults();
         SharedFlags.Reset();

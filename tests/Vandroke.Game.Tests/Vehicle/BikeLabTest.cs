@@ -3,12 +3,9 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle.Bike;
-using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 

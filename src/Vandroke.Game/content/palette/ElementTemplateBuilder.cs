@@ -22,7 +22,7 @@ public static class ElementTemplateBuilder
     public const int SolidLayer = 11;
     public const float PickMargin = 0.05f;
     /// <summary>Post radius and the columns' scale, in world units at the small size.</summary>
-    public const float PostRadius = 2.5f;
+    public const float PostRadius = 5f;
     public const float SmallScale = TrackElementControl.SmallSize;
 
     static readonly Color SelectColor = new(0.3f, 0.7f, 1f, 0f);

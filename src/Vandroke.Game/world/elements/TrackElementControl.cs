@@ -55,7 +55,8 @@ public class TrackElementControl : Component
     public GameObject? parentGO, childGO;
     public Vector3 origPos, obstacleOrigPos;
     public Quaternion origRot, obstacleOrigRot;
-    public Quaternion anchorRotations;
+    /// <summary>World rotation of the columns: 90 degrees about the vertical.</summary>
+    public Quaternion anchorRotations = Euler.AngleAxis(90f, Vector3.UnitY);
     public float myWeight;
     public bool isInGame;
     public bool isMoving;
@@ -83,11 +84,8 @@ public class TrackElementControl : Component
         layerMask = 1024;
         layerMask2 = 256;
         isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
-        myTransform = Transform;
         canRotate = true;
-        innerCube = Transform.Find(CubeSelectName);
-        innerAnchor = Transform.Find(AnchorName);
-        myObstacle = Transform.Find(ObstacleName);
+        FindParts();
 
         var material = Terrains()?.GetMaterial();
         string name = GameObject.Name;
@@ -108,7 +106,6 @@ public class TrackElementControl : Component
         if (!isForeverDynamic)
         {
             if (innerAnchor && innerAnchor!.GameObject.GetComponent<Renderer>() is { } r) { r.SharedMaterial = material ?? r.SharedMaterial; r.Enabled = false; }
-            anchorRotations = Euler.AngleAxis(90f, Vector3.UnitY);
         }
 
         if (ElementWords.Has(name, ElementWords.Trailer)) isForeverStatic = false;
@@ -275,6 +272,7 @@ public class TrackElementControl : Component
     /// <summary>Toggles static and dynamic: a static element stands on posts reaching 200 below it; a dynamic one has them shrunk and hidden.</summary>
     public void ChangeBehavior()
     {
+        FindParts();
         if (!innerAnchor) return;
         isDynamic = !isDynamic;
         bool shown = !isDynamic;
@@ -322,6 +320,16 @@ public class TrackElementControl : Component
         if (!isConnecting) return;
         if (parentGO) Destroy(parentGO!);
         if (childGO) Destroy(childGO!);
+    }
+
+    /// <summary>The template's parts by name; also for a caller that toggles the element before its creation step has run (inside a scene's build).</summary>
+    void FindParts()
+    {
+        if (myTransform != null) return;
+        myTransform = Transform;
+        innerCube = Transform.Find(CubeSelectName);
+        innerAnchor = Transform.Find(AnchorName);
+        myObstacle = Transform.Find(ObstacleName);
     }
 
     /// <summary>The obstacle's mass for the current size: 8 times the template mass when big.</summary>

@@ -56,14 +56,12 @@ public abstract class ElementFixture : GameStateTest
     protected TrackElementControl Place(string template, Vector3 position, float scale = 50f, bool isDynamic = true, int serial = 1, string extras = "")
     {
         int index = ElementPalette.IndexOf(template);
-        var palette = Terrains.GetTerrainObjects();
-        var go = EngineObject.Instantiate(palette[index], position, Quaternion.Identity);
-        go.Name = TrackObjectName.Format(go.Name, index, serial) + extras;
-        go.Transform.LocalScale = new Vector3(scale);
-        var control = go.GetComponent<TrackElementControl>()!;
-        control.isCreated = false;
-        if (control.innerCube) EngineObject.Destroy(control.innerCube!.GameObject);
-        if (!isDynamic && !control.isForeverStatic) control.ChangeBehavior();
-        return control;
+        var stored = new TrackObstacle(TrackObjectName.Format(template + "(Clone)", index, serial) + extras, 0)
+        {
+            position = [position.X, position.Y, position.Z],
+            isDynamic = isDynamic,
+            scale = scale,
+        };
+        return ElementPlacement.Place(stored, Terrains.GetTerrainObjects(), null, keepSelectionCube: false);
     }
 }

@@ -160,4 +160,24 @@ public class TrackElementControlTests : ElementFixture
         Assert.Equal(50f, e.Transform.Position.X, 0.01f);
         Assert.Equal(50f, e.origPos.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData("Editor", false, false, 99f, true)]
+    [InlineData("Editor", false, false, 100f, false)]
+    [InlineData("Editor", true, false, 83f, true)]
+    [InlineData("Editor", true, false, 90f, false)]
+    [InlineData("Editor", false, true, 10f, false)]
+    [InlineData("Game", false, false, 10f, false)]
+    public void A_release_on_the_bottom_strip_of_the_editor_deletes_the_element_and_gives_its_weight_back(string scene, bool pad, bool vr, float pointerY, bool deleted)
+    {
+        GUISettingss.ps3 = pad;
+        GUISettingss.vr = vr;
+        Load(scene);
+        var e = Place("Block", new Vector3(0f, 100f, 0f));
+        Assert.Equal(1, GUISettingss.currentTotalWeight);
+        e.ReleaseObject(pointerY);
+        Host.Step();
+        Assert.Equal(deleted, !e.GameObject);
+        Assert.Equal(deleted ? 0 : 1, GUISettingss.currentTotalWeight);
+    }
 }
