@@ -188,7 +188,7 @@ public partial class LevelControl : Component
         var t = track!;
         objectsIntances = terrControl?.GetTerrainObjects() ?? [];
         // Everything is checked before anything is built: a run stands whole or not at all.
-        switch (TrackElementCheck.Check(t.obstacles, t.trackLine, objectsIntances.Length, out var reason))
+        switch (TrackElementCheck.Check(t.obstacles, objectsIntances.Length, out var reason))
         {
             case ElementVerdict.NeedsNewerVersion:
                 GamePlatform.Debug(LogCategory, $"The track needs a newer version: {reason}.");
@@ -207,27 +207,20 @@ public partial class LevelControl : Component
         bool inGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         foreach (var o in t.obstacles)
         {
-            var template = objectsIntances[TrackObjectName.PaletteIndexOf(o.name)];
-            var rotation = Euler.ToQuaternion(new Vector3(o.rotation[0], o.rotation[1], o.rotation[2]));
-            var at = new Vector3(o.position[0], o.position[1], o.position[2] + GameRandom.Range(-ZJitter, ZJitter));
-            var copy = Instantiate(template, at, rotation);
+            if (TrackObjectName.IsFarEnd(o.name)) continue;
+            var jittered = new TrackObstacle(o.name, o.trackID)
+            {
+                position = [o.position[0], o.position[1], o.position[2] + GameRandom.Range(-ZJitter, ZJitter)],
+                rotation = o.rotation,
+                isDynamic = o.isDynamic,
+                scale = o.scale,
+            };
+            // Static unless stored dynamic or made to stay apart; the placement switches static ones to their static form.
+            var control = ElementPlacement.Place(jittered, objectsIntances, null, keepSelectionCube: !inGame);
+            var copy = control.GameObject;
             created.Push(copy);
-            copy.Name = o.name;
-            var control = copy.GetComponent<TrackElementControl>();
-            if (control != null) control.isCreated = false;
-            copy.Transform.LocalScale = new Vector3(o.scale);
-            if (copy.Transform.Find(TrackElementControl.CubeSelectName) is { } select)
-            {
-                if (inGame) Destroy(select.GameObject);
-                else if (select.GameObject.GetComponent<Renderer>() is { SharedMaterial: { } m }) m.Color = m.Color with { A = 0f };
-            }
-            if (o.isDynamic || control is { isForeverStatic: true })
-                copy.Transform.SetParent(dynamicObjCollector, true);
-            else
-            {
-                control?.ChangeBehavior();
-                copy.Transform.SetParent(staticObjCollector, true);
-            }
+            bool apart = o.isDynamic || control.isForeverStatic;
+            copy.Transform.SetParent(apart ? dynamicObjCollector : staticObjCollector, true);
         }
         GUISettingss.isLoading = false;
         GUISettingss.isTerrainLoaded = true;

@@ -11,15 +11,17 @@ namespace Vandroke.Game.Content.Scenes;
 /// </summary>
 public static class FixtureTrack
 {
-    public const int Points = 48;
+    public const int Points = 45;
     public const float Spacing = 100f, BumpHeight = 40f, ElementScale = 50f;
+    /// <summary>The line is centred on x = 0, inside the editor's limits.</summary>
+    public const float StartX = -(Points - 1) * Spacing / 2f;
 
     /// <summary>The palette entries placed and the line point each stands on.</summary>
     static readonly (string Template, int Point)[] Elements =
         [("Block", 8), ("Ramp", 14), ("Platform", 20), ("Checkpoint", 24), ("PlankSet", 30), ("Block", 36)];
 
     public static Vector3[] Line() => Enumerable.Range(0, Points)
-        .Select(i => new Vector3(i * Spacing, i < 3 ? 0f : BumpHeight * MathF.Sin((i - 3) * 0.6f) + 25f * MathF.Sin((i - 3) * 0.21f), 0f)).ToArray();
+        .Select(i => new Vector3(StartX + i * Spacing, i < 3 ? 0f : BumpHeight * MathF.Sin((i - 3) * 0.6f) + 25f * MathF.Sin((i - 3) * 0.21f), 0f)).ToArray();
 
     /// <summary>The track as a record named <paramref name="fileName"/> (file-name form).</summary>
     public static TrackRecord Track(string fileName)
