@@ -16,6 +16,13 @@ public partial class LevelControl
     /// <summary>The restart lock shared by both players.</summary>
     public static bool restarting;
 
+    /// <summary>The run builder's process-wide values back to their start (tests and tools).</summary>
+    public static void ResetStatics()
+    {
+        restart = restarting = false;
+        LastFailure = null;
+    }
+
     /// <summary>Scaled seconds between two restarts (2 real seconds at the time scale of "Game").</summary>
     public const float RestartLock = 12f;
     public const float ReplayCleanUpWait = 1f;
