@@ -54,6 +54,8 @@ public static class GameProcess
         Splash.ResetStatics();
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
+        Play.TrackTimes.ResetStatics();
+        Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
         LevelControl.ResetStatics();
     }
 }
