@@ -2,10 +2,12 @@ using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Input;
+using Vandroke.Engine.Rendering;
 using Vandroke.Game;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Play;
 
 namespace Vandroke.Bench;
@@ -13,8 +15,11 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]: " +
-        "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F.";
+    const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]\n" +
+        "        [--mode M] [--end F] [--click TEXT@F,..] [--pad] [--part F]: " +
+        "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F. " +
+        "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button " +
+        "by its text at frame F; --pad plays in pad mode; --part carries player 2's bike 700 units along at frame F.";
 
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots (--help)")]
     public static void Run(string[] args)
@@ -29,7 +34,13 @@ static class GameRunBench
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
-        Recorder.replay = true;
+        Recorder.replay = GUISettingss.replay = true;
+        GUISettingss.gameMode = Int("--mode", 0);
+        GUISettingss.multiplayer = GUISettingss.gameMode > 0;
+        GUISettingss.ps3 = args.Contains("--pad");
+        int endAt = Int("--end", -1), partAt = Int("--part", -1);
+        var clicks = (RideBench.Arg(args, "--click") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => c.Split('@')).Select(c => (Text: c[0], Frame: int.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
         GUISettingss.firstTime = RideBench.Arg(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
         if (RideBench.Arg(args, "--track") is { } track) GUISettingss.trackName = track;
@@ -57,12 +68,29 @@ static class GameRunBench
                 rec.StartPlayback(false);
                 Console.WriteLine($"frame {f}: replay of {rec.ReplayTime:F1} s");
             }
+            if (f == endAt)
+            {
+                GUISettingss.isEndReached = true;
+                Console.WriteLine($"frame {f}: end reached");
+            }
+            foreach (var (text, at) in clicks)
+                if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, Engine.Gui.GuiControlKind.Button) ? "" : "(not shown)")}");
+            if (f == partAt && GameObject.Find("Moto2") is { } second)
+            {
+                // Carries player 2's bike and rider 700 units along, a little above the ground.
+                var parts = second.GetComponentsInChildren<Transform>().Select(t => (t, t.Position)).ToList();
+                foreach (var (t, at) in parts) t.Position = at + new System.Numerics.Vector3(700f, 100f, 0f);
+                Console.WriteLine($"frame {f}: player 2 carried 700 along");
+            }
             if (shots.Contains(f))
             {
                 var path = Path.Combine(outDir, $"gamerun-{f}.png");
                 WindowHost.SaveScreenshot(path);
-                var bike = GameObject.Find("Moto(Clone)");
-                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
+                var bike = GameObject.Find("Moto(Clone)/Colliders") ?? GameObject.Find("Moto(Clone)");
+                var bike2 = GameObject.Find("Moto2/Colliders");
+                var cam2 = GameObject.Find(GameCamera.SecondCameraName);
+                string secondText = bike2 != null ? $"  bike 2 {bike2.Transform.Position} split {GUINavegation.showSecondCamera} camera {Camera.Main?.Transform.Position} camera 2 {cam2?.Transform.Position} {cam2?.Transform.EulerAngles}" : "";
+                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{secondText}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
             }
         });
     }
