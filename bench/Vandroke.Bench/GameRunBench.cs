@@ -16,10 +16,10 @@ namespace Vandroke.Bench;
 static class GameRunBench
 {
     const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]\n" +
-        "        [--mode M] [--end F] [--click TEXT@F,..] [--pad] [--part F]: " +
+        "        [--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F]: " +
         "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F. " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button " +
-        "by its text at frame F; --pad plays in pad mode; --part carries player 2's bike 700 units along at frame F.";
+        "by its text at frame F; --tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F.";
 
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots (--help)")]
     public static void Run(string[] args)
@@ -37,10 +37,12 @@ static class GameRunBench
         Recorder.replay = GUISettingss.replay = true;
         GUISettingss.gameMode = Int("--mode", 0);
         GUISettingss.multiplayer = GUISettingss.gameMode > 0;
-        GUISettingss.ps3 = args.Contains("--pad");
+        bool pad = args.Contains("--pad");
         int endAt = Int("--end", -1), partAt = Int("--part", -1);
         var clicks = (RideBench.Arg(args, "--click") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(c => c.Split('@')).Select(c => (Text: c[0], Frame: int.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
+        var taps = (RideBench.Arg(args, "--tap") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => c.Split('@')).Select(c => (Key: c[0], Frame: int.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
         GUISettingss.firstTime = RideBench.Arg(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
         if (RideBench.Arg(args, "--track") is { } track) GUISettingss.trackName = track;
@@ -68,6 +70,8 @@ static class GameRunBench
                 rec.StartPlayback(false);
                 Console.WriteLine($"frame {f}: replay of {rec.ReplayTime:F1} s");
             }
+            // Pad mode once the run is built (a pad-mode run reads even built-in tracks from files).
+            if (f == 1 && pad) GUISettingss.ps3 = true;
             if (f == endAt)
             {
                 GUISettingss.isEndReached = true;
@@ -75,6 +79,8 @@ static class GameRunBench
             }
             foreach (var (text, at) in clicks)
                 if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, Engine.Gui.GuiControlKind.Button) ? "" : "(not shown)")}");
+            foreach (var (key, at) in taps)
+                if (f == at) { scripted.Tap(key); Console.WriteLine($"frame {f}: tap {key}"); }
             if (f == partAt && GameObject.Find("Moto2") is { } second)
             {
                 // Carries player 2's bike and rider 700 units along, a little above the ground.
