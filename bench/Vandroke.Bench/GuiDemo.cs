@@ -104,11 +104,10 @@ static class GuiDemo
         }
     }
 
-    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts [frames] [screenshot.png]")]
-
+    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts; runs until closed, or for [frames] frames and saves [screenshot.png]", "[frames] [screenshot.png]")]
     public static void Run(string[] args)
     {
-        int? frames = args.Length > 0 ? int.Parse(args[0]) : null;
+        int? frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : null;
         string? shot = args.Length > 1 ? args[1] : null;
         using var host = new WindowHost("Vandroke GUI demo");
         host.Runtime.Scenes.Register("GuiDemo", _ => new GameObject("screen").AddComponent<DemoScreen>());

@@ -9,11 +9,10 @@ namespace Vandroke.Bench;
 /// <summary>Frame time in the window: 2,000 lit meshes over a 100,000-triangle ground, unpaced.</summary>
 static class RenderBench
 {
-    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground [frames] [shot.png]")]
+    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground", "[frames] [shot.png]")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
+        int frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : 300;
         string? shot = args.Length > 1 ? args[1] : null;
         using var host = new WindowHost("render bench");
         host.TargetFps = 0;
