@@ -88,18 +88,21 @@ public sealed class WindowHost : IDisposable
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         if (string.IsNullOrEmpty(x)) return NoDisplayException.Advice("DISPLAY is not set");
-        return XDisplayAnswers() ? null : NoDisplayException.Advice($"the display {x} does not answer");
+        return XDisplayAnswers(x) ? null : NoDisplayException.Advice($"the display {x} does not answer");
     }
 
-    /// <summary>Whether the X display named by DISPLAY can be opened; true when the X library itself is missing (the window then says why).</summary>
-    static unsafe bool XDisplayAnswers()
+    /// <summary>Whether the X display <paramref name="name"/> can be opened; true when the X library itself is missing (the window then says why).</summary>
+    static unsafe bool XDisplayAnswers(string name)
     {
         if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
         try
         {
             if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
                 || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
-            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            nint utf8 = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(name);
+            nint display;
+            try { display = ((delegate* unmanaged<nint, nint>)open)(utf8); }
+            finally { System.Runtime.InteropServices.Marshal.FreeCoTaskMem(utf8); }
             if (display == 0) return false;
             ((delegate* unmanaged<nint, int>)close)(display);
             return true;
