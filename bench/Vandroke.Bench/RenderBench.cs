@@ -9,12 +9,14 @@ namespace Vandroke.Bench;
 /// <summary>Frame time in the window: 2,000 lit meshes over a 100,000-triangle ground, unpaced.</summary>
 static class RenderBench
 {
-    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground", "[frames] [shot.png]")]
+    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground, split into 3D pass, GUI and present; --no-aa opens the window without multisampling", "[frames] [shot.png] [--no-aa]")]
     public static void Run(string[] args)
     {
+        bool aa = !args.Contains("--no-aa");
+        args = args.Where(a => !a.StartsWith("--")).ToArray();
         int frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : 300;
         string? shot = args.Length > 1 ? args[1] : null;
-        using var host = new WindowHost("render bench");
+        using var host = new WindowHost("render bench", antiAliasing: aa);
         host.TargetFps = 0;
         host.Runtime.Scenes.Register("Bench", Build);
         host.Runtime.Scenes.LoadNow("Bench");
@@ -22,6 +24,8 @@ static class RenderBench
         const int warmup = 30;
         var times = new List<double>();
         var render = new List<double>();
+        var gui = new List<double>();
+        var present = new List<double>();
         long last = 0;
         host.Run(frames + warmup, f =>
         {
@@ -30,6 +34,8 @@ static class RenderBench
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 render.Add(host.Rendering.Stats.RenderMilliseconds);
+                gui.Add(host.Gui.LastFrameMilliseconds);
+                present.Add(host.PresentMilliseconds);
             }
             last = now;
             if (shot != null && f == frames + warmup) WindowHost.SaveScreenshot(shot);
@@ -37,7 +43,9 @@ static class RenderBench
         var s = host.Rendering.Stats;
         Console.WriteLine($"meshes: 2000 lit + ground  triangles drawn: {s.Triangles:N0}  draw calls: {s.DrawCalls}  culled: {s.Culled}");
         Console.WriteLine($"frames: {times.Count}  frame time median {Percentile(times, 0.5):F2} ms  p95 {Percentile(times, 0.95):F2} ms");
+        Console.WriteLine($"anti-aliasing: {(aa ? "4x multisampling" : "off")}");
         Console.WriteLine($"3D pass CPU time median {Percentile(render, 0.5):F2} ms  p95 {Percentile(render, 0.95):F2} ms");
+        Console.WriteLine($"GUI median {Percentile(gui, 0.5):F2} ms  present median {Percentile(present, 0.5):F2} ms  p95 {Percentile(present, 0.95):F2} ms");
     }
 
     static double Percentile(List<double> values, double p)

@@ -10,6 +10,7 @@ using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.World.Elements;
 using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game;
@@ -37,6 +38,8 @@ public static class GameProcess
         Moto2.ResetStatics();
         RiderAnimControl.ResetStatics();
         RiderSound.ResetStatics();
+        TrackElementControl.ResetStatics();
+        EndSensor.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();

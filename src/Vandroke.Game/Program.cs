@@ -1,5 +1,7 @@
 using Vandroke.Engine.Hosting;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game;
 
@@ -9,7 +11,7 @@ public static class Program
     {
         GameProcess.Install();
         WindowHost host;
-        try { host = new WindowHost("Vandroke"); }
+        try { host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences)); }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine(e.Message);

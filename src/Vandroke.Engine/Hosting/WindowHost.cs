@@ -18,14 +18,15 @@ public sealed class WindowHost : IDisposable
     bool open;
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no display to open it on.</summary>
-    public WindowHost(string title, int width = 1280, int height = 720)
+    /// <param name="antiAliasing">4x multisampling of the window; it is fixed when the window opens.</param>
+    public WindowHost(string title, int width = 1280, int height = 720, bool antiAliasing = true)
     {
         // raylib goes on after a failed window and the process dies on its first draw.
         if (MissingDisplay() is string missing) throw new NoDisplayException(missing);
         Runtime = new EngineRuntime();
         Runtime.Log.Echo = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antiAliasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -56,6 +57,9 @@ public sealed class WindowHost : IDisposable
     public int TargetFps { set => Raylib.SetTargetFPS(value); }
     public GuiSystem Gui { get; }
 
+    /// <summary>How long the last frame's present took (the GL driver finishing the frame and swapping), pacing wait included.</summary>
+    public double PresentMilliseconds { get; private set; }
+
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
     public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
 
@@ -76,7 +80,9 @@ public sealed class WindowHost : IDisposable
                 Raylib.DrawText($"frame {Runtime.Time.FrameCount}  {Raylib.GetFPS()} fps", 12, 12, 20, RColor.RayWhite);
             frames++;
             beforePresent?.Invoke(frames);
+            long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
             if (maxFrames.HasValue && frames >= maxFrames.Value) break;
         }
     }

@@ -127,6 +127,20 @@ public sealed class StartupTests : GameServerTest
     }
 
     [Fact]
+    public void A_server_that_never_answers_still_lets_the_start_up_leave_at_15_seconds()
+    {
+        foreach (var path in new[] { GameServerRoutes.TrackBaseFile, GameServerRoutes.VersionFile, VersionPath, MajorPath }) server.MapHang(path);
+        float arrived = -1f;
+        Host.Runtime.Scenes.SceneLoaded += s => { if (s.Name == "Game") arrived = Time.Seconds; };
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Host.LoadScene(GameScenes.Splash);
+
+        Assert.True(StepUntil(() => Scene == "Game", realSeconds: 30));
+        Assert.InRange(arrived, 15f, 15.5f);
+        Assert.False(PlayIntroSound.allchecks && LanguageManager.allDone);
+    }
+
+    [Fact]
     public void With_a_gamepad_pad_mode_is_on_and_the_splash_says_so_from_the_third_frame()
     {
         InputManager.Joysticks = new FakeJoysticks { Names = ["Test Pad"] };

@@ -20,25 +20,37 @@ public class LabRestartAndRetireTests : BikeLabTest
         Assert.True(GUISettingss.isPilotCrashed);
     }
 
+    /// <summary>The ridden bike's controller between the retire and its bike's replacement by a passive one.</summary>
     [Fact]
     public void A_bike_left_by_its_rider_holds_no_throttle_or_brake()
     {
-        RetireAtSpeed();
+        Settle();
+        var moto = Moto;
+        Hold("up");
+        Ride(4f);
+        Assert.NotEqual(0f, moto.motorInput);
+        Host.Input.Tap("escape");
+        Host.Step(1);
+        ReleaseAll();
         Hold("space");
-        Ride(1f);
-        Assert.Equal(0f, Moto.motorInput);
-        Assert.Equal(0f, Moto.brake);
+        Host.Step(1);
+        Assert.True(GUISettingss.isPilotCrashed);
+        Assert.Equal(0f, moto.motorInput);
+        Assert.Equal(0f, moto.brake);
     }
+
+    GameObject AnyBike => GameObject.Find(LabScene.BikeName) ?? GameObject.Find(LabScene.PassiveBikeName) ?? throw new InvalidOperationException("no bike");
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Backspace_builds_the_lab_again_with_a_new_rider_at_the_start(bool retireFirst)
     {
-        if (retireFirst) RetireAtSpeed();
-        else { Settle(); Hold("up"); Ride(4f); ReleaseAll(); }
+        Settle();
         var before = Bike;
-        Assert.True(before.Transform.Position.X > LabScene.Start.X + 50f);
+        if (retireFirst) RetireAtSpeed();
+        else { Hold("up"); Ride(4f); ReleaseAll(); }
+        Assert.True(AnyBike.Transform.Position.X > LabScene.Start.X + 50f);
         Host.Input.Tap("backspace");
         Host.Step(2);
         Assert.False(GUISettingss.isPilotCrashed);
@@ -60,9 +72,9 @@ public class LabRestartAndRetireTests : BikeLabTest
         float x = end - direction * 30f;
         Bike.Transform.Position = new Vector3(x, LabGround.HeightAt(profile, x) + 2f, 0f);
         foreach (var rb in Bike.GetComponentsInChildren<Vandroke.Engine.Physics.Rigidbody>()) { rb.Velocity = new Vector3(direction * 60f, 0f, 0f); rb.AngularVelocity = Vector3.Zero; }
+        var hips = Bike.Transform.Find("Rider/Hips")!;
         Ride(8f);
-        var hips = Bike.Transform.Find("Rider/Hips") ?? Bike.Transform;
-        foreach (var t in new[] { Bike.Transform, hips })
+        foreach (var t in new[] { AnyBike.Transform, hips })
         {
             Assert.True(direction > 0 ? t.Position.X < end + LabGround.WallTop : t.Position.X > end - LabGround.WallTop, $"{t.Name} at {t.Position}");
             Assert.True(t.Position.Y > LabGround.HeightAt(profile, direction > 0 ? LabGround.End - 1f : LabGround.Begin + 1f) - 20f, $"{t.Name} fell to {t.Position}");

@@ -4,7 +4,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Platform;
-using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
@@ -34,7 +33,7 @@ public partial class PlayIntroSound : Component
     public static string publishedversion = GameVersion;
     public static string publmayorversion = MajorVersion;
     public static bool allchecks;
-    public static string gameNameURL = "Vandroke";
+    public static string gameNameURL = GameFolders.GameName;
 
     public const string GameVersion = "9.0.0.0";
     public const string MajorVersion = "48";
@@ -142,7 +141,7 @@ public partial class PlayIntroSound : Component
         {
             leaving = true;
             Time.TimeScale = 6f;
-            EngineRuntime.Current.Scenes.LoadScene(GameScenes.Game);
+            EngineRuntime.Current.Scenes.LoadScene(SceneNames.Game);
         }
         UpdatetInterface();
     }

@@ -25,8 +25,11 @@ public partial class Splash : Component
     public BuiltInTrack[] tracks = BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder,
         m => GamePlatform.Debug(LogCategory, "A built-in track could not be read: " + m));
 
-    /// <summary>Scaled seconds to wait for the online list before filling the lists with what there is.</summary>
-    public float listWaitLimit = 20f;
+    /// <summary>
+    /// Scaled seconds to wait for the online list before filling the lists with what there is:
+    /// short enough that a server that never answers still lets the start-up leave by its latest exit.
+    /// </summary>
+    public float listWaitLimit = 12f;
 
     /// <summary>The process-start value of the flag.</summary>
     internal static void ResetStatics() => copyDone = false;
