@@ -52,6 +52,7 @@ static class RideBench
         long steps0 = world.StepCount;
         double lastTrace = -1;
         var build = sw.Elapsed;
+        long allocated0 = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         while (host.Runtime.Time.FrameSeconds < seconds)
         {
@@ -65,13 +66,14 @@ static class RideBench
             }
         }
         sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocated0;
         double game = host.Runtime.Time.FrameSeconds;
         double real = sw.Elapsed.TotalSeconds;
         long steps = world.StepCount - steps0;
         double stepMs = world.StepTime.TotalMilliseconds / steps, solverMs = world.SolverTime.TotalMilliseconds / steps;
         double frameMs = sw.Elapsed.TotalMilliseconds / steps - stepMs;
         Console.WriteLine($"{label}: game seconds {game:F1}  real seconds {real:F2}  real-time factor {game / real:F1} game s per real s ({game / 6.0 / real:F2}x real time at scale 6)  scene built {build.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"{label}: steps {steps}  bodies {world.BodyCount}  per step {stepMs + frameMs:F3} ms: solver {solverMs:F3}  rest of the physics step {stepMs - solverMs:F3}  game and frame {frameMs:F3}");
+        Console.WriteLine($"{label}: steps {steps}  bodies {world.BodyCount}  per step {stepMs + frameMs:F3} ms: solver {solverMs:F3}  rest of the physics step {stepMs - solverMs:F3}  game and frame {frameMs:F3}  allocated {allocated / (double)steps / 1024:F1} KB per step");
         Console.WriteLine(LabTrace.Line(game));
         foreach (var e in host.Runtime.Log.Entries.Where(e => e.Level >= Vandroke.Engine.Core.LogLevel.Warning).Take(10)) Console.WriteLine($"log: {e.Level} {e.Category}: {e.Message}");
     }

@@ -50,6 +50,16 @@ public static class GameServerRoutes
         "redirect loop", "redirect to a 404", "empty", "meta refresh", "image", "plain-text error",
     ];
 
+    /// <summary>Every failure kind at each of <paramref name="places"/>, with <paramref name="extra"/> cases first, as (place, kind) test cases.</summary>
+    public static TheoryData<string, string> FailureCases(string[] places, params (string Place, string Kind)[] extra)
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (place, kind) in extra) data.Add(place, kind);
+        foreach (var kind in FailureKinds)
+            foreach (var place in places) data.Add(place, kind);
+        return data;
+    }
+
     /// <summary>
     /// Makes <paramref name="path"/> fail as <paramref name="kind"/> (one of <see cref="FailureKinds"/>).
     /// Only "hangs" needs a short time-out to end; every other kind answers at once.

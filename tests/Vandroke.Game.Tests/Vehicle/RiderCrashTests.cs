@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
@@ -81,6 +82,7 @@ public class RiderCrashTests : BikeLabTest
     {
         Settle();
         var anim = Anim;
+        anim.staticBike = null;   // the crashed bike stays, to be looked at
         CharacterJoint[] limbs = [anim.torso!, anim.leftArm!, anim.rightArm!, anim.leftElbow!, anim.rightElbow!, anim.leftHip!, anim.rightHip!, anim.leftKnee!, anim.rightKnee!];
         var riding = limbs.Select(Limits).ToArray();
         var chest = anim.torso!.GetComponent<Rigidbody>()!;

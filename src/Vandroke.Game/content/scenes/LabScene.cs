@@ -5,6 +5,7 @@ using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle;
 
 namespace Vandroke.Game.Content.Scenes;
 
@@ -16,7 +17,10 @@ public static class LabScene
 {
     public const string Name = "Lab";
     public const string BikeName = BikeTemplate.RootName + "(Clone)";
+    public const string PassiveBikeName = BikeCopies.PassiveRootName + "(Clone)";
     public static readonly Vector3 Start = new(0f, 0.5f, 0f);
+    /// <summary>Scaled seconds from a crash to the respawn (two real seconds at the lab's time scale).</summary>
+    public const float TimeBeforeRestart = 12f;
 
     static readonly Color Sky = new(0.55f, 0.7f, 0.9f);
     static readonly Color Earth = new(0.45f, 0.38f, 0.26f);
@@ -54,8 +58,13 @@ public static class LabScene
         light.AddComponent<Light>().Intensity = 1.1f;
 
         BuildGround();
-        var bike = BikeTemplate.Build();
-        EngineObject.Instantiate(bike, Start, Quaternion.Identity);
+        GUISettingss.checkpoint = Start;
+        GUISettingss.checkpointR = Quaternion.Identity;
+        var spawner = new GameObject("Spawner").AddComponent<Spawner>();
+        spawner.timeBeforeRestart = TimeBeforeRestart;
+        BikeCatalog.Fill(spawner, GUISettingss.pilot[0], GUISettingss.bike[0]);
+        spawner.Begin();
+        GUISettingss.isPlayStarted = true;
     }
 
     static void BuildGround()

@@ -13,7 +13,7 @@ namespace Vandroke.Game.World.Terrain;
 /// ground, goals, lamp posts and birds, and answers the element palette and the current kind's
 /// element material and impact clip.
 /// </summary>
-public class TerrainControl : Component
+public class TerrainControl : Component, ILandscapeKind
 {
     public const string ObjectName = "Terrains";
     public const int NoTerrain = 1000;

@@ -166,16 +166,7 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(LanguageManager.langspath)!, "..", "escape.txt")));
     }
 
-    public static TheoryData<string, string> BrokenReplies()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var kind in GameServerRoutes.FailureKinds)
-        {
-            data.Add("versions", kind);
-            data.Add("French", kind);
-        }
-        return data;
-    }
+    public static TheoryData<string, string> BrokenReplies() => GameServerRoutes.FailureCases(["versions", "French"]);
 
     [Theory]
     [MemberData(nameof(BrokenReplies))]

@@ -121,16 +121,8 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
         Assert.Equal("Pad_One.trk|dan\n", File.ReadAllText(Path.Combine(new TrackRecord().GetPS3DirectoryPath(), "tracks.txt")));
     }
 
-    public static TheoryData<string, string> Failures()
-    {
-        var data = new TheoryData<string, string> { { "server", "stopped" }, { "base address", "not web" }, { "list", "names no track" } };
-        foreach (var kind in GameServerRoutes.FailureKinds)
-        {
-            data.Add("base address", kind);
-            data.Add("list", kind);
-        }
-        return data;
-    }
+    public static TheoryData<string, string> Failures() =>
+        GameServerRoutes.FailureCases(["base address", "list"], ("server", "stopped"), ("base address", "not web"), ("list", "names no track"));
 
     [Theory]
     [MemberData(nameof(Failures))]

@@ -76,15 +76,21 @@ public class TrackRepositoryTests : GameStateTest
         }
     }
 
-    [Fact]
-    public void A_newer_processing_wins_over_one_still_running()
+    /// <summary>A processing held before it publishes, then a newer one started.</summary>
+    TrackRepository StartHeldThenNewer(HeldFirstWorker gate)
     {
         var repository = NewRepository();
-        using var gate = new HeldFirstWorker();
-
         repository.ProcessTrackList(["Old_One.trk|someone"]);
         gate.WaitUntilHeld();
         repository.ProcessTrackList(["New_One.trk|me"]);
+        return repository;
+    }
+
+    [Fact]
+    public void A_newer_processing_wins_over_one_still_running()
+    {
+        using var gate = new HeldFirstWorker();
+        var repository = StartHeldThenNewer(gate);
         Assert.True(StepUntil(() => repository.IsTaskComplete));
         Assert.Equal(["New One"], repository.TrackList);
 
@@ -98,12 +104,8 @@ public class TrackRepositoryTests : GameStateTest
     [Fact]
     public void A_newer_processing_cancels_the_one_still_running()
     {
-        var repository = NewRepository();
         using var gate = new HeldFirstWorker();
-
-        repository.ProcessTrackList(["Old_One.trk|someone"]);
-        gate.WaitUntilHeld();
-        repository.ProcessTrackList(["New_One.trk|me"]);
+        StartHeldThenNewer(gate);
         gate.Release();
 
         Assert.True(gate.WasCancelled);
