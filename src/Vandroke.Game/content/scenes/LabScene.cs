@@ -23,7 +23,13 @@ public static class LabScene
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
-    public static void Build(Scene scene)
+    /// <summary>Registers the lab with other ground: <paramref name="buildGround"/> makes it and answers where the bike starts.</summary>
+    public static void Register(SceneManager scenes, string name, Func<Vector3> buildGround) =>
+        scenes.Register(name, scene => Build(scene, buildGround));
+
+    public static void Build(Scene scene) => Build(scene, () => { BuildGround(); return Start; });
+
+    static void Build(Scene scene, Func<Vector3> buildGround)
     {
         BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
         Time.TimeScale = 6f;
@@ -45,9 +51,9 @@ public static class LabScene
         light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
-        BuildGround();
+        var start = buildGround();
         var bike = BikeTemplate.Build();
-        EngineObject.Instantiate(bike, Start, Quaternion.Identity);
+        EngineObject.Instantiate(bike, start, Quaternion.Identity);
     }
 
     static void BuildGround()
