@@ -18,6 +18,8 @@ public static class RidgeContent
     public const int ChainBaseSideOffset = 3, ChainSideOffset = 20, ChainSmoothFactor = 2, ChainExtension = 3;
     public const int DunesBaseSideOffset = 4, DunesSideOffset = 20, DunesSmoothFactor = 2, DunesExtension = 1;
     public const float HeightOffset = 300f, MountainWidthFactor = 1f, MaxSlope = 0.6f;
+    /// <summary>The dunes' band spreads twice as deep and takes plants on steeper sand.</summary>
+    public const float DunesWidthFactor = 2f, DunesMaxSlope = 1f;
 
     /// <summary>One collider box: 25 thick (its top on the line), deep enough to carry a bike anywhere near z = 0.</summary>
     public const float ColliderThickness = 25f, ColliderDepth = 300f;
@@ -78,6 +80,8 @@ public static class RidgeContent
         dunes.lineSmoothFactor = DunesSmoothFactor;
         dunes.extensionFactor = DunesExtension;
         SetShared(dunes, terrain, inside);
+        dunes.mountainWidthFactor = DunesWidthFactor;
+        dunes.maxSlope = DunesMaxSlope;
         dunes.decorations = RidgeModels.DesertPlants(season);
         dunes.storm = RidgeModels.Storm();
         dunes.pyramid = RidgeModels.Pyramid();
