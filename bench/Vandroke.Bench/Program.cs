@@ -1,5 +1,7 @@
 using Vandroke.Bench;
 
+Vandroke.Game.GameProcess.Install();
+
 var benches = BenchRegistry.All;
 if (args.Length == 0 || args[0] is "list" or "--help" or "-h")
 {

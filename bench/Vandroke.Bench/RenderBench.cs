@@ -9,13 +9,16 @@ namespace Vandroke.Bench;
 /// <summary>Frame time in the window: 2,000 lit meshes over a 100,000-triangle ground, unpaced.</summary>
 static class RenderBench
 {
-    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground [frames] [shot.png]")]
+    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground, split into 3D pass, GUI and present [frames] [shot.png] [--no-aa]")]
     public static void Run(string[] args)
     {
+        if (args.Contains("--help")) { Console.WriteLine("render [frames] [shot.png] [--no-aa]: unpaced frame times at 1280x720; --no-aa opens the window without multisampling"); return; }
         if (!WindowCheck.HasDisplay()) return;
+        bool aa = !args.Contains("--no-aa");
+        args = args.Where(a => !a.StartsWith("--")).ToArray();
         int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
         string? shot = args.Length > 1 ? args[1] : null;
-        using var host = new WindowHost("render bench");
+        using var host = new WindowHost("render bench", antiAliasing: aa);
         host.TargetFps = 0;
         host.Runtime.Scenes.Register("Bench", Build);
         host.Runtime.Scenes.LoadNow("Bench");
@@ -23,6 +26,8 @@ static class RenderBench
         const int warmup = 30;
         var times = new List<double>();
         var render = new List<double>();
+        var gui = new List<double>();
+        var present = new List<double>();
         long last = 0;
         host.Run(frames + warmup, f =>
         {
@@ -31,6 +36,8 @@ static class RenderBench
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 render.Add(host.Rendering.Stats.RenderMilliseconds);
+                gui.Add(host.Gui.LastFrameMilliseconds);
+                present.Add(host.PresentMilliseconds);
             }
             last = now;
             if (shot != null && f == frames + warmup) WindowHost.SaveScreenshot(shot);
@@ -38,7 +45,9 @@ static class RenderBench
         var s = host.Rendering.Stats;
         Console.WriteLine($"meshes: 2000 lit + ground  triangles drawn: {s.Triangles:N0}  draw calls: {s.DrawCalls}  culled: {s.Culled}");
         Console.WriteLine($"frames: {times.Count}  frame time median {Percentile(times, 0.5):F2} ms  p95 {Percentile(times, 0.95):F2} ms");
+        Console.WriteLine($"anti-aliasing: {(aa ? "4x multisampling" : "off")}");
         Console.WriteLine($"3D pass CPU time median {Percentile(render, 0.5):F2} ms  p95 {Percentile(render, 0.95):F2} ms");
+        Console.WriteLine($"GUI median {Percentile(gui, 0.5):F2} ms  present median {Percentile(present, 0.5):F2} ms  p95 {Percentile(present, 0.95):F2} ms");
     }
 
     static double Percentile(List<double> values, double p)

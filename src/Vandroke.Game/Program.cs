@@ -1,5 +1,7 @@
 using Vandroke.Engine.Hosting;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game;
 
@@ -7,7 +9,8 @@ public static class Program
 {
     public static void Main()
     {
-        using var host = new WindowHost("Vandroke");
+        GameProcess.Install();
+        using var host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences));
         host.ShowFrameCounter = true;
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.Scenes.LoadNow(GameScenes.Splash);

@@ -7,7 +7,7 @@ namespace Vandroke.Engine.Core;
 /// drive <see cref="RunFrame"/>; code that runs inside it reaches it through
 /// <see cref="Current"/> (set per execution flow, so parallel tests each see their own).
 /// </summary>
-public sealed partial class EngineRuntime
+public sealed class EngineRuntime
 {
     static readonly AsyncLocal<EngineRuntime?> current = new();
 

@@ -9,7 +9,7 @@ namespace Vandroke.Engine.Gui;
 /// Layout, one pass per input event of the frame (mouse down, drag, up, wheel, key), then Repaint.
 /// Each pass calls every enabled OnGUI once, then the window functions registered in that pass.
 /// The Repaint pass draws through the painter and records every control it shows, so tests read a
-/// screen and press its buttons (<see cref="Click(string)"/>) without a window.
+/// screen and press its buttons (<see cref="Click(string, GuiControlKind?)"/>) without a window.
 /// </summary>
 public sealed partial class GuiSystem : IEngineSystem
 {
@@ -67,8 +67,12 @@ public sealed partial class GuiSystem : IEngineSystem
 
     // ---------------------------------------------------------------- the frame
 
+    /// <summary>Wall time of the last frame's GUI passes, painting included.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
     public void Render()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var input = runtime.GetSystem<InputSystem>();
         var events = input != null ? BuildEvents(input) : new List<GuiEvent>();
         if (input != null) screenMouse = input.MouseGuiPosition;
@@ -82,6 +86,7 @@ public sealed partial class GuiSystem : IEngineSystem
         try { RunPass(new GuiEvent { Type = GuiEventType.Repaint, ScreenPosition = screenMouse }); }
         finally { Painter.EndFrame(); }
         recorded = recording;
+        LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static List<GuiEvent> BuildEvents(InputSystem input)

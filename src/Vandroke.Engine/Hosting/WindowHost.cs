@@ -17,12 +17,13 @@ public sealed class WindowHost : IDisposable
 {
     bool open;
 
-    public WindowHost(string title, int width = 1280, int height = 720)
+    /// <param name="antiAliasing">4x multisampling of the window; it is fixed when the window opens.</param>
+    public WindowHost(string title, int width = 1280, int height = 720, bool antiAliasing = true)
     {
         Runtime = new EngineRuntime();
         Runtime.Log.Echo = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antiAliasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -48,6 +49,9 @@ public sealed class WindowHost : IDisposable
     public int TargetFps { set => Raylib.SetTargetFPS(value); }
     public GuiSystem Gui { get; }
 
+    /// <summary>How long the last frame's present took (the GL driver finishing the frame and swapping), pacing wait included.</summary>
+    public double PresentMilliseconds { get; private set; }
+
     /// <summary>Background colour cleared each frame before the systems draw.</summary>
     public Color32 ClearColor { get; set; } = new(30, 34, 40, 255);
 
@@ -68,7 +72,9 @@ public sealed class WindowHost : IDisposable
                 Raylib.DrawText($"frame {Runtime.Time.FrameCount}  {Raylib.GetFPS()} fps", 12, 12, 20, RColor.RayWhite);
             frames++;
             beforePresent?.Invoke(frames);
+            long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
             if (maxFrames.HasValue && frames >= maxFrames.Value) break;
         }
     }

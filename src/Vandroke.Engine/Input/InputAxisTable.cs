@@ -1,7 +1,7 @@
 namespace Vandroke.Engine.Input;
 
 /// <summary>
-/// The named inputs of the game and the per-joystick names of pad buttons and axes, in one table.
+/// Named inputs and the per-joystick names of pad buttons and axes, in one table.
 /// </summary>
 public sealed class InputAxisTable
 {
@@ -29,33 +29,23 @@ public sealed class InputAxisTable
 
     internal List<InputAxisDefinition>? Find(string name) => byName.TryGetValue(name, out var l) ? l : null;
 
-    /// <summary>The table the game ships with: named inputs on the keyboard, then every pad name for joysticks 1 to 8.</summary>
-    public static InputAxisTable CreateDefault()
+    /// <summary>A named input on keys: the negative and positive key, and an alternative for each.</summary>
+    public void AddKeys(string name, string? negative, string? positive, string? altNegative = null, string? altPositive = null) => Add(new InputAxisDefinition
+    {
+        Name = name,
+        Negative = negative == null ? default : InputAxisDefinition.Button(negative),
+        Positive = positive == null ? default : InputAxisDefinition.Button(positive),
+        AltNegative = altNegative == null ? default : InputAxisDefinition.Button(altNegative),
+        AltPositive = altPositive == null ? default : InputAxisDefinition.Button(altPositive),
+    });
+
+    /// <summary>
+    /// The table every input system starts with: the engine's names of every pad button and axis
+    /// for joysticks 1 to 8 ("joystick button 3 - 1", "X axis - 2"). The game adds its own named inputs.
+    /// </summary>
+    public static InputAxisTable ForJoysticks()
     {
         var t = new InputAxisTable();
-        void Keys(string name, string? neg, string? pos, string? altNeg = null, string? altPos = null) => t.Add(new InputAxisDefinition
-        {
-            Name = name,
-            Negative = neg == null ? default : InputAxisDefinition.Button(neg),
-            Positive = pos == null ? default : InputAxisDefinition.Button(pos),
-            AltNegative = altNeg == null ? default : InputAxisDefinition.Button(altNeg),
-            AltPositive = altPos == null ? default : InputAxisDefinition.Button(altPos),
-        });
-        // Player 1 on the arrows, player 2 on W A S D.
-        Keys("Body Lean", "left", "right");
-        Keys("Body Lean 2", "a", "d");
-        Keys("Body Lean Vert", "down", "up");
-        Keys("Body Lean Vert 2", "s", "w");
-        Keys("Acceleration", "down", "up");
-        Keys("Acceleration 2", "s", "w");
-        Keys("Brake", null, "space", altPos: "return");
-        Keys("Brake 2", null, "left shift");
-        Keys("Restart", null, "backspace");
-        Keys("Restart 2", null, "tab");
-        Keys("Retire", null, "escape");
-        Keys("Camera", "z", "x");
-        Keys("Zoom", "page up", "page down", altNeg: "c", altPos: "v");
-
         for (int j = 1; j <= JoystickState.MaxJoysticks; j++)
         {
             for (int b = 0; b < JoystickState.ButtonCount; b++)

@@ -33,7 +33,13 @@ public sealed class InputSystem : IEngineSystem
 
     public int Order => -1000;
     public IInputSource Source { get; set; }
-    public InputAxisTable Axes { get; set; } = InputAxisTable.CreateDefault();
+    public InputAxisTable Axes { get; set; } = DefaultAxes();
+
+    /// <summary>
+    /// Makes the table each new input system starts with: the pad names alone, until the game
+    /// installs its own named inputs at start-up.
+    /// </summary>
+    public static Func<InputAxisTable> DefaultAxes { get; set; } = InputAxisTable.ForJoysticks;
     /// <summary>Finds the object under the pointer for OnMouse* hooks; none means no pointer hooks.</summary>
     public IPointerRaycaster? PointerRaycaster { get; set; }
     /// <summary>The primary mouse button stands for one touch (id 0) when the platform has none.</summary>

@@ -47,6 +47,14 @@ public sealed class PhysicsSettings
     /// </summary>
     public float AngularJointSoftness { get; set; } = float.NaN;
 
+    /// <summary>
+    /// Continuous collision: passes per step, and the relative surface speed (units per second)
+    /// below which a pair is not swept. A body slower than its own thickness per substep cannot
+    /// pass through anything, so worlds of large units can raise the speed.
+    /// </summary>
+    public int CcdIterations { get; set; } = 4;
+    public float CcdVelocityThreshold { get; set; } = 0.1f;
+
     /// <summary>A contact point separated by more than this counts as predicted, not touching.</summary>
     public float ContactSlop { get; set; } = 0.005f;
 

@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld
     readonly HashSet<(int, int)> triggerSeen = new();
     readonly object triggerGate = new();
     readonly List<ContactEvent> pendingExits = new();
+    // Reused each step: last step's pairs become next step's empty map, and the trigger scratch.
+    Dictionary<(int, int), PairState> spareTouching = new();
+    readonly HashSet<(int, int)> triggerScratch = new();
+    readonly Dictionary<int, Collider> collidersBySeq = new();
 
     static (int, int) PairKey(Collider a, Collider b) => a.seq < b.seq ? (a.seq, b.seq) : (b.seq, a.seq);
 
@@ -137,7 +141,8 @@ public sealed partial class PhysicsWorld
     {
         var events = new List<ContactEvent>(pendingExits);
         pendingExits.Clear();
-        var now = new Dictionary<(int, int), PairState>();
+        var now = spareTouching;
+        now.Clear();
         float slop = Settings.ContactSlop;
         foreach (ref var cd in World.RawData.Contacts)
         {
@@ -167,8 +172,17 @@ public sealed partial class PhysicsWorld
                     var key = PairKey(c1, c2);
                     if (!now.TryGetValue(key, out pair))
                     {
-                        var a = c1.seq < c2.seq ? c1 : c2;
-                        pair = new PairState { A = a, B = ReferenceEquals(a, c1) ? c2 : c1 };
+                        // A pair still touching keeps its state object; last step's events are delivered.
+                        if (touching.TryGetValue(key, out pair))
+                        {
+                            pair.PointsOnA.Clear();
+                            pair.ImpulseOnA = pair.RelativeVelocityOnA = Vector3.Zero;
+                        }
+                        else
+                        {
+                            var a = c1.seq < c2.seq ? c1 : c2;
+                            pair = new PairState { A = a, B = ReferenceEquals(a, c1) ? c2 : c1 };
+                        }
                         now[key] = pair;
                     }
                 }
@@ -192,6 +206,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var (key, pair) in touching)
             if (!now.ContainsKey(key)) events.Add(new(ContactKind.Exit, pair, false));
+        spareTouching = touching;
         touching = now;
 
         GatherTriggerEvents(events);
@@ -203,13 +218,17 @@ public sealed partial class PhysicsWorld
 
     void GatherTriggerEvents(List<ContactEvent> events)
     {
-        HashSet<(int, int)> seen;
-        lock (triggerGate) seen = new HashSet<(int, int)>(triggerSeen);
-        var bySeq = new Dictionary<int, Collider>();
-        foreach (var c in colliders) bySeq[c.seq] = c;
+        var seen = triggerScratch;
+        seen.Clear();
+        lock (triggerGate) seen.UnionWith(triggerSeen);
+        if (seen.Count > 0)
+        {
+            collidersBySeq.Clear();
+            foreach (var c in colliders) collidersBySeq[c.seq] = c;
+        }
         foreach (var key in seen)
         {
-            if (!bySeq.TryGetValue(key.Item1, out var a) || !bySeq.TryGetValue(key.Item2, out var b)) continue;
+            if (!collidersBySeq.TryGetValue(key.Item1, out var a) || !collidersBySeq.TryGetValue(key.Item2, out var b)) continue;
             if (!LayersCollide(a, b)) continue;
             if (triggerPairs.TryGetValue(key, out var pair)) events.Add(new(ContactKind.Stay, pair, true));
             else
@@ -219,6 +238,7 @@ public sealed partial class PhysicsWorld
                 events.Add(new(ContactKind.Enter, pair, true));
             }
         }
+        if (triggerPairs.Count == 0) return;
         foreach (var (key, pair) in triggerPairs.ToArray())
         {
             if (seen.Contains(key)) continue;
@@ -290,6 +310,7 @@ public sealed partial class PhysicsWorld
             _ => (CallbackFlags.OnCollisionExit, "OnCollisionExit"),
         };
         var p = e.Pair;
+        if (!Wants(p.A, flag) && !Wants(p.B, flag)) return;
         bool exit = e.Kind == ContactKind.Exit;
         var onA = new Collision
         {
@@ -325,9 +346,28 @@ public sealed partial class PhysicsWorld
         if (bodyObject != null && !ReferenceEquals(bodyObject, go)) SendTo(bodyObject, flag, hook, call);
     }
 
+    /// <summary>Whether a hook of <paramref name="flag"/> would reach anything through <paramref name="c"/>.</summary>
+    static bool Wants(Collider c, CallbackFlags flag)
+    {
+        var go = c.GameObject;
+        if (HasHook(go, flag)) return true;
+        var bodyObject = c.owner?.GameObject;
+        return bodyObject != null && !ReferenceEquals(bodyObject, go) && HasHook(bodyObject, flag);
+    }
+
+    static bool HasHook(GameObject go, CallbackFlags flag)
+    {
+        if (!go.IsAlive || !go.ActiveInHierarchy) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsAlive && comps[i].Has(flag)) return true;
+        return false;
+    }
+
     void SendTo(GameObject go, CallbackFlags flag, string hook, Action<Component> call)
     {
-        if (!go.IsAlive || !go.ActiveInHierarchy) return;
+        // Copied, since a hook may add or remove components; most objects have no hook at all.
+        if (!HasHook(go, flag)) return;
         foreach (var comp in go.Components.ToArray())
             if (comp.IsAlive && comp.Has(flag)) runtime.Invoke(comp, hook, call);
     }

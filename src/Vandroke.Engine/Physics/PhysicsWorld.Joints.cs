@@ -37,9 +37,13 @@ public sealed partial class PhysicsWorld
 
     internal bool JoinedWithoutCollision(JRigidBody a, JRigidBody b) => jointPairs.Count > 0 && jointPairs.Contains(Key(a, b));
 
+    readonly List<(Joint joint, float force)> brokenThisStep = new();
+
+    /// <summary>Joints overloaded this step, torn down; the list is reused and holds until the next step.</summary>
     List<(Joint joint, float force)> CheckBreaks(float substepDt)
     {
-        var broken = new List<(Joint, float)>();
+        var broken = brokenThisStep;
+        broken.Clear();
         foreach (var j in joints)
         {
             if (j.broken || j.builtBody == null) continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,6 +15,7 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
         ApplySettings();
         RestoreInterpolated();
         Flush();
@@ -25,7 +27,9 @@ public sealed partial class PhysicsWorld
         int substeps = Settings.SubstepsFor(dt);
         World.SubstepCount = substeps;
         BeginStepContacts();
+        long solveStart = Stopwatch.GetTimestamp();
         World.Step(dt, Settings.MultiThreaded);
+        long solveEnd = Stopwatch.GetTimestamp();
         StepCount++;
 
         CapSpins();
@@ -33,7 +37,13 @@ public sealed partial class PhysicsWorld
         WriteBack();
         var events = GatherContactEvents();
         Deliver(breaks, events);
+        SolverTime += Stopwatch.GetElapsedTime(solveStart, solveEnd);
+        StepTime += Stopwatch.GetElapsedTime(start);
     }
+
+    /// <summary>Wall time spent in fixed steps so far, events included, and the part of it inside the solver's own step.</summary>
+    public TimeSpan StepTime { get; private set; }
+    public TimeSpan SolverTime { get; private set; }
 
     /// <summary>Static colliders and bodies follow objects that code moved since the last step.</summary>
     void FollowObjects(float dt)
@@ -187,16 +197,17 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- interpolation
 
+    // Frames shorter than a step blend again without a step in between, so a body still on the
+    // pose blended last frame is ours to blend, and the flag stays up until a step restores it.
     void IEngineSystem.BeforeUpdate()
     {
-        interpolatedLastFrame = false;
         var time = runtime.Time;
         float alpha = time.FixedDeltaTime > 0f ? Math.Clamp((float)(time.accumulator / time.FixedDeltaTime), 0f, 1f) : 1f;
         foreach (var rb in bodies)
         {
             if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.body!.MotionType != MotionType.Dynamic) continue;
             var t = rb.Transform;
-            if (t.Version != rb.seenVersion) continue;
+            if (t.Version != rb.seenVersion && t.Version != rb.interpolatedVersion) continue;
             t.SetPositionAndRotation(Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha), Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha));
             _ = t.Position;
             rb.interpolatedVersion = t.Version;

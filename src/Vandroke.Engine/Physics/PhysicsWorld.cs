@@ -72,6 +72,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         World.SolveMode = Settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         World.AllowDeactivation = Settings.AllowSleeping;
         World.SolverIterations = (Math.Max(1, Settings.SolverIterations), Math.Max(1, Settings.RelaxationIterations));
+        World.CcdIterations = Math.Max(1, Settings.CcdIterations);
+        World.CcdVelocityThreshold = MathF.Max(0f, Settings.CcdVelocityThreshold);
     }
 
     // ---------------------------------------------------------------- registration

@@ -1,8 +1,8 @@
 namespace Vandroke.Engine.Platform;
 
 /// <summary>
-/// Where the game keeps its files. On Linux the documents folder and the persistent data
-/// folder are both the XDG data home ($XDG_DATA_HOME, else ~/.local/share); the preference
+/// The user's folders that the game keeps its files in; the game names its own folders below
+/// them. On Linux the documents folder and the persistent data folder are both the XDG data home ($XDG_DATA_HOME, else ~/.local/share); the preference
 /// store lives in the XDG config home. The root can be injected (tests point it at a temporary folder).
 /// </summary>
 public sealed class DataFolders
@@ -20,33 +20,6 @@ public sealed class DataFolders
     public string PersistentDataFolder { get; }
     /// <summary>The application's own data folder. An installed game's folder is not writable, so this is the persistent folder.</summary>
     public string ApplicationDataFolder => PersistentDataFolder;
-
-    /// <summary>The maker and product folder below the documents folder on desktops.</summary>
-    public const string DesktopSubfolder = "Library/Application Support/Quarn Games/Vandroke";
-
-    /// <summary>The game's base folder on desktops: documents + "/Library/Application Support/Quarn Games/Vandroke/".</summary>
-    public string DesktopBase => DocumentsFolder + "/" + DesktopSubfolder + "/";
-
-    /// <summary>
-    /// The usual place of one of the game's folders ("Songs", "Logs", "Languages") by platform:
-    /// Android and visionOS: persistent + "/" + name; iPhone: documents joined with "Library/Caches",
-    /// then "/Vandroke/" + name; Windows players and editor: the application data folder with "\"
-    /// separators + "\" + name; Windows store: the persistent folder the same way; every other
-    /// platform: documents + "/Library/Application Support/Quarn Games/Vandroke/" + name.
-    /// The name must be a plain folder name.
-    /// </summary>
-    public string GameFolder(RuntimePlatform platform, string name)
-    {
-        if (!IsPlainName(name)) throw new ArgumentException($"Folder name '{name}' must be a plain name (no separators, no '..').", nameof(name));
-        return platform switch
-        {
-            RuntimePlatform.Android or RuntimePlatform.VisionOS => PersistentDataFolder + "/" + name,
-            RuntimePlatform.IPhonePlayer => Path.Join(DocumentsFolder, "Library/Caches") + "/Vandroke/" + name,
-            RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => ApplicationDataFolder.Replace('/', '\\') + "\\" + name,
-            RuntimePlatform.WSAPlayer => PersistentDataFolder.Replace('/', '\\') + "\\" + name,
-            _ => DesktopBase + name,
-        };
-    }
 
     /// <summary>
     /// True for a name that can only ever be a file or folder inside its folder: not empty,

@@ -23,10 +23,6 @@ public sealed class PreferenceStore
         Load();
     }
 
-    /// <summary>The default store file: Vandroke/preferences.json in the user's config folder.</summary>
-    public static string DefaultPath(IDictionary<string, string?>? env = null) =>
-        Path.Combine(DataFolders.ConfigHome(env), "Vandroke", "preferences.json");
-
     public string FilePath { get; }
     public bool IsDirty { get; private set; }
 

@@ -23,17 +23,15 @@ public sealed record ServerSettings
     public string RequestSalt { get; init; } = "";
     public string AnalyticsSalt { get; init; } = "";
 
-    /// <summary>The settings file: Vandroke/servers.json in the user's config folder.</summary>
-    public static string DefaultPath(IDictionary<string, string?>? env = null) =>
-        Path.Combine(DataFolders.ConfigHome(env), "Vandroke", "servers.json");
+    /// <summary>The settings file's name; the game puts it in its own config folder.</summary>
+    public const string FileName = "servers.json";
 
     /// <summary>
     /// The defaults overridden by whatever the file holds. A missing file gives the defaults;
     /// a damaged file or a bad value is skipped with a log line that names the key, never the value.
     /// </summary>
-    public static ServerSettings Load(string? path = null, Log? log = null)
+    public static ServerSettings Load(string path, Log? log = null)
     {
-        path ??= DefaultPath();
         if (!File.Exists(path)) return Default;
         try
         {

@@ -6,7 +6,7 @@ namespace Vandroke.Engine.Platform;
 /// <summary>
 /// One web request in flight. The work runs off the main thread and completes into this
 /// object; the game polls <see cref="IsDone"/> or yields the transfer from a routine.
-/// Once done: <see cref="Succeeded"/> (no network failure and no error status),
+/// Once done: <see cref="Succeeded"/> (a 2xx reply arrived whole; anything else fails),
 /// <see cref="StatusCode"/> (0 when no reply came), <see cref="Error"/> (empty on success),
 /// <see cref="Bytes"/> and <see cref="Text"/> (the reply body, also for an error status).
 /// </summary>

@@ -48,7 +48,7 @@ public sealed class Material
     public BlendMode Blend { get => blend ?? shader.DefaultBlend; set => blend = value; }
     public bool IsTransparent => Blend != BlendMode.Opaque;
 
-    /// <summary>Order among transparent things with the same distance; higher draws later.</summary>
+    /// <summary>Order of drawing, higher later: opaque things by queue, transparent ones by queue and then far to near.</summary>
     public int RenderQueue { get; set; }
 
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }

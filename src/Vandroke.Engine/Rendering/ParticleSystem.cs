@@ -40,6 +40,9 @@ public sealed class ParticleSystem : Component
     public Gradient? ColorOverLifetime;
     /// <summary>Size at the end of life as a fraction of the start size (linear in between).</summary>
     public float EndSizeFactor = 1f;
+    /// <summary>While enabled, every particle also moves by this velocity (in the simulation space).</summary>
+    public bool VelocityOverLifetimeEnabled;
+    public Vector3 VelocityOverLifetime;
     public Vector3 Gravity = new(0f, -9.81f, 0f);
     public float GravityModifier;
     public SimulationSpace SimulationSpace = SimulationSpace.Local;
@@ -133,6 +136,7 @@ public sealed class ParticleSystem : Component
             if (p.Age >= p.Lifetime) { particles[i] = particles[--count]; continue; }
             p.Velocity += g;
             p.Position += p.Velocity * dt;
+            if (VelocityOverLifetimeEnabled) p.Position += VelocityOverLifetime * dt;
             i++;
         }
         if (!playing || !emitting) return;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vandroke.Engine.Core;
 
 namespace Vandroke.Engine.Rendering;
@@ -18,6 +19,8 @@ public sealed class RenderSystem : IEngineSystem
     readonly RenderWorld world;
     readonly RenderView view = new();
     readonly List<(float distance, int queue, Mesh mesh, int sub, Material material, Matrix4x4 model)> transparent = new();
+    readonly List<OpaqueDraw> opaque = new();
+    readonly List<Camera> cameras = new();
     readonly List<string> pendingShots = new();
     readonly Vector4[] planes = new Vector4[6];
 
@@ -55,7 +58,17 @@ public sealed class RenderSystem : IEngineSystem
         Stats.Reset();
         Stats.FrameSeconds = runtime.Time.UnscaledDeltaTime;
         Backend.BeginFrame();
-        foreach (var cam in SortedCameras(world).ToArray()) Draw(cam);
+        cameras.Clear();
+        foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
+        // Stable by depth, as the cameras were added; sorted in place so a frame allocates nothing.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > c.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = c;
+        }
+        foreach (var cam in cameras) Draw(cam);
         Stats.RenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -96,6 +109,7 @@ public sealed class RenderSystem : IEngineSystem
         if (cam.ClearFlags == CameraClearFlags.Skybox && sky != null) Backend.DrawSky(sky);
 
         transparent.Clear();
+        opaque.Clear();
         var camPos = t.Position;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -113,9 +127,12 @@ public sealed class RenderSystem : IEngineSystem
                 var mat = mats[Math.Min(s, mats.Length - 1)];
                 if (mat == null) continue;
                 if (mat.IsTransparent) transparent.Add((Vector3.DistanceSquared(camPos, bounds.Center), mat.RenderQueue, mesh, s, mat, model));
-                else Submit(mesh, s, mat, model);
+                else opaque.Add(new OpaqueDraw(mat.RenderQueue, (int)mat.Shader.Kind, RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), mesh, s, mat, model));
             }
         }
+        // Opaque draws by queue, then shader, material and mesh, so consecutive draws share their state.
+        opaque.Sort(static (a, b) => a.CompareTo(b));
+        foreach (var d in opaque) Submit(d.Mesh, d.Sub, d.Material, d.Model);
         foreach (var ps in world.ParticleSystems)
         {
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !cam.SeesLayer(ps.GameObject.Layer)) continue;
@@ -128,6 +145,15 @@ public sealed class RenderSystem : IEngineSystem
         transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
         foreach (var d in transparent) Submit(d.mesh, d.sub, d.material, d.model);
         Backend.EndView();
+    }
+
+    readonly record struct OpaqueDraw(int Queue, int Kind, int MaterialKey, int MeshKey, Mesh Mesh, int Sub, Material Material, Matrix4x4 Model)
+    {
+        public int CompareTo(in OpaqueDraw o) =>
+            Queue != o.Queue ? Queue.CompareTo(o.Queue) :
+            Kind != o.Kind ? Kind.CompareTo(o.Kind) :
+            MaterialKey != o.MaterialKey ? MaterialKey.CompareTo(o.MaterialKey) :
+            MeshKey.CompareTo(o.MeshKey);
     }
 
     void Submit(Mesh mesh, int sub, Material mat, in Matrix4x4 model)

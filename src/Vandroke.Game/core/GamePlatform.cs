@@ -20,7 +20,7 @@ public static class GamePlatform
 
     public static PreferenceStore Preferences
     {
-        get { lock (gate) return preferences ??= new PreferenceStore(PreferenceStore.DefaultPath()); }
+        get { lock (gate) return preferences ??= new PreferenceStore(GameFolders.ConfigFile("preferences.json")); }
         set { lock (gate) preferences = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
@@ -33,7 +33,7 @@ public static class GamePlatform
     /// <summary>Where the servers are: the defaults overridden by the user's servers.json.</summary>
     public static ServerSettings Servers
     {
-        get { lock (gate) return servers ??= ServerSettings.Load(); }
+        get { lock (gate) return servers ??= ServerSettings.Load(GameFolders.ConfigFile(ServerSettings.FileName)); }
         set { lock (gate) servers = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 

@@ -57,9 +57,9 @@ public class Spawner : Component
     public const float DumpHeight = 10000f;
 
     bool IsPlayer2 => myID == 2;
-    int P => IsPlayer2 ? 1 : 0;
+    int P => Players.Index(myID);
 
-    bool OwnCrashed => IsPlayer2 ? GUISettingss.isPilot2Crashed : GUISettingss.isPilotCrashed;
+    bool OwnCrashed => GUISettingss.PilotCrashed(myID);
 
     protected override void Update()
     {
@@ -115,8 +115,7 @@ public class Spawner : Component
     /// <summary>Clears the own player's crash flag.</summary>
     public virtual void Reinforce()
     {
-        if (IsPlayer2) GUISettingss.isPilot2Crashed = false;
-        else GUISettingss.isPilotCrashed = false;
+        GUISettingss.SetPilotCrashed(myID, false);
     }
 
     public virtual void Begin()
@@ -348,6 +347,13 @@ public class Spawner : Component
         bool own2 = GUISettingss.gameMode == 2 && IsPlayer2;
         var point = own2 ? GUISettingss.checkpoint2 : GUISettingss.checkpoint;
         var rotation = own2 ? GUISettingss.checkpointR2 : GUISettingss.checkpointR;
+        // A respawn point that is not a number would throw in the physics: keep the last good one.
+        if (!Finite(point) || !Finite(rotation))
+        {
+            Runtime.Log.Warning("Spawner", $"Respawn point {point} {rotation} refused; placing at {lastGoodPoint}.");
+            (point, rotation) = (lastGoodPoint, lastGoodRotation);
+        }
+        else (lastGoodPoint, lastGoodRotation) = (point, rotation);
         if (GUISettingss.gameMode == 1)
         {
             var other = GameObject.Find(IsPlayer2 ? Player1BikeName : Player2BikeName);
@@ -356,6 +362,12 @@ public class Spawner : Component
         if (GUISettingss.multiplayer) point = Lift(point, GUISettingss.gameMode == 1);
         return (point, rotation);
     }
+
+    Vector3 lastGoodPoint;
+    Quaternion lastGoodRotation = Quaternion.Identity;
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-6f;
 
     /// <summary>Co-op x of a placement: each player on its side before any checkpoint, and never closer than 52 to a partner standing near the point.</summary>
     public static float CoopX(float pointX, int player, bool noCheckpoint, float? partnerX)

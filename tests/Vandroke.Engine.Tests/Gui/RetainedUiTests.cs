@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Input;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Gui.Retained;
 using Vandroke.Engine.Hosting;
@@ -17,6 +18,7 @@ public class RetainedUiTests
 
         public Screen()
         {
+            Host.Runtime.GetSystem<InputSystem>()!.Axes.AddKeys("Brake", null, "space");
             var root = new GameObject("About");
             root.AddComponent<UiCanvas>();
             Selection = root.AddComponent<UiSelection>();

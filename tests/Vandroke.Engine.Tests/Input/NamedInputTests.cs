@@ -5,40 +5,13 @@ namespace Vandroke.Engine.Tests.Input;
 
 public class NamedInputTests
 {
-    [Theory]
-    [InlineData("Body Lean", "right", 1f, true)]
-    [InlineData("Body Lean", "left", -1f, false)]
-    [InlineData("Body Lean", "left,right", 0f, true)]
-    [InlineData("Body Lean", "d", 0f, false)]
-    [InlineData("Body Lean 2", "d", 1f, true)]
-    [InlineData("Body Lean Vert", "up", 1f, true)]
-    [InlineData("Body Lean Vert 2", "s", -1f, false)]
-    [InlineData("Acceleration", "up", 1f, true)]
-    [InlineData("Acceleration 2", "s", -1f, false)]
-    [InlineData("Brake", "space", 1f, true)]
-    [InlineData("Brake", "return", 1f, true)]
-    [InlineData("Brake 2", "left shift", 1f, true)]
-    [InlineData("Restart", "backspace", 1f, true)]
-    [InlineData("Restart 2", "tab", 1f, true)]
-    [InlineData("Retire", "escape", 1f, true)]
-    [InlineData("Camera", "z", -1f, false)]
-    [InlineData("Zoom", "page down", 1f, true)]
-    [InlineData("Zoom", "c", -1f, false)]
-    public void NamedInputsReadTheirKeys(string name, string keys, float expected, bool button)
-    {
-        using var host = new HeadlessHost();
-        foreach (var k in keys.Split(',')) host.Input.Hold(k);
-        host.Step();
-        Assert.Equal(expected, Vandroke.Engine.Input.Input.GetAxisRaw(name));
-        Assert.Equal(button, Vandroke.Engine.Input.Input.GetButton(name)); // the positive key is the button
-    }
-
     [Fact]
     public void AxisMovesTowardTheKeyAndFallsBackInRealTime()
     {
         using var host = new HeadlessHost(0.1);
         host.Runtime.Time.TimeScale = 6f; // the game's fast time must not speed the keys up
         var input = host.Runtime.GetSystem<InputSystem>()!;
+        input.Axes.AddKeys("Body Lean", "left", "right");
         host.Input.Hold("right");
         var rising = new List<float>();
         for (int i = 0; i < 4; i++) { host.Step(); rising.Add(input.GetAxis("Body Lean")); }
@@ -59,6 +32,7 @@ public class NamedInputTests
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.GetSystem<InputSystem>()!;
+        input.Axes.AddKeys("Restart", null, "backspace");
         var log = new List<string>();
         void Note() => log.Add($"{(input.GetButtonDown("Restart") ? "D" : "")}{(input.GetButton("Restart") ? "H" : "")}{(input.GetButtonUp("Restart") ? "U" : "")}{(input.GetKeyDown("backspace") ? "k" : "")}");
         host.Step(); Note();
@@ -120,6 +94,16 @@ public class NamedInputTests
         Assert.False(input.GetButton("joystick button 14 - 3"));
         Assert.True(input.GetButtonUp("joystick button 14 - 3"));
         Assert.Equal(new[] { "pad one" }, input.GetJoystickNames());
+    }
+
+    [Fact]
+    public void A_new_input_system_knows_the_pad_names_and_no_named_inputs_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var input = host.Runtime.GetSystem<InputSystem>()!;
+        Assert.True(input.Axes.Contains("joystick button 0 - 1"));
+        Assert.True(input.Axes.Contains("X axis - 8"));
+        Assert.All(input.Axes.Entries, d => Assert.Contains(" - ", d.Name));
     }
 
     [Fact]

@@ -17,23 +17,6 @@ public class DataFoldersTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer, "Songs", "/docs/Library/Application Support/Quarn Games/Vandroke/Songs")]
-    [InlineData(RuntimePlatform.OSXEditor, "Logs", "/docs/Library/Application Support/Quarn Games/Vandroke/Logs")]
-    [InlineData(RuntimePlatform.Android, "Languages", "/persist/Languages")]
-    [InlineData(RuntimePlatform.VisionOS, "Songs", "/persist/Songs")]
-    [InlineData(RuntimePlatform.IPhonePlayer, "Logs", "/docs/Library/Caches/Vandroke/Logs")]
-    [InlineData(RuntimePlatform.WindowsPlayer, "Songs", "\\persist\\Songs")]
-    public void Game_folders_by_platform(RuntimePlatform platform, string name, string expected) =>
-        Assert.Equal(expected, new DataFolders("/docs", "/persist").GameFolder(platform, name));
-
-    [Fact]
-    public void The_desktop_base_ends_with_a_separator()
-    {
-        Assert.Equal("/docs/Library/Application Support/Quarn Games/Vandroke/", new DataFolders("/docs").DesktopBase);
-        Assert.Throws<ArgumentException>(() => new DataFolders("/docs").GameFolder(RuntimePlatform.LinuxPlayer, "../etc"));
-    }
-
-    [Theory]
     [InlineData("Easy_One.trk", true)]
     [InlineData("My Track.trk", true)]
     [InlineData("Größe", true)]
@@ -56,8 +39,7 @@ public class DataFoldersTests
         var root = Directory.CreateTempSubdirectory("vandroke-folders-").FullName;
         try
         {
-            var f = new DataFolders(root);
-            var folder = f.GameFolder(RuntimePlatform.LinuxPlayer, "Ads");
+            var folder = Path.Combine(root, "Ads");
             DataFolders.EnsureFolder(folder);
             File.WriteAllText(Path.Combine(folder, "b.jpg"), "b");
             File.WriteAllText(Path.Combine(folder, "a.jpg"), "a");

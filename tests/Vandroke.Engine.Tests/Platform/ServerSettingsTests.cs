@@ -63,11 +63,4 @@ public class ServerSettingsTests
         }
         finally { cleanup(); }
     }
-
-    [Fact]
-    public void The_file_lives_in_the_config_folder()
-    {
-        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = "/cfg", ["HOME"] = "/home/u" };
-        Assert.Equal("/cfg/Vandroke/servers.json", ServerSettings.DefaultPath(env));
-    }
 }

@@ -101,6 +101,20 @@ public class WebClientTests : IDisposable
         Assert.Equal("GET", server.RequestsTo("/there").Last().Method);
     }
 
+    [Theory]
+    [InlineData("EFBBBF 4772C3B6C39F65 0D0A 09 78", true)]
+    [InlineData("", true)]
+    [InlineData("89504E470D0A1A0A 0000000D", false)]
+    [InlineData("41 00 42", false)]
+    [InlineData("41 C3 28", false)]
+    [InlineData("41 1B 5B 32 4A", false)]
+    public void A_reply_is_text_only_when_it_is_utf8_without_control_characters(string hex, bool isText)
+    {
+        server.MapBytes("/reply", Convert.FromHexString(hex.Replace(" ", "")));
+
+        Assert.Equal(isText, Finish(client.Get(server.Url("/reply"))).IsText);
+    }
+
     [Fact]
     public void An_error_status_still_carries_its_body_and_an_html_page_arrives_as_it_is()
     {

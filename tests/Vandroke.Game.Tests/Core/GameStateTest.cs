@@ -2,12 +2,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Core;
-using Vandroke.Game.Core.Input;
-using Vandroke.Game.Core.Replay;
-using Vandroke.Game.Core.State;
-using Vandroke.Game.Core.Text;
-using Vandroke.Game.Core.Track;
-using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Tests.Core;
 

@@ -42,4 +42,44 @@ public static class GameServerRoutes
     }
 
     public static string LanguagePath(string language) => LanguageFolder + language + ".txt";
+
+    /// <summary>The ways a broken or hostile server answers, for the tables of the online services.</summary>
+    public static readonly string[] FailureKinds =
+    [
+        "404", "500", "web page", "hangs", "oversized", "corrupt gzip", "redirect to file", "redirect to file on a host",
+        "redirect loop", "redirect to a 404", "empty", "meta refresh", "image", "plain-text error",
+    ];
+
+    /// <summary>Every failure kind at each of <paramref name="places"/>, with <paramref name="extra"/> cases first, as (place, kind) test cases.</summary>
+    public static TheoryData<string, string> FailureCases(string[] places, params (string Place, string Kind)[] extra)
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (place, kind) in extra) data.Add(place, kind);
+        foreach (var kind in FailureKinds)
+            foreach (var place in places) data.Add(place, kind);
+        return data;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> fail as <paramref name="kind"/> (one of <see cref="FailureKinds"/>).
+    /// Only "hangs" needs a short time-out to end; every other kind answers at once.
+    /// </summary>
+    public static LocalTestServer MapFailure(this LocalTestServer server, string path, string kind) => kind switch
+    {
+        "404" => server.MapStatus(path, 404, "Not here"),
+        "500" => server.MapStatus(path, 500, "Internal error"),
+        "web page" => server.MapHtml(path),
+        "hangs" => server.MapHang(path),
+        "oversized" => server.MapOversized(path, 16L * 1024 * 1024, declareLength: false),
+        "corrupt gzip" => server.MapCorruptGzip(path),
+        "redirect to file" => server.MapRedirect(path, "file:///etc/passwd"),
+        "redirect to file on a host" => server.MapRedirect(path, "file://localhost/etc/passwd"),
+        "redirect loop" => server.MapRedirectLoop(path),
+        "redirect to a 404" => server.MapRedirect(path, "/nowhere", 301),
+        "empty" => server.MapText(path, ""),
+        "meta refresh" => server.MapMetaRefresh(path),
+        "image" => server.MapImage(path),
+        "plain-text error" => server.MapText(path, "Service temporarily unavailable, please try again later."),
+        _ => throw new ArgumentException($"No failure named '{kind}'.", nameof(kind)),
+    };
 }

@@ -3,12 +3,9 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle.Bike;
-using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
@@ -26,11 +23,7 @@ public abstract class BikeLabTest : GameStateTest
     }
 
     /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
-    internal static void SetUpRide()
-    {
-        GameRandom.Seed(7);
-        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
-    }
+    internal static void SetUpRide() => LabScene.SetUpRide();
 
     protected const float FrameGameSeconds = 0.1f;
 

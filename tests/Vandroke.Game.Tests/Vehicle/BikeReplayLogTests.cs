@@ -1,6 +1,5 @@
 using Vandroke.Engine.Core;
 using Vandroke.Game.Content.Scenes;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle.Bike;
@@ -22,11 +21,12 @@ public class BikeReplayLogTests : GameStateTest
         Host.LoadScene("Game");
         Host.Step(30);
         var rec = Recorder.Instance!;
+        // Taken before the ride: a crash on the bumps leaves a passive bike in the ridden one's place.
+        var forks = GameObject.Find(LabScene.BikeName)!.GetComponentsInChildren<ForkSound>();
         rec.StartRecording();
         Host.Input.Hold("up");
         Host.Step(200);   // over the ramp and the bumps
 
-        var forks = GameObject.Find(LabScene.BikeName)!.GetComponentsInChildren<ForkSound>();
         Assert.NotEmpty(forks);
         Assert.All(forks, f => Assert.NotNull(f.recorder));
         Assert.Contains(rec.SoundTable, kv => kv.Value.Count > 1);   // more than the placeholder

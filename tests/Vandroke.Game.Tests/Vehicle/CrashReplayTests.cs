@@ -15,6 +15,10 @@ public class CrashReplayTests : BikeLabTest
         // Before the first frame, so every part registers with it on its own first frame.
         Recorder.replay = true;
         new GameObject("Recorder").AddComponent<Recorder>();
+        // The replays play the crash, not the respawn that would follow it, and the crashed bike
+        // stays in place of a passive one: its recorder is the one that flags the replay's end.
+        GameObject.Find("Spawner")!.GetComponent<Vandroke.Game.Vehicle.Spawner>()!.timeBeforeRestart = 1000f;
+        Bike.GetComponentInChildren<RiderAnimControl>()!.staticBike = null;
     }
 
     [Fact]

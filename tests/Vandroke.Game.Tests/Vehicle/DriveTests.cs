@@ -68,9 +68,18 @@ public class DriveTests : BikeLabTest
         Settle();
         LiftTo(HighInTheAir);
         Host.Step(1);
+        var probe = Bike.AddComponent<SpinProbe>();   // runs after the bike's own fixed step
         Frame.AngularVelocity = new Vector3(0f, 0f, 3f);
         Host.Step(1);
-        Assert.InRange(Frame.AngularVelocity.Length(), 0f, Moto2.SpinCap * 1.05f);
+        // A bound of its own, not the constant: 0.8 rad/s and a little slack, seen right after the cap.
+        Assert.NotEmpty(probe.seen);
+        Assert.InRange(probe.seen[0], 0.7f, 0.84f);
+    }
+
+    sealed class SpinProbe : Vandroke.Engine.Core.Component
+    {
+        public readonly List<float> seen = new();
+        protected override void FixedUpdate() => seen.Add(GetComponent<Rigidbody>()!.AngularVelocity.Length());
     }
 
     [Fact]

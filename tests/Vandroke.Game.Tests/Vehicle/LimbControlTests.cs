@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;

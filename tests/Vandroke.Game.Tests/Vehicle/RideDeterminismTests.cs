@@ -3,7 +3,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
-using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Vehicle;
@@ -12,13 +11,14 @@ namespace Vandroke.Game.Tests.Vehicle;
 [Collection(GameStateCollection.Name)]
 public class RideDeterminismTests : GameStateTest
 {
-    (int hash, float x) Ride()
+    (int hash, float x) Ride(bool multiThreaded = false)
     {
         ResetProcess();
         BikeLabTest.SetUpRide();
         using var host = new HeadlessHost();
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.LoadScene("Game");
+        PhysicsWorld.For(host.Runtime).Settings.MultiThreaded = multiThreaded;
         host.Step(30);
         host.Input.Hold("up");
         host.Step(60);
@@ -36,13 +36,22 @@ public class RideDeterminismTests : GameStateTest
         return (hash.ToHashCode(), GameObject.Find(LabScene.BikeName)!.Transform.Position.X);
     }
 
-    [Fact]
-    public void The_same_ride_twice_ends_in_the_same_poses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_same_ride_twice_ends_in_the_same_poses(bool multiThreaded)
     {
-        var first = Ride();
-        var second = Ride();
+        var first = Ride(multiThreaded);
+        var second = Ride(multiThreaded);
         Assert.True(first.x > 20f, $"the bike should have ridden off, but is at x = {first.x}");
         Assert.Equal(first, second);
+        Host.Runtime.MakeCurrent();
+    }
+
+    [Fact]
+    public void A_multi_threaded_ride_ends_where_the_single_threaded_one_does()
+    {
+        Assert.Equal(Ride(false), Ride(true));
         Host.Runtime.MakeCurrent();
     }
 }

@@ -4,7 +4,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
-using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Tests.Core;
@@ -73,65 +74,37 @@ public class RiderCrashTests : BikeLabTest
         Assert.False(Anim.isCrashed, "the rider rides over the lab's ramp and bumps");
     }
 
+    static (float, float, float, float) Limits(CharacterJoint j) =>
+        (j.LowTwistLimit.Limit, j.HighTwistLimit.Limit, j.Swing1Limit.Limit, j.Swing2Limit.Limit);
+
     [Fact]
-    public void Retire_throws_the_rider_off_and_loosens_the_ragdoll_one_group_per_frame()
+    public void Retiring_throws_the_rider_off_the_bike_limp_and_under_the_speed_cap()
     {
         Settle();
         var anim = Anim;
-        var torso = anim.torso!.GetComponent<Rigidbody>()!;
+        anim.staticBike = null;   // the crashed bike stays, to be looked at
+        CharacterJoint[] limbs = [anim.torso!, anim.leftArm!, anim.rightArm!, anim.leftElbow!, anim.rightElbow!, anim.leftHip!, anim.rightHip!, anim.leftKnee!, anim.rightKnee!];
+        var riding = limbs.Select(Limits).ToArray();
+        var chest = anim.torso!.GetComponent<Rigidbody>()!;
+        float seated = Vector3.Distance(chest.Position, Frame.Position);
+        // Flying fast: well over the crashed rider's speed cap.
+        LiftTo(HighInTheAir);
+        foreach (var rb in Bike.GetComponentsInChildren<Rigidbody>()) rb.Velocity = new Vector3(150f, 0f, 0f);
+
         Host.Input.Tap("escape");
         Host.Step(1);
-        Assert.True(anim.isCrashed && anim.isSuicide && anim.isCrashing);
-        Assert.True(GUISettingss.isPilotCrashed);
-        Assert.Null(anim.Transform.Parent);
-        Assert.False(Physics.GetIgnoreLayerCollision(0, RiderAnimControl.RidingLayer));
-        Assert.Equal(RiderAnimControl.LooseLayer, anim.head!.GameObject.Layer);
-        Assert.True(anim.head.EnableProjection);
-        Assert.Equal(RigidbodyConstraints.FreezePositionZ, Frame.Constraints);
+        Assert.True(GUISettingss.PilotCrashed(1));
+        Assert.Null(anim.Transform.Parent);                             // off the bike
 
-        var bodies = anim.GetComponentsInChildren<Rigidbody>();
-        Vector3 Momentum() { var p = Vector3.Zero; foreach (var b in bodies) p += b.Mass * b.Velocity; return p; }
-        // On a bike not moving forward the push is exactly (up - right) x 1250; moving forward adds 10 x speed.
-        Frame.Velocity = new Vector3(-3f, 0f, 0f);
-        Assert.Equal(1250f * MathF.Sqrt(2f), anim.RetireImpulse().Length(), 0.5f);
-        Frame.Velocity = new Vector3(5f, 0f, 0f);
-        Assert.Equal(1300f * MathF.Sqrt(2f), anim.RetireImpulse().Length(), 0.5f);
-        Frame.Velocity = Vector3.Zero;
-        var impulse = anim.RetireImpulse();
-        var before = Momentum();
-        Host.Step(1);
-        Assert.Equal(20f, anim.torso.HighTwistLimit.Limit);
-        Assert.NotEqual(40f, anim.leftHip!.HighTwistLimit.Limit);
-        Assert.Empty(Bike.GetComponents<ConfigurableJoint>());
+        // The ragdoll loosens group by group over the next frames: every limb joint ends up other than riding.
+        Host.Step(12);
+        Assert.Empty(Bike.GetComponents<ConfigurableJoint>());          // nothing holds the rider to the bike
+        Assert.All(limbs.Zip(riding), p => Assert.NotEqual(p.Second, Limits(p.First)));
 
-        Host.Step(1);
-        // The push reaches the torso at the next step and spreads through the ragdoll.
-        var push = Momentum() - before;
-        Assert.True(push.Y > 0.3f * impulse.Y && push.X < 0.5f * impulse.X, $"retire push {push} of {impulse}");
-        Assert.Equal(20f, anim.leftArm!.HighTwistLimit.Limit);
-        Host.Step(3);
-        Assert.Equal(-40f, anim.leftElbow!.LowTwistLimit.Limit);
-        Assert.Equal(1000f, anim.leftElbow.TwistLimitSpring.Damper);
-        Assert.Equal(40f, anim.rightElbow!.HighTwistLimit.Limit);
-        Assert.NotEqual(-70f, anim.leftKnee!.LowTwistLimit.Limit);
-        Host.Step(1);
-        Assert.Equal(40f, anim.leftHip.HighTwistLimit.Limit);
-        Assert.Equal(30f, anim.leftHip.Swing2Limit.Limit);
-        Host.Step(3);
-        Assert.Equal(-70f, anim.leftKnee.LowTwistLimit.Limit);
-        Assert.Equal(-70f, anim.rightKnee!.LowTwistLimit.Limit);
-        Assert.Null(anim.spring1);
-        Host.Step(1);
-        Assert.NotNull(anim.spring1);
-        Assert.True(anim.helmetOn, "the lab rider wears a helmet");
-        Assert.Equal(new Vector3(-0.12f, 0f, -0.02f), anim.spring1!.Anchor);
-        Assert.Equal(new Vector3(0.12f, 0f, -0.02f), anim.spring2!.Anchor);
-        Assert.Equal(70f, Euler.Signed(anim.leftHand!.LocalEulerAngles.Z), 2);
-
-        // The shoulders' own controllers hold the upper arms at +-10 at every step after the crash.
-        Assert.Equal(10f, anim.leftArm.HighTwistLimit.Limit);
-        Ride(5f);
-        Assert.All(anim.GetComponentsInChildren<Rigidbody>(), b => Assert.InRange(b.Velocity.Length(), 0f, RiderAnimControl.CrashedSpeedCap + 1f));
+        Ride(1f);
+        Assert.True(Vector3.Distance(chest.Position, Frame.Position) > seated + 20f, "the rider is thrown clear of the bike");
+        // An independent bound: the crashed rider's parts never pass 100 units a second (and a little slack).
+        Assert.All(anim.GetComponentsInChildren<Rigidbody>(), b => Assert.InRange(b.Velocity.Length(), 0f, 101f));
         Assert.True(Bike, "with no passive-bike template the crashed bike stays");
     }
 

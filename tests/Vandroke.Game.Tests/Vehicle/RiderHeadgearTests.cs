@@ -50,6 +50,7 @@ public class RiderHeadgearTests : BikeLabTest
     [Fact]
     public void The_ponytail_leaves_the_rider_and_follows_its_anchor()
     {
+        GUISettingss.helmet[0] = 0;   // a helmet hides the ponytail
         Settle();
         var tail = GameObject.Find("Ponytail")!;
         var anchor = Head.Find("Ponytail Anchor")!;

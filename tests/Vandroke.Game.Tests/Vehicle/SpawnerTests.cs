@@ -239,6 +239,69 @@ public sealed class SpawnerTests : GameStateTest
     }
 
     [Fact]
+    public void A_respawn_point_that_is_not_a_number_is_refused_for_the_last_good_one()
+    {
+        var s = MakeSpawner();
+        s.Begin();
+        Host.StepSeconds(1.5);
+        Crash(s);
+        GUISettingss.checkpoint = new Vector3(float.NaN, 10f, 0f);
+        Host.StepSeconds(2.5);
+        Assert.Equal(new Vector3(100f, 50f, 0f), GameObject.Find("Moto(Clone)")!.Transform.Position);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Category == "Spawner");
+    }
+
+    [Fact]
+    public void Cooperative_riders_stand_side_by_side_and_race_twins_take_their_layers()
+    {
+        GUISettingss.gameMode = 1;
+        GUISettingss.multiplayer = true;
+        MakeSpawner(1).Begin();
+        MakeSpawner(2).Begin();
+        Host.Step(3);
+        Assert.Equal(152f, GameObject.Find("Moto(Clone)")!.Transform.Position.X, 3);
+        Assert.Equal(48f, GameObject.Find("Moto2")!.Transform.Position.X, 3);
+        Assert.Null(GameObject.Find("Moto_TRS(Clone)"));
+    }
+
+    [Fact]
+    public void A_race_places_both_bikes_at_their_points_and_each_twin_on_its_layer()
+    {
+        GUISettingss.gameMode = 2;
+        GUISettingss.multiplayer = true;
+        foreach (var (id, ghost) in new[] { (1, false), (2, false), (1, true), (2, true) }) MakeSpawner(id, ghost).Begin();
+        Host.Step(3);
+        Assert.Equal(new Vector3(100f, 50f, 0f), GameObject.Find("Moto(Clone)")!.Transform.Position);
+        Assert.Equal(new Vector3(300f, 60f, 0f), GameObject.Find("Moto2")!.Transform.Position);
+        Assert.Equal(18, GameObject.Find("Moto_TRS(Clone)")!.Transform.Find("RiderGH/Hips")!.GameObject.Layer);
+        Assert.Equal(9, GameObject.Find("Moto_TRS(Clone)2")!.Transform.Find("RiderGH2/Hips")!.GameObject.Layer);
+    }
+
+    [Fact]
+    public void In_coop_the_crashed_pelvis_flies_to_the_new_rider_carrying_the_camera()
+    {
+        GUISettingss.gameMode = 1;
+        GUISettingss.multiplayer = true;
+        GUISettingss.isPlayStarted = true;
+        var s = MakeSpawner();
+        s.Begin();
+        Host.Step(2);
+        var rider = s.myRider!;
+        Crash(s);
+        rider.Transform.Position = new Vector3(3000f, 50f, 0f);   // thrown far from the point
+        Host.StepSeconds(2.1);
+        var marker = GameObject.Find("TEMP1");
+        Assert.NotNull(marker);
+        Assert.Null(marker!.Transform.Parent);
+        Assert.Equal(0, Count("Rider"));                            // the old rider root went with it
+        float start = Vector3.Distance(marker.Transform.Position, s.myRider!.Transform.Find("Hips")!.Position);
+        Host.Step(10);
+        Assert.True(Spawner.vel1.X < 0f, "the camera is told the marker's velocity toward the new rider");
+        Assert.True(Vector3.Distance(marker.Transform.Position, s.myRider!.Transform.Find("Hips")!.Position) < start);
+        Assert.True(Host.StepUntil(() => !marker, 3000), "the marker goes within 190 of the new pelvis");
+    }
+
+    [Fact]
     public void Out_of_range_choices_give_a_template_that_exists()
     {
         GUISettingss.pilot[0] = 7;

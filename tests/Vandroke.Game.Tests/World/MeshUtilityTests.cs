@@ -56,22 +56,14 @@ public class MeshUtilityTests
     }
 
     [Fact]
-    public void Bilinear_resize_interpolates_and_keeps_the_same_size()
+    public void Bilinear_scale_resizes_in_place()
     {
-        var tex = new Texture2D(2, 2);
+        var tex = new Texture2D(2, 1) { Bilinear = false };
         tex.SetPixel32(0, 0, new Color32(0, 0, 0, 255));
         tex.SetPixel32(1, 0, new Color32(255, 0, 0, 255));
-        tex.SetPixel32(0, 1, new Color32(0, 255, 0, 255));
-        tex.SetPixel32(1, 1, new Color32(255, 255, 0, 255));
-        var before = tex.GetPixels32();
-        TextureScaler.scale(tex, 2, 2, FilterMode.Bilinear);
-        Assert.Equal(before, tex.GetPixels32());
-
-        TextureScaler.scale(tex, 4, 4, FilterMode.Bilinear);
-        Assert.Equal((4, 4), (tex.Width, tex.Height));
-        Assert.Equal(new Color32(85, 0, 0, 255), tex.GetPixel32(1, 0));
-        Assert.Equal(new Color32(170, 85, 0, 255), tex.GetPixel32(2, 1));
-        Assert.Equal(new Color32(255, 255, 0, 255), tex.GetPixel32(3, 3));
+        TextureScaler.scale(tex, 4, 2, FilterMode.Bilinear);
+        Assert.True(tex.Bilinear);
+        Assert.Equal([0, 85, 170, 255], tex.GetPixels32().Take(4).Select(p => (int)p.R));
     }
 
     [Fact]

@@ -242,6 +242,15 @@ public class MountainChainTests : RidgeTest
     }
 
     [Fact]
+    public void A_line_too_short_to_reach_the_basin_gets_no_pond()
+    {
+        Load("Game", Rolling(40), decorate: true);
+        Control.ActivateTerrain(0);
+        Assert.Null(Chain.tpond);
+        Assert.Null(GameObject.Find(MountainChain.PondName));
+    }
+
+    [Fact]
     public void The_pond_stays_only_where_its_rim_stands_in_ground_above_the_water_and_runs_while_the_replay_runs()
     {
         Load("Game", Rolling(120), decorate: true);
@@ -273,7 +282,7 @@ public class DesertDunesTests : RidgeTest
     {
         Load("Editor", Rolling(40));
         var d = Dunes;
-        int B = RidgeContent.DunesBaseSideOffset, O = RidgeContent.DunesSideOffset;
+        int B = LandscapeValues.DesertDunes.baseSideOffset, O = LandscapeValues.DesertDunes.sideOffset;
         // (step, active after, offsets after, hasChanged after)
         var table = new (string step, bool active, int b, int o, bool changed)[]
         {
@@ -302,8 +311,8 @@ public class DesertDunesTests : RidgeTest
         d.DeactivateTerrain();
         d.Create2DArray();   // a build stopped here: offsets rescaled, not built
         d.DeactivateTerrain();
-        Assert.Equal((RidgeContent.DunesBaseSideOffset, RidgeContent.DunesSideOffset), (d.origVal1, d.origVal2));
-        Assert.Equal((RidgeContent.DunesBaseSideOffset, RidgeContent.DunesSideOffset), (d.baseSideOffset, d.sideOffset));
+        Assert.Equal((LandscapeValues.DesertDunes.baseSideOffset, LandscapeValues.DesertDunes.sideOffset), (d.origVal1, d.origVal2));
+        Assert.Equal((LandscapeValues.DesertDunes.baseSideOffset, LandscapeValues.DesertDunes.sideOffset), (d.baseSideOffset, d.sideOffset));
     }
 
     [Fact]
@@ -316,7 +325,7 @@ public class DesertDunesTests : RidgeTest
             Assert.Equal((10, 58, 234, 23), (Dunes.baseSideOffset, Dunes.sideOffset, Dunes.arrayLength, Dunes.arrayWidth));
             Control.ActivateTerrain(0);
             Assert.Equal((7, 58, 45), (Chain.baseSideOffset, Chain.sideOffset, Chain.arrayWidth));
-            Assert.Equal((RidgeContent.DunesBaseSideOffset, RidgeContent.DunesSideOffset), (Dunes.baseSideOffset, Dunes.sideOffset));
+            Assert.Equal((LandscapeValues.DesertDunes.baseSideOffset, LandscapeValues.DesertDunes.sideOffset), (Dunes.baseSideOffset, Dunes.sideOffset));
         }
     }
 

@@ -5,6 +5,7 @@ using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.Core.Track;
 using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Tests.World;
@@ -190,6 +191,46 @@ public class TerrainControlTests : GameStateTest
         Assert.DoesNotContain(calls, c => c.StartsWith("build"));
         Assert.Equal(TerrainControl.NoTerrain, Control.GetTerrainIndex());
         Assert.False(TerrainControl.terrainCreated);
+    }
+
+    static byte[] TrackFile(int kind, params (float x, float y)[] points)
+    {
+        var b = new TrackBytes().Str("T").I32(kind).I32(points.Length);
+        foreach (var (x, y) in points) b.F32(x).F32(y).F32(0f);
+        return b.I32(0).Tail().ToArray();
+    }
+
+    static readonly (float, float)[] Good = Enumerable.Range(0, 30).Select(i => (i * 40f, 0f)).ToArray();
+
+    public static TheoryData<string, byte[]> CorruptTracks => new()
+    {
+        { "kind 7", TrackFile(7, Good) },
+        { "kind -1", TrackFile(-1, Good) },
+        { "kind int.MaxValue", TrackFile(int.MaxValue, Good) },
+        { "no points", TrackFile(0) },
+        { "one point", TrackFile(1, (0f, 0f)) },
+        { "duplicate x", TrackFile(2, [.. Good[..10], (360f, 5f), .. Good[10..]]) },
+        { "height 1e7", TrackFile(3, [.. Good[..5], (200f, 1e7f), .. Good[6..]]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptTracks))]
+    public void Corrupt_track_files_build_nothing_and_throw_nothing(string _, byte[] bytes)
+    {
+        Load("Game");
+        var track = new Vandroke.Game.Core.Track.Track("T", bytes);
+        Assert.True(track.LoadOnlineTrack());
+        GUISettingss.currentTrackPoints = track.trackLine;
+        Control.ActivateTerrain(track.terrainIndex);
+        Assert.DoesNotContain(calls, c => c.StartsWith("build"));
+        Assert.False(TerrainControl.terrainCreated);
+        Assert.Equal(TerrainControl.NoTerrain, Control.GetTerrainIndex());
+        Control.GetMaterial();
+        Control.GetObstacleSound();
+        // The same line read well builds.
+        GUISettingss.currentTrackPoints = [.. Good.Select(p => new Vector3(p.Item1, p.Item2, 0f))];
+        Control.ActivateTerrain(0);
+        Assert.Contains("build 0", calls);
     }
 
     [Theory]

@@ -18,7 +18,9 @@ public class LabCamera : Component
 
     protected override void LateUpdate()
     {
-        target ??= GameObject.Find(LabScene.BikeName)?.Transform;
+        // The bike, and between a crash and the respawn the passive bike it left.
+        if (!target || target!.Name != LabScene.BikeName)
+            target = (GameObject.Find(LabScene.BikeName) ?? GameObject.Find(LabScene.PassiveBikeName))?.Transform;
         if (target == null) return;
         var want = target.Position + new Vector3(lead, height, 0f);
         float k = placed ? 1f - MathF.Exp(-smoothing * Time.UnscaledDeltaTime) : 1f;

@@ -3,7 +3,9 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle;
 
 namespace Vandroke.Game.Content.Scenes;
 
@@ -15,7 +17,10 @@ public static class LabScene
 {
     public const string Name = "Lab";
     public const string BikeName = BikeTemplate.RootName + "(Clone)";
+    public const string PassiveBikeName = BikeCopies.PassiveRootName + "(Clone)";
     public static readonly Vector3 Start = new(0f, 0.5f, 0f);
+    /// <summary>Scaled seconds from a crash to the respawn (two real seconds at the lab's time scale).</summary>
+    public const float TimeBeforeRestart = 12f;
 
     static readonly Color Sky = new(0.55f, 0.7f, 0.9f);
     static readonly Color Earth = new(0.45f, 0.38f, 0.26f);
@@ -26,6 +31,13 @@ public static class LabScene
     /// <summary>Registers the lab with other ground: <paramref name="buildGround"/> makes it and answers where the bike starts.</summary>
     public static void Register(SceneManager scenes, string name, Func<Vector3> buildGround) =>
         scenes.Register(name, scene => Build(scene, buildGround));
+
+    /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
+    public static void SetUpRide()
+    {
+        GameRandom.Seed(7);
+        GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
+    }
 
     public static void Build(Scene scene) => Build(scene, () => { BuildGround(); return Start; });
 
@@ -51,9 +63,13 @@ public static class LabScene
         light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
-        var start = buildGround();
-        var bike = BikeTemplate.Build();
-        EngineObject.Instantiate(bike, start, Quaternion.Identity);
+        GUISettingss.checkpoint = buildGround();
+        GUISettingss.checkpointR = Quaternion.Identity;
+        var spawner = new GameObject("Spawner").AddComponent<Spawner>();
+        spawner.timeBeforeRestart = TimeBeforeRestart;
+        BikeCatalog.Fill(spawner, GUISettingss.pilot[0], GUISettingss.bike[0]);
+        spawner.Begin();
+        GUISettingss.isPlayStarted = true;
     }
 
     static void BuildGround()

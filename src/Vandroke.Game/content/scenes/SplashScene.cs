@@ -1,37 +1,63 @@
 using System.Numerics;
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core.Text;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Content.Scenes;
 
-/// <summary>The first scene: for now a camera, a light and a lit placeholder logo.</summary>
+/// <summary>
+/// The first scene: the intro (camera flight over the block logo, the burst, the lettering, the
+/// intro sound), the start-up controller, the built-in track copy, and the services that live
+/// for the whole process (track lists and downloads, languages).
+/// </summary>
 public static class SplashScene
 {
-    static readonly Color Background = new(0.08f, 0.09f, 0.12f);
-    static readonly Color LogoColor = new(0.95f, 0.55f, 0.1f);
+    static readonly Color Background = new(0.05f, 0.06f, 0.09f);
 
-    // A "V" outline in x and y, about 4 units wide and 3 high.
-    static readonly Vector2[] LogoOutline =
-    [
-        new(-2f, 1.5f), new(-1.2f, 1.5f), new(0f, -0.6f), new(1.2f, 1.5f), new(2f, 1.5f), new(0.4f, -1.5f), new(-0.4f, -1.5f),
-    ];
+    /// <summary>Further process-wide services to place in the first scene; each adds its components to the given object.</summary>
+    public static readonly List<Action<GameObject>> Services = new();
 
     public static void Build(Scene scene)
     {
+        var center = new GameObject("Intro");
+        var wall = IntroLogo.BuildWall(center.Transform);
+        var lettering = IntroLogo.BuildLettering(center.Transform);
+
+        var target = new GameObject("Camera Target");
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.Transform.Position = RandomCamera.StartPoint;
         var cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
+        cam.FieldOfView = 60f;
+        cam.NearClipPlane = 0.05f;
+        camera.AddComponent<AudioListener>();
+        var flight = camera.AddComponent<RandomCamera>();
+        flight._target = target.Transform;
+        flight.quarnLogo = wall;
+        flight.gameLogo = lettering;
+        flight.cubes = wall;
+        flight.center = center.Transform;
 
         var light = new GameObject("Directional Light");
         light.Transform.EulerAngles = new Vector3(35f, 25f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
-        var logo = new GameObject("Logo");
-        logo.Transform.Position = Vector3.Zero;
-        logo.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
-        logo.AddComponent<MeshFilter>().Mesh = MeshBuilder.Extrude(LogoOutline, 0.6f);
-        logo.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Logo", Color = LogoColor };
+        var intro = new GameObject("Intro Sound");
+        var sound = intro.AddComponent<AudioSource>();
+        sound.Clip = IntroSound.Make();
+        sound.SpatialBlend = 0f;
+        intro.AddComponent<PlayIntroSound>();
+        intro.AddComponent<Splash>();
+
+        var services = new GameObject("Services");
+        services.AddComponent<TrackRepository>();
+        services.AddComponent<TrackDownloader>();
+        services.AddComponent<LanguageManager>();
+        foreach (var add in Services) add(services);
+        EngineRuntime.Current.Scenes.DontDestroyOnLoad(services);
     }
 }

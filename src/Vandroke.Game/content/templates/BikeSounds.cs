@@ -18,6 +18,57 @@ public static class BikeSounds
     static readonly Lazy<AudioClip> compress = new(() => Knock("Fork Compress", 140f, 0.18f, 21));
     static readonly Lazy<AudioClip> extend = new(() => Knock("Fork Extend", 210f, 0.12f, 22));
 
+    static readonly Lazy<AudioClip> rolling = new(() => Rumble("Wheel Rolling", 900f, 0.15f, 31));
+    static readonly Lazy<AudioClip> dirtSkid = new(() => Rumble("Wheel Dirt Skid", 2600f, 0.45f, 32));
+    static readonly Lazy<AudioClip> roadSkid = new(() => Squeal("Wheel Road Skid", 620f, 33));
+    static readonly Lazy<AudioClip> flat = new(() => Flap("Wheel Flat", 34));
+
+    /// <summary>The wheel rolling on the track ground (a low loop).</summary>
+    public static AudioClip WheelRolling => rolling.Value;
+    /// <summary>The wheel spinning on the track ground: gravel thrown (a brighter, grainier loop).</summary>
+    public static AudioClip DirtSkid => dirtSkid.Value;
+    /// <summary>The wheel spinning on a solid object: a rubber squeal.</summary>
+    public static AudioClip RoadSkid => roadSkid.Value;
+    /// <summary>A flat tyre flapping as it rolls.</summary>
+    public static AudioClip FlatWheel => flat.Value;
+
+    /// <summary>Filtered noise with a slow swell, as a seamless loop.</summary>
+    static AudioClip Rumble(string name, float lowPassHz, float grain, int seed)
+    {
+        const float seconds = 1f;
+        var o = AudioSynth.Noise(seconds, seed, Rate, lowPassHz);
+        var crackle = AudioSynth.Noise(seconds, seed + 100, Rate);
+        for (int i = 0; i < o.Length; i++)
+        {
+            double t = (double)i / o.Length;
+            o[i] = o[i] * (float)(0.8 + 0.2 * Math.Sin(2 * Math.PI * 3 * t)) + (crackle[i] > 0.96f ? grain : 0f);
+        }
+        return Looped(name, o);
+    }
+
+    static AudioClip Squeal(string name, float hz, int seed)
+    {
+        var o = AudioSynth.Tone(hz, 1f, Rate, 1f, 0.3f, 0.15f);
+        AudioSynth.Add(o, AudioSynth.Noise(1f, seed, Rate, 3000f), 0.35f);
+        return Looped(name, o);
+    }
+
+    static AudioClip Flap(string name, int seed)
+    {
+        var o = AudioSynth.Noise(1f, seed, Rate, 500f);
+        for (int i = 0; i < o.Length; i++) o[i] *= (float)Math.Exp(-((double)i / Rate * 6 % 1.0) * 9.0);
+        return Looped(name, o);
+    }
+
+    /// <summary>A loop with its ends faded together so it does not click.</summary>
+    static AudioClip Looped(string name, float[] o)
+    {
+        int edge = Rate / 100, n = o.Length;
+        for (int i = 0; i < edge; i++) { float g = (float)i / edge; o[i] *= g; o[n - 1 - i] *= g; }
+        AudioSynth.Normalize(o, 0.7f);
+        return AudioSynth.ToClip(name, o, Rate);
+    }
+
     public static AudioClip Start => start.Value;
     public static AudioClip Running => running.Value;
     public static AudioClip Fade => fade.Value;

@@ -4,6 +4,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Vehicle.Bike;
+using Vandroke.Game.Vehicle.Styles;
 using static Vandroke.Game.Content.Templates.BikeTuning;
 
 namespace Vandroke.Game.Content.Templates;
@@ -25,10 +26,13 @@ public static class BikeTemplate
     static readonly Material Metal = TemplateParts.Lit("Bike Metal", new Color(0.55f, 0.56f, 0.6f));
     static readonly Material Rubber = TemplateParts.Lit("Bike Tyre", new Color(0.08f, 0.08f, 0.09f));
     static readonly Material Seat = TemplateParts.Lit("Bike Seat", new Color(0.1f, 0.1f, 0.12f));
-    static readonly Material Smoke = new(Shader.UnlitTransparent) { Name = "Smoke", Color = new Color(0.1f, 0.1f, 0.1f, 0.5f) };
+    static readonly Material Accent = TemplateParts.Lit("Bike Accent", new Color(0.95f, 0.95f, 0.95f));
+    static readonly Material Smoke = new(Shader.UnlitTransparent) { Name = "Smoke", Color = new Color(0.1f, 0.1f, 0.1f, 0.5f), MainTexture = SoftDot };
 
-    public static GameObject Build()
+    /// <summary>The ridden bike of bike model <paramref name="model"/> with rider model <paramref name="riderModel"/> (see <see cref="BikeLooks"/>).</summary>
+    public static GameObject Build(int model = 0, int riderModel = 0)
     {
+        var look = BikeLooks.BikeModels[Math.Clamp(model, 0, BikeLooks.BikeModelCount - 1)];
         var root = GameObject.CreateTemplate(RootName);
         root.Layer = BikeLayer;
         var frame = root.AddComponent<Rigidbody>();
@@ -50,12 +54,14 @@ public static class BikeTemplate
         var engine = FrameBox("Engine", colliders, new Vector3(-1f, 12.5f, 0f), new Vector3(12f, 6f, 6f));
 
         var trial = TemplateParts.Child("TRIAL", root, Vector3.Zero, BikeLayer);
-        Follow(TemplateParts.Visual("Body", trial, MeshBuilder.Box(new Vector3(26f, 7f, 6f)), Paint, new Vector3(0f, 19f, 0f), Vector3.Zero, BikeLayer), body);
+        Follow(TemplateParts.Visual("Body", trial, MeshBuilder.Box(look.BodySize), Paint, look.BodyCentre, Vector3.Zero, BikeLayer), body);
         Follow(TemplateParts.Visual("Engine", trial, MeshBuilder.Box(new Vector3(12f, 6f, 6f)), Metal, new Vector3(-1f, 12.5f, 0f), Vector3.Zero, BikeLayer), engine);
-        TemplateParts.Visual("Seat", trial, MeshBuilder.Box(new Vector3(12f, 2f, 5f)), Seat, new Vector3(-10f, 23.5f, 0f), Vector3.Zero, BikeLayer);
+        TemplateParts.Visual("Seat", trial, MeshBuilder.Box(look.SeatSize), Seat, look.SeatCentre, Vector3.Zero, BikeLayer);
+        Bodywork(trial, look);
         TemplateParts.Visual("Exhaust Pipe", trial, MeshBuilder.Cylinder(1.2f, 14f, 10), Metal, new Vector3(-12f, 15f, -4f), new Vector3(0f, 0f, 70f), BikeLayer);
 
         var rear = Wheel<BackWheel, CapsuleCollider>("RearWheel", trial, RearAxle, frame, out var rearBody);
+        WheelEffects(rear, trial);
         var rearCapsule = rear.GetComponent<CapsuleCollider>()!;
         rearCapsule.Radius = WheelRadius;
         rearCapsule.Height = RearWheelWidth;
@@ -101,7 +107,7 @@ public static class BikeTemplate
         emitter.StartColor = new Color(0.1f, 0.1f, 0.1f, 0.6f);
         emitter.Material = Smoke;
 
-        var rider = RiderTemplate.Build(root);
+        var rider = RiderTemplate.Build(root, riderModel);
         Mount(root, rider.LeftForearm, LeftGrip);
         Mount(root, rider.RightForearm, RightGrip);
         Mount(root, rider.LeftShin, LeftPeg);
@@ -131,7 +137,119 @@ public static class BikeTemplate
         moto.sndFadeBike = BikeSounds.Fade;
         moto.fireworks = FireworkTemplate.BuildAll();
         moto.fireworksLimit = FireworksPerFlip;
+        Paletted(trial);
+        trial.AddComponent<StyleControlBike>().styles = [.. BikeLooks.Paints];
+        var anim = rider.Root.GetComponent<Vehicle.Rider.RiderAnimControl>()!;
+        anim.staticBike = BikeCopies.Passive(root);
+        anim.staticGhostBike = BikeCopies.PassiveTwin(root);
         return root;
+    }
+
+    static readonly Material Dust = new(Shader.UnlitTransparent) { Name = "Dust", Color = new Color(0.8f, 0.7f, 0.55f, 0.35f), MainTexture = SoftDot };
+    static readonly Material Dirt = new(Shader.UnlitTransparent) { Name = "Dirt", Color = new Color(0.3f, 0.2f, 0.1f, 0.9f), MainTexture = SoftDot };
+
+    /// <summary>A soft round sprite for the particles: white, its alpha falling off from the centre.</summary>
+    static Texture2D SoftDot => softDot ??= MakeSoftDot();
+    static Texture2D? softDot;
+
+    static Texture2D MakeSoftDot()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n) { Name = "Soft Dot", Repeat = false };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The rear wheel's dirt and dust, its ground sounds, and the headlight at the bars.</summary>
+    static void WheelEffects(GameObject rear, GameObject trial)
+    {
+        var audio = rear.AddComponent<AudioSource>();
+        audio.SpatialBlend = 1f;
+        audio.MaxDistance = 2000f;
+        audio.Loop = true;
+        var fx = rear.AddComponent<ParticleControl>();
+        fx.wheelSound = BikeSounds.WheelRolling;
+        fx.dirtskidSound = BikeSounds.DirtSkid;
+        fx.roadskidSound = BikeSounds.RoadSkid;
+        fx.flatWheelSound = BikeSounds.FlatWheel;
+        fx.bikeParticleEmitter = Emitter("Dirt", trial, RearAxle + new Vector3(-4f, -WheelRadius + 1f, 0f), new Material(Dirt), 30f, 0.6f, 1.5f, 25f, 45f, 1.5f, 3f, 1f);
+        fx.dustEmitter = Emitter("Dust", trial, RearAxle + new Vector3(-6f, -WheelRadius + 2f, 0f), new Material(Dust), 18f, 1f, 2.5f, 6f, 12f, 8f, 14f, -0.1f);
+        fx.smokeEmitter = trial.Transform.Find("Smoke")?.GetComponent<ParticleSystem>();
+
+        var light = TemplateParts.Child("Front Light", trial, Handlebar + new Vector3(4f, 4f, 0f), BikeLayer);
+        var beam = TemplateParts.Child("Spotlight", light, Vector3.Zero, BikeLayer);
+        beam.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var spot = beam.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.82f, 0.6f);
+        spot.Intensity = 2f;
+        spot.Range = 400f;
+        spot.SpotAngle = 40f;
+        beam.AddComponent<SimpleSpotlight>();
+        fx.frontLight = light;
+    }
+
+    static ParticleSystem Emitter(string name, GameObject trial, Vector3 at, Material material, float rate, float lifeMin, float lifeMax,
+        float speedMin, float speedMax, float sizeMin, float sizeMax, float gravity)
+    {
+        var go = TemplateParts.Child(name, trial, at, BikeLayer);
+        go.Transform.LocalEulerAngles = new Vector3(-60f, -90f, 0f);
+        var e = go.AddComponent<ParticleSystem>();
+        e.PlayOnAwake = false;
+        e.EmissionRate = rate;
+        e.StartLifetimeMin = lifeMin; e.StartLifetimeMax = lifeMax;
+        e.StartSpeedMin = speedMin; e.StartSpeedMax = speedMax;
+        e.StartSizeMin = sizeMin; e.StartSizeMax = sizeMax;
+        e.EndSizeFactor = name == "Dust" ? 3f : 1f;
+        e.ConeAngle = 30f;
+        e.Gravity = new Vector3(0f, -98f, 0f);
+        e.GravityModifier = gravity;
+        e.SimulationSpace = SimulationSpace.World;
+        e.Material = material;
+        return e;
+    }
+
+    /// <summary>The parts that give each model its profile: tank, rear fender and front.</summary>
+    static void Bodywork(GameObject trial, BikeLooks.BikeModel look)
+    {
+        TemplateParts.Visual("Tank", trial, MeshBuilder.Box(look.TankSize), Paint, look.TankCentre, new Vector3(0f, 0f, -8f), BikeLayer);
+        var fenderAt = look.SeatCentre + new Vector3(-look.SeatSize.X * 0.5f - look.RearFender * 0.4f, 0.5f, 0f);
+        TemplateParts.Visual("Rear Fender", trial, MeshBuilder.Box(new Vector3(look.RearFender, 1.2f, 5f)), Accent, fenderAt, new Vector3(0f, 0f, 14f), BikeLayer);
+        var front = Handlebar + new Vector3(2f, 4f, 0f);
+        switch (look.Front)
+        {
+            case BikeLooks.BikeFront.NumberPlate:
+                TemplateParts.Visual("Number Plate", trial, MeshBuilder.Box(new Vector3(1.2f, 9f, 8f)), Accent, front, new Vector3(0f, 0f, 20f), BikeLayer);
+                break;
+            case BikeLooks.BikeFront.RoundLamp:
+                TemplateParts.Visual("Lamp", trial, MeshBuilder.Cylinder(3.2f, 2.5f, 16), Metal, front, new Vector3(0f, 0f, 90f), BikeLayer);
+                break;
+            case BikeLooks.BikeFront.Fairing:
+                TemplateParts.Visual("Fairing", trial, MeshBuilder.Box(new Vector3(10f, 11f, 8f)), Paint, front + new Vector3(-3f, -2f, 0f), new Vector3(0f, 0f, 30f), BikeLayer);
+                TemplateParts.Visual("Fairing Glass", trial, MeshBuilder.Box(new Vector3(1f, 6f, 7f)), Accent, front + new Vector3(-1f, 5f, 0f), new Vector3(0f, 0f, 35f), BikeLayer);
+                break;
+        }
+    }
+
+    /// <summary>Points every mesh below the body at its palette cell and gives it the first paint.</summary>
+    static void Paletted(GameObject trial)
+    {
+        foreach (var r in trial.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var filter = r.GetComponent<MeshFilter>();
+            var m = r.SharedMaterial;
+            if (filter?.Mesh == null || m == null || m == Smoke) continue;
+            int cell = m == Paint ? BikeLooks.PaintCell : m == Accent ? BikeLooks.AccentCell : m == Rubber ? BikeLooks.TyreCell : m == Seat ? BikeLooks.SeatCell : BikeLooks.MetalCell;
+            BikeLooks.InCell(filter.Mesh, cell);
+            r.SharedMaterial = BikeLooks.Paints[0];
+        }
     }
 
     static GameObject FrameBox(string name, GameObject colliders, Vector3 centre, Vector3 size)

@@ -18,6 +18,9 @@ public static class BikeTuning
     public const float MaxSubstep = 0.0125f;
     public const int SolverIterations = 8;
     public const int RelaxationIterations = 4;
+    /// <summary>Continuous collision passes per step, and the surface speed (units per game second) below which a pair is not swept.</summary>
+    public const int CcdIterations = 4;
+    public const float CcdVelocityThreshold = 10f;
     /// <summary>Angular joint compliance: the engine's default is sized for metre-sized parts and lets our long, heavy parts sag.</summary>
     public const float AngularJointSoftness = 0.00001f;
     /// <summary>Ground friction (the larger of two touching values wins).</summary>
@@ -83,5 +86,7 @@ public static class BikeTuning
         world.Settings.SolverIterations = SolverIterations;
         world.Settings.RelaxationIterations = RelaxationIterations;
         world.Settings.AngularJointSoftness = AngularJointSoftness;
+        world.Settings.CcdIterations = CcdIterations;
+        world.Settings.CcdVelocityThreshold = CcdVelocityThreshold;
     }
 }

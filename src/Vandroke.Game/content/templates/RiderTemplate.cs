@@ -4,6 +4,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.Vehicle.Styles;
 using static Vandroke.Game.Content.Templates.RiderTuning;
 
 namespace Vandroke.Game.Content.Templates;
@@ -28,8 +29,9 @@ public static class RiderTemplate
 
     const int Layer = Vandroke.Game.Content.Templates.BikeTuning.RiderLayer;
 
-    public static RiderBodies Build(GameObject bikeRoot)
+    public static RiderBodies Build(GameObject bikeRoot, int model = 0)
     {
+        var look = BikeLooks.RiderModels[Math.Clamp(model, 0, BikeLooks.RiderModelCount - 1)];
         var root = new GameObject("Rider", bikeRoot.Transform) { Layer = Layer };
         root.Transform.LocalScale = new Vector3(Scale);
         var anim = root.AddComponent<RiderAnimControl>();
@@ -81,7 +83,73 @@ public static class RiderTemplate
             pc.root = root;
             pc.maxMommentum = MaxMommentum;
         }
+        Kit(look, hips, chest);
+        Paletted(root, look);
+        root.AddComponent<StyleControlPilot>().styles1 = [.. BikeLooks.Outfits];
+        root.GetComponent<StyleControlPilot>()!.styles2 = [.. BikeLooks.Outfits];
+        var helmetStyle = root.AddComponent<StyleControlHelmet>();
+        var helmetRoot = head.Transform.Find("Helmet")!;
+        for (int i = 1; i <= HelmetModels.Length; i++) helmetStyle.helmets.Add(helmetRoot.Find($"Helmet {i}")!.GameObject);
+        helmetStyle.styles1 = [.. BikeLooks.HelmetPaints];
+        helmetStyle.styles2 = [.. BikeLooks.HelmetPaints];
+        helmetStyle.styles3 = [.. BikeLooks.HelmetPaints];
+        helmetStyle.styles4 = [.. BikeLooks.HelmetPaints];
+        helmetStyle.ponytail = head.Transform.Find("Ponytail")?.GameObject;
         return new RiderBodies(root, hips.GetComponent<Rigidbody>()!, leftForearm, rightForearm, leftShin, rightShin);
+    }
+
+    static readonly Material KitAccent = TemplateParts.Lit("Rider Kit", new Color(0.9f, 0.9f, 0.9f));
+
+    /// <summary>What gives a rider model its silhouette besides its girth: backpack, chest armour, knee guards.</summary>
+    static void Kit(BikeLooks.RiderModel look, GameObject hips, GameObject chest)
+    {
+        if (look.Backpack)
+            Extra("Backpack", chest, MeshBuilder.Box(new Vector3(0.14f, 0.3f, 0.3f)), Boots, new Vector3(-0.17f, 0.02f, 0f));
+        if (look.ChestArmour)
+            Extra("Chest Armour", chest, MeshBuilder.Box(new Vector3(0.08f, 0.3f, 0.36f)), KitAccent, new Vector3(0.13f, 0.02f, 0f));
+        if (!look.KneeGuards) return;
+        foreach (var side in new[] { "Left", "Right" })
+            if (hips.Transform.Find($"{side} Leg/{side} Knee") is { } knee)
+                Extra("Knee Guard", knee.GameObject, MeshBuilder.Box(new Vector3(0.08f, 0.16f, 0.12f)), KitAccent, new Vector3(0.07f, 0.16f, 0f));
+    }
+
+    static void Extra(string name, GameObject parent, Mesh mesh, Material material, Vector3 local)
+    {
+        var go = new GameObject(name, parent.Transform) { Layer = Layer };
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.LocalScale = Vector3.One;
+        TemplateParts.Show(go, mesh, material);
+    }
+
+    /// <summary>
+    /// Points every mesh of the rider at its outfit palette cell (helmets at the helmet palette's
+    /// shell) and widens the trunk and limbs by the model's girth, across the bike's plane and the body.
+    /// </summary>
+    static void Paletted(GameObject root, BikeLooks.RiderModel look)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var filter = r.GetComponent<MeshFilter>();
+            var m = r.SharedMaterial;
+            if (filter?.Mesh == null || m == null) continue;
+            bool helmet = Array.IndexOf(HelmetPaints, m) >= 0;
+            int cell = helmet ? BikeLooks.ShellCell
+                : m == Suit ? BikeLooks.SuitCell : m == KitAccent ? BikeLooks.SuitAccentCell : m == Boots ? (r.Name.Contains("Hand", StringComparison.Ordinal) ? BikeLooks.GloveCell : BikeLooks.BootCell)
+                : m == Hair ? BikeLooks.HairCell : m == Visor ? BikeLooks.VisorCell : BikeLooks.SkinCell;
+            var mesh = m == Suit ? Girth(filter.Mesh, r.GetComponent<CapsuleCollider>() != null ? look.LimbGirth : look.Girth) : filter.Mesh;
+            filter.Mesh = BikeLooks.InCell(mesh, cell);
+            r.SharedMaterial = helmet ? BikeLooks.HelmetPaints[0] : BikeLooks.Outfits[0];
+        }
+    }
+
+    /// <summary>A copy of the mesh widened by <paramref name="factor"/> in local x and z.</summary>
+    static Mesh Girth(Mesh mesh, float factor)
+    {
+        if (factor == 1f) return mesh;
+        var copy = new Mesh { Name = mesh.Name, Vertices = [.. mesh.Vertices.Select(v => new Vector3(v.X * factor, v.Y, v.Z * factor))], Normals = mesh.Normals, Triangles = mesh.Triangles };
+        copy.RecalculateBounds();
+        return copy;
     }
 
     static CharacterJoint? Joint(GameObject from, string path) => from.Transform.Find(path)?.GetComponent<CharacterJoint>();
@@ -99,6 +167,8 @@ public static class RiderTemplate
         {
             var (mesh, offset) = HelmetModels[i];
             var model = TemplateParts.Visual($"Helmet {i + 1}", helmet, mesh, HelmetPaints[i], offset, Vector3.Zero, Layer);
+            var visor = TemplateParts.Visual("Visor", model, MeshBuilder.Box(new Vector3(0.04f, 0.09f, 0.22f)), Visor, new Vector3(Vehicle.Rider.Helmet.HelmetHeadRadius * 0.9f, -0.01f, 0f), new Vector3(0f, 0f, -10f), Layer);
+            visor.Transform.LocalScale = Vector3.One;
             model.SetActive(false);
         }
         var loose = new GameObject("Helmet Colliders", head.Transform) { Layer = Layer };
@@ -127,6 +197,7 @@ public static class RiderTemplate
     }
 
     static readonly Material Hair = TemplateParts.Lit("Rider Hair", new Color(0.35f, 0.2f, 0.08f));
+    static readonly Material Visor = TemplateParts.Lit("Rider Visor", new Color(0.08f, 0.1f, 0.14f));
     static readonly Material[] HelmetPaints =
     [
         HelmetPaint,

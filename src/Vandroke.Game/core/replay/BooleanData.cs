@@ -1,4 +1,7 @@
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>A shown-or-hidden event.</summary>
-public readonly record struct BooleanData(float timefr, bool state);
+public readonly record struct BooleanData(float timefr, bool state) : IReplayEntry
+{
+    float IReplayEntry.Time => timefr;
+}

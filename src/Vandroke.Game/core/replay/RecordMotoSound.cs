@@ -5,28 +5,26 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the engine clips a bike plays, and plays them back in the replay.</summary>
-public partial class RecordMotoSound : Component
+public class RecordMotoSound : RecordedEvents<MotoSoundData>
 {
     AudioClip?[] clips = new AudioClip?[3];
     int currentClip = -1;
     AudioSource? mySource;
     float sVolume;
-    ReplayList<MotoSoundData>? list;
-    int latestFrame;
     int playerNumber = 1;
-    bool isPlayback, isPlayPaused;
 
     public int PlayerNumber => playerNumber;
-    public int LatestFrame => latestFrame;
+
+    protected override MotoSoundData Placeholder => new(0f, false, 0, 0f);
 
     public void InitScript(AudioClip? clip1, AudioClip? clip2, AudioClip? clip3, float theVolume)
     {
         var rec = Recorder.Instance;
         if (rec == null) return;
         playerNumber = Players.OfOrFirst(Transform);
-        list = playerNumber == 2 ? rec.Sounds2 : rec.Sounds;
+        list = Players.Pick(playerNumber, rec.Sounds, rec.Sounds2)!;
         latestFrame = list.Count;
-        list.Add(new MotoSoundData(0f, false, 0, 0f));
+        list.Add(Placeholder);
         clips = [clip1, clip2, clip3];
         sVolume = theVolume;
         mySource = GetComponent<AudioSource>();
@@ -41,58 +39,37 @@ public partial class RecordMotoSound : Component
         list.Add(new MotoSoundData(rec.ReplayTime, onPlay, (byte)Math.Clamp(cNumber, 0, 255), startTime));
     }
 
-    protected override void Start()
+    protected override bool FollowsPlaybackEnd => true;
+    protected override void OnPlaybackEnded() => mySource?.Stop();
+
+    protected override void OnRestart()
     {
-        if (!Recorder.replay) Destroy(this);
+        mySource?.Stop();
+        if (mySource != null) mySource.DopplerLevel = 0.55f;
     }
 
-    protected override void Update()
+    protected override void OnPause()
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsPlaybackEnded) mySource?.Stop();
-        else if (rec.IsRestart)
-        {
-            list.Clear();
-            list.Add(new MotoSoundData(0f, false, 0, 0f));
-            mySource?.Stop();
-            latestFrame = 0;
-            isPlayback = isPlayPaused = false;
-            if (mySource != null) mySource.DopplerLevel = 0.55f;
-        }
-        else if (rec.IsPause)
-        {
-            if (mySource != null && mySource.IsPlaying) { mySource.Pause(); isPlayPaused = true; }
-        }
-        else if (rec.IsStopping)
-        {
-            latestFrame = 0;
-            isPlayback = isPlayPaused = false;
-            if (mySource != null) { mySource.Stop(); mySource.Clip = null; }
-            currentClip = -1;
-        }
-        else if (rec.IsPlayback)
-        {
-            if (!isPlayback)
-            {
-                latestFrame = 0;
-                mySource?.Stop();
-                isPlayback = true;
-                if (mySource != null) mySource.DopplerLevel = 0f;
-            }
-            if (isPlayPaused) { mySource?.UnPause(); isPlayPaused = false; return; }
-            float t = rec.ReplayTime;
-            if (latestFrame + 1 < list.Count && list[latestFrame + 1].timeFr <= t)
-            {
-                latestFrame++;
-                if (rec.WillPlaySound) Act(list[latestFrame]);
-            }
-        }
+        if (mySource != null && mySource.IsPlaying) { mySource.Pause(); isPlayPaused = true; }
     }
 
-    void Act(in MotoSoundData e)
+    protected override void OnStop()
     {
-        if (mySource == null) return;
+        if (mySource != null) { mySource.Stop(); mySource.Clip = null; }
+        currentClip = -1;
+    }
+
+    protected override void OnPlaybackStart()
+    {
+        mySource?.Stop();
+        if (mySource != null) mySource.DopplerLevel = 0f;
+    }
+
+    protected override void OnResume() => mySource?.UnPause();
+
+    protected override void Act(in MotoSoundData e, Recorder rec)
+    {
+        if (mySource == null || !rec.WillPlaySound) return;
         if (!e.isOnPlay) { mySource.Stop(); return; }
         if (mySource.IsPlaying && currentClip == e.clipNumber) return;
         currentClip = e.clipNumber;

@@ -4,16 +4,16 @@ using Vandroke.Engine.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the one-shot sounds of a fork or a moving element (clip 0 or 1), and replays them.</summary>
-public class RecordedAnimatedObject : Component
+public class RecordedAnimatedObject : RecordedEvents<AnimatedSoundData>
 {
     AudioClip?[] clips = new AudioClip?[2];
     AudioSource? mySource;
     float audioVol;
     bool isFixedVolume;
-    ReplayList<AnimatedSoundData>? list;
-    int latestFrame;
+    protected override AnimatedSoundData Placeholder => new(0f, 0, 0, 0);
 
-    static AnimatedSoundData Placeholder => new(0f, 0, 0, 0);
+    // Forks and elements log their sounds whether replays are on or not.
+    protected override bool LeavesWithoutReplays => false;
 
     /// <summary>A fork: one list shared by name across respawns, volume and pitch per event.</summary>
     public void InitScript(AudioClip? clip1, AudioClip? clip2)
@@ -36,9 +36,7 @@ public class RecordedAnimatedObject : Component
         clips = [clip1, clip2];
         audioVol = volume;
         isFixedVolume = true;
-        latestFrame = 0;
-        list = new ReplayList<AnimatedSoundData>();
-        list.Add(Placeholder);
+        StartList();
     }
 
     public void RecordSoundData(float time, int soundIndex) =>
@@ -47,28 +45,9 @@ public class RecordedAnimatedObject : Component
     public void RecordSoundData(float time, int soundIndex, float volume, float pitch) =>
         list?.Add(new AnimatedSoundData(time, (byte)Math.Clamp(soundIndex, 0, 1), ReplayByte.FromValue(volume), ReplayByte.FromValue(pitch)));
 
-    protected override void Update()
+    protected override void Act(in AnimatedSoundData e, Recorder rec)
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsRestart)
-        {
-            list.Clear();
-            list.Add(Placeholder);
-            latestFrame = 0;
-        }
-        else if (rec.IsPause) { }
-        else if (rec.IsStopping) latestFrame = 0;
-        else if (rec.IsPlayback && latestFrame + 1 < list.Count && list[latestFrame + 1].timefr <= rec.ReplayTime)
-        {
-            latestFrame++;
-            if (rec.WillPlaySound) Act(list[latestFrame]);
-        }
-    }
-
-    void Act(in AnimatedSoundData e)
-    {
-        if (mySource == null || e.soundIndex >= clips.Length) return;
+        if (!rec.WillPlaySound || mySource == null || e.soundIndex >= clips.Length) return;
         if (isFixedVolume) { mySource.PlayOneShot(clips[e.soundIndex], audioVol); return; }
         // A placeholder left by a respawned fork is silent: nothing to play, and pitch 0 would hold the voice forever.
         if (e.volume == 0 || e.pitch == 0) return;

@@ -4,24 +4,19 @@ using Vandroke.Engine.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs firework launches and sets the same fireworks off in the replay.</summary>
-public class RecordedFirework : Component
+public class RecordedFirework : RecordedEvents<FireworkData>
 {
     /// <summary>Silent firework templates by type, used when the replay has no sound; scene data.</summary>
     public GameObject?[] FireworkSimple = [];
     /// <summary>Firework templates with their sound, by type; scene data.</summary>
     public GameObject?[] FireworkComplete = [];
 
-    ReplayList<FireworkData>? list;
-    int latestFrame;
-
-    static FireworkData Placeholder => new(0f, 0, Vector3.Zero, false);
+    protected override FireworkData Placeholder => new(0f, 0, Vector3.Zero, false);
 
     protected override void Start()
     {
         if (!Recorder.replay) { Destroy(this); return; }
-        list = new ReplayList<FireworkData>();
-        list.Add(Placeholder);
-        latestFrame = 0;
+        StartList();
     }
 
     /// <summary>A firework of <paramref name="type"/> went off at (x, y, z).</summary>
@@ -32,30 +27,15 @@ public class RecordedFirework : Component
         list.Add(new FireworkData(rec.ReplayTime, (sbyte)Math.Clamp(type, 0, sbyte.MaxValue), new Vector3(x, y, z), true));
     }
 
-    protected override void Update()
+    protected override void Act(in FireworkData e, Recorder rec)
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsRestart)
+        var set = rec.WillPlaySound ? FireworkComplete : FireworkSimple;
+        var template = e.fType < set.Length ? set[e.fType] : null;
+        if (template == null)
         {
-            list.Clear();
-            list.Add(Placeholder);
-            latestFrame = 0;
+            Runtime.Log.Once(LogLevel.Warning, "Replay", "firework:" + e.fType, $"No firework template for type {e.fType}; it is not replayed.");
+            return;
         }
-        else if (rec.IsPause) { }
-        else if (rec.IsStopping) latestFrame = 0;
-        else if (rec.IsPlayback && latestFrame + 1 < list.Count && list[latestFrame + 1].timefr <= rec.ReplayTime)
-        {
-            latestFrame++;
-            var e = list[latestFrame];
-            var set = rec.WillPlaySound ? FireworkComplete : FireworkSimple;
-            var template = e.fType < set.Length ? set[e.fType] : null;
-            if (template == null)
-            {
-                Runtime.Log.Once(LogLevel.Warning, "Replay", "firework:" + e.fType, $"No firework template for type {e.fType}; it is not replayed.");
-                return;
-            }
-            Instantiate(template, e.pos, Quaternion.Identity);
-        }
+        Instantiate(template, e.pos, Quaternion.Identity);
     }
 }

@@ -5,18 +5,16 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the rider's cries, bone breaks and coughs, and plays them back in the replay.</summary>
-public class RecordedPilotSound : Component
+public class RecordedPilotSound : RecordedEvents<RiderSoundData>
 {
     AudioClip?[] clips = [];
     AudioSource? mySource;
-    ReplayList<RiderSoundData>? list;
-    int latestFrame;
     int playerNumber = 1;
     float myVolume;
-    bool isPlayback, isPlayPaused;
 
     public int PlayerNumber => playerNumber;
-    public int LatestFrame => latestFrame;
+
+    protected override RiderSoundData Placeholder => new(0f, -1);
 
     /// <summary>Clips: the pain cries, then the bone break, then the cough.</summary>
     public void InitScript(AudioClip?[] clips, float volume)
@@ -24,9 +22,9 @@ public class RecordedPilotSound : Component
         var rec = Recorder.Instance;
         if (rec == null) return;
         playerNumber = Players.OfOrFirst(Transform);
-        list = playerNumber == 2 ? rec.RiderSounds2 : rec.RiderSounds;
+        list = Players.Pick(playerNumber, rec.RiderSounds, rec.RiderSounds2)!;
         latestFrame = list.Count;
-        list.Add(new RiderSoundData(0f, -1));
+        list.Add(Placeholder);
         this.clips = clips ?? [];
         myVolume = volume;
         mySource = GetComponent<AudioSource>();
@@ -40,55 +38,35 @@ public class RecordedPilotSound : Component
         list.Add(new RiderSoundData(rec.ReplayTime, (sbyte)Math.Clamp(clipNumber, -1, sbyte.MaxValue)));
     }
 
-    protected override void Start()
+    protected override bool FollowsPlaybackEnd => true;
+    protected override void OnPlaybackEnded() => mySource?.Stop();
+
+    protected override void OnRestart()
     {
-        if (!Recorder.replay) Destroy(this);
+        mySource?.Stop();
+        if (mySource != null) mySource.DopplerLevel = 0.55f;
     }
 
-    protected override void Update()
+    // The voice is not paused: a cry in flight plays out.
+    protected override void OnPause()
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsPlaybackEnded) mySource?.Stop();
-        else if (rec.IsRestart)
-        {
-            list.Clear();
-            list.Add(new RiderSoundData(0f, -1));
-            mySource?.Stop();
-            latestFrame = 0;
-            isPlayback = isPlayPaused = false;
-            if (mySource != null) mySource.DopplerLevel = 0.55f;
-        }
-        else if (rec.IsPause)
-        {
-            if (mySource != null && mySource.IsPlaying) isPlayPaused = true;
-        }
-        else if (rec.IsStopping)
-        {
-            latestFrame = 0;
-            isPlayback = isPlayPaused = false;
-            mySource?.Stop();
-        }
-        else if (rec.IsPlayback)
-        {
-            if (!isPlayback)
-            {
-                latestFrame = 0;
-                mySource?.Stop();
-                isPlayback = true;
-                if (mySource != null) mySource.DopplerLevel = 0f;
-            }
-            if (isPlayPaused) { isPlayPaused = false; return; }
-            float t = rec.ReplayTime;
-            if (latestFrame + 1 < list.Count && list[latestFrame + 1].timeFr <= t)
-            {
-                latestFrame++;
-                if (rec.WillPlaySound) Act(list[latestFrame].clipNumber);
-            }
-        }
+        if (mySource != null && mySource.IsPlaying) isPlayPaused = true;
     }
 
-    void Act(int clip)
+    protected override void OnStop() => mySource?.Stop();
+
+    protected override void OnPlaybackStart()
+    {
+        mySource?.Stop();
+        if (mySource != null) mySource.DopplerLevel = 0f;
+    }
+
+    protected override void Act(in RiderSoundData e, Recorder rec)
+    {
+        if (rec.WillPlaySound) Play(e.clipNumber);
+    }
+
+    void Play(int clip)
     {
         if (mySource == null) return;
         if (clip < 0) { mySource.Stop(); return; }

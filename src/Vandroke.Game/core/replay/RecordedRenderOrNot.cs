@@ -4,50 +4,27 @@ using Vandroke.Engine.Rendering;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs when a renderer (a flat-tyre patch) is shown or hidden, and replays it.</summary>
-public class RecordedRenderOrNot : Component
+public class RecordedRenderOrNot : RecordedEvents<BooleanData>
 {
     Renderer? myRenderer;
-    ReplayList<BooleanData>? list;
-    int latestFrame;
+
+    protected override BooleanData Placeholder => new(0f, false);
 
     public void InitScript()
     {
-        list = new ReplayList<BooleanData>();
-        list.Add(new BooleanData(0f, false));
-        latestFrame = 0;
+        StartList();
         myRenderer = GetComponent<Renderer>();
     }
 
     public void RecordShowData(float time, bool state) => list?.Add(new BooleanData(time, state));
 
-    protected override void Start()
+    protected override void OnStop()
     {
-        if (!Recorder.replay) Destroy(this);
+        if (myRenderer != null) myRenderer.Enabled = false;
     }
 
-    protected override void Update()
+    protected override void Act(in BooleanData e, Recorder rec)
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsRestart)
-        {
-            list.Clear();
-            list.Add(new BooleanData(0f, false));
-            latestFrame = 0;
-        }
-        else if (rec.IsPause) { }
-        else if (rec.IsStopping)
-        {
-            latestFrame = 0;
-            if (myRenderer != null) myRenderer.Enabled = false;
-        }
-        else if (rec.IsPlayback)
-        {
-            if (latestFrame + 1 < list.Count && list[latestFrame + 1].timefr <= rec.ReplayTime)
-            {
-                latestFrame++;
-                if (myRenderer != null) myRenderer.Enabled = list[latestFrame].state;
-            }
-        }
+        if (myRenderer != null) myRenderer.Enabled = e.state;
     }
 }

@@ -38,7 +38,7 @@ public static class PreferenceTable
         GUISettingss.horizControls = Flag(s, "HorizontalControls", true);
         GUISettingss.analogControl = Flag(s, "AnalogControl", false);
         GUISettingss.nightMode = Flag(s, "NightMode", false);
-        GUISettingss.fasterRender = Flag(s, "FasterRender", false);
+        GUISettingss.fasterRender = PlainRendering(s);
         GUISettingss.showNavBar = Flag(s, "NavigationBar", true);
         int mode = s.GetInt("GameMode", 0);
         GUISettingss.gameMode = mode is >= 0 and <= 3 ? mode : 0;
@@ -103,6 +103,9 @@ public static class PreferenceTable
         int i = Array.IndexOf(LanguageManager.langNames, englishName);
         return i < 0 ? 0 : i;
     }
+
+    /// <summary>The plain-rendering option as stored; read before the window opens, since it also turns anti-aliasing off.</summary>
+    public static bool PlainRendering(PreferenceStore s) => Flag(s, "FasterRender", false);
 
     static bool Flag(PreferenceStore s, string key, bool defaultValue) => s.GetInt(key, defaultValue ? 1 : 0) == 1;
 

@@ -34,4 +34,7 @@ public static class SceneNames
 {
     public const string Splash = "Splash";
     public const string Game = "Game";
+    public const string Settings = "Settings";
+    public const string Editor = "Editor";
+    public const string About = "About";
 }

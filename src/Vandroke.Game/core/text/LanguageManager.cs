@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Platform;
@@ -53,7 +54,11 @@ public partial class LanguageManager : Component
         getDone = false;
         allDone = false;
         (langspath, separator) = LanguageFolder(GamePlatform.Platform, GamePlatform.Folders, OperatingSystem.IsWindows());
-        try { DataFolders.EnsureFolder(langspath); }
+        try
+        {
+            DataFolders.EnsureFolder(langspath);
+            AtomicFile.RemoveStaleTemporaryFiles(langspath);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GamePlatform.Debug(LogCategory, $"The language folder could not be made: {e.Message}");
@@ -77,16 +82,8 @@ public partial class LanguageManager : Component
     /// <summary>The language folder and path separator of a platform.</summary>
     public static (string Folder, string Separator) LanguageFolder(GamePlatformKind platform, DataFolders folders, bool windows)
     {
-        var runtime = platform switch
-        {
-            GamePlatformKind.Android => RuntimePlatform.Android,
-            GamePlatformKind.IPhone => RuntimePlatform.IPhonePlayer,
-            GamePlatformKind.VisionOS => RuntimePlatform.VisionOS,
-            GamePlatformKind.Desktop when windows => RuntimePlatform.WindowsPlayer,
-            _ => RuntimePlatform.LinuxPlayer,
-        };
-        var folder = folders.GameFolder(runtime, "Languages");
-        return (folder, runtime == RuntimePlatform.WindowsPlayer ? "\\" : "/");
+        var folder = GameFolders.Of(platform, folders, "Languages", windows);
+        return (folder, platform == GamePlatformKind.Desktop && windows ? "\\" : "/");
     }
 
     static string[] BuiltInFiles()
@@ -166,14 +163,14 @@ public partial class LanguageManager : Component
     }
 
     /// <summary>
-    /// The entries of a language file: lines holding " = "; the key runs to the first "=", the text
+    /// The entries of a language file: lines (ended by CRLF, CR or LF) holding " = "; the key runs to the first "=", the text
     /// to the next "=" or the line's end, both trimmed, "#n" in a text a line break. Other lines
     /// are ignored; of a key given twice the last text wins.
     /// </summary>
     public static Dictionary<string, string> Parse(string text)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var line in (text ?? "").TrimStart('\uFEFF').Split('\n'))
+        foreach (var line in TextLines.Split((text ?? "").TrimStart('\uFEFF')))
         {
             if (!line.Contains(" = ", StringComparison.Ordinal)) continue;
             var parts = line.Split('=');
@@ -185,9 +182,11 @@ public partial class LanguageManager : Component
     // ------------------------------------------------------------------ update
 
     /// <summary>
-    /// Fetches the server's version text and downloads each language whose server version (paired
-    /// by line position) is higher than the local one. The local version text takes the server's
-    /// line only where nothing failed, so a failed download is tried again next time.
+    /// Fetches the server's version text and downloads, all at once, each language whose server
+    /// version is higher than the local version of the same name. Only lines of the form
+    /// "Name,number" count; a reply without one, not text, or an error page keeps the local text.
+    /// The local text then takes the server's lines, except that a language not brought up to
+    /// date keeps its local line (or none), so a failed download is tried again next time.
     /// </summary>
     IEnumerator UpdateFromServer()
     {
@@ -196,47 +195,40 @@ public partial class LanguageManager : Component
             if (langspath == null) yield break;
             var request = GamePlatform.Web.Get(langsURL + VersionFileName, ServerRequest);
             yield return request;
-            if (!request.Succeeded || LooksLikePage(request.Text))
+            var server = request.Succeeded && IsTextFile(request) ? VersionLines(request.Text) : [];
+            if (server.Count == 0)
             {
-                GamePlatform.Debug(LogCategory, "The language versions could not be fetched: " + (request.Succeeded ? "the reply is a web page." : request.Error));
+                GamePlatform.Debug(LogCategory, "The language versions could not be fetched: " + (request.Succeeded ? "the reply is not a version text." : request.Error));
                 yield break;
             }
-            var server = request.Text;
             var local = GUISettingss.langsVersions ?? "";
-            if (server == local) yield break;
-            if (local.Length == 0) { GUISettingss.langsVersions = server; yield break; }
+            if (request.Text == local) yield break;
+            if (local.Length == 0) { GUISettingss.langsVersions = JoinLines(server); yield break; }
 
-            var serverLines = server.Split('\n');
-            var localLines = local.Split('\n');
-            var kept = new HashSet<int>();
-            for (int i = 0; i < localLines.Length; i++)
+            var localByName = new Dictionary<string, VersionLine>(StringComparer.Ordinal);
+            foreach (var line in VersionLines(local)) localByName.TryAdd(line.Name, line);
+            var downloads = new List<(string Name, WebTransfer Transfer)>();
+            var current = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var line in server)
             {
-                var localFields = localLines[i].Split(',');
-                var serverFields = i < serverLines.Length ? serverLines[i].Split(',') : [];
-                if (VersionOf(localFields) >= VersionOf(serverFields)) continue;
-                var name = localFields[0].Trim();
-                if (!langNames.Contains(name, StringComparer.Ordinal))
+                if (!langNames.Contains(line.Name, StringComparer.Ordinal))
                 {
-                    GamePlatform.Debug(LogCategory, $"Version line {i + 1} names no language of the game; skipped.");
-                    kept.Add(i);
+                    GamePlatform.Debug(LogCategory, $"The version line of '{TextLines.Printable(line.Name)}' names no language of the game; skipped.");
                     continue;
                 }
-                var download = GamePlatform.Web.Get(langsURL + WebAddress.Escape(name + ".txt"), ServerRequest);
-                yield return download;
-                if (!download.Succeeded || LooksLikePage(download.Text) || Parse(download.Text).Count == 0)
-                {
-                    GamePlatform.Debug(LogCategory, $"The {name} texts could not be downloaded: " + (download.Succeeded ? "the reply is not a language file." : download.Error));
-                    kept.Add(i);
-                    continue;
-                }
-                try { AtomicFile.WriteAllBytes(langspath + separator + name + ".txt", download.Bytes); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                {
-                    GamePlatform.Debug(LogCategory, $"The {name} texts could not be saved: {e.Message}");
-                    kept.Add(i);
-                }
+                if (localByName.TryGetValue(line.Name, out var mine) && mine.Version >= line.Version) { current.Add(line.Name); continue; }
+                if (downloads.Any(d => d.Name == line.Name)) continue;
+                downloads.Add((line.Name, GamePlatform.Web.Get(langsURL + WebAddress.Escape(line.Name + ".txt"), ServerRequest)));
             }
-            GUISettingss.langsVersions = MergeVersions(serverLines, localLines, kept);
+            // The files come in side by side, so a server that hangs costs one time-out, not one per file.
+            foreach (var (_, transfer) in downloads) yield return transfer;
+            foreach (var (name, download) in downloads)
+                if (TrySave(name, download)) current.Add(name);
+
+            GUISettingss.langsVersions = JoinLines(server
+                .Select(line => current.Contains(line.Name) ? line : localByName.GetValueOrDefault(line.Name))
+                .OfType<VersionLine>()
+                .DistinctBy(line => line.Name));
         }
         finally
         {
@@ -244,17 +236,46 @@ public partial class LanguageManager : Component
         }
     }
 
-    /// <summary>The server's lines, except at the positions in <paramref name="kept"/>, which keep the local line.</summary>
-    static string MergeVersions(string[] serverLines, string[] localLines, HashSet<int> kept)
+    bool TrySave(string name, WebTransfer download)
     {
-        var lines = (string[])serverLines.Clone();
-        foreach (var i in kept) if (i < lines.Length) lines[i] = localLines[i];
-        return string.Join('\n', lines);
+        if (!download.Succeeded || !IsTextFile(download) || Parse(download.Text).Count == 0)
+        {
+            GamePlatform.Debug(LogCategory, $"The {name} texts could not be downloaded: " + (download.Succeeded ? "the reply is not a language file." : download.Error));
+            return false;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(langspath + separator + name + ".txt", download.Bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            GamePlatform.Debug(LogCategory, $"The {name} texts could not be saved: {e.Message}");
+            return false;
+        }
     }
 
-    /// <summary>The second comma field as a whole number; 0 when there is none or it is not a number.</summary>
-    static int VersionOf(string[] fields) =>
-        fields.Length > 1 && int.TryParse(fields[1].Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+    /// <summary>One line of a version text: a language's name, "," and its version.</summary>
+    sealed record VersionLine(string Name, int Version, string Text);
+
+    /// <summary>The lines of the form "Name,number" (blanks around either part and further fields allowed), in order; other lines are left out.</summary>
+    static List<VersionLine> VersionLines(string text)
+    {
+        var found = new List<VersionLine>();
+        foreach (var line in TextLines.Split(text))
+        {
+            var fields = line.Split(',');
+            if (fields.Length < 2) continue;
+            var name = fields[0].Trim();
+            if (name.Length == 0 || !int.TryParse(fields[1], NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var version)) continue;
+            found.Add(new VersionLine(name, version, line));
+        }
+        return found;
+    }
+
+    static string JoinLines(IEnumerable<VersionLine> lines) => string.Join('\n', lines.Select(l => l.Text));
+
+    static bool IsTextFile(WebTransfer t) => t.IsText && !LooksLikePage(t.Text);
 
     static bool LooksLikePage(string text) =>
         text.Contains("</", StringComparison.Ordinal) || text.Contains("<html", StringComparison.OrdinalIgnoreCase);

@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Text;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
 
 namespace Vandroke.Game.Core.Track;
 
@@ -133,7 +133,7 @@ public sealed class TrackDownloader : Component
         if (problem != null || basePath == null)
         {
             GamePlatform.Debug(LogCategory, problem != null
-                ? $"Refused to download track '{Printable(trackName)}': {problem}."
+                ? $"Refused to download track '{TextLines.Printable(trackName)}': {problem}."
                 : "Refused to download a track: the online folder's address is not known.");
             setError(true);
             yield break;
@@ -160,17 +160,11 @@ public sealed class TrackDownloader : Component
     static bool IsHtmlPage(byte[] bytes) =>
         bytes.AsSpan().IndexOf("<head>"u8) >= 0 || bytes.AsSpan().IndexOf("<HEAD>"u8) >= 0;
 
-    static string Printable(string? name)
-    {
-        var sb = new StringBuilder();
-        foreach (var c in name ?? "") sb.Append(char.IsControl(c) ? '?' : c);
-        return sb.ToString();
-    }
-
     /// <summary>
     /// One list fetch: the base address from its file, then the list from the base address. Any
-    /// failure, error page or unusable base address leaves <see cref="Lines"/> null (the caller
-    /// keeps its cached list) and sets <see cref="Offline"/>. A list received is cached whole.
+    /// failure, error page, reply that is not text, unusable base address or list that names no
+    /// track leaves <see cref="Lines"/> null (the caller keeps its cached list) and sets
+    /// <see cref="Offline"/>. A list taken is cached whole.
     /// </summary>
     sealed class ListFetch(string baseAddressFile, string? cacheFolder)
     {
@@ -202,7 +196,14 @@ public sealed class TrackDownloader : Component
                 Offline = true;
                 yield break;
             }
-            Lines = list.Text.Split('\n');
+            var lines = TextLines.Split(list.Text);
+            if (!lines.Any(TrackRepository.NamesTrack))
+            {
+                GamePlatform.Debug(LogCategory, "The online track list names no track; the cached list is used.");
+                Offline = true;
+                yield break;
+            }
+            Lines = lines;
             Cache(list.Bytes);
         }
 
@@ -211,6 +212,11 @@ public sealed class TrackDownloader : Component
             if (!t.Succeeded)
             {
                 GamePlatform.Debug(LogCategory, $"The online track {what} could not be fetched: {t.Error}");
+                return false;
+            }
+            if (!t.IsText)
+            {
+                GamePlatform.Debug(LogCategory, $"The online track {what} is not text; the cached list is used.");
                 return false;
             }
             if (t.Text.Contains("</", StringComparison.Ordinal))

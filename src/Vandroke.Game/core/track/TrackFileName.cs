@@ -18,6 +18,12 @@ public static class TrackFileName
 
     static readonly char[] invalid = Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':', '*', '?', '"', '<', '>', '|' }).Distinct().ToArray();
 
+    /// <summary>The file-name form of a name the player sees: every blank becomes "_".</summary>
+    public static string FileForm(string displayName) => displayName.Replace(' ', '_');
+
+    /// <summary>The name the player sees of a file-name form: every "_" becomes a blank.</summary>
+    public static string DisplayForm(string fileForm) => fileForm.Replace('_', ' ');
+
     /// <summary>Null when <paramref name="trackName"/> may be a file name, else why not.</summary>
     public static string? Problem(string? trackName)
     {

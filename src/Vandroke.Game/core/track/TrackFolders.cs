@@ -5,8 +5,8 @@ namespace Vandroke.Game.Core.Track;
 /// <summary>The four track folders of a platform; <see cref="Ps3"/> is empty where the second online list does not exist.</summary>
 public readonly record struct TrackFolders(string Original, string Online, string Custom, string Ps3)
 {
-    public const string GameName = "Vandroke";
-    public const string MakerName = "Quarn Games";
+    public const string GameName = GameFolders.GameName;
+    public const string MakerName = GameFolders.MakerName;
 
     public static TrackFolders For(GamePlatformKind platform, DataFolders folders) =>
         For(platform, folders.DocumentsFolder, folders.PersistentDataFolder);
@@ -15,12 +15,12 @@ public readonly record struct TrackFolders(string Original, string Online, strin
     {
         if (platform == GamePlatformKind.IPhone)
         {
-            var b = Path.Combine(documents, "Library/Caches") + "/" + GameName;
-            return new(b + "/Original Tracks", b + "/Online Tracks", b + "/Custom Tracks", "");
+            var b = GameFolders.PhoneBase(documents);
+            return new(b + "Original Tracks", b + "Online Tracks", b + "Custom Tracks", "");
         }
         if (platform == GamePlatformKind.Android)
             return new(persistent + "/Original Tracks", persistent + "/Online Tracks", persistent + "/Custom Tracks", "");
-        var desktop = documents + "/Library/Application Support/" + MakerName + "/" + GameName + "/";
+        var desktop = GameFolders.DesktopBase(documents);
         return new(desktop + "Original Tracks", desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");
     }
 }

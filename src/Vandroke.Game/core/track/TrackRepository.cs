@@ -1,6 +1,7 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
 using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.Text;
 
 namespace Vandroke.Game.Core.Track;
 
@@ -56,6 +57,7 @@ public sealed class TrackRepository : Component
         myInstance = null;
         old?.online.Cancel();
         old?.second.Cancel();
+        Publishing = (_, publish) => publish();
     }
 
     // ------------------------------------------------------------------ local lists
@@ -67,7 +69,7 @@ public sealed class TrackRepository : Component
         var order = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < BuiltInNames.Count; i++) order.TryAdd(BuiltInNames[i], i);
         return names
-            .Select((name, index) => (name, rank: order.TryGetValue(name.Replace(' ', '_'), out var r) ? r : int.MaxValue, index))
+            .Select((name, index) => (name, rank: order.TryGetValue(TrackFileName.FileForm(name), out var r) ? r : int.MaxValue, index))
             .OrderBy(e => e.rank).ThenBy(e => e.index)
             .Select(e => e.name).ToArray();
     }
@@ -96,7 +98,7 @@ public sealed class TrackRepository : Component
     /// <summary>False when the file is not to be listed: its "_" form is there already and is listed by itself.</summary>
     static bool MoveToFileNameForm(string folder, string file, string name)
     {
-        var target = folder + "/" + name.Replace(' ', '_') + TrackFileName.Extension;
+        var target = folder + "/" + TrackFileName.FileForm(name) + TrackFileName.Extension;
         if (File.Exists(target))
         {
             GamePlatform.Debug(LogCategory, $"Track file '{Path.GetFileName(file)}' not renamed: '{Path.GetFileName(target)}' is there already.");
@@ -133,7 +135,7 @@ public sealed class TrackRepository : Component
         var list = folder + "/" + ListFileName;
         if (File.Exists(list))
         {
-            try { return File.ReadAllText(list).Split('\n'); }
+            try { return TextLines.Split(File.ReadAllText(list)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 GamePlatform.Debug(LogCategory, $"The cached track list could not be read: {e.Message}");
@@ -157,6 +159,8 @@ public sealed class TrackRepository : Component
         try
         {
             DataFolders.EnsureFolder(folder);
+            // What saves killed in this folder left behind goes as the folder is first listed.
+            AtomicFile.RemoveStaleTemporaryFiles(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -194,16 +198,29 @@ public sealed class TrackRepository : Component
                 continue;
             }
             raw[i] = line;
-            var first = line.Split('|')[0].Trim();
-            int ext = first.IndexOf(TrackFileName.Extension, StringComparison.Ordinal);
-            names[i] = (ext >= 0 ? first[..ext] : first).Replace('_', ' ');
+            names[i] = DisplayName(line);
         }
         return (names, raw);
     }
 
+    /// <summary>Whether a list line names a track: it holds ".trk" and gives a display name that is not blank.</summary>
+    public static bool NamesTrack(string? line) =>
+        line != null && line.Contains(TrackFileName.Extension, StringComparison.Ordinal) && DisplayName(line).Trim().Length > 0;
+
+    static string DisplayName(string line)
+    {
+        var first = line.Split('|')[0].Trim();
+        int ext = first.IndexOf(TrackFileName.Extension, StringComparison.Ordinal);
+        return TrackFileName.DisplayForm(ext >= 0 ? first[..ext] : first);
+    }
+
+    /// <summary>Runs each worker's publishing (the argument); tests put a gate in it to hold a worker there.</summary>
+    internal static Action<CancellationToken, Action> Publishing { get; set; } = (_, publish) => publish();
+
     /// <summary>
-    /// One list's processing on a worker. A new start cancels the worker before it; a worker
-    /// publishes only while it is still the latest, and the completion flag is written last.
+    /// One list's processing on a worker. A new start cancels the worker before it, so stale work
+    /// stops early; a worker publishes only while it is still the latest, and the completion flag
+    /// is written last.
     /// </summary>
     sealed class ListWorker
     {
@@ -245,13 +262,16 @@ public sealed class TrackRepository : Component
             try
             {
                 var (n, l) = Process(input, token);
-                lock (gate)
+                Publishing(token, () =>
                 {
-                    if (mine != generation || token.IsCancellationRequested) return;
-                    names = n;
-                    lines = l;
-                    complete = true;
-                }
+                    lock (gate)
+                    {
+                        if (mine != generation) return;
+                        names = n;
+                        lines = l;
+                        complete = true;
+                    }
+                });
             }
             catch (OperationCanceledException) { }
         }

@@ -10,6 +10,26 @@ public static class BikeParts
     /// <summary>The player a part belongs to (see <see cref="Players.Of"/>).</summary>
     public static int PlayerOf(Transform part) => Players.Of(part);
 
+    /// <summary>
+    /// The path of a part below its bike root ("TRIAL/Manubrio/FrontWheel"), root side first;
+    /// <paramref name="root"/> is the first object up from the part whose name contains "Moto",
+    /// or the top of the hierarchy when there is none.
+    /// </summary>
+    public static string RelativePath(Transform part, out Transform root)
+    {
+        var names = new List<string>();
+        var t = part;
+        while (t.Parent != null && !t.Name.Contains("Moto", StringComparison.Ordinal))
+        {
+            names.Add(t.Name);
+            t = t.Parent;
+        }
+        if (!t.Name.Contains("Moto", StringComparison.Ordinal)) names.Add(t.Name);
+        root = t;
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
     /// <summary>The rotation that turns <paramref name="from"/> onto <paramref name="to"/> by the shortest way.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle.Copies;
 
 namespace Vandroke.Game.Vehicle.Bike;
 
@@ -25,8 +26,15 @@ public class NoBounce : Component
         if (twin || passiveTwin) FollowAsTwin(passiveTwin);
     }
 
-    /// <summary>The seam where a twin's part starts following the real (or passive) bike's part.</summary>
-    protected virtual void FollowAsTwin(bool passiveTwin) { }
+    /// <summary>A twin's visual part follows the real bike's part; a passive twin's, the passive bike's (its name has one character more).</summary>
+    protected virtual void FollowAsTwin(bool passiveTwin)
+    {
+        if (passiveTwin)
+        {
+            if (GetComponent<GhostDuplicator>() == null) GameObject.AddComponent<GhostDuplicator>().isReal = false;
+        }
+        else if (GetComponent<Replicator>() == null) GameObject.AddComponent<Replicator>();
+    }
 
     protected override void Update()
     {

@@ -167,7 +167,8 @@ public class MountainChain : RidgeLandscape
         go.Transform.Position = new Vector3(p.X, pondHeight, p.Z);
         var centre = go.Transform.Position;
         var mesh = go.GetComponent<MeshFilter>()?.SharedMesh;
-        bool spills = false;
+        // A line too short to reach the basin leaves the pond over nothing: no pond then.
+        bool spills = !SurfaceHeight(Transform.InverseTransformPoint(centre).X, Transform.InverseTransformPoint(centre).Z, out _);
         if (mesh != null)
             foreach (var v in mesh.Vertices)
             {

@@ -1,7 +1,6 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.World.Terrain;
 
@@ -28,7 +27,7 @@ public class SkyGroundControl : Component
     public void ActivateSkyGround(int index)
     {
         if (index < 0) return;
-        bool inGame = Runtime.Scenes.ActiveScene.Name == GUINavegation.GameScene;
+        bool inGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         int night = inGame && GUISettingss.nightMode ? NightOffset : 0;
         if (inGame && skyCone)
         {
@@ -41,15 +40,17 @@ public class SkyGroundControl : Component
         if (sky != null)
         {
             RenderSettings.Skybox = sky;
-            // Far bands fade into the sky's horizon instead of ending.
+            // Far bands fade into the sky's horizon instead of ending; the sky sets the ambient light.
             if (sky.HasProperty(SkyHorizonProperty)) RenderSettings.FogColor = sky.GetColor(SkyHorizonProperty);
+            if (sky.HasProperty(SkyAmbientProperty)) RenderSettings.AmbientLight = sky.GetColor(SkyAmbientProperty);
         }
         foreach (var g in grounds) if (g) g!.SetActive(false);
         var ground = Entry(grounds, index);
         if (ground) ground!.SetActive(true);
     }
 
-    const string SkyHorizonProperty = "_HorizonColor";
+    /// <summary>Sky material colours that, when present, tint the fog and set the ambient light.</summary>
+    public const string SkyHorizonProperty = "_HorizonColor", SkyAmbientProperty = "_AmbientColor";
 
     static T? Entry<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
 }

@@ -4,7 +4,6 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
-using Vandroke.Game.Frontend.Menus;
 
 namespace Vandroke.Game.World.Terrain;
 
@@ -14,11 +13,10 @@ namespace Vandroke.Game.World.Terrain;
 /// ground, goals, lamp posts and birds, and answers the element palette and the current kind's
 /// element material and impact clip.
 /// </summary>
-public class TerrainControl : Component
+public class TerrainControl : Component, ILandscapeKind
 {
     public const string ObjectName = "Terrains";
     public const int NoTerrain = 1000;
-    public const string EditorScene = "Editor";
     public const string TreeTag = "Tree", BirdTag = "Bird", GoalTag = "StartEnd";
     public const float GoalOffsetX = 100f, PostZ = 150f;
 
@@ -60,7 +58,7 @@ public class TerrainControl : Component
     public void ActivateTerrain(int index)
     {
         string scene = Runtime.Scenes.ActiveScene.Name;
-        bool inGame = scene == GUINavegation.GameScene, inEditor = scene == EditorScene;
+        bool inGame = scene == SceneNames.Game, inEditor = scene == SceneNames.Editor;
         var generators = Generators;
         int kinds = terrains.Length;
 

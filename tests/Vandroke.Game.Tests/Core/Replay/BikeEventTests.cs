@@ -104,7 +104,7 @@ public sealed class BikeEventTests : ReplayTest
         Assert.Equal(2, Named("S_FrontWheel").Length);
         Assert.All(Named("S_FrontWheel"), w => Assert.Null(w.Transform.Parent));   // detached for the replay
 
-        Host.StepUntil(() => Time.Seconds - Rec.StartTime() > Rec.FramesData[2].timefr);
+        Assert.True(Host.StepUntil(() => Time.Seconds - Rec.StartTime() > Rec.FramesData[2].timefr, 1000), "the playback passes the third tick");
         Host.Step(2);
         var left = Named("S_FrontWheel").Concat(Named("S_RearWheel")).ToArray();
         Assert.Equal(2, left.Length);

@@ -75,7 +75,7 @@ public sealed class RecorderStateTests : ReplayTest
         Host.Step(5);
         Rec.StopRecording();
         Rec.StartPlayback(true);
-        Host.StepUntil(() => Time.Seconds - Rec.StartTime() >= 12f);
+        Assert.True(Host.StepUntil(() => Time.Seconds - Rec.StartTime() >= 12f, 1000), "the playback reaches replay time 12");
         float at = Time.Seconds - Rec.StartTime();
         Rec.PausePlayBack();
         Host.StepSeconds(5.0 / 6.0);   // five game seconds

@@ -23,6 +23,17 @@ public sealed class RegistrationTests : ReplayTest
     }
 
     [Fact]
+    public void A_scene_without_a_recorder_has_no_instance()
+    {
+        Assert.NotNull(Recorder.Instance);   // the "Game" scene's recorder, with replays on
+        Host.Runtime.Scenes.Register("Editor", _ => new GameObject("Camera"));
+        Host.LoadScene("Editor");
+        Assert.Equal("Editor", Host.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Camera"));
+        Assert.Null(Recorder.Instance);
+    }
+
+    [Fact]
     public void Spikes_take_their_element_roots_name()
     {
         var root = new GameObject("Spikes(Clone)-12-3");
@@ -84,13 +95,5 @@ public sealed class ReplaysOffTests : ReplayTest
         box.Transform.Position = Vector3.One;
         Host.Step(10);
         Assert.Null(box.GetComponent<RecordedObject>());
-    }
-
-    [Fact]
-    public void A_scene_without_a_recorder_has_no_instance()
-    {
-        Host.Runtime.Scenes.Register("Editor", _ => new GameObject("Camera"));
-        Host.LoadScene("Editor");
-        Assert.Null(Recorder.Instance);
     }
 }

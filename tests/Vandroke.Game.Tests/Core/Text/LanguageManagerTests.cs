@@ -20,7 +20,8 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     public LanguageManagerTests()
     {
         GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
-        LanguageManager.ServerRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5) };
+        // Generous, so a loaded machine never fails a request meant to succeed; the hang cases shorten it.
+        LanguageManager.ServerRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 1024 * 1024 };
     }
 
     public new void Dispose()
@@ -55,6 +56,17 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
 
         if (key == null) Assert.Empty(table);
         else Assert.Equal(text, Assert.Contains(key, table));
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void A_language_file_reads_with_any_line_ends(string end)
+    {
+        var table = LanguageManager.Parse(string.Join(end, "Start = Inicio", "# comment", "End = Fin", ""));
+
+        Assert.Equal(new Dictionary<string, string> { ["Start"] = "Inicio", ["End"] = "Fin" }, table);
     }
 
     [Fact]
@@ -116,10 +128,14 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
         new("newer French", "English,1\nFrench,1", "English,1\nFrench,2", ["French"], ["French"], "English,1\nFrench,2", "Paramètres"),
         new("newer French fails", "English,1\nFrench,1", "English,1\nFrench,2", [], ["French"], "English,1\nFrench,1"),
         new("newer French is a page", "English,1\nFrench,1", "English,1\nFrench,2", ["page:French"], ["French"], "English,1\nFrench,1"),
-        new("paired by position", "English,1\nFrench,1", "French,1\nEnglish,2", ["French"], ["French"], "French,1\nEnglish,2", "Paramètres"),
+        new("listed in another order", "English,1\nFrench,1", "French,1\nEnglish,2", ["English", "French"], ["English"], "French,1\nEnglish,2"),
+        new("a newer language the local text lacks", "English,1", "English,1\nFrench,2", ["French"], ["French"], "English,1\nFrench,2", "Paramètres"),
+        new("a failed language the local text lacks", "English,1", "English,1\nFrench,2", [], ["French"], "English,1"),
         new("name outside the list", "../../escape,1\nFrench,1", "../../escape,9\nFrench,2", ["French"], ["French"], "../../escape,1\nFrench,2", "Paramètres"),
         new("fewer server lines", "English,1\nFrench,1", "English,2", ["English"], ["English"], "English,2"),
-        new("no version number", "English\nFrench,x", "English,3\nFrench,2", ["French"], ["English", "French"], "English\nFrench,2", "Paramètres"),
+        new("no version number", "English\nFrench,x", "English,3\nFrench,2", ["French"], ["English", "French"], "French,2", "Paramètres"),
+        new("server lines of another form are left out", "English,1\nFrench,1", "<!-- versions -->\nEnglish,1\nFrench,2,beta\nGerman", ["French"], ["French"], "English,1\nFrench,2,beta", "Paramètres"),
+        new("line ends of CR only", "English,1\nFrench,1", "English,1\rFrench,2\r", ["cr:French"], ["French"], "English,1\nFrench,2", "Paramètres"),
         new("empty local text", "", "English,5\nFrench,5", ["French"], [], "English,5\nFrench,5"),
         new("version file is a page", "English,1\nFrench,1", "page", ["French"], [], "English,1\nFrench,1"),
         new("server unreachable", "English,1\nFrench,1", null, [], [], "English,1\nFrench,1"),
@@ -137,16 +153,61 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
         foreach (var offered in c.Offered)
         {
             if (offered.StartsWith("page:", StringComparison.Ordinal)) server.MapHtml(GameServerRoutes.LanguagePath(offered[5..]));
+            else if (offered.StartsWith("cr:", StringComparison.Ordinal)) server.MapText(GameServerRoutes.LanguagePath(offered[3..]), NewFrench.Replace('\n', '\r'));
             else server.MapText(GameServerRoutes.LanguagePath(offered), offered == "French" ? NewFrench : "Settings = Settings!");
         }
 
         StartLanguages();
 
-        var requested = server.Requests.Select(r => r.Path).Where(p => p != GameServerRoutes.VersionFile);
-        Assert.Equal(c.Requested.Select(GameServerRoutes.LanguagePath), requested);
+        var requested = server.Requests.Select(r => r.Path).Where(p => p != GameServerRoutes.VersionFile).Order(StringComparer.Ordinal);
+        Assert.Equal(c.Requested.Select(GameServerRoutes.LanguagePath).Order(StringComparer.Ordinal), requested);
         Assert.Equal(c.ExpectedVersions, GUISettingss.langsVersions);
         Assert.Equal(c.FrenchSettings, LanguageManager.GetText("Settings"));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(LanguageManager.langspath)!, "..", "escape.txt")));
+    }
+
+    public static TheoryData<string, string> BrokenReplies() => GameServerRoutes.FailureCases(["versions", "French"]);
+
+    [Theory]
+    [MemberData(nameof(BrokenReplies))]
+    public void A_broken_reply_keeps_the_versions_and_the_file_and_a_later_good_one_is_taken(string where, string kind)
+    {
+        const string Local = "English,1\nFrench,1", Server = "English,1\nFrench,2";
+        GUISettingss.defaultLanguage = French;
+        GUISettingss.langsVersions = Local;
+        if (kind == "hangs") LanguageManager.ServerRequest = LanguageManager.ServerRequest with { Timeout = TimeSpan.FromSeconds(0.5) };
+        server.MapLanguages(Server, ("French", NewFrench));
+        server.MapFailure(where == "versions" ? GameServerRoutes.VersionFile : GameServerRoutes.LanguagePath("French"), kind);
+
+        StartLanguages();
+
+        Assert.Equal(Local, GUISettingss.langsVersions);
+        Assert.Equal("Réglages", LanguageManager.GetText("Settings"));
+
+        // The next start with the server mended takes the update.
+        server.MapLanguages(Server, ("French", NewFrench));
+        LanguageManager.Forget();
+        StartLanguages();
+
+        Assert.Equal(Server, GUISettingss.langsVersions);
+        Assert.Equal("Paramètres", LanguageManager.GetText("Settings"));
+    }
+
+    [Fact]
+    public void A_server_that_hangs_on_every_file_holds_the_update_for_one_time_out_only()
+    {
+        var timeout = TimeSpan.FromSeconds(2);
+        LanguageManager.ServerRequest = LanguageManager.ServerRequest with { Timeout = timeout };
+        GUISettingss.langsVersions = string.Join('\n', LanguageManager.langNames.Select(n => n + ",1"));
+        server.MapText(GameServerRoutes.VersionFile, string.Join('\n', LanguageManager.langNames.Select(n => n + ",2")));
+        foreach (var name in LanguageManager.langNames) server.MapHang(GameServerRoutes.LanguagePath(name));
+
+        new GameObject("Languages").AddComponent<LanguageManager>();
+
+        // One after another the twelve time-outs would take 24 s; side by side they take 2.
+        Assert.True(StepUntil(() => LanguageManager.allDone, realSeconds: 12), "the update was held by the hanging files");
+        Assert.Equal(12, server.Requests.Count(r => r.Path != GameServerRoutes.VersionFile));
+        Assert.All(LanguageManager.langNames, n => Assert.Contains(n + ",1", GUISettingss.langsVersions));
     }
 
     [Theory]

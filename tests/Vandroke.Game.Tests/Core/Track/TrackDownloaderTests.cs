@@ -21,8 +21,12 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
     public TrackDownloaderTests()
     {
         GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
-        TrackDownloader.ListRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(0.5), MaxBytes = 64 * 1024 };
+        // Generous, so a loaded machine never fails a request meant to succeed; the hang cases shorten it.
+        TrackDownloader.ListRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 64 * 1024 };
+        TrackDownloader.TrackRequest = new WebRequestOptions { Timeout = TimeSpan.FromSeconds(20), MaxBytes = 1024 * 1024 };
     }
+
+    static readonly TimeSpan HangTimeout = TimeSpan.FromSeconds(0.5);
 
     public new void Dispose()
     {
@@ -117,29 +121,23 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
         Assert.Equal("Pad_One.trk|dan\n", File.ReadAllText(Path.Combine(new TrackRecord().GetPS3DirectoryPath(), "tracks.txt")));
     }
 
-    public static TheoryData<string> Failures => new()
-    {
-        "server stopped", "base address 404", "base address page", "base address not web", "base address hangs",
-        "list 404", "list page", "list hangs", "list oversized",
-    };
+    public static TheoryData<string, string> Failures() =>
+        GameServerRoutes.FailureCases(["base address", "list"], ("server", "stopped"), ("base address", "not web"), ("list", "names no track"));
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failing_server_leaves_the_cached_list_published_and_the_game_offline(string failure)
+    public void A_failing_server_leaves_the_cached_list_published_and_the_game_offline_and_a_later_good_list_is_taken(string where, string kind)
     {
         WriteCache(CachedList);
         server.MapTrackList(ServedList);
-        switch (failure)
+        if (kind == "hangs") TrackDownloader.ListRequest = TrackDownloader.ListRequest with { Timeout = HangTimeout };
+        var path = where == "base address" ? GameServerRoutes.TrackBaseFile : GameServerRoutes.TrackListFile;
+        switch (kind)
         {
-            case "server stopped": GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') }; break;
-            case "base address 404": server.MapStatus(GameServerRoutes.TrackBaseFile, 404, "Not here"); break;
-            case "base address page": server.MapHtml(GameServerRoutes.TrackBaseFile); break;
-            case "base address not web": server.MapText(GameServerRoutes.TrackBaseFile, "file:///etc/"); break;
-            case "base address hangs": server.MapHang(GameServerRoutes.TrackBaseFile); break;
-            case "list 404": server.MapStatus(GameServerRoutes.TrackListFile, 404); break;
-            case "list page": server.MapHtml(GameServerRoutes.TrackListFile); break;
-            case "list hangs": server.MapHang(GameServerRoutes.TrackListFile); break;
-            case "list oversized": server.MapOversized(GameServerRoutes.TrackListFile, 1024 * 1024, declareLength: false); break;
+            case "stopped": GamePlatform.Servers = GamePlatform.Servers with { MainServer = LocalTestServer.RefusedAddress("").TrimEnd('/') }; break;
+            case "not web": server.MapText(path, "file:///etc/"); break;
+            case "names no track": server.MapText(path, "# no tracks today\r\n\r\n.trk|\n"); break;
+            default: server.MapFailure(path, kind); break;
         }
 
         var downloader = StartAndWaitForList();
@@ -147,6 +145,31 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
         Assert.True(downloader.isOffline);
         Assert.Equal(["Cached One"], GUISettingss.onlineTrackList);
         Assert.Equal(CachedList, File.ReadAllText(CacheFile));
+
+        // The next start with the server mended takes its list.
+        GamePlatform.Servers = GamePlatform.Servers with { MainServer = server.BaseAddress };
+        server.MapTrackList(ServedList);
+        TrackDownloader.Forget();
+        TrackRepository.Forget();
+        downloader = StartAndWaitForList();
+
+        Assert.False(downloader.isOffline);
+        Assert.Equal(["Easy One", "Hard Two", "../../escape", ""], GUISettingss.onlineTrackList);
+        Assert.Equal(ServedList, File.ReadAllText(CacheFile));
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void A_list_with_any_line_ends_gives_every_track(string end)
+    {
+        server.MapTrackList(string.Join(end, "Easy_One.trk|alice", "Hard_Two.trk|bob"));
+
+        StartAndWaitForList();
+
+        Assert.Equal(["Easy One", "Hard Two"], GUISettingss.onlineTrackList);
+        Assert.Equal(["Easy_One.trk|alice", "Hard_Two.trk|bob"], TrackRepository.Instance!.LongTrackList);
     }
 
     [Fact]
@@ -180,13 +203,18 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
         Assert.Equal(("alice", 2), (track.author, track.terrainIndex));
     }
 
+    public static TheoryData<string> DownloadFailures => new()
+    {
+        "missing", "500", "web page", "hangs", "oversized", "corrupt gzip", "redirect to file", "redirect to file on a host", "redirect loop", "redirect to a 404",
+    };
+
     [Theory]
-    [InlineData("missing")]
-    [InlineData("web page")]
-    public void A_failed_download_sets_the_error_and_leaves_the_track_unloaded(string failure)
+    [MemberData(nameof(DownloadFailures))]
+    public void A_failed_download_sets_the_error_and_leaves_the_track_unloaded_and_a_later_one_loads(string failure)
     {
         server.MapTrackList(ServedList);
-        if (failure == "web page") server.MapHtml(GameServerRoutes.TrackPath("Easy_One"));
+        if (failure == "hangs") TrackDownloader.TrackRequest = TrackDownloader.TrackRequest with { Timeout = HangTimeout };
+        if (failure != "missing") server.MapFailure(GameServerRoutes.TrackPath("Easy_One"), failure);
         var downloader = StartAndWaitForList();
 
         downloader.StartRoutine(downloader.DownloadTrack("Easy_One"));
@@ -194,6 +222,12 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
 
         Assert.False(downloader.isTrackLoaded);
         Assert.Contains(Log.Entries, e => e.Message.StartsWith("Error Loading the Track Online. ", StringComparison.Ordinal));
+
+        server.MapTrack("Easy_One", TrackFile("Easy_One"));
+        downloader.StartRoutine(downloader.DownloadTrack("Easy_One"));
+        Assert.True(StepUntil(() => downloader.isTrackLoaded || downloader.errorLoading));
+        Assert.True(downloader.isTrackLoaded);
+        Assert.True(new TrackRecord("Easy_One", downloader.trackData!).LoadOnlineTrack());
     }
 
     [Theory]

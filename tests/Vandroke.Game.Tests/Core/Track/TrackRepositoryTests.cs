@@ -43,20 +43,97 @@ public class TrackRepositoryTests : GameStateTest
         Assert.Same(repository, TrackRepository.Instance);
     }
 
+    /// <summary>Holds the first worker just before it publishes, until released; later workers pass.</summary>
+    sealed class HeldFirstWorker : IDisposable
+    {
+        readonly ManualResetEventSlim held = new(), release = new(), done = new();
+        int calls;
+
+        public HeldFirstWorker() => TrackRepository.Publishing = (token, publish) =>
+        {
+            if (Interlocked.Increment(ref calls) != 1) { publish(); return; }
+            held.Set();
+            release.Wait();
+            WasCancelled = token.IsCancellationRequested;
+            publish();
+            done.Set();
+        };
+
+        public bool WasCancelled { get; private set; }
+        public void WaitUntilHeld() => Assert.True(held.Wait(TimeSpan.FromSeconds(10)), "the first worker never got to publishing");
+
+        /// <summary>Lets the held worker publish, and waits until it has.</summary>
+        public void Release()
+        {
+            release.Set();
+            Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the held worker did not finish");
+        }
+
+        public void Dispose()
+        {
+            release.Set();
+            TrackRepository.Publishing = (_, publish) => publish();
+        }
+    }
+
+    /// <summary>A processing held before it publishes, then a newer one started.</summary>
+    TrackRepository StartHeldThenNewer(HeldFirstWorker gate)
+    {
+        var repository = NewRepository();
+        repository.ProcessTrackList(["Old_One.trk|someone"]);
+        gate.WaitUntilHeld();
+        repository.ProcessTrackList(["New_One.trk|me"]);
+        return repository;
+    }
+
     [Fact]
     public void A_newer_processing_wins_over_one_still_running()
     {
-        var repository = NewRepository();
-        var big = Enumerable.Range(0, 300_000).Select(i => $"Old_{i}.trk|someone").ToArray();
-
-        repository.ProcessTrackList(big);
-        repository.ProcessTrackList(["New_One.trk|me"]);
-
+        using var gate = new HeldFirstWorker();
+        var repository = StartHeldThenNewer(gate);
         Assert.True(StepUntil(() => repository.IsTaskComplete));
-        // Give a stale worker time to finish; it must not publish over the newer result.
-        Thread.Sleep(200);
+        Assert.Equal(["New One"], repository.TrackList);
+
+        gate.Release();
+
         Assert.True(repository.IsTaskComplete);
         Assert.Equal(["New One"], repository.TrackList);
+        Assert.Equal(["New_One.trk|me"], repository.LongTrackList);
+    }
+
+    [Fact]
+    public void A_newer_processing_cancels_the_one_still_running()
+    {
+        using var gate = new HeldFirstWorker();
+        StartHeldThenNewer(gate);
+        gate.Release();
+
+        Assert.True(gate.WasCancelled);
+        Assert.Throws<OperationCanceledException>(() => TrackRepository.Process(["A.trk", "B.trk"], new CancellationToken(canceled: true)));
+    }
+
+    [Theory]
+    [InlineData("Easy_One.trk|alice", true)]
+    [InlineData("  Easy_One.trk", true)]
+    [InlineData("x|y.trk", true)]
+    [InlineData(".trk|alice", false)]
+    [InlineData("_ .trk|alice", false)]
+    [InlineData("no track here", false)]
+    [InlineData("", false)]
+    public void A_list_line_names_a_track_only_with_a_name_before_the_extension(string line, bool namesTrack)
+    {
+        Assert.Equal(namesTrack, TrackRepository.NamesTrack(line));
+    }
+
+    [Fact]
+    public void Listing_a_folder_removes_what_killed_saves_left_there()
+    {
+        var repository = NewRepository();
+        var folder = repository.track.GetCustomDirectoryPath();
+        Touch(folder, "Mine.trk", ".Mine.trk.0123abcd.tmp");
+
+        Assert.Equal(["Mine"], repository.GetCustomTrackList());
+        Assert.Equal(["Mine.trk"], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -123,6 +200,8 @@ public class TrackRepositoryTests : GameStateTest
 
         File.WriteAllText(Path.Combine(folder, "tracks.txt"), "Listed.trk|me\n");
         Assert.Equal(["Listed.trk|me", ""], repository.GetOnlineTrackList()!);
+        File.WriteAllText(Path.Combine(folder, "tracks.txt"), "One.trk|me\rTwo.trk|you\r\nThree.trk|them");
+        Assert.Equal(["One.trk|me", "Two.trk|you", "Three.trk|them"], repository.GetOnlineTrackList()!);
     }
 
     [Fact]

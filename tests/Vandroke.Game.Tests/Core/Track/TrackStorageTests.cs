@@ -92,10 +92,11 @@ public class TrackStorageTests : GameStateTest
     [Fact]
     public void A_display_name_with_blanks_is_stored_under_underscores_inside_and_out()
     {
-        var t = Sample("My Hill Climb".Replace(' ', '_'));
+        var t = Sample(TrackFileName.FileForm("My Hill Climb"));
         t.SaveCustomTrack();
         Assert.True(File.Exists(Path.Combine(t.customTrackDirectory, "My_Hill_Climb.trk")));
         Assert.Equal("My_Hill_Climb", new TrackBytesReader(File.ReadAllBytes(t.trackFile)).FirstString());
+        Assert.Equal("My Hill Climb", TrackFileName.DisplayForm(t.trackName));
     }
 
     [Fact]

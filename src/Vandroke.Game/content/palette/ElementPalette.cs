@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.World.Terrain;
+
+namespace Vandroke.Game.Content.Palette;
+
+/// <summary>
+/// The element palette: one description per kind in a fixed order. Track files store the
+/// position, so entries are only ever appended, never moved or removed. A kind whose moving parts
+/// are still to come is a plain body carrying its kind's name word, so tracks naming it load.
+/// </summary>
+public static class ElementPalette
+{
+    static readonly Color Plain = new(0.55f, 0.57f, 0.6f), Mover = new(0.25f, 0.45f, 0.8f), Hazard = new(0.8f, 0.2f, 0.2f),
+        Prop = new(0.55f, 0.45f, 0.3f), Goal = new(0.2f, 0.65f, 0.3f);
+    static readonly Color Steel = new(0.45f, 0.5f, 0.58f);
+
+    /// <summary>Every entry in palette order. Append only.</summary>
+    public static readonly ElementDescription[] Entries =
+    [
+        /* 0 */ new() { Name = "Block", IconKey = "Block", IconColor = Plain, Size = new(1f, 0.5f, 1f), Offset = new(0f, 0.25f, 0f), Mass = 40f },
+        /* 1 */ new() { Name = "Platform", IconKey = "Platform", IconColor = Plain, Size = new(2f, 0.2f, 1f), Offset = new(0f, 0.1f, 0f), Mass = 60f, Columns = [-0.8f, 0f, 0.8f] },
+        /* 2 */ new() { Name = "Ramp", IconKey = "Ramp", IconColor = Plain, Size = new(1.6f, 0.15f, 1f), Offset = new(0f, 0.3f, 0f), Euler = new(0f, 0f, 20f), Mass = 50f, Columns = [-0.6f, 0.6f] },
+        /* 3 */ new() { Name = "PlankSet", IconKey = "Planks", IconColor = Plain, Size = new(2f, 0.08f, 1f), Offset = new(0f, 0.04f, 0f), Mass = 20f, Columns = [-0.9f, 0.9f] },
+        /* 4 */ new() { Name = "Bridge", IconKey = "Rope Bridge", Weight = 2, IconColor = Plain, Size = new(0.6f, 0.2f, 1f), Offset = new(0f, 0.1f, 0f), Mass = 0f, Columns = [0f], IsForeverStatic = true, IsConnecting = true },
+        /* 5 */ new() { Name = "Elevator", IconKey = "Elevator", Weight = 2, IconColor = Mover, Color = Steel, Size = new(1.2f, 0.15f, 1f), Offset = new(0f, 0.075f, 0f), Mass = 80f, IsForeverStatic = true },
+        /* 6 */ new() { Name = "Lift", IconKey = "Lift", Weight = 2, IconColor = Mover, Color = Steel, Size = new(1f, 0.15f, 1f), Offset = new(0f, 0.075f, 0f), Mass = 60f, IsForeverStatic = true },
+        /* 7 */ new() { Name = "Guillotine", IconKey = "Guillotine", Weight = 2, IconColor = Hazard, Color = Steel, Size = new(0.2f, 1.5f, 1f), Offset = new(0f, 0.75f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 8 */ new() { Name = "Flipper", IconKey = "Flipper", Weight = 2, IconColor = Mover, Color = Steel, Size = new(1f, 0.1f, 1f), Offset = new(0f, 0.05f, 0f), Mass = 40f, IsForeverStatic = true },
+        /* 9 */ new() { Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = Hazard, Shape = PartShape.Cylinder, Size = new(0.25f, 1f, 0.25f), Offset = new(0f, 0.125f, 0f), Euler = new(0f, 0f, 90f), Mass = 20f, Columns = [-0.4f, 0.4f] },
+        /* 10 */ new() { Name = "Mine", IconKey = "Mine", Weight = 2, IconColor = Hazard, Shape = PartShape.Sphere, Size = new(0.4f), Offset = new(0f, 0.2f, 0f), Mass = 20f, Columns = [0f] },
+        /* 11 */ new() { Name = "KillerGas", IconKey = "Poison Gas", Weight = 2, IconColor = Hazard, Size = new(0.6f, 0.2f, 0.6f), Offset = new(0f, 0.1f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 12 */ new() { Name = "ParalysingGas", IconKey = "Paralyzing Gas", Weight = 2, IconColor = Hazard, Size = new(0.6f, 0.2f, 0.6f), Offset = new(0f, 0.1f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 13 */ new() { Name = "SpikeStrip", IconKey = "Spikes", IconColor = Hazard, Size = new(1f, 0.08f, 1f), Offset = new(0f, 0.04f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 14 */ new() { Name = "TeslaCoil", IconKey = "Tesla Coil", Weight = 2, IconColor = Hazard, Shape = PartShape.Cylinder, Size = new(0.3f, 1.2f, 0.3f), Offset = new(0f, 0.6f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 15 */ new() { Name = "StrobeLight", IconKey = "Strobe Light", IconColor = Mover, Shape = PartShape.Cylinder, Size = new(0.15f, 1f, 0.15f), Offset = new(0f, 0.5f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 16 */ new() { Name = "Mill", IconKey = "Mill", Weight = 3, IconColor = Mover, Color = Steel, Shape = PartShape.Cylinder, Size = new(1.6f, 0.2f, 1.6f), Offset = new(0f, 0.9f, 0f), Euler = new(90f, 0f, 0f), Mass = 0f, IsForeverStatic = true, HasBehaviors = true },
+        /* 17 */ new() { Name = "Roller", IconKey = "Roller", Weight = 2, IconColor = Mover, Color = Steel, Shape = PartShape.Cylinder, Size = new(0.4f, 1f, 0.4f), Offset = new(0f, 0.2f, 0f), Euler = new(90f, 0f, 0f), Mass = 30f, IsForeverStatic = true },
+        /* 18 */ new() { Name = "Treadmill", IconKey = "Treadmill", Weight = 3, IconColor = Mover, Color = Steel, Size = new(2f, 0.2f, 1f), Offset = new(0f, 0.1f, 0f), Mass = 0f, IsForeverStatic = true },
+        /* 19 */ new() { Name = "Trailer", IconKey = "Trailer", Weight = 3, IconColor = Mover, Color = Steel, Size = new(1.6f, 0.5f, 1f), Offset = new(0f, 0.4f, 0f), Mass = 120f, IsForeverDynamic = true, Columns = [] },
+        /* 20 */ new() { Name = "Rock", IconKey = "Rock", IconColor = Prop, Color = new(0.5f, 0.48f, 0.45f), Shape = PartShape.Sphere, Size = new(0.8f), Offset = new(0f, 0.4f, 0f), Mass = 100f, OwnClip = ElementSounds.Rock, Columns = [0f] },
+        /* 21 */ new() { Name = "Bus", IconKey = "Bus", Weight = 4, IconColor = Prop, Color = new(0.75f, 0.6f, 0.2f), Size = new(4f, 1.2f, 1.1f), Offset = new(0f, 0.6f, 0f), Mass = 400f, OwnClip = ElementSounds.Metal, IsForeverDynamic = true, Columns = [] },
+        /* 22 */ new() { Name = "Car", IconKey = "Car", Weight = 3, IconColor = Prop, Color = new(0.6f, 0.25f, 0.25f), Size = new(1.8f, 0.6f, 0.9f), Offset = new(0f, 0.3f, 0f), Mass = 200f, OwnClip = ElementSounds.Metal, IsForeverDynamic = true, Columns = [] },
+        /* 23 */ new() { Name = "Tire", IconKey = "Tire", IconColor = Prop, Color = new(0.12f, 0.12f, 0.13f), Shape = PartShape.Cylinder, Size = new(0.8f, 0.3f, 0.8f), Offset = new(0f, 0.4f, 0f), Euler = new(90f, 0f, 0f), Mass = 30f, OwnClip = ElementSounds.Rubber, IsForeverDynamic = true, Columns = [] },
+        /* 24 */ CheckpointTemplate.Description,
+    ];
+
+    /// <summary>The palette's index of the entry named <paramref name="templateName"/>; -1 when there is none.</summary>
+    public static int IndexOf(string templateName) => Array.FindIndex(Entries, e => e.Name == templateName);
+
+    /// <summary>The templates and their icons in palette order, for the landscape service.</summary>
+    public static TerrainPalette Build()
+    {
+        var templates = new GameObject[Entries.Length];
+        var icons = new Texture[Entries.Length];
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            templates[i] = ElementTemplateBuilder.Build(Entries[i]);
+            icons[i] = ElementIcons.Make(Entries[i]);
+        }
+        return new TerrainPalette(templates, icons);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Landscape;
+using Vandroke.Game.Content.Palette;
+using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.World.Elements;
+
+namespace Vandroke.Game.Content.Scenes;
+
+/// <summary>
+/// A yard to try elements in, reached from the benchmarks and tests only: a track's elements placed
+/// from the palette on a flat ground along its line, under a landscape's sky, with the end sensor
+/// at the line's last point and one bike at its first. The ride starts when <see cref="GUISettingss.isPlayStarted"/> is raised.
+/// </summary>
+public static class ElementYardScene
+{
+    public const string Name = "Elements";
+    public const string EndPointName = "EndPoint";
+    public const float GroundMargin = 600f;
+
+    /// <summary>Registers the yard for <paramref name="track"/> under <paramref name="name"/>; under "Game" elements and bike behave as in a run.</summary>
+    public static void Register(SceneManager scenes, Track track, string name = Name) => scenes.Register(name, scene => Build(track));
+
+    static void Build(Track track)
+    {
+        BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
+        Time.TimeScale = 6f;
+        Recorder.replay = true;
+        var line = track.trackLine;
+        var start = line.Length > 0 ? line[0] : Vector3.Zero;
+        var end = line.Length > 0 ? line[^1] : new Vector3(1000f, 0f, 0f);
+        GUISettingss.canPlay = true;
+        GUISettingss.isPlayStarted = false;
+        GUISettingss.isPilotCrashed = GUISettingss.isEndReached = false;
+        GUISettingss.currentTrackPoints = line;
+        GUISettingss.checkpoint = start;
+        GUISettingss.checkpointR = Quaternion.Identity;
+        GUISettingss.checkpoints = new();
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.FieldOfView = 40f;
+        cam.FarClipPlane = 40000f;
+        camera.AddComponent<LabCamera>().distance = 520f;
+        camera.AddComponent<Vandroke.Engine.Audio.AudioListener>();
+        var light = new GameObject("Directional Light");
+        light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+        light.AddComponent<Light>().Intensity = 1.1f;
+
+        var terrains = LandscapeKit.Build(ElementPalette.Build());
+        terrains.ActivateTerrain(track.terrainIndex);
+        new GameObject("Recorder").AddComponent<Recorder>();
+        BuildGround(start.X - GroundMargin, end.X + GroundMargin, LandscapeKit.Set(Math.Clamp(track.terrainIndex, 0, 3)).Terrain);
+
+        ElementPlacement.PlaceAll(track, terrains.GetTerrainObjects());
+        var marker = new GameObject(EndPointName);
+        marker.Transform.Position = end;
+        CheckpointTemplate.AddEndSensor(marker);
+        EngineObject.Instantiate(BikeTemplate.Build(), start, Quaternion.Identity);
+    }
+
+    /// <summary>Depth of the yard's ground: wide enough for elements standing beside the line.</summary>
+    public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 450f;
+
+    static void BuildGround(float x0, float x1, Material look)
+    {
+        var size = new Vector3(x1 - x0, GroundThickness, GroundFarZ - GroundNearZ);
+        var ground = new GameObject("Ground") { Layer = BikeTuning.GroundLayer };
+        ground.Transform.Position = new Vector3((x0 + x1) * 0.5f, -GroundThickness * 0.5f, (GroundNearZ + GroundFarZ) * 0.5f);
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
+        TemplateParts.Show(ground, MeshBuilder.Box(size), look);
+    }
+
+    /// <summary>
+    /// The yard's own track: a flat line with a checkpoint on it, a dynamic block and plank set held in
+    /// the air and static platform, ramp and block standing beside the line, and the end at its last point.
+    /// </summary>
+    public static Track SampleTrack()
+    {
+        var track = new Track("Element Yard", Track.CUSTOM_TYPE)
+        {
+            trackLine = [.. Enumerable.Range(0, 9).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            terrainIndex = 0,
+        };
+        int serial = 0;
+        void Add(string template, Vector3 at, bool dynamic, float scale = 50f)
+        {
+            string name = TrackObjectName.Format(template + "(Clone)", ElementPalette.IndexOf(template), ++serial);
+            track.obstacles.Add(new TrackObstacle(name, 0) { position = [at.X, at.Y, at.Z], isDynamic = dynamic, scale = scale });
+        }
+        Add("Checkpoint", new Vector3(450f, 0f, 0f), false);
+        Add("Block", new Vector3(250f, 160f, 90f), true);
+        Add("PlankSet", new Vector3(650f, 200f, 90f), true);
+        Add("Platform", new Vector3(850f, 60f, 90f), false);
+        Add("Ramp", new Vector3(150f, 20f, 90f), false);
+        Add("Block", new Vector3(1050f, 40f, 90f), false, 100f);
+        return track;
+    }
+}

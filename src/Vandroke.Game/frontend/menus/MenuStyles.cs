@@ -1,0 +1,58 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+
+namespace Vandroke.Game.Frontend.Menus;
+
+/// <summary>
+/// The front end's look in one place: dark translucent blue-grey panels, light text, warm orange
+/// for the selected or focused control, disabled controls greyed.
+/// </summary>
+public static class MenuStyles
+{
+    public static readonly Color PanelFill = new(0.13f, 0.16f, 0.21f, 0.85f);
+    public static readonly Color PanelHover = new(0.2f, 0.24f, 0.31f, 0.92f);
+    public static readonly Color PanelEdge = new(0.35f, 0.4f, 0.5f);
+    public static readonly Color Accent = new(0.98f, 0.58f, 0.16f);
+    public static readonly Color Text = new(0.92f, 0.94f, 0.97f);
+    public const int BarFontSize = 20;
+
+    static GuiStyle? left, center, right, leftPad, centerPad, rightPad, bgLetters, message, button;
+
+    public static GuiStyle BarLeft => left ??= BarButton("navleft");
+    public static GuiStyle BarCenter => center ??= BarButton("navcenter");
+    public static GuiStyle BarRight => right ??= BarButton("navright");
+    public static GuiStyle PadLeft => leftPad ??= BarButton("navleftpad");
+    public static GuiStyle PadCenter => centerPad ??= BarButton("navcenterpad");
+    public static GuiStyle PadRight => rightPad ??= BarButton("navrightpad");
+
+    /// <summary>The caption's shadow behind the bar in the scenes with a 3D view.</summary>
+    public static GuiStyle BackingLetters => bgLetters ??= new GuiStyle("navletters")
+    {
+        FontSize = BarFontSize, Alignment = TextAnchor.MiddleCenter,
+        Normal = new GuiStyleState { TextColor = new Color(0f, 0f, 0f, 0.6f) },
+    };
+
+    public static GuiStyle Message => message ??= new GuiStyle("splashmessage")
+    {
+        FontSize = 24, Alignment = TextAnchor.MiddleCenter,
+        Normal = new GuiStyleState { TextColor = Text },
+    };
+
+    public static GuiStyle Button => button ??= BarButton("menubutton");
+
+    static GuiStyle BarButton(string name)
+    {
+        var s = new GuiStyle(name) { FontSize = BarFontSize, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Padding = new RectOffset(4) };
+        var edge = PanelEdge;
+        s.Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, edge), TextColor = Text };
+        s.Hover = new GuiStyleState { Background = GuiSkin.Panel(PanelHover, Accent), TextColor = Color.White };
+        s.Active = new GuiStyleState { Background = GuiSkin.Panel(Accent, Accent), TextColor = Color.White };
+        s.Focused = s.Hover.Clone();
+        var on = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.75f, 0.4f, 0.08f, 0.95f), Accent), TextColor = Color.White };
+        s.OnNormal = on;
+        s.OnHover = on.Clone();
+        s.OnActive = on.Clone();
+        s.OnFocused = on.Clone();
+        return s;
+    }
+}

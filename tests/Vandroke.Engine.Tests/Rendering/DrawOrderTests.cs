@@ -1,0 +1,38 @@
+using System.Numerics;
+using Vandroke.Engine.Hosting;
+using Vandroke.Engine.Rendering;
+using static Vandroke.Engine.Tests.Rendering.RenderFixture;
+
+namespace Vandroke.Engine.Tests.Rendering;
+
+public class DrawOrderTests
+{
+    [Fact]
+    public void Opaque_draws_come_by_queue_then_grouped_by_material_and_transparent_ones_last()
+    {
+        using var host = new HeadlessHost();
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var red = new Material(Shader.Lit) { Name = "red" };
+        var blue = new Material(Shader.Lit) { Name = "blue" };
+        var late = new Material(Shader.Unlit) { Name = "late", RenderQueue = 10 };
+        var glass = new Material(Shader.Lit) { Name = "glass", Blend = BlendMode.Alpha };
+        // Interleaved in the scene: late, red, blue, red, glass, blue.
+        Shape("f", new Vector3(2, 0, 0), late);
+        Shape("a", new Vector3(-3, 0, 0), red);
+        Shape("b", new Vector3(-2, 0, 0), blue);
+        Shape("c", new Vector3(-1, 0, 0), red);
+        Shape("d", new Vector3(0, 0, 0), glass);
+        Shape("e", new Vector3(1, 0, 0), blue);
+
+        host.Step();
+
+        var names = host.RenderBackend.Draws.Select(d => d.Material.Name).ToList();
+        Assert.Equal(6, names.Count);
+        Assert.Equal(["late", "glass"], names.Skip(4));
+        var middle = names.Take(4).ToList();
+        // Each material's draws are consecutive.
+        Assert.Equal(2, middle.Count(n => n == "red"));
+        Assert.Equal(middle.IndexOf("red") + 1, middle.LastIndexOf("red"));
+        Assert.Equal(middle.IndexOf("blue") + 1, middle.LastIndexOf("blue"));
+    }
+}

@@ -1,0 +1,101 @@
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Palette;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Tests.Core;
+using Vandroke.Game.World.Elements;
+
+namespace Vandroke.Game.Tests.World.Elements;
+
+[Collection(GameStateCollection.Name)]
+public class ElementPaletteTests : ElementFixture
+{
+    /// <summary>The saved order: track files store these positions, so this list only ever grows at its end.</summary>
+    static readonly string[] SavedOrder =
+    [
+        "Block", "Platform", "Ramp", "PlankSet", "Bridge", "Elevator", "Lift", "Guillotine", "Flipper", "ExplosiveBar",
+        "Mine", "KillerGas", "ParalysingGas", "SpikeStrip", "TeslaCoil", "StrobeLight", "Mill", "Roller", "Treadmill",
+        "Trailer", "Rock", "Bus", "Car", "Tire", "Checkpoint",
+    ];
+
+    /// <summary>The kind words each template's name must hold; every other word must be absent.</summary>
+    static readonly Dictionary<string, string[]> Words = new()
+    {
+        ["PlankSet"] = [ElementWords.Plank], ["Bridge"] = [ElementWords.Bridge], ["ExplosiveBar"] = [ElementWords.Explosive], ["Mine"] = [ElementWords.Mine],
+        ["Mill"] = [ElementWords.Mill], ["Treadmill"] = [ElementWords.Treadmill], ["Trailer"] = [ElementWords.Trailer],
+        ["Rock"] = [ElementWords.Rock], ["Bus"] = [ElementWords.Bus], ["Car"] = [ElementWords.Car], ["Tire"] = [ElementWords.Tire],
+        ["Checkpoint"] = [ElementWords.Checkpoint],
+    };
+
+    [Fact]
+    public void The_palette_keeps_its_saved_order()
+    {
+        var names = ElementPalette.Entries.Select(e => e.Name).ToArray();
+        Assert.Equal(SavedOrder, names.Take(SavedOrder.Length));
+        Assert.Equal(names.Length, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_name_holds_its_kind_words_and_no_other_even_by_accident()
+    {
+        foreach (var e in ElementPalette.Entries)
+        {
+            string clone = e.Name + "(Clone)-3-7";
+            var expected = Words.GetValueOrDefault(e.Name, []);
+            foreach (var word in ElementWords.All)
+            {
+                bool wanted = expected.Contains(word);
+                Assert.True(wanted == ElementWords.Has(clone, word), $"{e.Name}: word {word}");
+                // The plain substring test of any caller agrees, so no word is caught inside another.
+                Assert.True(wanted == clone.Contains(word, StringComparison.Ordinal), $"{e.Name}: substring {word}");
+            }
+            Assert.DoesNotContain('-', e.Name);
+            Assert.DoesNotContain('*', e.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("Car(Clone)", "Car", true)]
+    [InlineData("CarBody", "Car", true)]
+    [InlineData("Cart(Clone)", "Car", false)]
+    [InlineData("Bush", "Bus", false)]
+    [InlineData("Rocket", "Rock", false)]
+    [InlineData("Cart Car", "Car", true)]
+    [InlineData("Mill(Clone)-1-2", "Mill", true)]
+    public void Name_words_match_whole_words_only(string name, string word, bool has) => Assert.Equal(has, ElementWords.Has(name, word));
+
+    [Fact]
+    public void Every_template_has_the_common_skeleton_icon_and_weight()
+    {
+        Load();
+        var templates = Terrains.GetTerrainObjects();
+        var icons = Terrains.GetTerrainImages();
+        Assert.Equal(ElementPalette.Entries.Length, templates.Length);
+        Assert.Equal(templates.Length, icons.Length);
+        var english = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "languages", "English.txt"));
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var t = templates[i];
+            var e = ElementPalette.Entries[i];
+            Assert.Equal(e.Name, t.Name);
+            Assert.Equal(TrackElementControl.TrackObjectTag, t.Tag);
+            var pick = t.GetComponent<BoxCollider>();
+            Assert.True(pick != null && pick.IsTrigger && t.Layer == ElementTemplateBuilder.PickLayer, e.Name);
+            Assert.NotNull(t.Transform.Find(TrackElementControl.CubeSelectName));
+            Assert.NotNull(t.Transform.Find(TrackElementControl.ObstacleName));
+            var control = t.GetComponent<TrackElementControl>()!;
+            Assert.True(control.obstacleWeight >= 1);
+            Assert.True(control.isDynamic, $"{e.Name}: templates are dynamic, so one toggle makes them static");
+            var anchor = t.Transform.Find(TrackElementControl.AnchorName);
+            if (control.isForeverDynamic) Assert.Null(anchor);
+            else
+            {
+                Assert.NotNull(anchor);
+                for (int n = 1; n <= anchor!.ChildCount; n++)
+                    Assert.NotNull(anchor.Find($"Column{n}/Column"));
+            }
+            Assert.Equal(e.IconKey, icons[i].Name);
+            Assert.Contains(english, l => l.StartsWith(e.IconKey + " = ", StringComparison.Ordinal));
+        }
+    }
+}
