@@ -25,7 +25,7 @@ static class GameRunBench
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
         var shots = (RideBench.Arg(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
         string outDir = RideBench.Arg(args, "--out") ?? Path.GetTempPath();
-        var keys = new LabScript(RideBench.Arg(args, "--script") ?? "2=up,6=up+right,7=up,40=none");
+        var keys = new LabScript(RideBench.Arg(args, "--script") ?? "1=up");
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
@@ -45,6 +45,7 @@ static class GameRunBench
             keys.Apply(scripted, Time.Seconds, 0);
             if (f == restartAt && level != null)
             {
+                if (rec is { IsPlayback: true }) rec.StopPlayBack();
                 level.StartRoutine(level.RestartLevel());
                 Console.WriteLine($"frame {f}: restart");
             }
@@ -62,7 +63,7 @@ static class GameRunBench
                 var path = Path.Combine(outDir, $"gamerun-{f}.png");
                 WindowHost.SaveScreenshot(path);
                 var bike = GameObject.Find("Moto(Clone)");
-                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
+                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
             }
         });
     }
