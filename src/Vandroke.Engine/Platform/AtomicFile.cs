@@ -12,6 +12,9 @@ namespace Vandroke.Engine.Platform;
 /// </summary>
 public static partial class AtomicFile
 {
+    // Each lost instant (see below) costs one attempt; even saves of one target from many threads at once lose only a few.
+    const int MaxAttempts = 10;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
@@ -27,7 +30,7 @@ public static partial class AtomicFile
                 WriteThenRename(temp, full, bytes);
                 break;
             }
-            catch (IOException) when (attempt < 3)
+            catch (IOException) when (attempt < MaxAttempts)
             {
                 // A concurrent save's cleaner may take a temporary file in the instant between its
                 // creation and its lock (or, on Windows, its close and its rename): write it anew.

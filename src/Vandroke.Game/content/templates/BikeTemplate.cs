@@ -141,6 +141,7 @@ public static class BikeTemplate
         trial.AddComponent<StyleControlBike>().styles = [.. BikeLooks.Paints];
         var anim = rider.Root.GetComponent<Vehicle.Rider.RiderAnimControl>()!;
         anim.staticBike = BikeCopies.Passive(root);
+        anim.staticGhostBike = BikeCopies.PassiveTwin(root);
         return root;
     }
 

@@ -176,4 +176,47 @@ public class ImpactSoundTests : ElementFixture
         Assert.Equal(2, sound.log.timesSoundedArray.Count);
         Assert.InRange(sound.log.timesSoundedArray[1].timefr, 1f, 10f);
     }
+
+    /// <summary>Lets the test hand a lasting contact to the tyre's sound part.</summary>
+    sealed class TireSound : SoundController
+    {
+        public void Stay(Collision c) => OnCollisionStay(c);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tyre_spinning_fast_against_a_solid_object_pushes_it_away_after_24_seconds_with_a_capped_speed(bool otherHasBody)
+    {
+        Load();
+        var root = new GameObject("Tire(Clone)-23-1");
+        var tire = new GameObject("Obstacle", root.Transform) { Layer = 11 };
+        var body = tire.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var sound = tire.AddComponent<TireSound>();
+        var other = new GameObject("Loose Part") { Layer = 11 };
+        other.Transform.Position = new Vector3(10f, 0f, 0f);
+        var otherCollider = other.AddComponent<BoxCollider>();
+        var otherBody = otherHasBody ? other.AddComponent<Rigidbody>() : null;
+        if (otherBody != null) { otherBody.UseGravity = false; otherBody.Mass = 1f; }
+        Host.Step();
+        Assert.True(sound.imTire);
+
+        var contact = new Collision { Collider = otherCollider, Rigidbody = otherBody };
+        var pushed = otherHasBody ? otherBody! : body;
+        float pushedAt = -1f, t0 = Time.Seconds;
+        while (Time.Seconds - t0 < 30f && pushedAt < 0f)
+        {
+            body.AngularVelocity = new Vector3(0f, 0f, body.MaxAngularVelocity);
+            body.Velocity = Vector3.Zero;
+            sound.Stay(contact);
+            Host.Step();
+            if (pushed.Velocity.Length() > 1f) pushedAt = Time.Seconds - t0;
+        }
+        Assert.InRange(pushedAt, 24f, 24.2f);
+        var v = pushed.Velocity;
+        Assert.True(otherHasBody ? v.X > 0f : v.X < 0f, $"pushed away ({v})");
+        Assert.True(v.Length() <= sound.maxPushSpeed + 1f, $"speed capped ({v.Length()})");
+        Assert.Contains(Log.Entries, e => e.Message == "Force to Loose Part");
+    }
 }
