@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
@@ -7,7 +8,9 @@ namespace Vandroke.Game.Play;
 
 /// <summary>
 /// The main camera of "Game". It carries the looping ambient sound, held while the replay is
-/// paused, stopped or over, and silent through a replay without sound.
+/// paused, stopped or over, and silent through a replay without sound. Until the chase camera
+/// comes it keeps player 1's bike (or what is left of it after a crash) in a side view, and is
+/// ready once it has a bike to look at after the run has started.
 /// </summary>
 public class GameCamera : Component
 {
@@ -16,7 +19,14 @@ public class GameCamera : Component
     /// <summary>The ambient loop; a soft wind is made when none is set.</summary>
     public AudioClip? ambientClip;
 
+    public float distance = 520f, height = 60f, lead = 80f, smoothing = 4f;
+    /// <summary>What the camera looks at, in order of preference: the ridden bike, then the passive bike it left.</summary>
+    public static readonly string[] TargetNames = ["Moto(Clone)", "Moto_Static(Clone)"];
+
     AudioSource? ambient;
+    Transform? target;
+    Vector3 focus;
+    bool following;
 
     public AudioSource? Ambient => ambient;
 
@@ -30,6 +40,26 @@ public class GameCamera : Component
 
     static AudioClip Wind() =>
         AudioSynth.ToClip("Ambient", AudioSynth.Normalize(AudioSynth.Noise(4f, 7, lowPassHz: 400f), 0.5f));
+
+    protected override void LateUpdate()
+    {
+        if (!target || !target!.GameObject.ActiveInHierarchy) target = FindTarget();
+        if (target == null) { following = false; return; }
+        var want = target.Position + new Vector3(lead, height, 0f);
+        float k = following ? 1f - MathF.Exp(-smoothing * Time.UnscaledDeltaTime) : 1f;
+        focus = Vector3.Lerp(focus, want, k);
+        following = true;
+        Transform.Position = focus + new Vector3(0f, 40f, -distance);
+        Transform.LookAt(focus);
+        if (GUISettingss.isPlayStarted) GUISettingss.isCameraReady = true;
+    }
+
+    static Transform? FindTarget()
+    {
+        foreach (var name in TargetNames)
+            if (GameObject.Find(name) is { } go && go.ActiveInHierarchy) return go.Transform;
+        return null;
+    }
 
     protected override void Update()
     {
