@@ -21,7 +21,7 @@ static class GameLoadBench
     public static void Run(string[] args)
     {
         if (args.Contains("--help")) { Console.WriteLine(Help); return; }
-        int runs = int.Parse(RideBench.Arg(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
+        int runs = int.Parse(BenchArgs.Option(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
         var names = BuiltInTracks.Names.Count > 0 ? BuiltInTracks.Names.Take(TrackSources.ContentPositions).ToArray() : [GUISettingss.DefaultTrackName];
         foreach (var (name, index) in names.Select((n, i) => (n, i)))
         {

@@ -20,19 +20,18 @@ static class GameRunBench
     public static void Run(string[] args)
     {
         if (args.Contains("--help")) { Console.WriteLine(Help); return; }
-        if (!WindowCheck.HasDisplay()) return;
-        int Int(string name, int fallback) => int.Parse(RideBench.Arg(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        int Int(string name, int fallback) => int.Parse(BenchArgs.Option(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
-        var shots = (RideBench.Arg(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
-        string outDir = RideBench.Arg(args, "--out") ?? Path.GetTempPath();
-        var keys = new LabScript(RideBench.Arg(args, "--script") ?? "1=up");
+        var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
+        string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
+        var keys = new LabScript(BenchArgs.Option(args, "--script") ?? "1=up");
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
         Recorder.replay = true;
-        GUISettingss.firstTime = RideBench.Arg(args, "--kind") != null;
+        GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
-        if (RideBench.Arg(args, "--track") is { } track) GUISettingss.trackName = track;
+        if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();
