@@ -42,7 +42,7 @@ public sealed class WindowHost : IDisposable
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource()).PointerRaycaster = new CameraPointerRaycaster();
-        guiPainter = new RaylibGuiPainter(Runtime.Log);
+        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }
 

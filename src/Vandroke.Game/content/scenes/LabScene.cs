@@ -28,6 +28,10 @@ public static class LabScene
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
+    /// <summary>Registers the lab with other ground: <paramref name="buildGround"/> makes it and answers where the bike starts.</summary>
+    public static void Register(SceneManager scenes, string name, Func<Vector3> buildGround) =>
+        scenes.Register(name, scene => Build(scene, buildGround));
+
     /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
     public static void SetUpRide()
     {
@@ -35,7 +39,9 @@ public static class LabScene
         GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, () => { BuildGround(); return Start; });
+
+    static void Build(Scene scene, Func<Vector3> buildGround)
     {
         BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
         Time.TimeScale = 6f;
@@ -59,8 +65,7 @@ public static class LabScene
         light.Transform.EulerAngles = new Vector3(40f, -30f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
-        BuildGround();
-        GUISettingss.checkpoint = Start;
+        GUISettingss.checkpoint = buildGround();
         GUISettingss.checkpointR = Quaternion.Identity;
         var spawner = new GameObject("Spawner").AddComponent<Spawner>();
         spawner.timeBeforeRestart = TimeBeforeRestart;
