@@ -13,18 +13,15 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]: " +
-        "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F.";
-
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots (--help)")]
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F",
+        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine(Help); return; }
-        int Int(string name, int fallback) => int.Parse(BenchArgs.Option(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
-        var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
+        var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(f => BenchArgs.Int(f, "--shots", 0)).ToHashSet();
         string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
-        var keys = new LabScript(BenchArgs.Option(args, "--script") ?? "1=up");
+        var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "1=up")!;
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
