@@ -301,14 +301,20 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
                     MathF.Max(MathF.Abs(hc - mountainData[i - 1, c]) / dx, MathF.Abs(mountainData[i + 1, c] - hc) / dx),
                     MathF.Max(MathF.Abs(hc - mountainData[i, c - 1]) / dz, MathF.Abs(mountainData[i, c + 1] - hc) / dz));
                 bool ok = slope < maxSlope;
-                if (capTrees && hc > pondHeight + 300f) ok = false;
+                // No trees on the high tops, nor standing in the pond's water (a rock goes there instead).
+                if (capTrees && (hc > pondHeight + 300f || hc < pondHeight)) ok = false;
                 canPlant[(i - d) + rows * (c - B - 6)] = ok;
             }
     }
 
-    /// <summary>The tree-cell index of (r, c), or −1 outside the cells the rules allow (1 to count − 1).</summary>
+    /// <summary>
+    /// The tree-cell index of (r, c), or −1 outside the cells the rules allow (1 to count − 1).
+    /// A shifted cell outside the band's rows is refused too: its index would wrap into another
+    /// column and judge the slope of a different cell.
+    /// </summary>
     protected int CellIndex(int r, int c)
     {
+        if (r < sideDownOffset || r >= L - sideDownOffset || c < B + 6 || c >= W - 1) return -1;
         int idx = (r - sideDownOffset) + (L - 2 * sideDownOffset) * (c - B - 6);
         return idx >= 1 && idx <= canPlant!.Length - 1 ? idx : -1;
     }
