@@ -28,8 +28,8 @@ static class RidgeBench
             Console.WriteLine("  prints the median and fastest build in ms, vertices, triangles of landscape and curtain, collider boxes and decorations");
             return;
         }
-        int builds = int.Parse(Arg(args, "--builds") ?? "7");
-        int points = int.Parse(Arg(args, "--points") ?? "400");
+        int builds = int.Parse(RideBench.Arg(args, "--builds") ?? "7");
+        int points = int.Parse(RideBench.Arg(args, "--points") ?? "400");
         bool decorate = args.Contains("--decorate");
         GameProcess.Reset();
         using var host = new HeadlessHost(1.0 / 60.0);
@@ -62,7 +62,7 @@ static class RidgeBench
         }
     }
 
-    [Benchmark("ridge-shots", "window: the mountain chain and the dunes with decorations by day and night, wide and close to the track [out-folder] [frames]")]
+    [Benchmark("ridge-shots", "window: the mountain chain and the dunes with decorations by day and night, wide, close to the track and from above [out-folder] [frames]")]
     public static void Shots(string[] args)
     {
         if (args.Contains("--help"))
@@ -100,11 +100,5 @@ static class RidgeBench
                     Console.WriteLine($"{path}  ({host.Rendering.Stats})");
                 }
             }
-    }
-
-    static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }
