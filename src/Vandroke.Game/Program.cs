@@ -7,13 +7,23 @@ namespace Vandroke.Game;
 
 public static class Program
 {
-    public static void Main()
+    public static int Main()
     {
         GameProcess.Install();
-        using var host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences));
-        host.ShowFrameCounter = true;
-        GameScenes.RegisterAll(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadNow(GameScenes.Splash);
-        host.Run();
+        WindowHost host;
+        try { host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences)); }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            host.ShowFrameCounter = true;
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            host.Runtime.Scenes.LoadNow(GameScenes.Splash);
+            host.Run();
+        }
+        return 0;
     }
 }

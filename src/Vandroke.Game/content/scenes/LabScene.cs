@@ -58,9 +58,11 @@ public static class LabScene
         cam.FarClipPlane = 5000f;
         camera.AddComponent<LabCamera>();
         camera.AddComponent<Vandroke.Engine.Audio.AudioListener>();
+        camera.AddComponent<LabRestart>();
 
         var light = new GameObject("Directional Light");
-        light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+        // From behind the camera and ahead of the bike, so the drop face is lit as well as the tops.
+        light.Transform.EulerAngles = new Vector3(40f, -30f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
         GUISettingss.checkpoint = buildGround();
@@ -79,8 +81,8 @@ public static class LabScene
         var collider = ground.AddComponent<MeshCollider>();
         collider.SetMesh(vertices, triangles);
         collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
-        var mesh = new Mesh { Name = "Lab Ground", Vertices = vertices, Triangles = triangles };
-        mesh.RecalculateNormals();
+        var (shown, shownTriangles, normals) = LabGround.RenderMesh(LabGround.Profile());
+        var mesh = new Mesh { Name = "Lab Ground", Vertices = shown, Triangles = shownTriangles, Normals = normals };
         TemplateParts.Show(ground, mesh, TemplateParts.Lit("Lab Ground", Earth));
     }
 }

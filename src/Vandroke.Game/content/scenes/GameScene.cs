@@ -1,0 +1,119 @@
+using System.Numerics;
+using Vandroke.Engine.Audio;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Landscape;
+using Vandroke.Game.Content.Palette;
+using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.Play;
+using Vandroke.Game.Vehicle;
+
+namespace Vandroke.Game.Content.Scenes;
+
+/// <summary>
+/// The scene "Game": the run builder on "Manager" with its collectors, start and end flags and
+/// spawners, the landscape objects with the element palette, the main light and camera, the
+/// recorder and the navigation bar. Time runs at the game's scale 6.
+/// </summary>
+public static class GameScene
+{
+    public const float TimeScale = 6f;
+    public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
+    /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
+    public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
+
+    static byte[]?[]? builtIn;
+
+    /// <summary>The built-in tracks as the scene's content, read once per process; the fixture track while none ship.</summary>
+    public static byte[]?[] TrialTracks
+    {
+        get => builtIn ??= LoadTrialTracks();
+        set => builtIn = value;
+    }
+
+    static byte[]?[] LoadTrialTracks()
+    {
+        var tracks = BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder);
+        if (tracks.Length > 0) return tracks.Select(t => (byte[]?)t.Bytes).ToArray();
+        return [FixtureTrack.Bytes(Core.Track.TrackFileName.FileForm(GUISettingss.DefaultTrackName))];
+    }
+
+    public static void Build(Scene scene)
+    {
+        BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
+        Time.TimeScale = TimeScale;
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.FieldOfView = 40f;
+        cam.NearClipPlane = 5f;
+        cam.FarClipPlane = 60000f;
+        camera.Transform.Position = new Vector3(0f, 0f, GUISettingss.maxCamPosZ);
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<Play.GameCamera>();
+
+        RenderSettings.Fog = true;
+        RenderSettings.FogStart = 4000f;
+        RenderSettings.FogEnd = 38000f;
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(35f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.1f;
+        light.Shadows = LightShadows.Soft;
+
+        var terrains = LandscapeKit.Build(ElementPalette.Build());
+        StandInGround.FillGaps(terrains);
+
+        var start = Marker("StartPoint", "StartFlag", LandscapeLook.StartFlag);
+        var end = Marker("EndPoint", "EndFlag", LandscapeLook.EndFlagB);
+        CheckpointTemplate.AddEndSensor(end);
+
+        var statics = new GameObject(StaticCollector);
+        var posts = new GameObject(PostsName);
+        var dynamics = new GameObject(DynamicCollector);
+
+        var bike = BikeTemplate.Build();
+        var recorder = new GameObject("Recorder").AddComponent<Recorder>();
+        recorder.bikes = [];
+
+        var spawners = SpawnerLayout.Select(s =>
+        {
+            var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
+            spawner.myID = s.Player;
+            spawner.isGhost = s.Twin;
+            spawner.bikes = [bike];
+            return spawner;
+        }).ToArray();
+
+        var manager = new GameObject(LevelControl.ObjectName);
+        var level = manager.AddComponent<LevelControl>();
+        level.startingPoint = start.Transform;
+        level.endPoint = end.Transform;
+        level.spawners = spawners;
+        level.staticObjCollector = statics.Transform;
+        level.staticPosts = posts.Transform;
+        level.dynamicObjCollector = dynamics.Transform;
+        level.mainLight = sun;
+        level.mainCamera = camera;
+        level.trialTracks = TrialTracks;
+
+        new GameObject("GUI").AddComponent<GameGUI>();
+        new GameObject("Navigation").AddComponent<GUINavegation>();
+    }
+
+    static GameObject Marker(string name, string flag, Color color)
+    {
+        var marker = new GameObject(name);
+        var f = new GameObject(flag, marker.Transform);
+        f.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
+        TemplateParts.Show(f, MeshBuilder.Box(new Vector3(8f, 80f, 8f)), TemplateParts.Lit(flag, color));
+        return marker;
+    }
+}
