@@ -18,18 +18,13 @@ static class RidgeBench
     public static Vector3[] Line(int points) => Enumerable.Range(0, points)
         .Select(i => new Vector3(40f * i, 90f * MathF.Sin(i * 0.045f) + 35f * MathF.Sin(i * 0.21f) + 12f * MathF.Sin(i * 0.7f), 0f)).ToArray();
 
-    [Benchmark("ridge-build", "builds the mountain chain and the dunes headless for a 400-point line: median build time of N builds and the triangle count [--builds N] [--points P] [--decorate]")]
+    [Benchmark("ridge-build",
+        "builds the mountain chain and the dunes headless N times (default 7) along a P-point line (default 400), in \"Editor\" or with --decorate in \"Game\" with its two grass frames; median and fastest build in ms, vertices, triangles, collider boxes, decorations",
+        "[--builds N] [--points P] [--decorate]")]
     public static void Build(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("ridge-build [--builds N] [--points P] [--decorate]: builds each ridge landscape N times (default 7) along a P-point line (default 400)");
-            Console.WriteLine("  in the \"Editor\" scene (no decorations) unless --decorate, which builds in \"Game\" and runs the two grass frames");
-            Console.WriteLine("  prints the median and fastest build in ms, vertices, triangles of landscape and curtain, collider boxes and decorations");
-            return;
-        }
-        int builds = int.Parse(RideBench.Arg(args, "--builds") ?? "7");
-        int points = int.Parse(RideBench.Arg(args, "--points") ?? "400");
+        int builds = Math.Max(1, BenchArgs.Int(BenchArgs.Option(args, "--builds"), "--builds", 7));
+        int points = Math.Max(20, BenchArgs.Int(BenchArgs.Option(args, "--points"), "--points", 400));
         bool decorate = args.Contains("--decorate");
         GameProcess.Reset();
         using var host = new HeadlessHost(1.0 / 60.0);
@@ -62,17 +57,13 @@ static class RidgeBench
         }
     }
 
-    [Benchmark("ridge-shots", "window: the mountain chain and the dunes with decorations by day and night, wide, close to the track and from above [out-folder] [frames]")]
+    [Benchmark("ridge-shots",
+        "window: the mountain chain and the dunes with decorations by day and night, wide, close to the track and from above: ridge-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
+        "[out-folder] [frames]")]
     public static void Shots(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("ridge-shots [out-folder] [frames]: needs a display; writes ridge-<kind>-<day|night>-<wide|close|above>.png");
-            return;
-        }
-        if (!WindowCheck.HasDisplay()) return;
-        string folder = args.Length > 0 ? args[0] : ".";
-        int frames = args.Length > 1 ? int.Parse(args[1]) : 20;
+        string folder = BenchArgs.At(args, 0) ?? ".";
+        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(args, 1), "frames", 20));
         Directory.CreateDirectory(folder);
         using var host = new WindowHost("Vandroke");
         LandscapeTestScene.Register(host.Runtime.Scenes, SceneNames.Game);
