@@ -3,6 +3,7 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle;
 
 namespace Vandroke.Game.Play;
 
@@ -43,7 +44,7 @@ public class GameCamera : Component
 
     protected override void LateUpdate()
     {
-        if (!target || !target!.GameObject.ActiveInHierarchy) target = FindTarget();
+        if (!Watchable(target)) target = FindTarget();
         if (target == null) { following = false; return; }
         var want = target.Position + new Vector3(lead, height, 0f);
         float k = following ? 1f - MathF.Exp(-smoothing * Time.UnscaledDeltaTime) : 1f;
@@ -54,12 +55,17 @@ public class GameCamera : Component
         if (GUISettingss.isPlayStarted) GUISettingss.isCameraReady = true;
     }
 
-    static Transform? FindTarget()
+    Transform? FindTarget()
     {
+        following = false;   // a new target is shown at once, not flown to
         foreach (var name in TargetNames)
-            if (GameObject.Find(name) is { } go && go.ActiveInHierarchy) return go.Transform;
+            if (GameObject.Find(name) is { } go && Watchable(go.Transform)) return go.Transform;
         return null;
     }
+
+    /// <summary>A live, active object that is not being parked out of sight on its way out.</summary>
+    static bool Watchable(Transform? t) =>
+        t != null && t.GameObject && t.GameObject.ActiveInHierarchy && MathF.Abs(t.Position.Y) < Spawner.DumpHeight / 2f;
 
     protected override void Update()
     {

@@ -79,18 +79,17 @@ public static class GameScene
         var posts = new GameObject(PostsName);
         var dynamics = new GameObject(DynamicCollector);
 
-        var bike = BikeTemplate.Build();
-        var recorder = new GameObject("Recorder").AddComponent<Recorder>();
-        recorder.bikes = [];
-
         var spawners = SpawnerLayout.Select(s =>
         {
             var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
             spawner.myID = s.Player;
             spawner.isGhost = s.Twin;
-            spawner.bikes = [bike];
+            BikeCatalog.Fill(spawner, GUISettingss.pilot[s.Player - 1], GUISettingss.bike[s.Player - 1]);
             return spawner;
         }).ToArray();
+
+        // No replay copies of the passive bike yet: a replay shows the ridden bike only.
+        new GameObject("Recorder").AddComponent<Recorder>();
 
         var manager = new GameObject(LevelControl.ObjectName);
         var level = manager.AddComponent<LevelControl>();
