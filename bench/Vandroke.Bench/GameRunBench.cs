@@ -13,13 +13,9 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]: " +
-        "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F.";
-
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots (--help)")]
+    [Benchmark("gamerun", "window: a run of \"Game\"; args: [--track NAME] [--kind K] [--script S (keys over game seconds, as in lab)] [--frames N] [--shots F,F..] [--restart F] [--replay F] (the end screen's buttons at frame F) [--out DIR]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine(Help); return; }
         if (!WindowCheck.HasDisplay()) return;
         int Int(string name, int fallback) => int.Parse(RideBench.Arg(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
