@@ -14,10 +14,10 @@ namespace Vandroke.Bench;
 /// <summary>Each built-in track into "Game" headless: real time from the track read to the first ridable frame.</summary>
 static class GameLoadBench
 {
-    [Benchmark("game-load", "headless: each built-in track (the fixture while none ship) into \"Game\", median real time from the track read to the first frame with landscape, elements and bike; args: [--runs N (default 7, the first a warm-up)]")]
+    [Benchmark("game-load", "headless: loads each built-in track (the fixture track while none ship) into \"Game\" N times (default 7) and prints the median real time from the start of the track read to the first frame with the landscape and elements built and player 1's bike placed", "[--runs N]")]
     public static void Run(string[] args)
     {
-        int runs = int.Parse(RideBench.Arg(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
+        int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 7);
         var names = BuiltInTracks.Names.Count > 0 ? BuiltInTracks.Names.Take(TrackSources.ContentPositions).ToArray() : [GUISettingss.DefaultTrackName];
         foreach (var (name, index) in names.Select((n, i) => (n, i)))
         {

@@ -13,22 +13,22 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    [Benchmark("gamerun", "window: a run of \"Game\"; args: [--track NAME] [--kind K] [--script S (keys over game seconds, as in lab)] [--frames N] [--shots F,F..] [--restart F] [--replay F] (the end screen's buttons at frame F) [--out DIR]")]
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F",
+        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
-        int Int(string name, int fallback) => int.Parse(RideBench.Arg(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
-        var shots = (RideBench.Arg(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
-        string outDir = RideBench.Arg(args, "--out") ?? Path.GetTempPath();
-        var keys = new LabScript(RideBench.Arg(args, "--script") ?? "1=up");
+        var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(f => BenchArgs.Int(f, "--shots", 0)).ToHashSet();
+        string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
+        var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "1=up")!;
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
         Recorder.replay = true;
-        GUISettingss.firstTime = RideBench.Arg(args, "--kind") != null;
+        GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
-        if (RideBench.Arg(args, "--track") is { } track) GUISettingss.trackName = track;
+        if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();

@@ -90,6 +90,7 @@ public static class GameScene
         level.mainCamera = camera;
         level.trialTracks = TrialTracks;
 
+        new GameObject("GUI").AddComponent<GameGUI>();
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }

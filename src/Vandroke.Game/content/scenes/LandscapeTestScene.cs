@@ -23,6 +23,9 @@ public static class LandscapeTestScene
     /// <summary>The kind the scene builds when it starts.</summary>
     public static int Kind { get; set; }
 
+    /// <summary>The track line the scene builds along (by default <see cref="Line"/>).</summary>
+    public static Func<Vector3[]> LineSource { get; set; } = Line;
+
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
     /// <summary>A gentle line of <see cref="LinePoints"/> points from x = 0.</summary>
@@ -31,7 +34,7 @@ public static class LandscapeTestScene
 
     public static void Build(Scene scene)
     {
-        GUISettingss.currentTrackPoints = Line();
+        GUISettingss.currentTrackPoints = LineSource();
         GUISettingss.firstTime = false;
         var line = GUISettingss.currentTrackPoints;
         var look = LandscapeLook.Seasons[Math.Clamp(Kind, 0, LandscapeValues.Kinds - 1)];
@@ -58,6 +61,8 @@ public static class LandscapeTestScene
         var strip = new GameObject("Track Strip");
         var mesh = RunStage.Strip(line, 400f, "Track Strip", out _);
         var kind = Math.Clamp(Kind, 0, LandscapeValues.Kinds - 1);
+        // A kind with its generator shows its own ground.
+        if (control.terrains[kind]!.GetComponent<ITerrainGenerator>() != null) return;
         TemplateParts.Show(strip, mesh, LandscapeKit.Set(kind).Terrain);
         strip.Transform.SetParent(control.terrains[kind]!.Transform, true);
     }

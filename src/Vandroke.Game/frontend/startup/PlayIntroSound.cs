@@ -20,7 +20,7 @@ namespace Vandroke.Game.Frontend.Startup;
 /// as the sound, the checks, the track lists and the languages are ready, and at the latest 15
 /// seconds after launch once the track lists are.
 /// </summary>
-public partial class PlayIntroSound : Component
+public class PlayIntroSound : Component
 {
     /// <summary>Set when the intro starts on Android or iPhone; never cleared.</summary>
     public static bool mobile { get => SharedFlags.mobile; set => SharedFlags.mobile = value; }
