@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game;
@@ -15,22 +16,20 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    const string Help = "gamerun [--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]\n" +
-        "        [--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F]: " +
-        "\"Game\" in a window; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F. " +
-        "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button " +
-        "by its text at frame F; --tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F.";
-
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots (--help)")]
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
+        "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
+        "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F",
+        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine(Help); return; }
-        if (!WindowCheck.HasDisplay()) return;
-        int Int(string name, int fallback) => int.Parse(RideBench.Arg(args, name) ?? fallback.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
-        var shots = (RideBench.Arg(args, "--shots") ?? "120,300").Split(',').Select(int.Parse).ToHashSet();
-        string outDir = RideBench.Arg(args, "--out") ?? Path.GetTempPath();
-        var keys = new LabScript(RideBench.Arg(args, "--script") ?? "2=up,6=up+right,7=up,40=none");
+        var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(f => BenchArgs.Int(f, "--shots", 0)).ToHashSet();
+        string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
+        float? replayX = BenchArgs.Option(args, "--replay-x") is { } rx ? BenchArgs.Int(rx, "--replay-x", 0) : null;
+        int replayedAt = -1;
+        var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "1=up")!;
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
@@ -39,13 +38,11 @@ static class GameRunBench
         GUISettingss.multiplayer = GUISettingss.gameMode > 0;
         bool pad = args.Contains("--pad");
         int endAt = Int("--end", -1), partAt = Int("--part", -1);
-        var clicks = (RideBench.Arg(args, "--click") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .Select(c => c.Split('@')).Select(c => (Text: c[0], Frame: int.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
-        var taps = (RideBench.Arg(args, "--tap") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .Select(c => c.Split('@')).Select(c => (Key: c[0], Frame: int.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
-        GUISettingss.firstTime = RideBench.Arg(args, "--kind") != null;
+        var clicks = AtFrames(BenchArgs.Option(args, "--click"), "--click");
+        var taps = AtFrames(BenchArgs.Option(args, "--tap"), "--tap");
+        GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
-        if (RideBench.Arg(args, "--track") is { } track) GUISettingss.trackName = track;
+        if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();
@@ -58,9 +55,12 @@ static class GameRunBench
             keys.Apply(scripted, Time.Seconds, 0);
             if (f == restartAt && level != null)
             {
+                if (rec is { IsPlayback: true }) rec.StopPlayBack();
                 level.StartRoutine(level.RestartLevel());
                 Console.WriteLine($"frame {f}: restart");
             }
+            if (replayX is { } x && replayedAt < 0 && GameObject.Find("Moto(Clone)")?.Transform.Position.X > x) replayAt = replayedAt = f;
+            if (replayedAt > 0 && f - replayedAt is 20 or 60 or 100) shots.Add(f);
             if (f == replayAt && level != null && rec != null)
             {
                 rec.StopRecording();
@@ -78,7 +78,7 @@ static class GameRunBench
                 Console.WriteLine($"frame {f}: end reached");
             }
             foreach (var (text, at) in clicks)
-                if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, Engine.Gui.GuiControlKind.Button) ? "" : "(not shown)")}");
+                if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, GuiControlKind.Button) ? "" : "(not shown)")}");
             foreach (var (key, at) in taps)
                 if (f == at) { scripted.Tap(key); Console.WriteLine($"frame {f}: tap {key}"); }
             if (f == partAt && GameObject.Find("Moto2") is { } second)
@@ -92,12 +92,16 @@ static class GameRunBench
             {
                 var path = Path.Combine(outDir, $"gamerun-{f}.png");
                 WindowHost.SaveScreenshot(path);
-                var bike = GameObject.Find("Moto(Clone)/Colliders") ?? GameObject.Find("Moto(Clone)");
+                var bike = GameObject.Find("Moto(Clone)");
                 var bike2 = GameObject.Find("Moto2/Colliders");
-                var cam2 = GameObject.Find(GameCamera.SecondCameraName);
-                string secondText = bike2 != null ? $"  bike 2 {bike2.Transform.Position} split {GUINavegation.showSecondCamera} camera {Camera.Main?.Transform.Position} camera 2 {cam2?.Transform.Position} {cam2?.Transform.EulerAngles}" : "";
-                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{secondText}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
+                string secondText = bike2 != null ? $"  bike 2 {bike2.Transform.Position} split {GUINavegation.showSecondCamera} camera 2 {GameObject.Find(GameCamera.SecondCameraName)?.Transform.Position}" : "";
+                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{secondText} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
             }
         });
     }
+
+    /// <summary>"TEXT@F,TEXT@F" as (text, frame) pairs.</summary>
+    static List<(string Text, int Frame)> AtFrames(string? option, string name) =>
+        (option ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split('@'))
+            .Select(c => c.Length == 2 ? (c[0], BenchArgs.Int(c[1], name, -1)) : throw new BadArgumentException($"'{name}' takes TEXT@FRAME")).ToList();
 }

@@ -103,12 +103,16 @@ public partial class LevelControl : Component
         GUISettingss.listIndex = TrackSources.IndexOf(list, GUISettingss.trackName);
     }
 
+    /// <summary>Called as the track read begins, for the load benchmark's clock.</summary>
+    public static Action? TrackReadStarted;
+
     /// <summary>The source this run's track is read from.</summary>
     public TrackSource Source { get; private set; }
 
     /// <summary>Reads the track from its source; a failure sends the player to "Settings" with the reason.</summary>
     public virtual IEnumerator LoadTrack()
     {
+        TrackReadStarted?.Invoke();
         GUISettingss.isTrackOfNewVersion = false;
         string fileName = TrackFileName.FileForm(GUISettingss.trackName ?? "");
         int type = GUISettingss.trackType;

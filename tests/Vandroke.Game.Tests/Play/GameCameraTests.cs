@@ -135,7 +135,7 @@ public sealed class GameCameraTests : GameStateTest
     [InlineData(false, null, 0f, -250f)] // no input keeps the start value
     public void One_rider_zoom_moves_the_near_limit_within_its_bounds(bool mobile, string? key, float behind, float limit)
     {
-        GamePlatform.Platform = mobile ? GamePlatformKind.Android : GamePlatformKind.Desktop;
+        GamePlatform.Platform = mobile ? GamePlatformKind.Android : GamePlatformKind.Linux;
         Enter();
         Bike("Moto(Clone)", "Rider", Vector3.Zero);
         GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;

@@ -1,6 +1,7 @@
 using Vandroke.Engine.Core;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
 using Vandroke.Game.Play;
 using Vandroke.Game.Tests.Core;
 
@@ -26,5 +27,20 @@ public sealed class GameSceneTests : GameStateTest
         Assert.NotNull(bike);
         var start = GUISettingss.currentTrackPoints[0];
         Assert.Equal(start.X - 100f, bike!.Transform.Position.X, 30f);
+    }
+
+    [Fact]
+    public void A_track_that_cannot_be_read_sends_the_player_to_Settings_with_a_message_saying_why()
+    {
+        GUISettingss.trackType = 2;
+        GUISettingss.trackName = "Not There";
+        Host.LoadScene(GameScenes.Game);
+        Assert.True(StepUntil(() => Host.Runtime.Scenes.ActiveScene.Name == GameScenes.Settings));
+        Host.Step();
+        var notice = Host.Gui.FindAll(Engine.Gui.GuiControlKind.Button).SingleOrDefault(b => b.Text.StartsWith("Track could not be loaded", StringComparison.Ordinal));
+        Assert.NotNull(notice);
+        Assert.Equal(LanguageManager.GetText("Track could not be loaded") + "\n" + LanguageManager.GetText("TrackFileMissing"), notice!.Text);
+        var english = LanguageManager.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "languages", "English.txt")));
+        Assert.Equal("The track file is missing or cannot be read.", english["TrackFileMissing"]);
     }
 }

@@ -17,7 +17,7 @@ namespace Vandroke.Game.Frontend.Menus;
 /// VR forms), the scene changes, each scene's time scale, the pause of pad and VR mode, a one-off
 /// guard against a collapsing frame rate, and the preference saving at scene start and quit.
 /// </summary>
-public partial class GUINavegation : Component
+public class GUINavegation : Component
 {
     /// <summary>The pause of pad and VR mode; false at every scene start.</summary>
     public static bool paused { get => SharedFlags.paused; set => SharedFlags.paused = value; }
