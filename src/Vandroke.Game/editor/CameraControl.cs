@@ -123,8 +123,9 @@ public class CameraControl : Component
     /// <summary>One editing step from <paramref name="p"/>: the pan limits for its z, the move, the soft pan limits, the hard zoom limits.</summary>
     public Vector3 Step(Vector3 p, Vector3 dir, float dt)
     {
-        limX = p.Z * mX + bX;
-        limY = p.Z * mY + bY;
+        // A camera beyond the farthest zoom has no pan at all, never a negative one.
+        limX = Math.Max(0f, p.Z * mX + bX);
+        limY = Math.Max(0f, p.Z * mY + bY);
         p += dir * dt * GUISettingss.cameraSpeed;
         float ease = Math.Min(1f, 2f * dt);
         if (p.X < -limX) p.X += (-limX - p.X) * ease;
