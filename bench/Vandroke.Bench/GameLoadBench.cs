@@ -14,14 +14,10 @@ namespace Vandroke.Bench;
 /// <summary>Each built-in track into "Game" headless: real time from the track read to the first ridable frame.</summary>
 static class GameLoadBench
 {
-    const string Help = "game-load [--runs N]: loads each built-in track (the fixture track while none ship) into \"Game\" headless, " +
-        "N times (default 7), and prints the median real time from the start of the track read to the first frame with the landscape and elements built and player 1's bike placed.";
-
-    [Benchmark("game-load", "headless: each built-in track into \"Game\", median time from track read to first ridable frame (--help)")]
+    [Benchmark("game-load", "headless: loads each built-in track (the fixture track while none ship) into \"Game\" N times (default 7) and prints the median real time from the start of the track read to the first frame with the landscape and elements built and player 1's bike placed", "[--runs N]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine(Help); return; }
-        int runs = int.Parse(BenchArgs.Option(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
+        int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 7);
         var names = BuiltInTracks.Names.Count > 0 ? BuiltInTracks.Names.Take(TrackSources.ContentPositions).ToArray() : [GUISettingss.DefaultTrackName];
         foreach (var (name, index) in names.Select((n, i) => (n, i)))
         {

@@ -16,7 +16,7 @@ if (chosen.Length == 0) { Console.Error.WriteLine($"no benchmark named '{args[0]
 var rest = args.Skip(1).ToArray();
 if (rest.Any(a => a is "--help" or "-h"))
 {
-    foreach (var b in chosen) Console.WriteLine($"{b.Name} {b.Usage}\n  {b.Description}");
+    foreach (var b in chosen) Console.WriteLine($"{b.Name} {(b.Usage == "" ? "(no options)" : b.Usage)}\n  {b.Description}");
     return 0;
 }
 foreach (var b in chosen)

@@ -7,8 +7,14 @@ namespace Vandroke.Game;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Length > 0)
+        {
+            bool help = args[0] is "--help" or "-h";
+            (help ? Console.Out : Console.Error).WriteLine((help ? "" : $"unknown argument '{args[0]}'; ") + "./run.sh takes no options: it opens the game in a window (a display is needed; without one, run it under xvfb-run).");
+            return help ? 0 : 2;
+        }
         GameProcess.Install();
         WindowHost host;
         try { host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences)); }
