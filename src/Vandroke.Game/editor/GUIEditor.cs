@@ -121,7 +121,7 @@ public partial class GUIEditor : Component
 
         terrControl = GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>();
         terrIndex = Kinds - 1;
-        isWindows = OperatingSystem.IsWindows();
+        isWindows = GamePlatform.Platform == GamePlatformKind.Windows;
         isTrackSaved = false;
 
         if (GUISettingss.vr) maxwidth = maxheight = 1024;

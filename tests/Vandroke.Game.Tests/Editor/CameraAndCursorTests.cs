@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Editor;
@@ -82,7 +83,7 @@ public class CameraAndCursorTests : EditorFixture
     {
         var fake = new FakeJoysticks { Names = ["Generic pad"] };
         InputManager.Joysticks = fake;
-        InputManager.Platform = PadPlatform.Windows;
+        GamePlatform.Platform = GamePlatformKind.Windows;
         Assert.True(InputManager.SetPad());
         GUISettingss.ps3 = true;
         return fake;
