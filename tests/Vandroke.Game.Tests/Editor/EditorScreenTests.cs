@@ -86,4 +86,37 @@ public class EditorScreenTests : EditorFixture
         Host.Step(2);
         Assert.NotNull(Control(-4));
     }
+
+    [Theory]
+    [InlineData(-4, "Load Track")]   // the track list is enabled
+    [InlineData(-3, "")]             // save is not: no tooltip, so the pad's stepping skips it
+    [InlineData(-5, "")]
+    public void In_pad_mode_the_tooltip_is_the_focused_enabled_controls(int focus, string tip)
+    {
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 4;
+        GUIEditor.focus = focus;
+        Host.Step(2);
+        Assert.Equal(tip, Editor.toolTip);
+        if (tip.Length > 0) Assert.NotNull(Host.Gui.Find(tip, GuiControlKind.Label));
+    }
+
+    [Fact]
+    public void While_the_pad_is_on_the_pencil_the_toolbar_holds_no_focus()
+    {
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 1;
+        GUIEditor.focus = -4;
+        Host.Step(2);
+        Assert.Equal(-5, GUIEditor.focus);
+    }
+
+    [Fact]
+    public void In_VR_the_editor_draws_on_a_1024_canvas()
+    {
+        GUISettingss.vr = true;
+        Host.Step(2);
+        Assert.Equal((1024, 1024), (Editor.maxwidth, Editor.maxheight));
+        Assert.Equal(1024 - 100, Editor.objectsWindowRect.Y);
+    }
 }
