@@ -123,7 +123,7 @@ public partial class GUIEditor
     {
         float cx = maxwidth / 2f, cy = maxheight / 2f;
         bool xr = GUISettingss.vr && InputManager.xri;
-        GUI.Box(new Rect(cx - 400, cy - 240, 800, 480), new GuiContent("", xr ? instructionsVR : instructionsPS3), emptySkin);
+        GUI.DrawTexture(new Rect(cx - 400, cy - 240, 800, 480), xr ? instructionsVR : instructionsPS3);
         int savedSize = emptySkin.FontSize;
         var savedAlign = emptySkin.Alignment;
         emptySkin.FontSize = 20;

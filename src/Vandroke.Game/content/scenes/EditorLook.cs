@@ -45,7 +45,8 @@ public static class EditorLook
         editor.emptySkin = new GuiStyle("Editor Caption") { FontSize = 24, Alignment = TextAnchor.MiddleCenter };
         editor.emptySkin.Normal.TextColor = Glyph;
         editor.editorCloseButton = CloseStyle();
-        editor.instructionsPS3 = editor.instructionsVR = Texture2D.Solid(8, 8, new Color32(20, 26, 36, 230));
+        editor.instructionsPS3 = PadPicture(false);
+        editor.instructionsVR = PadPicture(true);
     }
 
     static GuiStyle ToolStyle(string name, Color fill)
@@ -70,6 +71,33 @@ public static class EditorLook
         tex.Apply();
         s.Normal.Background = tex;
         return s;
+    }
+
+    /// <summary>The pad overlay's picture on a dark panel: a pad with its sticks and buttons, or two hand controllers.</summary>
+    public static Texture2D PadPicture(bool handControllers)
+    {
+        const int w = 200, h = 120;
+        var tex = new Texture2D(w, h) { Name = handControllers ? "Controllers" : "Pad" };
+        var panel = new Color(0.08f, 0.1f, 0.14f, 0.85f);
+        var body = new Color(0.3f, 0.33f, 0.38f);
+        var part = new Color(0.12f, 0.13f, 0.16f);
+        bool Disc(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                bool shape = handControllers
+                    ? Disc(px, py, 70, 60, 24) || Disc(px, py, 130, 60, 24)
+                    : Disc(px, py, 72, 62, 22) || Disc(px, py, 128, 62, 22) || (px > 72 && px < 128 && py > 42 && py < 78);
+                bool parts = handControllers
+                    ? Disc(px, py, 70, 60, 8) || Disc(px, py, 130, 60, 8)
+                    : Disc(px, py, 70, 58, 7) || Disc(px, py, 112, 72, 7)
+                      || Disc(px, py, 130, 50, 4) || Disc(px, py, 138, 58, 4) || Disc(px, py, 122, 58, 4) || Disc(px, py, 130, 66, 4)
+                      || (MathF.Abs(px - 88) < 2.5f && MathF.Abs(py - 72) < 7) || (MathF.Abs(py - 72) < 2.5f && MathF.Abs(px - 88) < 7);
+                tex.SetPixel(x, y, parts && shape ? part : shape ? body : panel);
+            }
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>The software cursor: an arrow whose tip is its top left corner.</summary>
