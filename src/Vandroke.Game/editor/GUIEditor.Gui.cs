@@ -310,12 +310,12 @@ public partial class GUIEditor
         }
     }
 
-    /// <summary>Places palette entry <paramref name="elementNum"/> under the pointer (the element editing's part).</summary>
+    /// <summary>Places palette entry <paramref name="elementNum"/> under the pointer; element placing fills it in.</summary>
     public virtual void InstanceObjectAt(int elementNum) { }
 
-    /// <summary>Starts or stops the test ride (the element editing's part).</summary>
+    /// <summary>Starts or stops the test ride; the test ride fills it in.</summary>
     protected virtual void OnPlayStop() { }
 
-    /// <summary>Starts the upload of the saved track (the track files' part).</summary>
+    /// <summary>Starts the upload of the saved track; the track upload fills it in.</summary>
     protected virtual void OnShare() { }
 }

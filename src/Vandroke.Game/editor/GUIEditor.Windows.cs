@@ -67,7 +67,7 @@ public partial class GUIEditor
         EndWindow();
     }
 
-    // The track files' windows; until they are filled in, each is a frame its close button shuts.
+    // The track files' windows: here a frame its close button shuts, so an opened window never locks the board.
     public virtual void DisplaySaveTrackWindow(int windowID) => ClosableFrame(() => GUISettingss.isSaving = false);
     public virtual void DisplayTrackListWindow(int windowID) => ClosableFrame(() => GUISettingss.isLoading = false);
     public virtual void DisplayUploadingWindow(int windowID) => ClosableFrame(() => isUploading = false);
