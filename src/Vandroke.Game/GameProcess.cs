@@ -5,6 +5,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Editor;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
@@ -56,6 +57,10 @@ public static class GameProcess
         Analytiks.ResetStatics();
         Play.TrackTimes.ResetStatics();
         Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
+        GUIEditor.ResetStatics();
+        PencilControl.ResetStatics();
+        GUIMouse.ResetStatics();
+        CameraControl.ResetStatics();
         LevelControl.ResetStatics();
     }
 }
