@@ -48,7 +48,7 @@ public static class MoverTemplates
 
     public static class FlipperTuning
     {
-        public const float Mass = 60f, PushTorque = 2_000_000f, DelayTime = 0.25f, WaitTime = 0.35f, AngularDrag = 1f;
+        public const float Mass = 60f, PushTorque = 600_000f, DelayTime = 0.25f, WaitTime = 0.35f, AngularDrag = 1f;
         public static readonly Vector3 FlapSize = new(1f, 0.08f, 1f);
         public const float MechanismHeight = 0.15f, KickLimit = 60f;
     }

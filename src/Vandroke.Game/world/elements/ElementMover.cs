@@ -33,6 +33,21 @@ public abstract class ElementMover : Component
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{Name}' has no rigid body to move.");
         myAudio = GetComponent<AudioSource>() ?? throw new InvalidOperationException($"'{Name}' has no audio source.");
         elementRoot = Transform.Parent?.Parent ?? Transform.Parent;
+        usesGravity = body.UseGravity;
+        startLocalPosition = Transform.LocalPosition;
+        startLocalRotation = Transform.LocalRotation;
+    }
+
+    // The template's body settings and pose, given back whatever a replay did to them.
+    bool usesGravity;
+    protected Vector3 startLocalPosition;
+    protected Quaternion startLocalRotation;
+
+    /// <summary>Puts the part back at its start pose (a replay may have left it anywhere).</summary>
+    protected void BackToStart()
+    {
+        Transform.LocalPosition = startLocalPosition;
+        Transform.LocalRotation = startLocalRotation;
     }
 
     /// <summary>
@@ -74,7 +89,12 @@ public abstract class ElementMover : Component
     {
         if (body == null || body.IsKinematic != GUISettingss.isPlayStarted) return;
         body.IsKinematic = !GUISettingss.isPlayStarted;
-        if (!body.IsKinematic) travelOrigin = Transform.Position;
+        body.UseGravity = usesGravity;
+        if (body.IsKinematic) return;
+        travelOrigin = Transform.Position;
+        // The joint is made again from where the part stands now: the element may have been
+        // moved, resized or replayed since it was last made.
+        if (GetComponent<Joint>() is { } joint) joint.Anchor = joint.Anchor;
     }
 
     /// <summary>Where the part stood when the ride began; its travel limits count from here.</summary>

@@ -35,11 +35,23 @@ public class Flipper : ElementMover
     protected override void Update()
     {
         HoldUntilStarted();
+        if (!GUISettingss.isPlayStarted) BackToStart();
         if (GUISettingss.isPlayStarted) return;
         int change = SizeSwitch();
         if (change == 0) return;
         Transform.LocalPosition = myPos;
         pushTorque = change > 0 ? pushTorque * 2f : pushTorque * 0.5f;
+    }
+
+    /// <summary>Stops the flap turning further once past its hinge's limits; it then falls back by its weight.</summary>
+    void KeepWithinLimits(HingeJoint hinge)
+    {
+        if (body == null || body.IsKinematic || !hinge.UseLimits) return;
+        float angle = hinge.Angle, speed = hinge.Velocity;
+        bool beyond = (angle > hinge.Limits.Max && speed > 0f) || (angle < hinge.Limits.Min && speed < 0f);
+        if (!beyond) return;
+        var axis = Vector3.Normalize(Transform.TransformDirection(hinge.Axis));
+        body.AngularVelocity -= axis * (speed * MathF.PI / 180f);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -59,6 +71,7 @@ public class Flipper : ElementMover
 
     protected override void FixedUpdate()
     {
+        if (joint != null) KeepWithinLimits(joint);
         if (!GUISettingss.isPlayStarted || !isWaiting || body == null || body.IsKinematic) return;
         timer = Now - offsetTime;
         float elapsed = Elapsed();

@@ -35,6 +35,7 @@ public class Lift : ElementMover
     protected override void Update()
     {
         HoldUntilStarted();
+        if (!GUISettingss.isPlayStarted) BackToStart();
         if (GUISettingss.isPlayStarted || joint == null) return;
         int change = SizeSwitch();
         if (change == 0) return;

@@ -197,6 +197,13 @@ public class MovingPlatformTests : ElementFixture
         float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, flipper.Transform.Rotation)), 0f, 1f)) * 180f / MathF.PI;
         Assert.True(turned > 15f, $"kicked ({turned} degrees)");
         Assert.True(Host.StepUntil(() => !flipper.isWaiting, 1000));
+        for (int i = 0; i < 120; i++)
+        {
+            Host.Step();
+            float angle = MathF.Abs(flipper.GetComponent<HingeJoint>()!.Angle);
+            Assert.True(angle < Vandroke.Game.Content.Palette.MoverTemplates.FlipperTuning.KickLimit + 25f, $"held by its hinge ({angle} degrees)");
+        }
+        Assert.True(Host.StepUntil(() => MathF.Abs(flipper.GetComponent<HingeJoint>()!.Angle) < 5f, 2000), "falls back flat");
     }
 
     [Fact]
@@ -218,4 +225,62 @@ public class MovingPlatformTests : ElementFixture
         Assert.Null(inEditor.soundRec);
     }
 
+
+    [Fact]
+    public void After_a_replay_then_a_restart_all_four_movers_are_in_place_and_work_and_the_elevator_is_replayed()
+    {
+        Load();
+        GUISettingss.isCameraReady = true;
+        var roots = new[] { "Elevator", "Lift", "Guillotine", "Flipper" }
+            .Select((t, i) => Place(t, new Vector3(i * 400f, 100f, 0f), isDynamic: false, serial: i + 1)).ToArray();
+        Host.Step();
+        ElementMover[] movers = [.. roots.Select(r => r.GetComponentInChildren<ElementMover>()!)];
+        var starts = movers.Select(m => m.Transform.LocalPosition).ToArray();
+        Assert.All(movers, m => Assert.NotNull(m.GetComponent<RecordedObject>()));
+
+        GUISettingss.isPlayStarted = true;
+        Recorder.StartRecording();
+        Host.StepSeconds(3.0);
+        Recorder.StopRecording();
+        var elevator = (Elevator)movers[0];
+        float recordedEnd = elevator.Transform.Position.Y;
+        Assert.True(recordedEnd > roots[0].Transform.Position.Y + 20f, "the elevator rose while recorded");
+
+        // The replay: the recorder drives every part, the elevator included, and their scripts rest.
+        GUISettingss.isOnReplay = true;
+        Recorder.StartPlayback(true);
+        Host.Step();
+        Assert.All(movers, m => Assert.False(m.Enabled));
+        Assert.True(elevator.GetComponent<Rigidbody>()!.IsKinematic);
+        Host.StepSeconds(3.2);
+        // Within a recorder tick of travel of where the run left it.
+        Assert.InRange(elevator.Transform.Position.Y, recordedEnd - 8f, recordedEnd + 1f);
+
+        Recorder.StopPlayBack();
+        Host.Step();
+        GUISettingss.isOnReplay = false;
+        GUISettingss.isPlayStarted = false;
+        Recorder.SetRestart();
+        Host.Step(3);
+        for (int i = 0; i < movers.Length; i++)
+        {
+            var m = movers[i];
+            Assert.True(m, $"{m.Name} lives on");
+            Assert.True(m.Enabled);
+            Assert.Same(roots[i].Transform.Find(Vandroke.Game.Content.Palette.MoverTemplates.MechanismName), m.Transform.Parent);
+            Assert.True(Vector3.Distance(starts[i], m.Transform.LocalPosition) < 1e-3f, $"{m.Name} back at {starts[i]}, not {m.Transform.LocalPosition}");
+        }
+
+        GUISettingss.isPlayStarted = true;
+        Host.Step(2);
+        var lift = (Lift)movers[1];
+        var flipper = (Flipper)movers[3];
+        lift.Contact(Other("Bike", lift.Transform.Position + new Vector3(0f, 30f, 0f)));
+        flipper.Contact(Other("Bike", flipper.Transform.Position + new Vector3(0f, 30f, 0f)));
+        Host.StepSeconds(0.8);
+        Assert.True(elevator.Transform.LocalPosition.Y > 0.1f, $"the elevator rises again (y {elevator.Transform.LocalPosition.Y}, state {elevator.state}, resting {elevator.isWating}, kinematic {elevator.GetComponent<Rigidbody>()!.IsKinematic}, gravity {elevator.GetComponent<Rigidbody>()!.UseGravity} v {elevator.GetComponent<Rigidbody>()!.Velocity})");
+        Assert.True(lift.isSounding);
+        Assert.True(flipper.isLifting, $"kick: waiting {flipper.isWaiting} kin {flipper.GetComponent<Rigidbody>()!.IsKinematic} enabled {flipper.Enabled} rot {flipper.Transform.LocalRotation} t {Time.Seconds - flipper.offsetTime}");
+        Assert.True(Host.StepUntil(() => ((Guillotine)movers[2]).Transform.LocalPosition.Y < -0.5f, 5000), "the blade falls again");
+    }
 }
