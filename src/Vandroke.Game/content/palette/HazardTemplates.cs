@@ -43,7 +43,8 @@ public static class HazardTemplates
 
     public static readonly ElementDescription ExplosiveBar = new()
     {
-        Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = HazardRed, Color = HazardRed, Shape = PartShape.Cylinder,
+        // A square beam: a wheel rolls along its flat top, where a round bar would throw it off.
+        Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = HazardRed, Color = HazardRed, Shape = PartShape.Box,
         Size = new(0.25f, 1f, 0.25f), Offset = new(0f, 0.125f, 0f), Euler = new(0f, 0f, 90f), Mass = 20f, Columns = [-0.4f, 0.4f],
         Decorate = DecorateBar,
     };
@@ -85,13 +86,13 @@ public static class HazardTemplates
     static GameObject Obstacle(GameObject root) => root.Transform.Find(World.Elements.TrackElementControl.ObstacleName)!.GameObject;
 
     /// <summary>Black-and-yellow bands, shown and hidden with the part they sit on.</summary>
-    static Renderer[] Bands(GameObject part, float[] ys, float radius)
+    static Renderer[] Bands(GameObject part, float[] ys, float radius, bool round)
     {
         var band = TemplateParts.Lit("Hazard Band", Yellow);
         var list = new Renderer[ys.Length];
         for (int i = 0; i < ys.Length; i++)
         {
-            var b = TemplateParts.Visual("Band", part, MeshBuilder.Cylinder(radius, 0.06f, 16), i % 2 == 0 ? band : TemplateParts.Lit("Hazard Black", Black), new Vector3(0f, ys[i], 0f), Vector3.Zero, SolidLayer);
+            var b = TemplateParts.Visual("Band", part, (round ? MeshBuilder.Cylinder(radius, 0.06f, 16) : MeshBuilder.Box(new Vector3(2f * radius, 0.06f, 2f * radius))), i % 2 == 0 ? band : TemplateParts.Lit("Hazard Black", Black), new Vector3(0f, ys[i], 0f), Vector3.Zero, SolidLayer);
             list[i] = b.GetComponent<MeshRenderer>()!;
         }
         return list;
@@ -132,11 +133,9 @@ public static class HazardTemplates
         for (int i = 0; i < 2; i++)
         {
             var part = TemplateParts.Child(BarDetonator.PartPrefix + (i + 1), colliders, new Vector3(0f, (i - 0.5f) * d.Size.Y * 0.5f, 0f), SolidLayer);
-            var c = part.AddComponent<CapsuleCollider>();
-            c.Radius = d.Size.X * 0.5f;
-            c.Height = d.Size.Y * 0.5f;
+            part.AddComponent<BoxCollider>().Size = new Vector3(d.Size.X, d.Size.Y * 0.5f, d.Size.Z);
         }
-        var bands = Bands(bar, [-0.3f, -0.1f, 0.1f, 0.3f], d.Size.X * 0.52f);
+        var bands = Bands(bar, [-0.3f, -0.1f, 0.1f, 0.3f], d.Size.X * 0.52f, round: false);
         Blast(bar, BlastTuning.BarPower);
         var det = bar.AddComponent<BarDetonator>();
         det.sndExplosion = MechanismSounds.Explosion;
@@ -146,7 +145,7 @@ public static class HazardTemplates
     static void DecorateMine(GameObject root, ElementDescription d)
     {
         var mine = Obstacle(root);
-        var bands = Bands(mine, [0f], d.Size.X * 0.52f);
+        var bands = Bands(mine, [0f], d.Size.X * 0.52f, round: true);
         var cap = TemplateParts.Visual("Fuse", mine, MeshBuilder.Cylinder(0.05f, 0.12f, 10), TemplateParts.Lit("Hazard Black", Black), new Vector3(0f, d.Size.Y * 0.5f, 0f), Vector3.Zero, SolidLayer);
         Blast(mine, World.Elements.ElementDetonator.LivePower);
         var det = mine.AddComponent<ElementDetonator>();

@@ -21,6 +21,8 @@ public class BarDetonator : Component
 
     public bool hasDetonated, touchedFrontWheel, touchedRearWheel, wereEnabled, isIngame;
     public TrackElementControl? parentControl;
+    // A wheel may touch several of the bar's colliders at once: it has left only when it has left them all.
+    int frontContacts, rearContacts;
     Rigidbody? body;
     AudioSource? myAudio;
     Transform? colliders;
@@ -48,6 +50,7 @@ public class BarDetonator : Component
         hasDetonated = false;
         // A contact ended by the detonation itself reports no end: the flags start afresh.
         touchedFrontWheel = touchedRearWheel = false;
+        frontContacts = rearContacts = 0;
         SetLayer(WholeLayer);
         SetColliders(true);
         if (GetComponent<Renderer>() is { } own) own.Enabled = true;
@@ -68,8 +71,8 @@ public class BarDetonator : Component
     internal void Contact(GameObject other)
     {
         if (GUISettingss.isOnReplay) return;
-        if (other.Name == FrontWheelName && !touchedFrontWheel) touchedFrontWheel = true;
-        else if (other.Name == RearWheelName && !touchedRearWheel) touchedRearWheel = true;
+        if (other.Name == FrontWheelName) touchedFrontWheel = ++frontContacts > 0;
+        else if (other.Name == RearWheelName) touchedRearWheel = ++rearContacts > 0;
         if (touchedFrontWheel && touchedRearWheel && !hasDetonated)
         {
             ExplosionEffect.CrashNearestRider(Transform.Position);
@@ -80,8 +83,8 @@ public class BarDetonator : Component
 
     internal void ContactEnded(GameObject other)
     {
-        if (touchedFrontWheel && other.Name == FrontWheelName) touchedFrontWheel = false;
-        else if (touchedRearWheel && other.Name == RearWheelName) touchedRearWheel = false;
+        if (touchedFrontWheel && other.Name == FrontWheelName) touchedFrontWheel = --frontContacts > 0;
+        else if (touchedRearWheel && other.Name == RearWheelName) touchedRearWheel = --rearContacts > 0;
     }
 
     public void DetonateMe()
