@@ -19,7 +19,7 @@ public static class HazardTemplates
 
     static readonly Color HazardRed = new(0.8f, 0.2f, 0.2f), Yellow = new(0.95f, 0.8f, 0.1f), Black = new(0.08f, 0.08f, 0.08f),
         DarkSteel = new(0.25f, 0.27f, 0.3f), Copper = new(0.72f, 0.42f, 0.2f), Cyan = new(0.4f, 0.95f, 1f),
-        KillerGreen = new(0.3f, 0.85f, 0.25f, 0.35f), ParalysingPurple = new(0.65f, 0.3f, 0.9f, 0.35f), White = new(1f, 1f, 1f);
+        KillerGreen = new(0.3f, 0.85f, 0.25f, 0.6f), ParalysingPurple = new(0.65f, 0.3f, 0.9f, 0.6f), White = new(1f, 1f, 1f);
 
     public static class BlastTuning
     {
@@ -171,15 +171,17 @@ public static class HazardTemplates
         gas.Looping = true;
         gas.EmissionRate = GasTuning.EmissionRate;
         gas.StartLifetimeMin = 3f; gas.StartLifetimeMax = 5f;
-        gas.StartSpeedMin = 4f; gas.StartSpeedMax = 9f;
+        gas.SimulationSpace = SimulationSpace.World;
+        gas.StartSpeedMin = 10f; gas.StartSpeedMax = 22f;
         gas.StartSizeMin = 25f; gas.StartSizeMax = 40f;
         gas.EndSizeFactor = 1.8f;
         gas.ConeAngle = 35f;
         gas.Radius = 0.3f;
         gas.GravityModifier = 0f;
-        gas.StartColor = colour;
-        gas.ColorOverLifetime = new Gradient((0f, colour with { A = 0f }), (0.2f, colour), (1f, colour with { A = 0f }));
-        gas.Material = new Material(Shader.UnlitTransparent) { Name = killer ? "Killer Gas" : "Paralysing Gas", Color = colour, MainTexture = BikeTemplate.SoftDot };
+        // The colour is given once, on the particles; the lifetime gradient only fades them in and out.
+        gas.StartColor = colour with { A = 1f };
+        gas.ColorOverLifetime = new Gradient((0f, new Color(1f, 1f, 1f, 0f)), (0.2f, new Color(1f, 1f, 1f, colour.A)), (1f, new Color(1f, 1f, 1f, 0f)));
+        gas.Material = new Material(Shader.UnlitTransparent) { Name = killer ? "Killer Gas" : "Paralysing Gas", Color = Color.White, MainTexture = BikeTemplate.SoftDot };
         var control = cloud.AddComponent<GasControl>();
         control.gasEmiters = [gas];
         control.isKillerGas = killer;
@@ -208,7 +210,7 @@ public static class HazardTemplates
             TemplateParts.Visual("Winding", root, MeshBuilder.Cylinder(0.2f, 0.08f, 16), copper, new Vector3(0f, 0.25f + i * 0.15f, 0f), Vector3.Zero, 0);
         TemplateParts.Visual("Crown", root, MeshBuilder.Sphere(0.22f, 16, 10), TemplateParts.Lit("Coil Crown", new Color(0.75f, 0.78f, 0.8f)), new Vector3(0f, CoilTuning.Height - 0.05f, 0f), Vector3.Zero, 0);
 
-        var spark = TemplateParts.Child(SparkName, root, new Vector3(0f, CoilTuning.Height, 0f), 0);
+        var spark = TemplateParts.Child(SparkName, root, new Vector3(0f, CoilTuning.Height + 0.3f, 0f), 0);
         var zigs = spark.AddComponent<ParticleSystem>();
         zigs.PlayOnAwake = false;
         zigs.Looping = false;
