@@ -11,7 +11,7 @@ namespace Vandroke.Bench;
 /// <summary>The element yard in a window: elements held still, then the ride starts and the bike rides through the checkpoint to the end.</summary>
 static class ElementYardBench
 {
-    [Benchmark("element-yard", "window: the yard's track elements on a landscape; the ride starts after --hold frames and the bike throttles on; args: [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--hazards [--first K]] [--idle]")]
+    [Benchmark("element-yard", "window: the yard's track elements on a landscape; the ride starts after --hold frames and the bike throttles on; args: [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--hazards [--first K] [--on-line]] [--idle]")]
     public static void Run(string[] args)
     {
         if (args.Contains("--help"))
@@ -21,7 +21,7 @@ static class ElementYardBench
             Console.WriteLine("  --distance sets the side camera's distance (default 520; about 1400 shows the whole yard)");
             Console.WriteLine("  --idle starts the ride without the throttle, so the bike stands still");
             Console.WriteLine("  --hazards shows the moving and hazard elements in a row beside the line instead of the sample track;");
-            Console.WriteLine("  --first K starts that row at its K-th kind (0 elevator .. 10 strobe light)");
+            Console.WriteLine("  --first K starts that row at its K-th kind (0 elevator .. 10 strobe light); --on-line puts the row in the bike's way");
             return;
         }
         if (!WindowCheck.HasDisplay()) return;
@@ -35,7 +35,7 @@ static class ElementYardBench
         using var host = new WindowHost("Vandroke element yard");
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
-        ElementYardScene.Register(host.Runtime.Scenes, args.Contains("--hazards") ? HazardYardTrack.Build(int.Parse(RideBench.Arg(args, "--first") ?? "0", CultureInfo.InvariantCulture)) : ElementYardScene.SampleTrack(), "Game");
+        ElementYardScene.Register(host.Runtime.Scenes, args.Contains("--hazards") ? HazardYardTrack.Build(int.Parse(RideBench.Arg(args, "--first") ?? "0", CultureInfo.InvariantCulture), args.Contains("--on-line")) : ElementYardScene.SampleTrack(), "Game");
         host.Runtime.Scenes.LoadNow("Game");
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {

@@ -107,8 +107,8 @@ public static class HazardTemplates
         fire.Duration = 0.5f;
         fire.EmissionRate = 0f;
         fire.MaxParticles = 2 * BlastTuning.FireParticles;
-        fire.StartLifetimeMin = 0.8f; fire.StartLifetimeMax = 1.8f;
-        fire.StartSpeedMin = 30f; fire.StartSpeedMax = 90f;
+        fire.StartLifetimeMin = 3f; fire.StartLifetimeMax = 6f;
+        fire.StartSpeedMin = 8f; fire.StartSpeedMax = 30f;
         fire.StartSizeMin = 20f; fire.StartSizeMax = 45f;
         fire.EndSizeFactor = 2.5f;
         fire.ConeAngle = 180f;

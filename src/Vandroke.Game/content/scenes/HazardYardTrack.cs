@@ -12,8 +12,8 @@ public static class HazardYardTrack
 
     public const float Spacing = 160f, Beside = 90f;
 
-    /// <summary>The row from kind <paramref name="first"/> on (to look at the later ones closely).</summary>
-    public static Track Build(int first = 0)
+    /// <summary>The row from kind <paramref name="first"/> on (to look at the later ones closely); <paramref name="onLine"/> puts it in the bike's way.</summary>
+    public static Track Build(int first = 0, bool onLine = false)
     {
         var kinds = Kinds[Math.Clamp(first, 0, Kinds.Length - 1)..];
         var track = new Track("Hazard Yard", Track.CUSTOM_TYPE)
@@ -24,7 +24,7 @@ public static class HazardYardTrack
         for (int i = 0; i < kinds.Length; i++)
         {
             string name = TrackObjectName.Format(kinds[i] + "(Clone)", ElementPalette.IndexOf(kinds[i]), i + 1);
-            track.obstacles.Add(new TrackObstacle(name, 0) { position = [(i + 1) * Spacing, 20f, Beside], isDynamic = false, scale = 50f });
+            track.obstacles.Add(new TrackObstacle(name, 0) { position = [(i + 1) * Spacing, onLine ? 0f : 20f, onLine ? 0f : Beside], isDynamic = false, scale = 50f });
         }
         return track;
     }

@@ -15,6 +15,8 @@ public class ExplosionEffect : Component
     public const string HipsName = "Hips";
     /// <summary>Riders this near an explosion are thrown off.</summary>
     public const float CrashRadius = 200f;
+    /// <summary>Speed a blast gives a body at its centre per unit of power (15000 throws a body at 50 units a second).</summary>
+    public const float SpeedPerPower = 1f / 300f;
 
     public float power = 15000f;
     public float radius = 200f;
@@ -37,8 +39,8 @@ public class ExplosionEffect : Component
         {
             var body = c.AttachedRigidbody;
             if (body == null || body.IsKinematic || !pushed.Add(body)) continue;
-            // Each body once, its push in proportion to its mass so light and heavy parts fly alike.
-            body.AddExplosionForce(power * body.Mass, centre, radius, upwards, ForceMode.Impulse);
+            // Each body once, by a change of speed, so light and heavy parts fly alike.
+            body.AddExplosionForce(power * SpeedPerPower, centre, radius, upwards, ForceMode.VelocityChange);
         }
     }
 
