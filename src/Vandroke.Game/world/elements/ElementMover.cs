@@ -103,6 +103,14 @@ public abstract class ElementMover : Component
     /// <summary>The elevator's and guillotine's run rule: always in a two-player game, else once the ride has started.</summary>
     protected bool Running => (isInGame && GUISettingss.multiplayer) || GUISettingss.isPlayStarted;
 
+    /// <summary>While not running (the elevator's and guillotine's rule) the part is put back at <paramref name="start"/>; true then.</summary>
+    protected bool HeldAtStart(Vector3 start)
+    {
+        if (Running) return false;
+        Transform.LocalPosition = start;
+        return true;
+    }
+
     /// <summary>Whether the size may not change now, for the elevator and guillotine.</summary>
     protected bool SizeLocked =>
         (GUISettingss.isPlayStarted && (!isInGame || !GUISettingss.multiplayer))

@@ -55,14 +55,13 @@ public class Elevator : ElementMover
 
     protected override void FixedUpdate()
     {
-        if (body == null) return;
-        if (!Running)
+        if (body == null || joint == null) return;
+        if (HeldAtStart(origPos))
         {
-            Transform.LocalPosition = origPos;
             state = Rising;
             return;
         }
-        if (joint != null) KeepWithinLimits(joint);
+        KeepWithinLimits(joint);
         if (!body.IsKinematic) body.AddForce(dirVect * force * (isWating ? RestPress : 1f), ForceMode.VelocityChange);
         if (isWating)
         {

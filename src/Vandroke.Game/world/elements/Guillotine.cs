@@ -58,14 +58,13 @@ public class Guillotine : ElementMover
 
     protected override void FixedUpdate()
     {
-        if (body == null) return;
-        if (!Running)
+        if (body == null || joint == null) return;
+        if (HeldAtStart(origPos))
         {
-            Transform.LocalPosition = origPos;
             state = Rising;
             return;
         }
-        if (joint != null) KeepWithinLimits(joint);
+        KeepWithinLimits(joint);
         if (isWating)
         {
             timer = Now - offsetTime;
