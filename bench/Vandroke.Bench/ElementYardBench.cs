@@ -11,41 +11,37 @@ namespace Vandroke.Bench;
 /// <summary>The element yard in a window: elements held still, then the ride starts and the bike rides through the checkpoint to the end.</summary>
 static class ElementYardBench
 {
-    [Benchmark("element-yard", "window: the yard's track elements on a landscape; the ride starts after --hold frames and the bike throttles on; args: [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--hazards [--first K] [--on-line]] [--idle]")]
+    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("element-yard [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D]: loads the element yard as \"Game\" with its sample track,");
-            Console.WriteLine("  raises the ride flag after --hold frames (default 60) and holds the throttle; saves yard-<frame>.png every K frames into DIR;");
-            Console.WriteLine("  --distance sets the side camera's distance (default 520; about 1400 shows the whole yard)");
-            Console.WriteLine("  --idle starts the ride without the throttle, so the bike stands still");
-            Console.WriteLine("  --hazards shows the moving and hazard elements in a row beside the line instead of the sample track;");
-            Console.WriteLine("  --first K starts that row at its K-th kind (0 elevator .. 10 strobe light); --on-line puts the row in the bike's way");
-            return;
-        }
-        if (!WindowCheck.HasDisplay()) return;
-        int frames = int.Parse(RideBench.Arg(args, "--frames") ?? "0", CultureInfo.InvariantCulture);
-        int hold = int.Parse(RideBench.Arg(args, "--hold") ?? "60", CultureInfo.InvariantCulture);
-        string? shots = RideBench.Arg(args, "--shots");
-        string? distance = RideBench.Arg(args, "--distance");
-        int every = int.Parse(RideBench.Arg(args, "--every") ?? "60", CultureInfo.InvariantCulture);
+        int frames = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 0);
+        int hold = BenchArgs.Int(BenchArgs.Option(args, "--hold"), "--hold", 60);
+        string? shots = BenchArgs.Option(args, "--shots");
+        string? distance = BenchArgs.Option(args, "--distance");
+        int every = Math.Max(1, BenchArgs.Int(BenchArgs.Option(args, "--every"), "--every", 60));
         GUISettingss.ResetToDefaults();
         LabScene.SetUpRide();
         using var host = new WindowHost("Vandroke element yard");
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
-        ElementYardScene.Register(host.Runtime.Scenes, args.Contains("--hazards") ? HazardYardTrack.Build(int.Parse(RideBench.Arg(args, "--first") ?? "0", CultureInfo.InvariantCulture), args.Contains("--on-line")) : ElementYardScene.SampleTrack(), "Game");
+        var track = args.Contains("--hazards")
+            ? HazardYardTrack.Build(BenchArgs.Int(BenchArgs.Option(args, "--first"), "--first", 0), args.Contains("--on-line"))
+            : ElementYardScene.SampleTrack();
+        ElementYardScene.Register(host.Runtime.Scenes, track, "Game");
         host.Runtime.Scenes.LoadNow("Game");
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {
-            cam.distance = float.Parse(distance, CultureInfo.InvariantCulture);
+            cam.distance = (float)BenchArgs.Number(distance, "--distance", 520);
             cam.lead = cam.distance * 0.45f;
         }
         if (shots != null) Directory.CreateDirectory(shots);
         host.Run(frames > 0 ? frames : null, f =>
         {
-            if (f == hold) { GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true; if (!args.Contains("--idle")) scripted.Hold("up"); }
+            if (f == hold)
+            {
+                GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+                if (!args.Contains("--idle")) scripted.Hold("up");
+            }
             if (shots != null && f % every == 0)
             {
                 string path = Path.Combine(shots, $"yard-{f:D5}.png");

@@ -8,6 +8,7 @@ using Vandroke.Game.Core.Track;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
+using Vandroke.Game.Play;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
 using Vandroke.Game.World.Elements;
@@ -27,7 +28,7 @@ public static class GameProcess
     /// <summary>
     /// Puts every process-wide value back to its start: the shared state record and flags, the
     /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
-    /// switch, the landscape flag, the start-up's versions and flags, and the platform services and track and language services, which are made afresh on next use.
+    /// switch, the landscape flag, the start-up's versions and flags, the run builder's restart lock and load failure, and the platform services and track and language services, which are made afresh on next use.
     /// </summary>
     public static void Reset()
     {
@@ -54,5 +55,6 @@ public static class GameProcess
         Splash.ResetStatics();
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
+        LevelControl.ResetStatics();
     }
 }

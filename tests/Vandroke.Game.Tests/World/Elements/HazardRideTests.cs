@@ -22,7 +22,9 @@ public class HazardRideTests : GameStateTest
 
     GameObject Bike => GameObject.Find(LabScene.BikeName)!;
     string Where => GameObject.Find(LabScene.BikeName)?.Transform.Position.ToString() ?? "gone";
-    RiderAnimControl Rider => Bike.Transform.Find("Rider")?.GameObject.GetComponent<RiderAnimControl>() ?? GameObject.Find("Rider")!.GetComponent<RiderAnimControl>()!;
+    RiderAnimControl? rider;
+    /// <summary>The rider, kept from the start: a crash may take it off the bike and rename the bike.</summary>
+    RiderAnimControl Rider => rider ??= (Bike.Transform.Find("Rider")?.GameObject ?? GameObject.Find("Rider")!).GetComponent<RiderAnimControl>()!;
 
     /// <summary>Loads a yard holding <paramref name="template"/> with its root at <paramref name="at"/>, and starts the ride.</summary>
     T Yard<T>(string template, Vector3 at, bool ride = true) where T : Component
@@ -38,6 +40,7 @@ public class HazardRideTests : GameStateTest
         Host.LoadScene(SceneNames.Game);
         Host.Step(30);
         GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+        _ = Rider;
         if (ride) Host.Input.Hold("up");
         return GameObject.Find(name)!.GetComponentInChildren<T>()!;
     }
@@ -67,6 +70,8 @@ public class HazardRideTests : GameStateTest
     public void A_guillotine_cuts_the_rider_under_it()
     {
         var blade = Yard<Guillotine>("Guillotine", Vector3.Zero, ride: false);
+        // Braked, so the bike stands under the blade.
+        Host.Input.Hold("space");
         Assert.True(Host.StepUntil(() => Rider.isCrashed, 3000), $"the blade hit the rider (blade at {blade.Transform.Position})");
     }
 
