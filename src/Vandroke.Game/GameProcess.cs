@@ -42,6 +42,7 @@ public static class GameProcess
         RiderSound.ResetStatics();
         TrackElementControl.ResetStatics();
         EndSensor.ResetStatics();
+        TeslaCoil.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();
