@@ -310,12 +310,6 @@ public partial class GUIEditor
         }
     }
 
-    /// <summary>Places palette entry <paramref name="elementNum"/> under the pointer; element placing fills it in.</summary>
-    public virtual void InstanceObjectAt(int elementNum) { }
-
-    /// <summary>Starts or stops the test ride; the test ride fills it in.</summary>
-    protected virtual void OnPlayStop() { }
-
     /// <summary>Starts the upload of the saved track; the track upload fills it in.</summary>
     protected virtual void OnShare() { }
 }

@@ -91,6 +91,11 @@ public static class EditorScene
         editor.mainCamera = camera;
         editor.mainLight = sun;
         editor.textBlueprint = board.GetComponent<BoardCaption>();
+        // Only player 1's choice is built: the ride and the ghost bike take no other.
+        int bikeIndex = GUIEditor.BikeIndex();
+        var (bike, ghost, _) = BikeCatalog.Build(bikeIndex);
+        editor.playerObjects[bikeIndex] = bike;
+        editor.ghostObjects[bikeIndex] = ghost;
 
         var nav = new GameObject("Navigation");
         nav.AddComponent<GUINavegation>();
