@@ -17,7 +17,7 @@ public partial class GUIEditor
 {
     public const string RideBikeName = "Moto(Clone)", GhostBikeName = "Moto_Ghost(Clone)", StartPointName = "StartPoint";
     /// <summary>Where a ride without a ghost bike starts, from the start pin.</summary>
-    public static readonly Vector2 RideStartOffset = new(-100f, 2f);
+    public const float RideStartDX = -100f, RideStartDY = 2f;
     public const int BikeTemplateCount = 16;
 
     /// <summary>Ridden and ghost bike templates, by rider model + 4 × bike model.</summary>
@@ -224,7 +224,7 @@ public partial class GUIEditor
         else
         {
             var start = GameObject.Find(StartPointName)?.Transform.Position ?? Vector3.Zero;
-            at = new Vector3(start.X + RideStartOffset.X, start.Y + RideStartOffset.Y, start.Z);
+            at = new Vector3(start.X + RideStartDX, start.Y + RideStartDY, start.Z);
         }
         GUISettingss.isPlayStarted = true;
         bikeInstance = Instantiate(template, at, Quaternion.Identity);
