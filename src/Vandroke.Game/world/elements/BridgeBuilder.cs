@@ -45,7 +45,12 @@ public class BridgeBuilder : Component
 
     public void Prepare()
     {
-        if (joints.Count > 0) DestroyBridge();
+        if (joints.Count > 0)
+        {
+            DestroyBridge();
+            // The next per-frame step builds again: a builder first enabled on a built bridge would otherwise leave it bare.
+            prevDetail = 0;
+        }
         joints = [];
         parentA = pointA?.Parent;
         parentB = pointB?.Parent;
