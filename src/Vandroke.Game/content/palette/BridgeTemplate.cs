@@ -17,6 +17,7 @@ public static class BridgeTemplate
 {
     public const string PointAName = "PointA", PointBName = "PointB", PlankName = "Plank";
     public static readonly Vector3 LandingSize = new(0.6f, 0.2f, 1f);
+    public const float PlankDrag = 0f, PlankAngularDrag = 0.5f;
     public const float EndMass = 50f, PlankMass = 8f, PlankThickness = 0.06f, PlankDepth = 0.9f;
 
     static readonly Color Wood = new(0.62f, 0.45f, 0.27f), Rope = new(0.75f, 0.66f, 0.45f);
@@ -108,7 +109,9 @@ public static class BridgeTemplate
         box.Size = size;
         var body = p.AddComponent<Rigidbody>();
         body.Mass = PlankMass;
-        body.AngularDrag = 0.5f;
+        // Damped so the chain settles between the two held ends instead of gathering energy.
+        body.Drag = PlankDrag;
+        body.AngularDrag = PlankAngularDrag;
         return p;
     }
 }

@@ -24,8 +24,9 @@ public static class MoverTemplates
     // Roller.
     public const float RollerMaxSpin = 30f, RollerRadius = 0.35f, RollerLength = 1f, RollerMass = 30f;
     // Treadmill.
-    public const int TreadmillRollers = 9;
-    public const float TreadmillPitch = 0.2f, TreadmillRollerRadius = 0.09f, TreadmillDrumRadius = 0.11f, TreadmillAxleY = 0.2f,
+    // Low enough for a wheel to roll onto: the rollers' tops stand 6 world units high at the small size.
+    public const int TreadmillRollers = 15;
+    public const float TreadmillPitch = 0.12f, TreadmillRollerRadius = 0.05f, TreadmillDrumRadius = 0.06f, TreadmillAxleY = 0.07f,
         TreadmillRollerMass = 6f, BeltSpeed = 0.6f;
     /// <summary>The drive turns the rollers' tops toward +x, so the belt carries a bike forward.</summary>
     public static readonly Vector3 TreadmillAxis = new(0f, 0f, -1f);
@@ -50,7 +51,7 @@ public static class MoverTemplates
     public static readonly ElementDescription Treadmill = new()
     {
         Name = "Treadmill", IconKey = "Treadmill", Weight = 3, IconColor = Mover, Color = Dark,
-        Size = new(2.3f, 0.08f, 1f), Offset = new(0f, 0.04f, 0f), Mass = 0f,
+        Size = new(2.1f, 0.012f, 1f), Offset = new(0f, 0.006f, 0f), Mass = 0f,
         Columns = [-0.9f, 0f, 0.9f], IsForeverStatic = true, Decorate = DecorateTreadmill,
     };
 
@@ -164,7 +165,7 @@ public static class MoverTemplates
         source.Loop = true;
         source.SpatialBlend = 1f;
         foreach (float z in new[] { -0.5f, 0.5f })
-            TemplateParts.Visual("Rail", root, MeshBuilder.Box(new Vector3(2.3f, 0.06f, 0.04f)), EdgeMat("Treadmill Rail"), new Vector3(0f, top, z), Vector3.Zero, 0);
+            TemplateParts.Visual("Rail", root, MeshBuilder.Box(new Vector3(2.1f, 0.04f, 0.04f)), EdgeMat("Treadmill Rail"), new Vector3(0f, top, z), Vector3.Zero, 0);
     }
 
     static GameObject RollerPart(GameObject parent, string name, Vector3 at, float radius, Material look)

@@ -31,6 +31,8 @@ public class BridgeBuilder : Component
 
     public List<GameObject> joints = [];
     public HingeJoint? hJoint;
+    /// <summary>The last plank's tie to the far end.</summary>
+    public SpringJoint? farJoint;
     public Transform? parentA, parentB;
     public Vector3 dirVect, dirVect2;
     public float pAngle;
@@ -127,23 +129,21 @@ public class BridgeBuilder : Component
         Rigidbody? previous = parentA?.GameObject.GetComponent<Rigidbody>();
         for (int i = 0; i <= bridgeDetail; i++)
         {
-            var plank = Instantiate(refPlank, Vector3.Zero, Quaternion.Identity);
-            plank.SetActive(true);
-            var from = points[i];
+            var from = points[i] + new Vector3(0f, 0.025f, 0f);
             var to = points[i + 1];
-            plank.Transform.Position = from + new Vector3(0f, 0.025f, 0f);
-            plank.Transform.SetParent(pointA, true);
-            plank.Transform.LookAt(to);
+            // Made in its place: a body made elsewhere and moved would meet its hinges far from where they were set.
+            var plank = Instantiate(refPlank, from, Euler.LookRotation(to - from, Vector3.UnitY), pointA);
+            plank.SetActive(true);
             // The plank's unit length along its own z reaches the next joint point.
             var s = plank.Transform.LocalScale;
-            float worldLength = Vector3.Distance(from, to);
+            float worldLength = Vector3.Distance(points[i], to);
             float parentScale = pointA.LossyScale.X;
             plank.Transform.LocalScale = s with { Z = worldLength / MathF.Max(parentScale, 1e-6f) };
             joints.Add(plank);
             hJoint = Hinge(plank, previous, BackAnchor);
             previous = plank.GetComponent<Rigidbody>();
         }
-        if (joints.Count > 0) hJoint = Hinge(joints[^1], parentB?.GameObject.GetComponent<Rigidbody>(), FrontAnchor);
+        if (joints.Count > 0) farJoint = Tie(joints[^1], parentB?.GameObject.GetComponent<Rigidbody>(), FrontAnchor);
     }
 
     static HingeJoint Hinge(GameObject plank, Rigidbody? to, Vector3 anchor)
@@ -155,6 +155,25 @@ public class BridgeBuilder : Component
         joint.AutoConfigureConnectedAnchor = true;
         return joint;
     }
+
+    /// <summary>
+    /// The far end's tie: a stiff, damped spring from the last plank's front edge. A hinge there
+    /// closes the chain between two held bodies into a loop that the solver cannot keep exactly, and
+    /// under a load it flings the planks; the chain's own hinges keep every plank square.
+    /// </summary>
+    static SpringJoint Tie(GameObject plank, Rigidbody? to, Vector3 anchor)
+    {
+        var joint = plank.AddComponent<SpringJoint>();
+        joint.ConnectedBody = to;
+        joint.Anchor = anchor;
+        joint.AutoConfigureConnectedAnchor = true;
+        joint.Spring = TieSpring;
+        joint.Damper = TieDamper;
+        return joint;
+    }
+
+    /// <summary>The tie's pull per unit of stretch and per unit of speed.</summary>
+    public const float TieSpring = 3000f, TieDamper = 200f;
 
     public void DestroyBridge()
     {

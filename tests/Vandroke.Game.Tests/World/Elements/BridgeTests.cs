@@ -43,12 +43,12 @@ public class BridgeTests : ElementFixture
     {
         var b = Bridge(103f + LandingHalves);
         Assert.Equal(3, b.joints.Count);
-        var hinges = Hinges(b);
-        Assert.Equal(4, hinges.Count);
+        Assert.Equal(3, Hinges(b).Count);
         Assert.Same(b.parentA!.GameObject.GetComponent<Rigidbody>(), b.joints[0].GetComponent<HingeJoint>()!.ConnectedBody);
         for (int i = 1; i < b.joints.Count; i++)
             Assert.Same(b.joints[i - 1].GetComponent<Rigidbody>(), b.joints[i].GetComponent<HingeJoint>()!.ConnectedBody);
-        Assert.Same(b.parentB!.GameObject.GetComponent<Rigidbody>(), b.joints[^1].GetComponents<HingeJoint>()[1].ConnectedBody);
+        Assert.Same(b.parentB!.GameObject.GetComponent<Rigidbody>(), b.joints[^1].GetComponent<SpringJoint>()!.ConnectedBody);
+        Assert.Same(b.farJoint, b.joints[^1].GetComponent<SpringJoint>());
         Assert.All(b.joints, p => Assert.Same(b.pointA, p.Transform.Parent));
         float line = b.pointA!.Position.Y;
         Assert.True(b.joints[1].Transform.Position.Y < line - 1f, "the middle plank hangs below the span");
@@ -102,7 +102,9 @@ public class BridgeTests : ElementFixture
     [Fact]
     public void A_weight_dropped_on_the_bridge_is_held_by_the_planks()
     {
-        var b = Bridge(300f);
+        Vandroke.Game.Content.Templates.BikeTuning.ApplyWorld(PhysicsWorld.For(Host.Runtime));
+        var b = Bridge(370f + LandingHalves);
+        Time.TimeScale = 6f;
         GUISettingss.isPlayStarted = true;
         var mid = b.joints[b.joints.Count / 2].Transform.Position;
         var weight = new GameObject("Weight") { Layer = ElementTemplateBuilder.SolidLayer };
@@ -110,7 +112,7 @@ public class BridgeTests : ElementFixture
         weight.AddComponent<SphereCollider>().Radius = 8f;
         weight.AddComponent<Rigidbody>().Mass = 30f;
         var before = b.joints.Select(p => p.Transform.Position).ToList();
-        Host.StepSeconds(3.0);
+        Host.StepSeconds(10.0);
         Assert.InRange(weight.Transform.Position.Y, mid.Y - 60f, mid.Y + 30f);
         Assert.True(b.joints.Zip(before).Any(t => Vector3.Distance(t.First.Transform.Position, t.Second) > 0.5f), "the planks swing under the weight");
     }
