@@ -84,19 +84,11 @@ public static class MoverTemplates
             part.AddComponent<BoxCollider>().Size = box;
             TemplateParts.Visual("Tip", arm, MeshBuilder.Box(new Vector3(0.82f, 0.06f, 0.1f)), edge, new Vector3(0f, MillRadius - 0.03f, 0f), Vector3.Zero, ElementTemplateBuilder.SolidLayer);
         }
-        var body = wheel.AddComponent<Rigidbody>();
-        body.Mass = MillMass;
-        body.IsKinematic = true;
-        body.AngularDrag = 0.3f;
-        var hinge = wheel.AddComponent<HingeJoint>();
-        hinge.Axis = Vector3.UnitX;
+        Held(wheel, MillMass, Vector3.UnitX).Body!.AngularDrag = 0.3f;
         wheel.AddComponent<MillController>();
 
         var creak = TemplateParts.Child("Creak", wheel, Vector3.Zero, 0);
-        var source = creak.AddComponent<AudioSource>();
-        source.Clip = MoverSounds.Creak;
-        source.Loop = true;
-        source.SpatialBlend = 1f;
+        Source(creak, MoverSounds.Creak, loop: true);
         creak.AddComponent<HingeSound>();
     }
 
@@ -111,36 +103,24 @@ public static class MoverTemplates
         var capsule = roller.AddComponent<CapsuleCollider>();
         capsule.Radius = RollerRadius;
         capsule.Height = RollerLength;
-        var body = roller.AddComponent<Rigidbody>();
-        body.Mass = RollerMass;
-        body.MaxAngularVelocity = RollerMaxSpin;
-        body.IsKinematic = true;
-        var hinge = roller.AddComponent<HingeJoint>();
-        hinge.Axis = Vector3.UnitY;
-        var source = roller.AddComponent<AudioSource>();
-        source.Clip = MoverSounds.Roll;
-        source.Loop = true;
-        source.SpatialBlend = 1f;
+        Held(roller, RollerMass, Vector3.UnitY).Body!.MaxAngularVelocity = RollerMaxSpin;
+        Source(roller, MoverSounds.Roll, loop: true);
         roller.AddComponent<RollerSound>();
     }
 
     static void DecorateTreadmill(GameObject root, ElementDescription d)
     {
         var drive = TemplateParts.Child("Drive", root, Vector3.Zero, 0);
-        var impacts = drive.AddComponent<AudioSource>();
-        impacts.SpatialBlend = 1f;
+        Source(drive, null, loop: false);
         var rollers = TemplateParts.Child("Rollers", drive, Vector3.Zero, 0);
         var steel = SteelMat("Treadmill Roller");
         float half = (TreadmillRollers - 1) * 0.5f * TreadmillPitch;
         for (int i = 0; i < TreadmillRollers; i++)
         {
             var r = RollerPart(rollers, "Roller" + (i + 1), new Vector3(-half + i * TreadmillPitch, TreadmillAxleY, 0f), TreadmillRollerRadius, steel);
-            var body = r.AddComponent<Rigidbody>();
-            body.Mass = TreadmillRollerMass;
+            var body = Held(r, TreadmillRollerMass, Vector3.UnitY).Body!;
             body.AngularDrag = 0f;
-            body.IsKinematic = true;
             body.UseGravity = false;
-            r.AddComponent<HingeJoint>().Axis = Vector3.UnitY;
             r.AddComponent<ThreadmillControl>().axisVect = TreadmillAxis;
         }
         // The drums at the ends only look driven.
@@ -160,10 +140,7 @@ public static class MoverTemplates
         belt.GetComponent<MeshRenderer>()!.Material!.MainTextureScale = new Vector2(1f, 6f);
         belt.AddComponent<TreadmillTexture>().movSpeed = BeltSpeed;
         var hum = TemplateParts.Child(TreadmillTexture.HumChildName, belt, Vector3.Zero, 0);
-        var source = hum.AddComponent<AudioSource>();
-        source.Clip = MoverSounds.Hum;
-        source.Loop = true;
-        source.SpatialBlend = 1f;
+        Source(hum, MoverSounds.Hum, loop: true);
         foreach (float z in new[] { -0.5f, 0.5f })
             TemplateParts.Visual("Rail", root, MeshBuilder.Box(new Vector3(2.1f, 0.04f, 0.04f)), EdgeMat("Treadmill Rail"), new Vector3(0f, top, z), Vector3.Zero, 0);
     }
@@ -194,18 +171,30 @@ public static class MoverTemplates
         TemplateParts.Show(wheel, MeshBuilder.Cylinder(TrailerWheelRadius, 0.25f), TemplateParts.Lit("Trailer Wheel", Dark));
         TemplateParts.Visual("Hub", wheel, MeshBuilder.Box(new Vector3(TrailerWheelRadius * 1.6f, 0.27f, 0.08f)), EdgeMat("Trailer Hub"), Vector3.Zero, Vector3.Zero, 0);
         wheel.AddComponent<SphereCollider>().Radius = TrailerWheelRadius;
-        var body = wheel.AddComponent<Rigidbody>();
-        body.Mass = TrailerWheelMass;
-        body.IsKinematic = true;
-        var hinge = wheel.AddComponent<HingeJoint>();
-        hinge.Axis = Vector3.UnitY;
-        hinge.ConnectedBody = cart.GetComponent<Rigidbody>();
-        var source = wheel.AddComponent<AudioSource>();
-        source.Clip = MoverSounds.Clack;
-        source.SpatialBlend = 1f;
+        Held(wheel, TrailerWheelMass, Vector3.UnitY).ConnectedBody = cart.GetComponent<Rigidbody>();
+        Source(wheel, MoverSounds.Clack, loop: false);
         var log = wheel.AddComponent<RecordedSoundNew>();
         log.isTrailer = true;
         wheel.AddComponent<TrailerControl>().recordedSoundNew = log;
+    }
+
+    /// <summary>A turning part's body, held until its ride, and its hinge about <paramref name="axis"/> (its own frame).</summary>
+    static HingeJoint Held(GameObject part, float mass, Vector3 axis)
+    {
+        var body = part.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+        var hinge = part.AddComponent<HingeJoint>();
+        hinge.Axis = axis;
+        return hinge;
+    }
+
+    static void Source(GameObject part, AudioClip? clip, bool loop)
+    {
+        var source = part.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.SpatialBlend = 1f;
     }
 
     static Mesh Rotated(Mesh mesh, Quaternion q)
