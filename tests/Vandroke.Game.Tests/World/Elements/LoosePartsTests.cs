@@ -19,13 +19,16 @@ public class LoosePartsTests : ElementFixture
     [Fact]
     public void Rock_noise_moves_seam_vertices_together_and_two_rocks_differ()
     {
-        var cube = MeshBuilder.Box(1f); // 24 vertices on 8 corners: every corner is a seam of three faces
-        var a = RockRandomizer.Displace(cube.Vertices, new Perlin(new Random(1)), RockRandomizer.DefaultAmplitude);
-        var b = RockRandomizer.Displace(cube.Vertices, new Perlin(new Random(2)), RockRandomizer.DefaultAmplitude);
+        // 24 vertices on 8 corners: every corner is a seam of three faces. The later copies of a corner
+        // sit a hair (3e-6) off it, as a mesh's rounding leaves them, and must still move with it.
+        var corners = MeshBuilder.Box(1f).Vertices;
+        var start = corners.Select((v, i) => Array.IndexOf(corners, v) < i ? v + new Vector3(3e-6f, 0f, 0f) : v).ToArray();
+        var a = RockRandomizer.Displace(start, new Perlin(new Random(1)), RockRandomizer.DefaultAmplitude);
+        var b = RockRandomizer.Displace(start, new Perlin(new Random(2)), RockRandomizer.DefaultAmplitude);
         for (int i = 0; i < a.Length; i++)
             for (int j = 0; j < i; j++)
-                if (cube.Vertices[i] == cube.Vertices[j]) Assert.Equal(a[j], a[i]);
-        Assert.Contains(a.Zip(cube.Vertices), t => Vector3.Distance(t.First, t.Second) > 1e-3f);
+                if (corners[i] == corners[j]) Assert.Equal(a[j], a[i]);
+        Assert.Contains(a.Zip(start), t => Vector3.Distance(t.First, t.Second) > 1e-3f);
         Assert.Contains(a.Zip(b), t => Vector3.Distance(t.First, t.Second) > 1e-3f);
     }
 
