@@ -12,7 +12,7 @@ namespace Vandroke.Bench;
 static class ElementYardBench
 {
     /// <summary>Most distance a frame on the movers track before the throttle is let go.</summary>
-    const float MoversPace = 3f;
+    const float MoversPace = 2f;
 
     [Benchmark("element-yard", "window: the yard's track elements on a landscape; the ride starts after --hold frames and the bike throttles on; args: [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--track sample|movers] [--landscape K]")]
     public static void Run(string[] args)

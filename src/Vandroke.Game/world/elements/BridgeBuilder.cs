@@ -173,7 +173,7 @@ public class BridgeBuilder : Component
     }
 
     /// <summary>The tie's pull per unit of stretch and per unit of speed.</summary>
-    public const float TieSpring = 3000f, TieDamper = 200f;
+    public const float TieSpring = 600f, TieDamper = 40f;
 
     public void DestroyBridge()
     {

@@ -24,7 +24,7 @@ public class MoversYardTests : GameStateTest
     GameObject? Bike => GameObject.Find(LabScene.BikeName);
 
     /// <summary>Rides at an easy pace (the throttle let go above a few units a frame) until <paramref name="done"/> or the frame budget ends.</summary>
-    bool Ride(Func<bool> done, int frames)
+    bool Ride(Func<bool> done, int frames, float pace = 3f)
     {
         float prevX = Bike!.Transform.Position.X;
         for (int f = 0; f < frames; f++)
@@ -32,7 +32,7 @@ public class MoversYardTests : GameStateTest
             if (done()) return true;
             Host.Step();
             float x = Bike?.Transform.Position.X ?? prevX;
-            if (x - prevX < 3f) Host.Input.Hold("up"); else Host.Input.Release("up");
+            if (x - prevX < pace) Host.Input.Hold("up"); else Host.Input.Release("up");
             prevX = x;
         }
         return done();
@@ -86,5 +86,27 @@ public class MoversYardTests : GameStateTest
         Assert.False(GUISettingss.isPilotCrashed);
         Assert.True(gripped || own == ThreadmillControl.SmallDamping, "the rear wheel took the treadmill's damping");
         Assert.Equal(own, rear.AngularDrag);
+    }
+
+    [Fact]
+    public void The_bike_rides_across_the_rope_bridge_and_its_planks_swing()
+    {
+        Load(0);
+        Host.StepSeconds(0.5);
+        GUISettingss.isPlayStarted = true;
+        var bridge = Host.Runtime.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<BridgeBuilder>()).OfType<BridgeBuilder>().Single();
+        var far = bridge.pointB!.Position.X;
+        float swing = 0f;
+        var last = Vector3.Zero;
+        var rest = bridge.joints.Select(p => p.Transform.Position).ToList();
+        Assert.True(Ride(() =>
+        {
+            swing = MathF.Max(swing, bridge.joints.Zip(rest).Max(t => Vector3.Distance(t.First.Transform.Position, t.Second)));
+            if (Bike != null && !GUISettingss.isPilotCrashed) last = Bike.Transform.Position;
+            return GUISettingss.isPilotCrashed || Bike == null || Bike.Transform.Position.X > far + 40f;
+        }, 4000, pace: 2f), "the ride went on");
+        Assert.False(GUISettingss.isPilotCrashed, $"the rider stayed up (last up at {last})");
+        Assert.True(Bike!.Transform.Position.X > far + 40f);
+        Assert.True(swing > 3f, $"the planks gave under the bike ({swing})");
     }
 }
