@@ -38,14 +38,14 @@ static class AudioDemo
         }
     }
 
-    [Benchmark("audio-demo", "a synthesised engine whose pitch follows the mouse (window; --headless out.wav records a sweep)")]
+    [Benchmark("audio-demo", "a synthesised engine whose pitch follows the mouse (window; --headless out.wav records a sweep without one)", "[--headless out.wav] [--frames N] [--wav out.wav] [--shot out.png]")]
 
     public static void Run(string[] args)
     {
-        string? Arg(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
+        string? Arg(string name) => BenchArgs.Option(args, name);
         if (Arg("--headless") is string wav) { RunHeadless(wav); return; }
 
-        int? frames = int.TryParse(Arg("--frames"), out var n) ? n : null;
+        int? frames = Arg("--frames") is string n ? BenchArgs.Int(n, "--frames", 0) : null;
         string? record = Arg("--wav"), shot = Arg("--shot");
         using var host = new WindowHost("Vandroke audio demo", 960, 540);
         var audio = host.Runtime.GetSystem<AudioSystem>()!;

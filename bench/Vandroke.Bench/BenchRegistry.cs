@@ -2,12 +2,17 @@ using System.Reflection;
 
 namespace Vandroke.Bench;
 
-public sealed record Bench(string Name, string Description, Action<string[]> Run);
+public sealed record Bench(string Name, string Description, string Usage, Action<string[]> Run);
 
-/// <summary>Marks a static Run(string[] args) method as a benchmark. Benchmarks print figures; they never assert.</summary>
+/// <summary>
+/// Marks a static Run(string[] args) method as a benchmark. Benchmarks print figures; they never assert.
+/// <paramref name="usage"/> lists every argument in brackets: "[--name value]", "[--flag]", "[name=value]"
+/// or "[positional]"; anything else is refused before the bench runs.
+/// </summary>
 [AttributeUsage(AttributeTargets.Method)]
-public sealed class BenchmarkAttribute(string name, string description) : Attribute
+public sealed class BenchmarkAttribute(string name, string description, string usage = "") : Attribute
 {
+    public string Usage { get; } = usage;
     public string Name { get; } = name;
     public string Description { get; } = description;
 }
@@ -19,7 +24,7 @@ public static class BenchRegistry
         .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
         .Select(m => (m, a: m.GetCustomAttribute<BenchmarkAttribute>()))
         .Where(x => x.a != null)
-        .Select(x => new Bench(x.a!.Name, x.a.Description, x.m.CreateDelegate<Action<string[]>>()))
+        .Select(x => new Bench(x.a!.Name, x.a.Description, x.a.Usage, x.m.CreateDelegate<Action<string[]>>()))
         .OrderBy(b => b.Name, StringComparer.Ordinal)
         .ToArray();
 }

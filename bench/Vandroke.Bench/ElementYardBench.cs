@@ -14,47 +14,43 @@ static class ElementYardBench
     /// <summary>Most distance a frame on the movers track before the throttle is let go.</summary>
     const float MoversPace = 2f;
 
-    [Benchmark("element-yard", "window: the yard's track elements on a landscape; the ride starts after --hold frames and the bike throttles on; args: [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--track sample|movers] [--landscape K]")]
+    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way; --movers rides the turning and loose elements instead (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks) at an easy pace, on landscape kind --landscape K (0 to 3)", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line] [--movers] [--landscape K]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("element-yard [--frames N] [--hold N] [--shots DIR] [--every K] [--distance D]: loads the element yard as \"Game\" with its sample track,");
-            Console.WriteLine("  raises the ride flag after --hold frames (default 60) and holds the throttle; saves yard-<frame>.png every K frames into DIR;");
-            Console.WriteLine("  --distance sets the side camera's distance (default 520; about 1400 shows the whole yard);");
-            Console.WriteLine("  --track movers rides the turning and loose elements (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks)");
-            Console.WriteLine("  on landscape kind --landscape K (0 to 3, default 0)");
-            return;
-        }
-        if (!WindowCheck.HasDisplay()) return;
-        int frames = int.Parse(RideBench.Arg(args, "--frames") ?? "0", CultureInfo.InvariantCulture);
-        int hold = int.Parse(RideBench.Arg(args, "--hold") ?? "60", CultureInfo.InvariantCulture);
-        string? shots = RideBench.Arg(args, "--shots");
-        string? distance = RideBench.Arg(args, "--distance");
-        int every = int.Parse(RideBench.Arg(args, "--every") ?? "60", CultureInfo.InvariantCulture);
+        int frames = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 0);
+        int hold = BenchArgs.Int(BenchArgs.Option(args, "--hold"), "--hold", 60);
+        string? shots = BenchArgs.Option(args, "--shots");
+        string? distance = BenchArgs.Option(args, "--distance");
+        int every = Math.Max(1, BenchArgs.Int(BenchArgs.Option(args, "--every"), "--every", 60));
         GUISettingss.ResetToDefaults();
         LabScene.SetUpRide();
         using var host = new WindowHost("Vandroke element yard");
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
-        int landscape = int.Parse(RideBench.Arg(args, "--landscape") ?? "0", CultureInfo.InvariantCulture);
-        bool movers = RideBench.Arg(args, "--track") == "movers";
+        bool movers = args.Contains("--movers");
         float prevX = 0f;
-        if (movers)
-            ElementYardScene.Register(host.Runtime.Scenes, ElementYardScene.MoversTrack(landscape), ElementYardScene.MoverPits, "Game");
-        else ElementYardScene.Register(host.Runtime.Scenes, ElementYardScene.SampleTrack(), "Game");
+        var track = args.Contains("--hazards")
+            ? HazardYardTrack.Build(BenchArgs.Int(BenchArgs.Option(args, "--first"), "--first", 0), args.Contains("--on-line"))
+            : movers ? ElementYardScene.MoversTrack(BenchArgs.Int(BenchArgs.Option(args, "--landscape"), "--landscape", 0))
+            : ElementYardScene.SampleTrack();
+        if (movers) ElementYardScene.Register(host.Runtime.Scenes, track, ElementYardScene.MoverPits, "Game");
+        else ElementYardScene.Register(host.Runtime.Scenes, track, "Game");
         host.Runtime.Scenes.LoadNow("Game");
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {
-            cam.distance = float.Parse(distance, CultureInfo.InvariantCulture);
+            cam.distance = (float)BenchArgs.Number(distance, "--distance", 520);
             cam.lead = cam.distance * 0.45f;
         }
         if (shots != null) Directory.CreateDirectory(shots);
         host.Run(frames > 0 ? frames : null, f =>
         {
-            if (f == hold) { GUISettingss.isPlayStarted = true; scripted.Hold("up"); }
+            if (f == hold)
+            {
+                GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+                if (!args.Contains("--idle")) scripted.Hold("up");
+            }
             // On the movers track the rider keeps an easy pace, so the treadmill's end is no launch ramp.
-            if (movers && f > hold && GameObject.Find(LabScene.BikeName) is { } rider)
+            if (movers && f > hold && !args.Contains("--idle") && GameObject.Find(LabScene.BikeName) is { } rider)
             {
                 float x = rider.Transform.Position.X;
                 if (x - prevX < MoversPace) scripted.Hold("up"); else scripted.Release("up");

@@ -12,11 +12,11 @@ static class FrameBench
         protected override void Update() => Angle += 90f * Time.DeltaTime;
     }
 
-    [Benchmark("frames", "headless frames per second, 1,000 objects with an Update component")]
+    [Benchmark("frames", "headless frames per second, 1,000 objects with an Update component", "[frames]")]
 
     public static void Run(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 10_000;
+        int frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : 10_000;
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register("Bench", _ =>
         {

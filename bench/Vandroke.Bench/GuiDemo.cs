@@ -84,7 +84,8 @@ static class GuiDemo
             s.Window.Normal.TextColor = s.Window.OnNormal.TextColor = new Color(1f, 0.85f, 0.4f);
             s.Button.Normal.Background = Gradient(new Color(0.35f, 0.45f, 0.62f), new Color(0.2f, 0.26f, 0.38f), new Color(0.7f, 0.8f, 1f));
             s.Button.Hover.Background = Gradient(new Color(0.45f, 0.56f, 0.75f), new Color(0.26f, 0.33f, 0.47f), new Color(0.85f, 0.9f, 1f));
-            s.Button.Normal.TextColor = Color.White;
+            s.Button.OnNormal.Background = s.Button.OnHover.Background = Gradient(new Color(0.95f, 0.78f, 0.35f), new Color(0.75f, 0.52f, 0.15f), new Color(1f, 0.95f, 0.75f));
+            s.Button.Normal.TextColor = s.Button.OnNormal.TextColor = s.Button.OnHover.TextColor = Color.White;
             s.Button.Border = new RectOffset(6);
             return s;
         }
@@ -104,11 +105,10 @@ static class GuiDemo
         }
     }
 
-    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts [frames] [screenshot.png]")]
-
+    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts; runs until closed, or for [frames] frames and saves [screenshot.png]", "[frames] [screenshot.png]")]
     public static void Run(string[] args)
     {
-        int? frames = args.Length > 0 ? int.Parse(args[0]) : null;
+        int? frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : null;
         string? shot = args.Length > 1 ? args[1] : null;
         using var host = new WindowHost("Vandroke GUI demo");
         host.Runtime.Scenes.Register("GuiDemo", _ => new GameObject("screen").AddComponent<DemoScreen>());

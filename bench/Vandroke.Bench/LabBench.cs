@@ -10,13 +10,13 @@ namespace Vandroke.Bench;
 
 static class LabBench
 {
-    [Benchmark("lab", "opens the bike lab in a window: arrows ride (up throttle, down reverse, left/right lean), space brakes; args: [--script S] [--frames N] [--shots DIR] [--every K]")]
+    [Benchmark("lab", "opens the bike lab in a window: arrows ride (up throttle, down reverse, left/right lean), space brakes, escape retires, backspace restarts; --script rides by itself ('default' or steps like '0=up,12=up+left,20=none'), --frames stops after N frames, --shots saves a screenshot every K frames into DIR", "[--script S] [--frames N] [--shots DIR] [--every K]")]
     public static void Run(string[] args)
     {
-        string? script = RideBench.Arg(args, "--script");
-        int frames = int.Parse(RideBench.Arg(args, "--frames") ?? "0", CultureInfo.InvariantCulture);
-        string? shots = RideBench.Arg(args, "--shots");
-        int every = int.Parse(RideBench.Arg(args, "--every") ?? "30", CultureInfo.InvariantCulture);
+        var keys = LabScript.FromOption(BenchArgs.Option(args, "--script"));
+        int frames = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 0);
+        string? shots = BenchArgs.Option(args, "--shots");
+        int every = Math.Max(1, BenchArgs.Int(BenchArgs.Option(args, "--every"), "--every", 30));
         GUISettingss.ResetToDefaults();
         GUISettingss.helmet[0] = 1;
         using var host = new WindowHost("Vandroke bike lab");
@@ -24,12 +24,10 @@ static class LabBench
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.Runtime.Scenes.LoadNow("Game");
         ScriptedInputSource? scripted = null;
-        LabScript? keys = null;
-        if (script != null)
+        if (keys != null)
         {
             scripted = new ScriptedInputSource();
             host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
-            keys = new LabScript(script);
         }
         host.Run(frames > 0 ? frames : null, f =>
         {
@@ -49,15 +47,14 @@ static class LabReplayBench
     /// <summary>Rides to the ramp and crashes (escape) on it.</summary>
     const string CrashScript = "0=up,12=escape,12.3=none";
 
-    [Benchmark("lab-replay", "window: a scripted lab ride recorded and replayed at one frame rate; screenshots of the run and the replay at the same replay times; args: [--fps N] [--script S] [--seconds N] [--at t1,t2,..] [--shots DIR]")]
+    [Benchmark("lab-replay", "window: a scripted lab ride recorded and replayed at one frame rate; screenshots of the run and the replay at the same replay times", "[--fps N] [--script S] [--seconds N] [--at t1,t2,..] [--shots DIR]")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
-        int fps = int.Parse(RideBench.Arg(args, "--fps") ?? "30", CultureInfo.InvariantCulture);
-        var keys = new LabScript(RideBench.Arg(args, "--script") ?? CrashScript);
-        float seconds = float.Parse(RideBench.Arg(args, "--seconds") ?? "24", CultureInfo.InvariantCulture);
-        var at = (RideBench.Arg(args, "--at") ?? "4,10,14,18,23").Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToList();
-        string shots = RideBench.Arg(args, "--shots") ?? "lab-replay";
+        int fps = BenchArgs.Int(BenchArgs.Option(args, "--fps"), "--fps", 30);
+        var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? CrashScript)!;
+        float seconds = (float)BenchArgs.Number(BenchArgs.Option(args, "--seconds"), "--seconds", 24);
+        var at = (BenchArgs.Option(args, "--at") ?? "4,10,14,18,23").Split(',').Select(s => (float)BenchArgs.Number(s, "--at", 0)).ToList();
+        string shots = BenchArgs.Option(args, "--shots") ?? "lab-replay";
         GUISettingss.ResetToDefaults();
         GUISettingss.helmet[0] = 1;
         Recorder.replay = true;

@@ -13,12 +13,23 @@ sealed class LabScript
     /// <summary>Rolls to the ramp, climbs it with the weight forward, crosses the plateau, leans back off the drop, lands and rides over the bumps.</summary>
     public const string Default = "@-10=up,@15=none,@40=space,@52=none,@150=up+right,@185=up,@205=none,@225=up+right,@260=none,@280=up,@300=none,@470=left,@502=none,@760=up";
 
+    /// <summary>The script a --script option names: "default", or steps as above; null when none is given.</summary>
+    public static LabScript? FromOption(string? text)
+    {
+        if (text == null) return null;
+        try { return new LabScript(text == "default" ? Default : text); }
+        catch (ArgumentException e) { throw new BadArgumentException($"--script: {e.Message}"); }
+    }
+
+    public string Text { get; }
+
     readonly List<(double at, string[] keys)> steps = new();
     readonly bool byPosition;
     string[] held = [];
 
     public LabScript(string text)
     {
+        Text = text;
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');

@@ -7,12 +7,11 @@ namespace Vandroke.Bench;
 /// <summary>Screenshots of the landscape test scene for each kind by day and by night.</summary>
 static class LandscapeShotBench
 {
-    [Benchmark("landscape-shots", "window: each landscape kind by day and night, one PNG each [out-folder] [frames]")]
+    [Benchmark("landscape-shots", "window: each landscape kind by day and night, one PNG each into [out-folder] after [frames] frames", "[out-folder] [frames]")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
         string folder = args.Length > 0 ? args[0] : ".";
-        int frames = args.Length > 1 ? int.Parse(args[1]) : 20;
+        int frames = args.Length > 1 ? BenchArgs.Int(args[1], "frames", 0) : 20;
         Directory.CreateDirectory(folder);
         using var host = new WindowHost("Vandroke");
         LandscapeTestScene.Register(host.Runtime.Scenes, "Game");

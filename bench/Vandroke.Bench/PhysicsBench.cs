@@ -7,10 +7,10 @@ namespace Vandroke.Bench;
 
 static class PhysicsBench
 {
-    [Benchmark("physics", "physics steps per second: vehicle, ragdoll, 200 boxes on 20,000 triangles; single- and multi-threaded")]
+    [Benchmark("physics", "physics steps per second: vehicle, ragdoll, 200 boxes on 20,000 triangles; single- and multi-threaded", "[steps]")]
     public static void Run(string[] args)
     {
-        int steps = args.Length > 0 ? int.Parse(args[0]) : 900;
+        int steps = args.Length > 0 ? BenchArgs.Int(args[0], "steps", 0) : 900;
         Console.WriteLine($"scene: two-wheel vehicle, 15-body ragdoll, 200 boxes on a 20,000-triangle ground; dt 1/60 s, {steps} steps, first 300 left out");
         foreach (bool multi in new[] { false, true })
             foreach (bool sleep in new[] { false, true })

@@ -11,10 +11,10 @@ namespace Vandroke.Bench;
 /// <summary>A window showing the physics test scene drawn with plain raylib shapes (no engine renderer).</summary>
 static class PhysicsDemo
 {
-    [Benchmark("physics-demo", "opens a window with boxes falling on a mesh and a hinged chain; args: [frames] [screenshot.png]")]
+    [Benchmark("physics-demo", "opens a window with boxes falling on a mesh and a hinged chain; runs until closed, or for [frames] frames and saves [screenshot.png]", "[frames] [screenshot.png]")]
     public static void Run(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 0;
+        int frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : 0;
         string? shot = args.Length > 1 ? args[1] : null;
         using var host = new WindowHost("Vandroke physics demo");
         host.Runtime.Time.FixedDeltaTime = 1f / 60f;

@@ -9,14 +9,12 @@ namespace Vandroke.Bench;
 /// <summary>Frame time in the window: 2,000 lit meshes over a 100,000-triangle ground, unpaced.</summary>
 static class RenderBench
 {
-    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground, split into 3D pass, GUI and present [frames] [shot.png] [--no-aa]")]
+    [Benchmark("render", "window: frame time of 2,000 lit meshes over a 100,000-triangle ground, split into 3D pass, GUI and present; --no-aa opens the window without multisampling", "[frames] [shot.png] [--no-aa]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine("render [frames] [shot.png] [--no-aa]: unpaced frame times at 1280x720; --no-aa opens the window without multisampling"); return; }
-        if (!WindowCheck.HasDisplay()) return;
         bool aa = !args.Contains("--no-aa");
         args = args.Where(a => !a.StartsWith("--")).ToArray();
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 300;
+        int frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : 300;
         string? shot = args.Length > 1 ? args[1] : null;
         using var host = new WindowHost("render bench", antiAliasing: aa);
         host.TargetFps = 0;

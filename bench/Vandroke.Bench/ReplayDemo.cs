@@ -52,12 +52,11 @@ static class ReplayDemo
         cam.AddComponent<Camera>();
     }
 
-    [Benchmark("replay-demo", "window: a box thrown across the screen, recorded and replayed; screenshots at one replay time [out-prefix] [time]")]
+    [Benchmark("replay-demo", "window: a box thrown across the screen, recorded and replayed; screenshots at one replay time", "[out-prefix] [time]")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
         string prefix = args.Length > 0 ? args[0] : "replay-demo";
-        float shotAt = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1.2f;
+        float shotAt = args.Length > 1 ? (float)BenchArgs.Number(args[1], "time", 0) : 1.2f;
         const float RecordSeconds = 4f;
         Recorder.replay = true;
         using var host = new WindowHost("replay-demo");

@@ -27,10 +27,10 @@ static class ReplayMemoryBench
         }
     }
 
-    [Benchmark("replay-memory", "replay memory per minute of recording: 2 bikes with riders (40 parts) and 30 elements; args: [minutes]")]
+    [Benchmark("replay-memory", "replay memory per minute of recording: 2 bikes with riders (40 parts) and 30 elements", "[minutes]")]
     public static void Run(string[] args)
     {
-        double minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2;
+        double minutes = args.Length > 0 ? BenchArgs.Number(args[0], "minutes", 0) : 2;
         Recorder.replay = true;
         using var host = new HeadlessHost(1.0 / 60.0);
         host.Runtime.Time.TimeScale = 6f;

@@ -15,15 +15,14 @@ static class RideBench
     /// <summary>How far across the lab a second rider starts, clear of the first.</summary>
     const float RiderSpacing = 40f;
 
-    [Benchmark("ride", "rides the lab headless with scripted keys: cold (first ride of the process) then warm; game s per real s, ms per step split into solver and rest; args: [--script S] [--seconds N] [--riders 1|2] [--multi] [--rides N] [--trace] [--parts]")]
+    [Benchmark("ride", "rides the lab headless with scripted keys: cold (first ride of the process) then warm; game s per real s, ms per step split into solver and rest", "[--script S] [--seconds N] [--riders 1|2] [--multi] [--rides N] [--trace] [--parts]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help")) { Console.WriteLine("ride [--script S] [--seconds N] [--riders 1|2] [--multi] [--rides N] [--trace] [--parts]: the first ride is cold (from process start), later ones warm"); return; }
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        string script = Arg(args, "--script") ?? LabScript.Default;
-        double seconds = double.Parse(Arg(args, "--seconds") ?? "60", System.Globalization.CultureInfo.InvariantCulture);
-        int riders = int.Parse(Arg(args, "--riders") ?? "1");
-        int rides = int.Parse(Arg(args, "--rides") ?? "2");
+        string script = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "default")!.Text;
+        double seconds = BenchArgs.Number(BenchArgs.Option(args, "--seconds"), "--seconds", 60);
+        int riders = BenchArgs.Int(BenchArgs.Option(args, "--riders"), "--riders", 1);
+        int rides = BenchArgs.Int(BenchArgs.Option(args, "--rides"), "--rides", 2);
         bool multi = args.Contains("--multi");
         Console.WriteLine($"script: {script}");
         Console.WriteLine($"riders {riders}  {(multi ? "multi" : "single")}-threaded  process start to first ride {sinceStart.TotalMilliseconds:F0} ms");
@@ -76,11 +75,5 @@ static class RideBench
         Console.WriteLine($"{label}: steps {steps}  bodies {world.BodyCount}  per step {stepMs + frameMs:F3} ms: solver {solverMs:F3}  rest of the physics step {stepMs - solverMs:F3}  game and frame {frameMs:F3}  allocated {allocated / (double)steps / 1024:F1} KB per step");
         Console.WriteLine(LabTrace.Line(game));
         foreach (var e in host.Runtime.Log.Entries.Where(e => e.Level >= Vandroke.Engine.Core.LogLevel.Warning).Take(10)) Console.WriteLine($"log: {e.Level} {e.Category}: {e.Message}");
-    }
-
-    internal static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -9,26 +9,21 @@ namespace Vandroke.Bench;
 /// <summary>Runs the game from its start as the player sees it, logs each scene change and saves screenshots at chosen frames.</summary>
 static class StartRunBench
 {
-    [Benchmark("startrun", "window: the game from \"Splash\"; logs scene changes; args: frames=N,N.. out=DIR pause=N (pad pause at frame N) hover=N (the pointer over the letter D at frame N) load=SCENE@N size=WxH")]
+    [Benchmark("startrun", "window: the game from \"Splash\"; logs scene changes, saves screenshots at the frames given into out, pauses as the pad does at frame pause, puts the pointer over the letter D at frame hover, loads a scene at a frame, stops at frame last, in a window of size", "[frames=N,N..] [out=DIR] [pause=N] [hover=N] [load=SCENE@N] [last=N] [size=WxH]")]
     public static void Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("startrun [frames=30,240] [out=/tmp] [pause=N] [hover=N] [load=Scene@N] [last=N] [size=1280x720]: runs the game from the splash in a window.");
-            return;
-        }
-        if (!WindowCheck.HasDisplay()) return;
         string Arg(string name, string fallback) => args.FirstOrDefault(a => a.StartsWith(name + "="))?[(name.Length + 1)..] ?? fallback;
-        var frames = Arg("frames", "30,240").Split(',').Select(int.Parse).ToHashSet();
+        var frames = Arg("frames", "30,240").Split(',').Select(f => BenchArgs.Int(f, "frames", 0)).ToHashSet();
         var outDir = Arg("out", Path.GetTempPath());
-        int pauseAt = int.Parse(Arg("pause", "-1"));
-        int hoverAt = int.Parse(Arg("hover", "-1"));
+        int pauseAt = BenchArgs.Int(Arg("pause", "-1"), "pause", -1);
+        int hoverAt = BenchArgs.Int(Arg("hover", "-1"), "hover", -1);
         var load = Arg("load", "");
         string loadScene = load.Contains('@') ? load[..load.IndexOf('@')] : "";
-        int loadAt = load.Contains('@') ? int.Parse(load[(load.IndexOf('@') + 1)..]) : -1;
-        int last = int.Parse(Arg("last", (frames.Max() + 1).ToString()));
+        int loadAt = load.Contains('@') ? BenchArgs.Int(load[(load.IndexOf('@') + 1)..], "load", -1) : -1;
+        int last = BenchArgs.Int(Arg("last", (frames.Max() + 1).ToString()), "last", 0);
 
-        var size = Arg("size", "1280x720").Split('x').Select(int.Parse).ToArray();
+        var size = Arg("size", "1280x720").Split('x').Select(n => BenchArgs.Int(n, "size", 0)).ToArray();
+        if (size.Length != 2) throw new BadArgumentException($"size must read WxH, not '{Arg("size", "")}'");
         using var host = new WindowHost("Vandroke", size[0], size[1]);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var start = DateTime.UtcNow;

@@ -10,7 +10,6 @@ static class StartupBench
     [Benchmark("startup", "window: process start to the first presented frame of \"Splash\", with the window and scene steps")]
     public static void Run(string[] args)
     {
-        if (!WindowCheck.HasDisplay()) return;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var sw = Stopwatch.StartNew();
         using var host = new WindowHost("Vandroke");

@@ -10,10 +10,10 @@ namespace Vandroke.Bench;
 /// <summary>Track files written and read per second: 400 line points, 60 elements, a 200×150 JPEG preview.</summary>
 static class TrackFileBench
 {
-    [Benchmark("track-file", "track files written and read per second: 400 points, 60 elements, 200x150 picture")]
+    [Benchmark("track-file", "track files written and read per second: 400 points, 60 elements, 200x150 picture", "[rounds]")]
     public static void Run(string[] args)
     {
-        int rounds = args.Length > 0 ? int.Parse(args[0]) : 2000;
+        int rounds = args.Length > 0 ? BenchArgs.Int(args[0], "rounds", 0) : 2000;
         var root = Path.Combine(Path.GetTempPath(), "vandroke-bench-" + Guid.NewGuid().ToString("N"));
         GamePlatform.Folders = new DataFolders(root);
         try

@@ -5,9 +5,11 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Editor;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
+using Vandroke.Game.Play;
 using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
 using Vandroke.Game.World.Elements;
@@ -27,7 +29,7 @@ public static class GameProcess
     /// <summary>
     /// Puts every process-wide value back to its start: the shared state record and flags, the
     /// bikes' and riders' statics, the input managers (with no joysticks installed), the replay
-    /// switch, the landscape flag, the start-up's versions and flags, and the platform services and track and language services, which are made afresh on next use.
+    /// switch, the landscape flag, the start-up's versions and flags, the run builder's restart lock and load failure, and the platform services and track and language services, which are made afresh on next use.
     /// </summary>
     public static void Reset()
     {
@@ -40,6 +42,7 @@ public static class GameProcess
         RiderSound.ResetStatics();
         TrackElementControl.ResetStatics();
         EndSensor.ResetStatics();
+        TeslaCoil.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();
@@ -53,5 +56,12 @@ public static class GameProcess
         Splash.ResetStatics();
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
+        Play.TrackTimes.ResetStatics();
+        Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
+        GUIEditor.ResetStatics();
+        PencilControl.ResetStatics();
+        GUIMouse.ResetStatics();
+        CameraControl.ResetStatics();
+        LevelControl.ResetStatics();
     }
 }

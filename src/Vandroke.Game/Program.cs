@@ -7,13 +7,29 @@ namespace Vandroke.Game;
 
 public static class Program
 {
-    public static void Main()
+    public static int Main(string[] args)
     {
+        if (args.Length > 0)
+        {
+            bool help = args[0] is "--help" or "-h";
+            (help ? Console.Out : Console.Error).WriteLine((help ? "" : $"unknown argument '{args[0]}'; ") + "./run.sh takes no options: it opens the game in a window (a display is needed; without one, run it under xvfb-run).");
+            return help ? 0 : 2;
+        }
         GameProcess.Install();
-        using var host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences));
-        host.ShowFrameCounter = true;
-        GameScenes.RegisterAll(host.Runtime.Scenes);
-        host.Runtime.Scenes.LoadNow(GameScenes.Splash);
-        host.Run();
+        WindowHost host;
+        try { host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences)); }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            host.ShowFrameCounter = true;
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            host.Runtime.Scenes.LoadNow(GameScenes.Splash);
+            host.Run();
+        }
+        return 0;
     }
 }

@@ -31,10 +31,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the default device, or answers null (with a log line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(Log log, int rate = 48000)
     {
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("Audio", "No sound device could be opened; sound is mixed but not played.");
+            log.Warning("Audio", "No sound device found: sound is off.");
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);

@@ -14,7 +14,7 @@ public static class FontLocator
     {
         [FontScript.Latin] = ["DejaVuSans.ttf", "FreeSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf"],
         [FontScript.Han] = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "wqy-microhei.ttf", "fireflysung.ttf"],
-        [FontScript.Hangul] = ["NanumGothic.ttf", "NanumBarunGothic.ttf", "UnDotum.ttf", "NotoSansKR-Regular.otf"],
+        [FontScript.Hangul] = ["NanumBarunGothic.ttf", "NanumGothicBold.ttf", "NanumGothic.ttf", "UnDotum.ttf", "NotoSansKR-Regular.otf"],
         [FontScript.Arabic] = ["NotoSansArabic-Regular.ttf", "NotoNaskhArabic-Regular.ttf", "NotoKufiArabic-Regular.ttf", "DejaVuSans.ttf", "FreeSans.ttf"],
         [FontScript.Devanagari] = ["NotoSansDevanagari-Regular.ttf", "Lohit-Devanagari.ttf", "FreeSans.ttf"],
     };

@@ -43,7 +43,7 @@ public static class GUI
     public static int Toolbar(Rect r, int selected, string[] texts, GuiStyle? style = null) => SelectionGrid(r, selected, texts, texts.Length, style);
     public static int Toolbar(Rect r, int selected, GuiContent[] cells, GuiStyle? style = null) => S.SelectionGrid(r, selected, cells, cells.Length, style);
 
-    public static void DrawTexture(Rect r, Texture2D? texture, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0) =>
+    public static void DrawTexture(Rect r, Texture? texture, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0) =>
         S.DrawTexture(r, texture, mode, alphaBlend, imageAspect);
 
     public static void BeginGroup(Rect r) => S.BeginGroup(r);

@@ -70,7 +70,14 @@ public sealed class GuiSkin
         skin.Box.Hover.TextColor = skin.Box.Active.TextColor = grey;
         skin.Button = Framed("button", new Color(0.24f, 0.25f, 0.28f), edgeColour, new Color(0.32f, 0.33f, 0.37f), new Color(0.16f, 0.17f, 0.2f), TextAnchor.MiddleCenter);
         skin.Toggle = Framed("toggle", new Color(0.24f, 0.25f, 0.28f), edgeColour, new Color(0.32f, 0.33f, 0.37f), new Color(0.16f, 0.17f, 0.2f), TextAnchor.MiddleCenter);
-        skin.Toggle.OnNormal.Background = Panel(new Color(0.25f, 0.4f, 0.65f), new Color(0.45f, 0.65f, 1f));
+        // A chosen toggle or toolbar cell stands out brighter than the rest, never duller.
+        var chosenFill = new Color(0.25f, 0.4f, 0.65f);
+        var chosenEdge = new Color(0.45f, 0.65f, 1f);
+        foreach (var s in new[] { skin.Button, skin.Toggle })
+        {
+            s.OnNormal.Background = s.OnFocused.Background = Panel(chosenFill, chosenEdge);
+            s.OnHover.Background = Panel(new Color(0.32f, 0.5f, 0.78f), chosenEdge);
+        }
         skin.TextField = Framed("textfield", new Color(0.05f, 0.05f, 0.06f, 0.9f), edgeColour, new Color(0.08f, 0.08f, 0.1f, 0.9f), new Color(0.08f, 0.08f, 0.1f, 0.9f), TextAnchor.MiddleLeft);
         skin.TextField.Clip = true;
         skin.Window = Framed("window", new Color(0.12f, 0.13f, 0.15f, 0.92f), edgeColour, new Color(0.12f, 0.13f, 0.15f, 0.92f), new Color(0.12f, 0.13f, 0.15f, 0.92f), TextAnchor.UpperCenter);

@@ -102,7 +102,7 @@ public sealed partial class GuiSystem
     }
 
     /// <summary>Draws an image into a rectangle, tinted by GUI colour.</summary>
-    public void DrawTexture(Rect local, Texture2D? texture, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0)
+    public void DrawTexture(Rect local, Texture? texture, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0)
     {
         if (texture == null || Event.Type != GuiEventType.Repaint) return;
         float aspect = imageAspect > 0 ? imageAspect : (float)texture.Width / texture.Height;

@@ -11,8 +11,8 @@ public interface IGuiPainter
     void BeginFrame() { }
     void EndFrame() { }
     void FillRect(Rect rect, Color color);
-    /// <summary><paramref name="uv"/> is in [0, 1] with v = 0 at the top of the image.</summary>
-    void DrawTexture(Texture2D texture, Rect rect, Rect uv, Color tint, bool alphaBlend);
+    /// <summary><paramref name="uv"/> is in [0, 1] with v = 0 at the top of the image; a render texture shows what a camera last drew into it.</summary>
+    void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint, bool alphaBlend);
     /// <summary>Stretches the image keeping <paramref name="border"/> pixels at each edge unstretched.</summary>
     void DrawSliced(Texture2D texture, Rect rect, RectOffset border, Color tint);
     void DrawText(TextRun run, Vector2 position, float size, Color color);
@@ -25,7 +25,7 @@ public sealed class NullGuiPainter : IGuiPainter
 {
     public ITextMeasurer Measurer { get; } = new ApproximateTextMeasurer();
     public void FillRect(Rect rect, Color color) { }
-    public void DrawTexture(Texture2D texture, Rect rect, Rect uv, Color tint, bool alphaBlend) { }
+    public void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint, bool alphaBlend) { }
     public void DrawSliced(Texture2D texture, Rect rect, RectOffset border, Color tint) { }
     public void DrawText(TextRun run, Vector2 position, float size, Color color) { }
     public void PushClip(Rect rect) { }

@@ -37,10 +37,26 @@ sealed class RaylibGuiPainter : IGuiPainter, IDisposable
 
     public void FillRect(Rect rect, Color color) => Raylib.DrawRectangleRec(R(rect), R(color));
 
-    public void DrawTexture(Texture2D texture, Rect rect, Rect uv, Color tint, bool alphaBlend)
+    /// <summary>The GPU texture of a texture that is not a plain image (a camera's render target); set by the window host.</summary>
+    public Func<Vandroke.Engine.Rendering.Texture, Raylib_cs.Texture2D>? ResolveTexture { get; set; }
+
+    public void DrawTexture(Vandroke.Engine.Rendering.Texture texture, Rect rect, Rect uv, Color tint, bool alphaBlend)
     {
-        var gpu = textures.Get(texture);
-        var src = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        Raylib_cs.Texture2D gpu;
+        Rectangle src;
+        if (texture is Texture2D image)
+        {
+            gpu = textures.Get(image);
+            src = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        }
+        else
+        {
+            if (ResolveTexture == null) return;
+            gpu = ResolveTexture(texture);
+            // Render targets are stored bottom row first: read them upside down.
+            // (a negative source height flips the rows that the rectangle covers).
+            src = new Rectangle(uv.X * gpu.Width, (1 - uv.Y - uv.Height) * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
+        }
         if (!alphaBlend)
         {
             Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);

@@ -17,24 +17,32 @@ public sealed class WindowHost : IDisposable
 {
     bool open;
 
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no display to open it on.</summary>
     /// <param name="antiAliasing">4x multisampling of the window; it is fixed when the window opens.</param>
     public WindowHost(string title, int width = 1280, int height = 720, bool antiAliasing = true)
     {
+        // raylib goes on after a failed window and the process dies on its first draw.
+        if (MissingDisplay() is string missing) throw new NoDisplayException(missing);
         Runtime = new EngineRuntime();
         Runtime.Log.Echo = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(antiAliasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        // No sound card is not an error: the mix then goes nowhere, and time still passes.
-        Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)RaylibAudioOutput.TryOpen(Runtime.Log) ?? new NullAudioOutput()));
+        // No sound card is not an error: the mix then goes nowhere, and time still passes. The
+        // device's own complaints are left out; the log says in one line that sound is off.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = RaylibAudioOutput.TryOpen(Runtime.Log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)audio ?? new NullAudioOutput()));
         open = true;
         RenderBackend = new RaylibRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource()).PointerRaycaster = new CameraPointerRaycaster();
-        guiPainter = new RaylibGuiPainter(Runtime.Log);
+        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }
 
@@ -79,6 +87,35 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Why no window can be opened here (no display named on Linux), or null when one can be tried.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(x)) return NoDisplayException.Advice("DISPLAY is not set");
+        return XDisplayAnswers(x) ? null : NoDisplayException.Advice($"the display {x} does not answer");
+    }
+
+    /// <summary>Whether the X display <paramref name="name"/> can be opened; true when the X library itself is missing (the window then says why).</summary>
+    static unsafe bool XDisplayAnswers(string name)
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
+            nint utf8 = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(name);
+            nint display;
+            try { display = ((delegate* unmanaged<nint, nint>)open)(utf8); }
+            finally { System.Runtime.InteropServices.Marshal.FreeCoTaskMem(utf8); }
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+    }
+
     /// <summary>Writes what has been drawn this frame to <paramref name="path"/> (PNG); call it before the frame is presented.</summary>
     public static void SaveScreenshot(string path)
     {
@@ -100,4 +137,11 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
         open = false;
     }
+}
+
+/// <summary>No window could be opened: there is no display, or it refused one. The message says how to run without a screen.</summary>
+public sealed class NoDisplayException(string message) : Exception(message)
+{
+    internal static string Advice(string why) =>
+        $"A display is needed to open the window ({why}); without a screen, run under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" <command>";
 }

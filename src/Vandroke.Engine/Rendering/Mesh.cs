@@ -26,6 +26,9 @@ public sealed class Mesh
     /// <summary>Meshes rewritten every frame (particles): the backend updates them in place.</summary>
     public bool Dynamic { get; set; }
 
+    /// <summary>Quads of a particle system: without a texture of their own they draw as soft round dots, not squares.</summary>
+    internal bool ParticleQuads { get; init; }
+
     public int VertexCount => vertices.Length;
     public int SubMeshCount => subMeshes.Count;
 

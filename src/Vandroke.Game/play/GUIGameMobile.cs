@@ -12,4 +12,6 @@ public class GUIGameMobile : Component
     public static float brake { get => SharedFlags.touchBrake; set => SharedFlags.touchBrake = value; }
     /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
     public static float balance { get => SharedFlags.touchBalance; set => SharedFlags.touchBalance = value; }
+    /// <summary>True while the zoom field is touched.</summary>
+    public static bool zoom { get => SharedFlags.touchZoom; set => SharedFlags.touchZoom = value; }
 }

@@ -15,7 +15,12 @@ namespace Vandroke.Game.Tests.Frontend;
 [Collection(GameStateCollection.Name)]
 public sealed class NavigationBarTests : GameStateTest
 {
-    public NavigationBarTests() => GameScenes.RegisterAll(Host.Runtime.Scenes);
+    public NavigationBarTests()
+    {
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        // A bare "Game": the bar's time rules are checked without a bike, which sets its own fixed step.
+        Host.Runtime.Scenes.Register(GameScenes.Game, PlaceholderScene.For(GameScenes.Game));
+    }
 
     GUINavegation Enter(string scene, int width = 1280, int height = 720)
     {

@@ -161,7 +161,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var prog = programs[kind];
         var maps = prog.Material.Maps;
         var main = material.GetTexture(Material.MainTexProperty);
-        maps[0].Texture = main == null && kind == ShaderKind.Additive ? Texture(particleDot) : TextureOrWhite(main);
+        maps[0].Texture = main == null && (kind == ShaderKind.Additive || mesh.ParticleQuads) ? Texture(particleDot) : TextureOrWhite(main);
         Color32 col = kind == ShaderKind.Additive ? material.GetColor(Material.TintColorProperty) : material.Color;
         maps[0].Color = new RColor(col.R, col.G, col.B, col.A);
         if (kind == ShaderKind.Terrain)

@@ -48,6 +48,8 @@ public static class LandscapeKit
         var terrains = new GameObject(TerrainControl.ObjectName);
         var control = terrains.AddComponent<TerrainControl>();
         for (int k = 0; k < LandscapeValues.Kinds; k++) control.terrains[k] = new GameObject(GeneratorNames[k], terrains.Transform);
+        RidgeContent.AttachMountainChain(control.terrains[LandscapeValues.MountainChainKind]!, sets[LandscapeValues.MountainChainKind]);
+        RidgeContent.AttachDesertDunes(control.terrains[LandscapeValues.DesertDunesKind]!, sets[LandscapeValues.DesertDunesKind]);
         control.skyGroundCtrl = sky;
         control.starterPoint = LandscapeTemplates.StartGoal();
         control.enderPoint = LandscapeTemplates.EndGoal();

@@ -39,9 +39,10 @@ public static class LandscapeValues
         baseSideOffset: 3, sideOffset: 20, lineSmoothFactor: 2, extensionFactor: 3,
         heightOffset: 300f, mountainWidthFactor: 1f, maxSlope: 0.6f);
 
+    // The dunes' band spreads twice as deep as the chain's and takes plants on steeper sand.
     public static readonly MountainChainValues DesertDunes = new(
         baseSideOffset: 4, sideOffset: 20, lineSmoothFactor: 2, extensionFactor: 1,
-        heightOffset: 300f, mountainWidthFactor: 1f, maxSlope: 0.6f);
+        heightOffset: 300f, mountainWidthFactor: 2f, maxSlope: 1f);
 
     public static readonly MountainPathValues MountainPath = new(
         baseSideOffset: 6, sideOffset: 22, lineSmoothFactor: 2, noiseAmplitude: 12f, downHeight: 400f);

@@ -4,7 +4,8 @@ namespace Vandroke.Game.Content.Scenes;
 
 /// <summary>
 /// The lab's ground profile along x (y up), swept across z into a triangle mesh: a flat run-up, a
-/// 20° ramp onto a plateau, a 300-unit drop to a long flat landing, then a row of bumps.
+/// 20° ramp onto a plateau, a 300-unit drop to a long flat landing, a row of bumps and a long run-out,
+/// with a wall at each end so that no ride leaves the ground.
 /// </summary>
 public static class LabGround
 {
@@ -15,18 +16,21 @@ public static class LabGround
     public const float DropHeight = 300f;
     public const float BumpHeight = 5f, BumpLength = 36f;
     public const int BumpCount = 6;
+    public const float Begin = -300f, RunOut = 3000f, WallHeight = 80f, WallTop = 40f;
+    /// <summary>Corners sharper than this get their own normals on each side, so a face shades as one.</summary>
+    const float CreaseDegrees = 30f;
 
     public static float RampEnd => RampStart + PlateauHeight / MathF.Tan(RampAngle * MathF.PI / 180f);
     public static float DropEdge => RampEnd + 160f;
     public static float LandingHeight => PlateauHeight - DropHeight;
     public static float BumpsStart => DropEdge + 700f;
-    public static float End => BumpsStart + BumpCount * BumpLength + 400f;
+    public static float End => BumpsStart + BumpCount * BumpLength + RunOut;
 
     /// <summary>The profile's points, left to right (a vertical step shares its x).</summary>
     public static List<Vector2> Profile()
     {
-        var p = new List<Vector2> { new(-300f, 0f) };
-        for (float x = -300f + 25f; x < RampStart; x += 25f) p.Add(new(x, 0f));
+        var p = new List<Vector2> { new(Begin - WallTop, WallHeight), new(Begin, WallHeight), new(Begin, 0f) };
+        for (float x = Begin + 25f; x < RampStart; x += 25f) p.Add(new(x, 0f));
         p.Add(new(RampStart, 0f));
         p.Add(new(RampEnd, PlateauHeight));
         for (float x = RampEnd + 40f; x < DropEdge; x += 40f) p.Add(new(x, PlateauHeight));
@@ -43,7 +47,10 @@ public static class LabGround
                 p.Add(new(x0 + t * BumpLength, LandingHeight + BumpHeight * MathF.Sin(t * MathF.PI)));
             }
         }
-        for (float x = BumpsStart + BumpCount * BumpLength + 25f; x <= End; x += 25f) p.Add(new(x, LandingHeight));
+        for (float x = BumpsStart + BumpCount * BumpLength + 25f; x < End; x += 25f) p.Add(new(x, LandingHeight));
+        p.Add(new(End, LandingHeight));
+        p.Add(new(End, LandingHeight + WallHeight));
+        p.Add(new(End + WallTop, LandingHeight + WallHeight));
         return p;
     }
 
@@ -63,6 +70,40 @@ public static class LabGround
             t.AddRange([a, b, c, c, b, d]);
         }
         return (v, t.ToArray());
+    }
+
+    /// <summary>
+    /// The mesh as it is drawn: the sweep of <see cref="Mesh"/>, with normals across the profile that are
+    /// shared over gentle bends and split at sharp corners (the plateau's edge, the cliff, the walls).
+    /// </summary>
+    public static (Vector3[] vertices, int[] triangles, Vector3[] normals) RenderMesh(IReadOnlyList<Vector2> profile)
+    {
+        int segments = profile.Count - 1;
+        var faces = new Vector2[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            var d = profile[i + 1] - profile[i];
+            faces[i] = d.LengthSquared() > 0f ? Vector2.Normalize(new Vector2(-d.Y, d.X)) : Vector2.UnitY;
+        }
+        float crease = MathF.Cos(CreaseDegrees * MathF.PI / 180f);
+        Vector2 Smooth(int face, int other) =>
+            other < 0 || other >= segments || Vector2.Dot(faces[face], faces[other]) < crease ? faces[face] : Vector2.Normalize(faces[face] + faces[other]);
+        var v = new Vector3[segments * 4];
+        var n = new Vector3[segments * 4];
+        var t = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            var (a, b) = (profile[i], profile[i + 1]);
+            var (na, nb) = (Smooth(i, i - 1), Smooth(i, i + 1));
+            int k = 4 * i;
+            v[k] = new(a.X, a.Y, -Width / 2f); v[k + 1] = new(a.X, a.Y, Width / 2f);
+            v[k + 2] = new(b.X, b.Y, -Width / 2f); v[k + 3] = new(b.X, b.Y, Width / 2f);
+            n[k] = n[k + 1] = new(na, 0f);
+            n[k + 2] = n[k + 3] = new(nb, 0f);
+            int[] quad = [k, k + 1, k + 2, k + 2, k + 1, k + 3];
+            quad.CopyTo(t, 6 * i);
+        }
+        return (v, t, n);
     }
 
     /// <summary>Ground height under x (the top of a vertical step).</summary>

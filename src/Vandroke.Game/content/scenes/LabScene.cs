@@ -28,6 +28,10 @@ public static class LabScene
     /// <summary>Registers the lab under <paramref name="name"/>; under "Game" the bike behaves as in a run (flips, step switch).</summary>
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
+    /// <summary>Registers the lab with other ground: <paramref name="buildGround"/> makes it and answers where the bike starts.</summary>
+    public static void Register(SceneManager scenes, string name, Func<Vector3> buildGround) =>
+        scenes.Register(name, scene => Build(scene, buildGround));
+
     /// <summary>What every lab ride starts from on top of the reset state: a fixed random seed and the lab rider's helmet.</summary>
     public static void SetUpRide()
     {
@@ -35,7 +39,9 @@ public static class LabScene
         GUISettingss.helmet[0] = 1;   // the lab rider wears the first helmet
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, () => { BuildGround(); return Start; });
+
+    static void Build(Scene scene, Func<Vector3> buildGround)
     {
         BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
         Time.TimeScale = 6f;
@@ -52,13 +58,14 @@ public static class LabScene
         cam.FarClipPlane = 5000f;
         camera.AddComponent<LabCamera>();
         camera.AddComponent<Vandroke.Engine.Audio.AudioListener>();
+        camera.AddComponent<LabRestart>();
 
         var light = new GameObject("Directional Light");
-        light.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+        // From behind the camera and ahead of the bike, so the drop face is lit as well as the tops.
+        light.Transform.EulerAngles = new Vector3(40f, -30f, 0f);
         light.AddComponent<Light>().Intensity = 1.1f;
 
-        BuildGround();
-        GUISettingss.checkpoint = Start;
+        GUISettingss.checkpoint = buildGround();
         GUISettingss.checkpointR = Quaternion.Identity;
         var spawner = new GameObject("Spawner").AddComponent<Spawner>();
         spawner.timeBeforeRestart = TimeBeforeRestart;
@@ -74,8 +81,8 @@ public static class LabScene
         var collider = ground.AddComponent<MeshCollider>();
         collider.SetMesh(vertices, triangles);
         collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
-        var mesh = new Mesh { Name = "Lab Ground", Vertices = vertices, Triangles = triangles };
-        mesh.RecalculateNormals();
+        var (shown, shownTriangles, normals) = LabGround.RenderMesh(LabGround.Profile());
+        var mesh = new Mesh { Name = "Lab Ground", Vertices = shown, Triangles = shownTriangles, Normals = normals };
         TemplateParts.Show(ground, mesh, TemplateParts.Lit("Lab Ground", Earth));
     }
 }

@@ -3,7 +3,9 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.Play;
 
 namespace Vandroke.Game.Content.Scenes;
 
@@ -27,6 +29,8 @@ public static class PlaceholderScene
         cam.BackgroundColor = Background;
         new GameObject("Navigation").AddComponent<GUINavegation>();
         new GameObject(name + " (placeholder)").AddComponent<PlaceholderTitle>().title = name;
+        // A run that did not load sends the player here: say why.
+        if (name == SceneNames.Settings) new GameObject("Load Failure").AddComponent<LoadFailureNotice>().style = MenuStyles.Message;
     }
 }
 

@@ -23,6 +23,15 @@ public static class SharedFlags
     /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
     public static float touchBalance;
 
+    /// <summary>Touch zoom held (the touch pads' zoom field).</summary>
+    public static bool touchZoom;
+
+    /// <summary>Player 2's camera is active and its image is to be drawn.</summary>
+    public static bool showSecondCamera;
+
+    /// <summary>The scene's navigation bar drawing itself into the current GUI target (the VR canvases end with it).</summary>
+    public static Action? drawNavigationBar;
+
     static readonly StaticDefaults defaults;
     static SharedFlags() => defaults = StaticDefaults.Capture(typeof(SharedFlags));
 

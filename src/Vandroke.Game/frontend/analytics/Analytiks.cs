@@ -1,7 +1,7 @@
 namespace Vandroke.Game.Frontend.Analytics;
 
 /// <summary>Usage counters kept across runs; the start-up counts the runs.</summary>
-public static partial class Analytiks
+public static class Analytiks
 {
     /// <summary>Starts of the game, this one included.</summary>
     public static int runs;

@@ -17,12 +17,12 @@ namespace Vandroke.Game.Frontend.Menus;
 /// VR forms), the scene changes, each scene's time scale, the pause of pad and VR mode, a one-off
 /// guard against a collapsing frame rate, and the preference saving at scene start and quit.
 /// </summary>
-public partial class GUINavegation : Component
+public class GUINavegation : Component
 {
     /// <summary>The pause of pad and VR mode; false at every scene start.</summary>
     public static bool paused { get => SharedFlags.paused; set => SharedFlags.paused = value; }
     /// <summary>Player 2's camera is active and its image is to be drawn.</summary>
-    public static bool showSecondCamera;
+    public static bool showSecondCamera { get => SharedFlags.showSecondCamera; set => SharedFlags.showSecondCamera = value; }
     /// <summary>A load of "Game" has been requested; false at every scene start.</summary>
     public static bool loading;
 
@@ -72,6 +72,7 @@ public partial class GUINavegation : Component
     protected override void Start()
     {
         showBar = bodyLeanZero = menuZero = true;
+        SharedFlags.drawNavigationBar = OnGUItoTex;
         StartRoutine(FixFrameRate(false));
         navRef = 0;
         loading = false;

@@ -13,7 +13,7 @@ namespace Vandroke.Game.Frontend.Startup;
 /// list is ready, fills the three track lists of the shared state. The start-up waits for
 /// <see cref="copyDone"/>; a file error is logged and never holds the start-up back.
 /// </summary>
-public partial class Splash : Component
+public class Splash : Component
 {
     const string LogCategory = "Tracks";
     const string TrackPattern = "*" + TrackFileName.Extension;

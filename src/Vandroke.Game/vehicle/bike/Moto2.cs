@@ -182,7 +182,14 @@ public partial class Moto2 : Component
         float spin = w.Length();
         if (spin > SpinCap) body.AngularVelocity = spin > 0.00001f ? w / spin * SpinCap : Vector3.Zero;
 
-        if (OwnCrashed) { body.CenterOfMass = CrashedCenterOfMass; return; }
+        if (OwnCrashed)
+        {
+            // Without its rider the bike takes no input: the throttle and brake of the step before the
+            // crash would otherwise stay open for the engine sound and the wheels.
+            motorInput = brake = 0f;
+            body.CenterOfMass = CrashedCenterOfMass;
+            return;
+        }
         if (!OwnCameraReady && !GUISettingss.isOnReplay) { body.IsKinematic = true; return; }
         if (GUISettingss.isEndReached || !GUISettingss.canPlay || GUISettingss.isOnReplay || !canMove) return;
         if (body.IsKinematic) body.IsKinematic = false;

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Hosting;
+using Vandroke.Game;
+using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Play;
+
+namespace Vandroke.Bench;
+
+/// <summary>Each built-in track into "Game" headless: real time from the track read to the first ridable frame.</summary>
+static class GameLoadBench
+{
+    [Benchmark("game-load", "headless: loads each built-in track (the fixture track while none ship) into \"Game\" N times (default 7) and prints the median real time from the start of the track read to the first frame with the landscape and elements built and player 1's bike placed", "[--runs N]")]
+    public static void Run(string[] args)
+    {
+        int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 7);
+        var names = BuiltInTracks.Names.Count > 0 ? BuiltInTracks.Names.Take(TrackSources.ContentPositions).ToArray() : [GUISettingss.DefaultTrackName];
+        foreach (var (name, index) in names.Select((n, i) => (n, i)))
+        {
+            var times = new List<double>();
+            int draws = 0;
+            for (int r = 0; r < runs; r++)
+            {
+                GameProcess.Reset();
+                GUISettingss.trackList = names.ToArray();
+                GUISettingss.trackName = TrackFileName.DisplayForm(name);
+                using var host = new HeadlessHost();
+                GameScenes.RegisterAll(host.Runtime.Scenes);
+                var clock = new Stopwatch();
+                LevelControl.TrackReadStarted = clock.Restart;
+                host.LoadScene(GameScenes.Game);
+                bool ridable = false;
+                for (int f = 0; f < 600 && !ridable; f++)
+                {
+                    host.Step();
+                    ridable = GUISettingss.isTerrainLoaded && GameObject.Find("Moto(Clone)") != null;
+                }
+                clock.Stop();
+                LevelControl.TrackReadStarted = null;
+                if (!ridable) { Console.WriteLine($"{name}: not ridable within 600 frames (scene \"{host.Runtime.Scenes.ActiveScene.Name}\")"); break; }
+                // The first run pays for the process's one-time work (templates, textures, JIT).
+                if (r > 0 || runs == 1) times.Add(clock.Elapsed.TotalMilliseconds);
+                draws = host.Rendering.Stats.DrawCalls;
+            }
+            if (times.Count == 0) continue;
+            times.Sort();
+            Console.WriteLine($"{index,2} {name}: median {times[times.Count / 2]:F1} ms from track read to ridable (min {times[0]:F1}, max {times[^1]:F1}, {times.Count} runs after a warm-up; {draws} draw calls)");
+        }
+    }
+}

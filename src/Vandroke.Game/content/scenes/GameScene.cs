@@ -1,0 +1,96 @@
+using System.Numerics;
+using Vandroke.Engine.Audio;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Landscape;
+using Vandroke.Game.Content.Palette;
+using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
+using Vandroke.Game.Play;
+using Vandroke.Game.Vehicle;
+
+namespace Vandroke.Game.Content.Scenes;
+
+/// <summary>
+/// The scene "Game": the run builder on "Manager" with its collectors, start and end flags and
+/// spawners, the landscape objects with the element palette, the main light and camera, the
+/// recorder and the navigation bar. Time runs at the game's scale 6.
+/// </summary>
+public static class GameScene
+{
+    public const float TimeScale = 6f;
+    public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
+    /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
+    public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
+
+    static byte[]?[]? builtIn;
+
+    /// <summary>The built-in tracks as the scene's content, read once per process; the fixture track while none ship.</summary>
+    public static byte[]?[] TrialTracks
+    {
+        get => builtIn ??= LoadTrialTracks();
+        set => builtIn = value;
+    }
+
+    static byte[]?[] LoadTrialTracks()
+    {
+        var tracks = BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder);
+        if (tracks.Length > 0) return tracks.Select(t => (byte[]?)t.Bytes).ToArray();
+        return [FixtureTrack.Bytes(Core.Track.TrackFileName.FileForm(GUISettingss.DefaultTrackName))];
+    }
+
+    public static void Build(Scene scene)
+    {
+        BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
+        Time.TimeScale = TimeScale;
+
+        var camera = RunStage.MainCamera(new Vector3(0f, 0f, GUISettingss.maxCamPosZ));
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<Play.GameCamera>();
+        var light = RunStage.FogAndSun();
+        light.Intensity = 1.1f;
+        light.Shadows = LightShadows.Soft;
+
+        var terrains = LandscapeKit.Build(ElementPalette.Build());
+        StandInGround.FillGaps(terrains);
+
+        var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
+        var end = RunStage.Marker("EndPoint", "EndFlag", Vector3.Zero, LandscapeLook.EndFlagB);
+        CheckpointTemplate.AddEndSensor(end);
+
+        var statics = new GameObject(StaticCollector);
+        var posts = new GameObject(PostsName);
+        var dynamics = new GameObject(DynamicCollector);
+
+        var spawners = SpawnerLayout.Select(s =>
+        {
+            var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
+            spawner.myID = s.Player;
+            spawner.isGhost = s.Twin;
+            BikeCatalog.Fill(spawner, GUISettingss.pilot[s.Player - 1], GUISettingss.bike[s.Player - 1]);
+            return spawner;
+        }).ToArray();
+
+        // No replay copies of the passive bike yet: a replay shows the ridden bike only.
+        new GameObject("Recorder").AddComponent<Recorder>();
+
+        var manager = new GameObject(LevelControl.ObjectName);
+        var level = manager.AddComponent<LevelControl>();
+        level.startingPoint = start.Transform;
+        level.endPoint = end.Transform;
+        level.spawners = spawners;
+        level.staticObjCollector = statics.Transform;
+        level.staticPosts = posts.Transform;
+        level.dynamicObjCollector = dynamics.Transform;
+        level.mainLight = light.GameObject;
+        level.mainCamera = camera;
+        level.trialTracks = TrialTracks;
+
+        new GameObject("GUI").AddComponent<GameGUI>();
+        new GameObject("Navigation").AddComponent<GUINavegation>();
+    }
+}

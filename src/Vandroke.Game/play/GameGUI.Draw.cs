@@ -1,0 +1,234 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
+using Vandroke.Game.Core.Input;
+using Vandroke.Game.Core.Replay;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Text;
+
+namespace Vandroke.Game.Play;
+
+/// <summary>The GUI pass of the display: canvas, heads-up line, instructions, end screen, replay bar, rating block.</summary>
+public partial class GameGUI
+{
+    static string T(string key) => LanguageManager.GetText(key);
+
+    public float CanvasWidth => maxwidth;
+    public float CanvasHeight => maxheight;
+
+    protected override void OnGUI()
+    {
+        bool vr = GUISettingss.vr;
+        if (vr && GUI.CurrentEvent.Type != GuiEventType.Repaint) return;
+        var savedMatrix = GUI.Matrix;
+        SetCanvas(vr);
+        if (GUISettingss.isTrackOfNewVersion)
+        {
+            float w0 = halfmaxwidth, h0 = maxheight / 2f;
+            if (loadErrorRect.X == 0 && loadErrorRect.Y == 0) loadErrorRect = new Rect(w0 - 200, h0 - 150, 400, 200);
+            loadErrorRect = GUI.Window(NewVersionWindowId, loadErrorRect, DisplayLoadingErrorWindow, T("New Version Required"), windowSkin);
+            EndPass(vr, savedMatrix);
+            return;
+        }
+        float W = maxwidth, w = halfmaxwidth, H = maxheight;
+        if (!GUISettingss.isOnReplay && !vr && GUISettingss.gameMode == 0)
+        {
+            GUI.Label(new Rect(20, H - 40, 250, 20), T("Time:") + " " + FormatTime(timer), timerStyleHD);
+            if (bestTime < TrackTimes.NoTime)
+                GUI.Label(new Rect(W - 270, H - 40, 250, 20), T("Best:") + " " + FormatTime(bestTime), timerStyle2HD);
+        }
+        if (!vr && GUISettingss.gameMode == 0 && titlestate.Length > 0)
+            GUI.Label(new Rect(w - 300, H - 40, 600, 20), T(titlestate), trackStyleHD);
+        if (!GUISettingss.isCameraReady && !isInstructionsGone) DrawInstructions(w, H);
+        if (GUISettingss.isEndReached && !OnReplayBar) DrawEndScreen(w, H);
+        else if (GUISettingss.isEndReached && OnReplayBar) DrawReplayBar(w, H);
+        EndPass(vr, savedMatrix);
+    }
+
+    void SetCanvas(bool vr)
+    {
+        if (vr)
+        {
+            GUI.Matrix = Matrix4x4.Identity;
+            maxwidth = maxheight = 1024f;
+        }
+        else if (Input.ScreenWidth < GUISettingss.widthLimit || isMobile)
+        {
+            int limit = GUISettingss.widthLimit;
+            float s = Input.ScreenWidth / (float)limit;
+            GUI.Matrix = Matrix4x4.CreateScale(s, s, 1f);
+            maxwidth = limit;
+            maxheight = Input.ScreenHeight * limit / Math.Max(Input.ScreenWidth, 1);
+        }
+        else
+        {
+            maxwidth = Input.ScreenWidth;
+            maxheight = Input.ScreenHeight;
+        }
+        halfmaxwidth = maxwidth / 2f;
+    }
+
+    static void EndPass(bool vr, Matrix4x4 saved)
+    {
+        if (vr) SharedFlags.drawNavigationBar?.Invoke();
+        GUI.Matrix = saved;
+    }
+
+    public void DisplayLoadingErrorWindow(int windowID)
+    {
+        GUI.Label(new Rect(20, 50, 360, 200), T("Please Update"), aloneSkin);
+        if (GUI.Button(new Rect(150, 120, 100, 60), "Ok", centralSkin)) LoadScene(SceneNames.Settings);
+        GUI.DragWindow();
+    }
+
+    // ------------------------------------------------------------------ instructions
+
+    /// <summary>One label of a layout: text, position from the canvas centre and mid height, size, alignment.</summary>
+    public readonly record struct InstructionLabel(string Text, float X, float Y, float Width, float Height, TextAnchor Alignment);
+
+    /// <summary>The labels of the layout in use, texts already translated.</summary>
+    public static InstructionLabel[] InstructionLabels(bool ps3, bool vr, bool xri, bool mobile, bool invert)
+    {
+        const TextAnchor R = TextAnchor.UpperRight, L = TextAnchor.UpperLeft, C = TextAnchor.UpperCenter;
+        string menu = T("Pause") + " / " + T("Menu");
+        if (ps3 && vr && xri)
+            return
+            [
+                new(T("Brake"), -360, -145, 150, 60, R), new(menu, -360, -80, 150, 60, R),
+                new(T("Forward"), -360, -15, 150, 60, R), new(T("Reverse"), -360, 50, 150, 60, R),
+                new(T("Lean Front"), 190, -120, 150, 60, L), new(T("Lean Back"), 190, -70, 150, 60, L), new(T("Restart"), 190, -20, 150, 60, L),
+            ];
+        if (ps3)
+        {
+            float up = vr ? -240 : 0;
+            return
+            [
+                new(T("Lean Front"), -390, -50 + up, 150, 60, R), new(T("Lean Back"), -390, 7 + up, 150, 60, R),
+                new(T("Camera"), -40, 120 + up, 200, 60, C),
+                new(menu, 235, -125 + up, 145, 60, L), new(T("Forward"), 235, -95 + up, 145, 60, L),
+                new(T("Reverse"), 235, -65 + up, 145, 60, L), new(T("Brake"), 235, -35 + up, 145, 60, L),
+            ];
+        }
+        if (mobile)
+        {
+            string leftPad = T("Lean Back") + "\n" + T("Lean Front"), rightPad = T("Reverse") + "\n" + T("Forward");
+            if (invert) (leftPad, rightPad) = (rightPad, leftPad);
+            return
+            [
+                new(T("Zoom Out"), -100, -128, 200, 60, C), new(T("Brake"), -75, 140, 150, 60, C),
+                new(T("Retire"), -340, -45, 150, 60, R), new(leftPad, -390, 55, 200, 100, R),
+                new(T("Restart"), 188, -45, 200, 60, L), new(rightPad, 188, 55, 200, 100, L),
+            ];
+        }
+        return
+        [
+            new(T("Forward"), 285, 45, 150, 60, L), new(T("Lean Front"), 285, 75, 150, 60, L), new(T("Reverse"), 180, 150, 150, 60, L),
+            new(T("Brake"), -90, 150, 150, 60, C), new(T("Lean Back"), 20, 150, 150, 60, C), new(T("Restart"), -150, -145, 150, 60, C),
+            new(T("Player 1"), -250, -145, 150, 60, C), new(T("Player 2"), -25, -145, 150, 60, C),
+            new(T("Retire"), -435, -77, 150, 60, R), new(T("Camera"), -435, 15, 150, 60, R),
+        ];
+    }
+
+    readonly GuiStyle pictureBox = new("instructions") { Border = new RectOffset(3) };
+
+    void DrawInstructions(float w, float H)
+    {
+        bool ps3 = GUISettingss.ps3, vr = GUISettingss.vr;
+        var picture = ps3 && vr && InputManager.xri ? instructionsVR : ps3 ? instructionsPS3 : isMobile ? instructionsMobile : instructionsImage;
+        bool keyboard = !ps3 && !isMobile;
+        float up = ps3 && vr && !InputManager.xri ? -240 : 0;
+        // The picture fills the box, its edges kept sharp.
+        pictureBox.Normal.Background = picture;
+        GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
+        GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
+        aloneSkin.FontSize = HudStyles.LabelFontSize;
+        foreach (var l in InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls))
+        {
+            aloneSkin.Alignment = l.Alignment;
+            GUI.Label(new Rect(w + l.X, H / 2 + l.Y, l.Width, l.Height), l.Text, aloneSkin);
+        }
+        aloneSkin.FontSize = 0;
+        aloneSkin.Alignment = TextAnchor.UpperLeft;
+    }
+
+    // ------------------------------------------------------------------ end screen
+
+    void DrawEndScreen(float w, float H)
+    {
+        bool vr = GUISettingss.vr, replay = GUISettingss.replay, ps3 = GUISettingss.ps3;
+        float b = (vr ? -190 : 0) + (GUISettingss.gameMode == 2 ? -35 : 0);
+        float nextWidth = NextTrackWidth;
+        float c = replay ? 0 : 75;
+        GUI.Label(new Rect(w - 200, H - 130 + b, 400, 300), DisplayMessage(), messageSTyle);
+        if (GUISettingss.gameMode == 0 && !timecheck) StartRoutine(UpdateTrackTime());
+        float y = H - 60 + b;
+        if (!ps3)
+        {
+            if (GUI.Button(new Rect(w - 225 + c, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (replay && GUI.Button(new Rect(w - 75, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (GUI.Button(new Rect(w + 75 - c, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+        }
+        else
+        {
+            var saved = GUI.Enabled;
+            if (SharedFlags.paused) GUI.Enabled = false;
+            FocusCell(new Rect(w - 225 + c, y, 151, 60), 0, T("Restart"), leftSkin);
+            if (replay) FocusCell(new Rect(w - 75, y, 151, 60), 1, T("Replay"), centralSkin);
+            FocusCell(new Rect(w + 75 - c, y, nextWidth, 60), 2, T("Next Track"), rightSkin);
+            GUI.Enabled = saved;
+        }
+        DrawRatingBlock(w, H);
+    }
+
+    float NextTrackWidth => GUISettingss.defaultLanguage == 6 ? 180 : 150;
+
+    /// <summary>A one-cell grid that shows the pad focus; a click moves the focus to it.</summary>
+    void FocusCell(Rect r, int index, string text, GuiStyle style)
+    {
+        if (GUI.SelectionGrid(r, navRef == index ? 0 : -1, [text], 1, style) == 0) navRef = index;
+    }
+
+    void DrawReplayBar(float w, float H)
+    {
+        var rec = Recorder.Instance;
+        string play = rec != null && (rec.IsPause || rec.IsStopping) ? T("Play") : T("Pause");
+        float nextWidth = NextTrackWidth;
+        if (!GUISettingss.ps3)
+        {
+            float y = H - 60;
+            if (GUI.Button(new Rect(w - 300, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (GUI.Button(new Rect(w - 150, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (GUI.Button(new Rect(w, y, 151, 60), play, centralSkin)) TogglePlayback();
+            if (GUI.Button(new Rect(w + 150, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+            return;
+        }
+        bool vr = GUISettingss.vr;
+        float py = vr ? H - 120 : H - 60;
+        var saved = GUI.Enabled;
+        if (SharedFlags.paused) GUI.Enabled = false;
+        FocusCell(new Rect(w - 300, py, 151, 60), 0, T("Restart"), leftSkin);
+        FocusCell(new Rect(w - 150, py, 151, 60), 1, T("Replay"), centralSkin);
+        FocusCell(new Rect(w, py, 151, 60), 2, play, centralSkin);
+        FocusCell(new Rect(w + (vr ? 150 : 149), py, nextWidth, 60), 3, T("Next Track"), rightSkin);
+        GUI.Enabled = saved;
+    }
+
+    void DrawRatingBlock(float w, float H)
+    {
+        if (rating <= -1 || GUISettingss.trackType != 1 || GUISettingss.gameMode is not (0 or 1)) return;
+        if (!rated) GUI.Label(new Rect(w - 57, H / 2 + 60, 200, 30), T("Rate this Track"), aloneSkin);
+        for (int k = 0; k < 5; k++)
+        {
+            var r = new Rect(w - 75 + 30 * k, H / 2 + 90, 30, 30);
+            GUI.Box(r, new GuiContent("", stars[k]), emptySkin);
+            if (rated) continue;
+            if (!GUISettingss.ps3)
+            {
+                if (GUI.Button(r, "", emptySkin)) StartRoutine(SetRating(k + 1));
+            }
+            else if (navRef is >= 11 and <= 15)
+                GUI.SelectionGrid(r, navRef - 10 == k + 1 ? 0 : -1, [""], 1, emptySkinPS3);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Engine.Rendering;
+
+namespace Vandroke.Game.Play;
+
+/// <summary>The look of the display of "Game": its text styles, button skins, instruction panel and rating stars, in one place.</summary>
+public static class HudStyles
+{
+    public static readonly Color PanelFill = new(0.1f, 0.12f, 0.16f, 0.8f);
+    public static readonly Color PanelEdge = new(0.35f, 0.4f, 0.5f);
+    public static readonly Color Hover = new(0.2f, 0.24f, 0.31f, 0.92f);
+    public static readonly Color Accent = new(0.98f, 0.58f, 0.16f);
+    public static readonly Color Text = new(0.94f, 0.95f, 0.98f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    public static readonly Color PadGold = new(1f, 0.55f, 0.1f);
+    public const int TimerFontSize = 20, TitleFontSize = 24, MessageFontSize = 30, ButtonFontSize = 20, LabelFontSize = 20;
+
+    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad;
+    static Texture2D? instructions, fullStar, halfStar, emptyStar, fullStarPad, halfStarPad, emptyStarPad;
+
+    public static GuiStyle Timer => timer ??= TextStyle("hudtimer", TimerFontSize, TextAnchor.MiddleLeft);
+    public static GuiStyle BestTimer => bestTimer ??= TextStyle("hudbest", TimerFontSize, TextAnchor.MiddleRight);
+    public static GuiStyle Title => title ??= TextStyle("hudtitle", TitleFontSize, TextAnchor.MiddleCenter);
+    public static GuiStyle Message => message ??= TextStyle("hudmessage", MessageFontSize, TextAnchor.UpperCenter);
+    public static GuiStyle Plain => plain ??= new GuiStyle("hudplain");
+    public static GuiStyle Label => label ??= TextStyle("hudlabel", 0, TextAnchor.UpperLeft);
+    public static GuiStyle Window => window ??= new GuiStyle("hudwindow")
+    {
+        FontSize = TitleFontSize, Alignment = TextAnchor.UpperCenter, Border = new RectOffset(3), Padding = new RectOffset(8),
+        Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
+        OnNormal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
+    };
+    public static GuiStyle Left => left ??= Button("hudleft");
+    public static GuiStyle Central => central ??= Button("hudcentral");
+    public static GuiStyle Right => right ??= Button("hudright");
+    /// <summary>The star boxes: the star's image only.</summary>
+    public static GuiStyle Empty => empty ??= new GuiStyle("hudempty") { Alignment = TextAnchor.MiddleCenter };
+    /// <summary>The pad focus over a star: a ring when selected.</summary>
+    public static GuiStyle EmptyPad => emptyPad ??= new GuiStyle("hudemptypad")
+    {
+        Border = new RectOffset(2),
+        OnNormal = new GuiStyleState { Background = GuiSkin.Panel(Color.Clear, Accent, 8, 2) },
+    };
+
+    public static Texture2D Instructions => instructions ??= GuiSkin.Panel(PanelFill, PanelEdge);
+    public static Texture2D FullStar => fullStar ??= Star("fullstar", Gold, 1f);
+    public static Texture2D HalfStar => halfStar ??= Star("halfstar", Gold, 0.5f);
+    public static Texture2D EmptyStar => emptyStar ??= Star("emptystar", Gold, 0f);
+    public static Texture2D FullStarPad => fullStarPad ??= Star("fullstarY", PadGold, 1f);
+    public static Texture2D HalfStarPad => halfStarPad ??= Star("halfstarY", PadGold, 0.5f);
+    public static Texture2D EmptyStarPad => emptyStarPad ??= Star("emptystarY", PadGold, 0f);
+
+    static GuiStyle TextStyle(string name, int size, TextAnchor anchor) => new(name)
+    {
+        FontSize = size, Alignment = anchor, WordWrap = false, Clip = false,
+        Normal = new GuiStyleState { TextColor = Text },
+    };
+
+    static GuiStyle Button(string name)
+    {
+        var s = new GuiStyle(name) { FontSize = ButtonFontSize, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Padding = new RectOffset(4) };
+        s.Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, PanelEdge), TextColor = Text };
+        s.Hover = new GuiStyleState { Background = GuiSkin.Panel(Hover, Accent), TextColor = Color.White };
+        s.Active = new GuiStyleState { Background = GuiSkin.Panel(Accent, Accent), TextColor = Color.White };
+        s.Focused = s.Hover.Clone();
+        s.OnNormal = new GuiStyleState { Background = GuiSkin.Panel(Hover, Accent, 8, 2), TextColor = Accent };
+        s.OnHover = s.OnNormal.Clone();
+        s.OnActive = s.Active.Clone();
+        return s;
+    }
+
+    /// <summary>A five-pointed star, filled from the left up to <paramref name="fill"/> of its width, outlined elsewhere.</summary>
+    static Texture2D Star(string name, Color color, float fill)
+    {
+        const int size = 32;
+        var t = new Texture2D(size, size) { Name = name, Repeat = false };
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 15f : 6.2f;
+            pts[i] = new Vector2(16 + r * MathF.Cos(a), 15 + r * MathF.Sin(a));
+        }
+        var dim = new Color(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, 0.9f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                bool inside = Inside(pts, p);
+                t.SetPixel(x, y, !inside ? Color.Clear : x < fill * size ? color : dim);
+            }
+        t.Apply();
+        return t;
+    }
+
+    static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        bool c = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                c = !c;
+        return c;
+    }
+}
