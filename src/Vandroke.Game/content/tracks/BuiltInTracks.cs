@@ -7,6 +7,9 @@ namespace Vandroke.Game.Content.Tracks;
 /// </summary>
 public static class BuiltInTracks
 {
-    /// <summary>Empty until the built-in track files are made.</summary>
-    public static readonly IReadOnlyList<string> Names = [];
+    /// <summary>The built-in tracks' file names (without ".trk"), in shipping order.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "01_-_Basics_Bumps",
+    ];
 }
