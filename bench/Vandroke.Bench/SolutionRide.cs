@@ -2,6 +2,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Vehicle;
@@ -35,6 +36,8 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
     float x, y;
     bool crashed;
 
+    public const int Seed = 1;
+
     public int Frames { get; private set; }
     public bool Riding => !double.IsNaN(start);
 
@@ -43,6 +46,8 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
     {
         this.runtime = runtime;
         this.input = input;
+        // The elements' depth jitter comes from the game's random source: seeded, a ride repeats exactly.
+        GameRandom.Seed(Seed);
         GUISettingss.trackType = Track.ORIGINAL_TYPE;
         GUISettingss.trackName = displayName;
         runtime.Scenes.LoadNow(GameScenes.Game);

@@ -11,8 +11,8 @@ namespace Vandroke.Bench;
 /// <summary>The authoring tool of the built-in tracks: writes their files from <see cref="BuiltInDesigns"/>, and rides them.</summary>
 static class TrackAuthorBench
 {
-    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds",
-        "[--write DIR] [--ride N] [--script S] [--every S]")]
+    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds",
+        "[--write DIR] [--ride N] [--solve N] [--threshold DEG] [--save DIR] [--script S] [--every S]")]
     public static void Run(string[] args)
     {
         var designs = BuiltInDesigns.All;
@@ -27,13 +27,30 @@ static class TrackAuthorBench
             }
             return;
         }
+        if (BenchArgs.Option(args, "--solve") is { } solve)
+        {
+            var d = Pick(designs, solve, "--solve");
+            var plan = new List<(float, float)> { (float.NegativeInfinity, (float)BenchArgs.Number(BenchArgs.Option(args, "--threshold"), "--threshold", 12)) };
+            var (best, script) = Solve(d, plan);
+            Console.WriteLine($"{d.Name}: plan {string.Join(" ", plan.Select(p => $"{p.Item1:F0}:{p.Item2}"))}: {best}");
+            Console.WriteLine(script);
+            var replay = RideInMemory(d, script, 0);
+            Console.WriteLine($"{d.Name}: its replay: {replay}");
+            if (replay.Reached && BenchArgs.Option(args, "--save") is { } save)
+            {
+                Directory.CreateDirectory(save);
+                var file = Path.Combine(save, d.FileName + TrackDesign.SolutionExtension);
+                File.WriteAllText(file, script + "\n");
+                Console.WriteLine($"wrote {file}");
+            }
+            return;
+        }
         if (BenchArgs.Option(args, "--ride") is { } which)
         {
-            int n = BenchArgs.Int(which, "--ride", 1);
-            if (n < 1 || n > designs.Length) throw new BadArgumentException($"--ride must lie between 1 and {designs.Length}, not {n}");
-            var d = designs[n - 1];
+            var d = Pick(designs, which, "--ride");
             double every = BenchArgs.Number(BenchArgs.Option(args, "--every"), "--every", 2);
-            var outcome = RideInMemory(d, BenchArgs.Option(args, "--script") ?? d.Solution, every);
+            var script = BenchArgs.Option(args, "--script") ?? d.Solution ?? throw new BadArgumentException($"{d.Name} has no solution yet: give --script or find one with --solve");
+            var outcome = RideInMemory(d, script, every);
             Console.WriteLine($"{d.Name}: {outcome}");
             return;
         }
@@ -44,8 +61,55 @@ static class TrackAuthorBench
         }
     }
 
-    /// <summary>Rides a design from its bytes in memory (no file written), in a throw-away data folder.</summary>
-    static RideOutcome RideInMemory(TrackDesign d, string script, double every)
+    static readonly float[] Thresholds = [12f, 6f, 9f, 16f, 22f, 1000f];
+    static readonly float[] Backs = [150f, 300f, 500f];
+
+    /// <summary>
+    /// Rides the design with the pitch-following rider; where it falls or stalls, tries other
+    /// tolerances from some way back and keeps the one that gets farthest, until the end is reached
+    /// or no change helps. Answers the best ride and its keys.
+    /// </summary>
+    static (RideOutcome, string) Solve(TrackDesign d, List<(float, float)> plan)
+    {
+        var line = d.Line.Points();
+        (RideOutcome o, string s) Try(List<(float, float)> p)
+        {
+            var f = new SolutionFinder(line, p);
+            return (RideInMemory(d, "@-100000=none", 0, f), f.Script);
+        }
+        var best = Try(plan);
+        for (int round = 0; round < 12 && !best.o.Reached; round++)
+        {
+            var fail = best.o.BikeX;
+            List<(float, float)>? bestPlan = null;
+            foreach (var back in Backs)
+                foreach (var th in Thresholds)
+                {
+                    var p = plan.Where(e => e.Item1 < fail - back).Append((fail - back, th)).ToList();
+                    var t = Try(p);
+                    if (t.o.Reached || t.o.BikeX > best.o.BikeX + 5f) { best = t; bestPlan = p; }
+                    if (t.o.Reached) break;
+                }
+            if (bestPlan == null) break;
+            plan.Clear();
+            plan.AddRange(bestPlan);
+            Console.WriteLine($"  round {round}: {best.o}");
+        }
+        return best;
+    }
+
+    static TrackDesign Pick(TrackDesign[] designs, string text, string option)
+    {
+        int n = BenchArgs.Int(text, option, 1);
+        if (n < 1 || n > designs.Length) throw new BadArgumentException($"{option} must lie between 1 and {designs.Length}, not {n}");
+        return designs[n - 1];
+    }
+
+    /// <summary>
+    /// Rides a design from its bytes in memory (no file written), in a throw-away data folder, with
+    /// <paramref name="script"/> or, when given, the keys <paramref name="finder"/> chooses; prints the path every <paramref name="every"/> game seconds (0: never).
+    /// </summary>
+    static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null)
     {
         using var scratch = new ScratchProcess();
         GameScene.TrialTracks = [d.Bytes()];
@@ -56,7 +120,8 @@ static class TrackAuthorBench
         double next = 0;
         return ride.RunHeadless(host, _ =>
         {
-            if (!ride.Riding || Time.Seconds < next) return;
+            finder?.Apply(host.Input);
+            if (!ride.Riding || every <= 0 || Time.Seconds < next) return;
             next = Time.Seconds + every;
             var bike = Vandroke.Engine.Core.GameObject.Find(Spawner.Player1BikeName);
             if (bike != null) Console.WriteLine($"  t {Time.Seconds,6:F1}  x {bike.Transform.Position.X,7:F0}  y {bike.Transform.Position.Y,6:F0}  angle {bike.Transform.EulerAngles.Z,4:F0}  crashed {GUISettingss.isPilotCrashed}");

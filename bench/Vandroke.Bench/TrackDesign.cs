@@ -10,12 +10,24 @@ sealed record Spot(string Template, float X, float Up = 0f, float Scale = 50f, f
 
 /// <summary>
 /// A built-in track as it is written down: its name as the player sees it, its landscape, its line,
-/// its elements and the solution ride that takes a bike from the start to the end sensor (a
-/// <see cref="LabScript"/> by bike position, so it holds whatever the frame rate).
+/// and its elements. Its solution ride, which takes a bike from the start to the end sensor, is a
+/// <see cref="LabScript"/> by bike position kept in solutions/ beside the executable.
 /// </summary>
-sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Elements, string Solution)
+sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Elements)
 {
+    public const string SolutionFolder = "solutions", SolutionExtension = ".ride";
+
     public string FileName => TrackFileName.FileForm(Name);
+
+    /// <summary>The solution ride as it ships beside the executable; null when there is none yet.</summary>
+    public string? Solution
+    {
+        get
+        {
+            var file = Path.Combine(AppContext.BaseDirectory, SolutionFolder, FileName + SolutionExtension);
+            return File.Exists(file) ? File.ReadAllText(file).Trim() : null;
+        }
+    }
 
     /// <summary>The track record the design stands for, named in file-name form.</summary>
     public TrackRecord ToTrack()

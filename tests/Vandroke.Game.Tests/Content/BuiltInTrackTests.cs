@@ -37,7 +37,8 @@ public sealed class BuiltInTrackTests : GameStateTest
         GameScenes.RegisterAll(Host.Runtime.Scenes);
         // The list as the start-up fills it: display names of the shipped files.
         GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
-        var outcome = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution).RunHeadless(Host);
+        Assert.NotNull(design.Solution);
+        var outcome = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(Host);
         Assert.True(outcome.Reached && !outcome.Crashed, $"{name}: {outcome}");
         int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
         if (position < TrackSources.ContentPositions) Assert.Equal(TrackSource.Content, EngineObject.FindObjectOfType<LevelControl>()!.Source);

@@ -11,5 +11,14 @@ public static class BuiltInTracks
     public static readonly IReadOnlyList<string> Names =
     [
         "01_-_Basics_Bumps",
+        "02_-_Basics_Hills",
+        "03_-_Basics_Ramps",
+        "04_-_Basics_Drops",
+        "05_-_Basics_Checkpoints",
+        "06_-_Obstacles_Platforms",
+        "07_-_Obstacles_Planks",
+        "08_-_Obstacles_Tires",
+        "09_-_Hard_Cliffs",
+        "10_-_Hard_Dunes",
     ];
 }
