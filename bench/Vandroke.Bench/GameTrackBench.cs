@@ -14,13 +14,15 @@ static class GameTrackBench
     /// <summary>One rider, two in cooperation, two in a race (split screen).</summary>
     static readonly Dictionary<string, (bool Multi, int Mode)> Modes = new() { ["solo"] = (false, 0), ["coop"] = (true, 1), ["race"] = (true, 2) };
 
-    [Benchmark("game-frames", "window 1280x720: \"Game\" on each built-in track with its solution ride, one rider (solo), two in cooperation (coop) and two in a race (race, split screen); prints the median and 95th percentile frame time of up to N frames of riding per track (default 240); every frame advances the game by 1/60 s as in the tests, so the ride is the tested one",
-        "[--modes M,M..] [--tracks N,N..] [--frames N]")]
+    [Benchmark("game-frames", "window 1280x720: \"Game\" on each built-in track with its solution ride, one rider (solo), two in cooperation (coop) and two in a race (race, split screen); prints the median and 95th percentile frame time of up to N frames of riding per track (default 240); every frame advances the game by 1/60 s as in the tests, so the ride is the tested one; --shots DIR saves a screenshot at riding frames 40, 100 and 160 of each",
+        "[--modes M,M..] [--tracks N,N..] [--frames N] [--shots DIR]")]
     public static void Frames(string[] args)
     {
         var modes = ModesOf(args);
         var tracks = TracksOf(args);
         int limit = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 240);
+        var shots = BenchArgs.Option(args, "--shots");
+        if (shots != null) Directory.CreateDirectory(shots);
         if (WindowHost.MissingDisplay() is { } missing) throw new NoDisplayException(missing);
         GameProcess().Dispose();
         using var host = new WindowHost("Vandroke", 1280, 720);
@@ -43,6 +45,8 @@ static class GameTrackBench
                     clock.Restart();
                     host.Run(1);
                     if (ride.Riding) times.Add(clock.Elapsed.TotalMilliseconds);
+                    if (shots != null && times.Count is 40 or 100 or 160)
+                        WindowHost.SaveScreenshot(Path.Combine(shots, $"{mode}-{index:00}-{times.Count}.png"));
                     done = ride.Tick();
                 }
                 foreach (var k in new[] { "up", "down", "left", "right", "space", "w", "s", "a", "d", "left shift" }) input.Release(k);
@@ -53,11 +57,11 @@ static class GameTrackBench
         }
     }
 
-    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider and with two (cooperation); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end",
+    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider (solo) and with two (race: the bikes pass through each other); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end",
         "[--modes M,M..] [--tracks N,N..] [--runs R]")]
     public static void RealTimeFactor(string[] args)
     {
-        var modes = args.Contains("--modes") ? ModesOf(args) : ["solo", "coop"];
+        var modes = args.Contains("--modes") ? ModesOf(args) : ["solo", "race"];
         var tracks = TracksOf(args);
         int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 3);
         foreach (var mode in modes)

@@ -12,9 +12,9 @@ namespace Vandroke.Bench;
 /// Finds a solution ride the way a steady rider would ride: throttle open, weight shifted so that
 /// the bike's pitch follows the ground ahead, the throttle closed when the nose climbs too far.
 /// Every change of keys is written down at the bike's position (only while it moves forward, and
-/// at most every <see cref="MinGap"/> units), so the result replays as a plain position script.
+/// at most every minGap units), so the result replays as a plain position script.
 /// </summary>
-sealed class SolutionFinder(Vector3[] line, IReadOnlyList<(float FromX, float Threshold)> plan)
+sealed class SolutionFinder(Vector3[] line, IReadOnlyList<(float FromX, float Threshold)> plan, float minGap = SolutionFinder.MinGap)
 {
     /// <summary>A rider with one <paramref name="threshold"/> over the whole track.</summary>
     public SolutionFinder(Vector3[] line, float threshold) : this(line, [(float.NegativeInfinity, threshold)]) { }
@@ -27,6 +27,7 @@ sealed class SolutionFinder(Vector3[] line, IReadOnlyList<(float FromX, float Th
         return t;
     }
 
+    /// <summary>The default shortest run between two changes of keys, in units (a bike covers about 400 a real second).</summary>
     public const float MinGap = 6f;
 
     readonly List<string> steps = new();
@@ -55,7 +56,7 @@ sealed class SolutionFinder(Vector3[] line, IReadOnlyList<(float FromX, float Th
             : ["up"];
         // Rounded down, so that the same frame of a replay passes the step and no earlier one does.
         double at = Math.Floor(x * 1000.0) / 1000.0;
-        if (want.SequenceEqual(held) || at <= farthest || x - lastAt < MinGap) { farthest = Math.Max(farthest, x); return; }
+        if (want.SequenceEqual(held) || at <= farthest || x - lastAt < minGap) { farthest = Math.Max(farthest, x); return; }
         farthest = x;
         foreach (var k in held) input.Release(k);
         foreach (var k in want) input.Hold(k);

@@ -12,15 +12,18 @@ namespace Vandroke.Bench;
 /// <summary>How a solution ride ended: at the end sensor or not, with or without a crash, where and when.</summary>
 sealed record RideOutcome(bool Reached, bool Crashed, string Scene, double GameSeconds, float BikeX, float BikeY, int Frames)
 {
+    /// <summary>The end reached, and the rider still up.</summary>
+    public bool Finished => Reached && !Crashed;
+
     public override string ToString() =>
-        $"{(Reached ? "end reached" : Crashed ? "crashed" : "not reached")} after {GameSeconds:F1} game s ({Frames} frames), bike at ({BikeX:F0}, {BikeY:F0}) in \"{Scene}\"";
+        $"{(Finished ? "end reached" : Reached ? "end reached as the rider fell" : Crashed ? "crashed" : "not reached")} after {GameSeconds:F1} game s ({Frames} frames), bike at ({BikeX:F0}, {BikeY:F0}) in \"{Scene}\"";
 }
 
 /// <summary>
 /// Rides a built-in track in the real scene "Game" with a solution's keys: chooses the track as the
 /// start-up would, waits for the camera to arrive, then holds the script's keys by the bike's
 /// position every frame (player 2, when there is one, gets the same keys on its own half of the
-/// keyboard) until the end sensor is reached, a rider falls or the time limit has passed. Call
+/// keyboard) until the end sensor is reached, player 1 falls or the time limit has passed. Call
 /// <see cref="Begin"/>, then <see cref="Tick"/> after every frame until it answers true.
 /// </summary>
 sealed class SolutionRide(string displayName, string solution, double limitSeconds = 240)
@@ -66,7 +69,8 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
         if (GameObject.Find(Spawner.Player1BikeName) is { } bike) (x, y) = (bike.Transform.Position.X, bike.Transform.Position.Y);
         p1.Apply(input, 0, x);
         if (GUISettingss.multiplayer && GameObject.Find(Spawner.Player2BikeName) is { } bike2) p2.Apply(input, 0, bike2.Transform.Position.X);
-        crashed = GUISettingss.isPilotCrashed || (GUISettingss.multiplayer && GUISettingss.isPilot2Crashed);
+        // Player 2 rides along (respawning when it falls); the ride is player 1's.
+        crashed = GUISettingss.isPilotCrashed;
         return GUISettingss.isEndReached || crashed || Time.Seconds - start >= limitSeconds;
     }
 

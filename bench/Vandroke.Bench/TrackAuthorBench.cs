@@ -11,8 +11,8 @@ namespace Vandroke.Bench;
 /// <summary>The authoring tool of the built-in tracks: writes their files from <see cref="BuiltInDesigns"/>, and rides them.</summary>
 static class TrackAuthorBench
 {
-    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds",
-        "[--write DIR] [--ride N] [--solve N] [--threshold DEG] [--save DIR] [--script S] [--every S]")]
+    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds",
+        "[--write DIR] [--ride N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S]")]
     public static void Run(string[] args)
     {
         var designs = BuiltInDesigns.All;
@@ -31,12 +31,12 @@ static class TrackAuthorBench
         {
             var d = Pick(designs, solve, "--solve");
             var plan = new List<(float, float)> { (float.NegativeInfinity, (float)BenchArgs.Number(BenchArgs.Option(args, "--threshold"), "--threshold", 12)) };
-            var (best, script) = Solve(d, plan);
+            var (best, script) = Solve(d, plan, (float)BenchArgs.Number(BenchArgs.Option(args, "--gap"), "--gap", SolutionFinder.MinGap));
             Console.WriteLine($"{d.Name}: plan {string.Join(" ", plan.Select(p => $"{p.Item1:F0}:{p.Item2}"))}: {best}");
             Console.WriteLine(script);
             var replay = RideInMemory(d, script, 0);
             Console.WriteLine($"{d.Name}: its replay: {replay}");
-            if (replay.Reached && BenchArgs.Option(args, "--save") is { } save)
+            if (replay.Finished && BenchArgs.Option(args, "--save") is { } save)
             {
                 Directory.CreateDirectory(save);
                 var file = Path.Combine(save, d.FileName + TrackDesign.SolutionExtension);
@@ -69,16 +69,16 @@ static class TrackAuthorBench
     /// tolerances from some way back and keeps the one that gets farthest, until the end is reached
     /// or no change helps. Answers the best ride and its keys.
     /// </summary>
-    static (RideOutcome, string) Solve(TrackDesign d, List<(float, float)> plan)
+    static (RideOutcome, string) Solve(TrackDesign d, List<(float, float)> plan, float gap)
     {
         var line = d.Line.Points();
         (RideOutcome o, string s) Try(List<(float, float)> p)
         {
-            var f = new SolutionFinder(line, p);
+            var f = new SolutionFinder(line, p, gap);
             return (RideInMemory(d, "@-100000=none", 0, f), f.Script);
         }
         var best = Try(plan);
-        for (int round = 0; round < 12 && !best.o.Reached; round++)
+        for (int round = 0; round < 12 && !best.o.Finished; round++)
         {
             var fail = best.o.BikeX;
             List<(float, float)>? bestPlan = null;
@@ -87,8 +87,8 @@ static class TrackAuthorBench
                 {
                     var p = plan.Where(e => e.Item1 < fail - back).Append((fail - back, th)).ToList();
                     var t = Try(p);
-                    if (t.o.Reached || t.o.BikeX > best.o.BikeX + 5f) { best = t; bestPlan = p; }
-                    if (t.o.Reached) break;
+                    if (t.o.Finished || t.o.BikeX > best.o.BikeX + 5f) { best = t; bestPlan = p; }
+                    if (t.o.Finished) break;
                 }
             if (bestPlan == null) break;
             plan.Clear();

@@ -39,7 +39,7 @@ public sealed class BuiltInTrackTests : GameStateTest
         GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
         Assert.NotNull(design.Solution);
         var outcome = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(Host);
-        Assert.True(outcome.Reached && !outcome.Crashed, $"{name}: {outcome}");
+        Assert.True(outcome.Finished, $"{name}: {outcome}");
         int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
         if (position < TrackSources.ContentPositions) Assert.Equal(TrackSource.Content, EngineObject.FindObjectOfType<LevelControl>()!.Source);
     }
