@@ -13,14 +13,16 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F",
-        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]")]
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later",
+        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
         var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(f => BenchArgs.Int(f, "--shots", 0)).ToHashSet();
         string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
+        float? replayX = BenchArgs.Option(args, "--replay-x") is { } rx ? BenchArgs.Int(rx, "--replay-x", 0) : null;
+        int replayedAt = -1;
         var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "1=up")!;
         Directory.CreateDirectory(outDir);
 
@@ -45,6 +47,8 @@ static class GameRunBench
                 level.StartRoutine(level.RestartLevel());
                 Console.WriteLine($"frame {f}: restart");
             }
+            if (replayX is { } x && replayedAt < 0 && GameObject.Find("Moto(Clone)")?.Transform.Position.X > x) replayAt = replayedAt = f;
+            if (replayedAt > 0 && f - replayedAt is 20 or 60 or 100) shots.Add(f);
             if (f == replayAt && level != null && rec != null)
             {
                 rec.StopRecording();
