@@ -16,8 +16,8 @@ public static class PathContent
 {
     /// <summary>The waterfall, in world units: it falls from the wall's top down to its foot behind the shelf.</summary>
     public const float WaterfallDrop = 1150f, WaterfallRun = 470f, WaterfallWidth = 110f;
-    public static readonly Color WaterfallTint = new(0.85f, 0.9f, 0.95f, 0.85f);
-    public static readonly Color MistTint = new(0.8f, 0.82f, 0.86f, 0.35f);
+    public static readonly Color WaterfallTint = new(0.62f, 0.68f, 0.72f, 0.8f);
+    public static readonly Color MistTint = new(0.5f, 0.52f, 0.56f, 0.2f);
 
     static Color32 C(int r, int g, int b, int a = 255) => new((byte)r, (byte)g, (byte)b, (byte)a);
 
@@ -62,7 +62,8 @@ public static class PathContent
         for (int y = 0; y < rows; y++)
         {
             float c = y / (float)(rows - 1) * (width + 2);
-            float rock = Math.Clamp(c - (b + 2.5f), 0f, 1f);
+            // The cliff below the shelf is wet rock with leaves caught on it, thinning to litter at the edge.
+            float rock = c < b ? 0.95f - 0.35f * c / b : Math.Clamp(c - (b + 2.5f), 0f, 1f);
             for (int x = 0; x < 4; x++) map.SetPixel32(x, y, new Color32(0, 0, (byte)(255 * rock), 255));
         }
         map.Apply();
@@ -73,10 +74,10 @@ public static class PathContent
     /// <summary>Plant groups: bushes and small trees about 3 model units tall (drawn at 30 to 60 times).</summary>
     public static GameObject[] Plants() =>
     [
-        Template("Autumn Bush", FlatMesh.RoundTree(Trunk, Foliage[0], 0.3f)),
-        Template("Red Bush", FlatMesh.RoundTree(Trunk, Foliage[1], 0.25f)),
-        Template("Brown Shrub", FlatMesh.RoundTree(Trunk, Foliage[2], 0.2f)),
-        Template("Golden Fir", FlatMesh.Fir(Trunk, Foliage[3], 0.3f)),
+        Template("Autumn Bush", FlatMesh.RoundTree(Trunk, Foliage[0], 0.5f)),
+        Template("Red Bush", FlatMesh.RoundTree(Trunk, Foliage[1], 0.4f)),
+        Template("Brown Shrub", FlatMesh.RoundTree(Trunk, Foliage[2], 0.35f)),
+        Template("Golden Bush", FlatMesh.RoundTree(Trunk, Foliage[3], 0.45f)),
     ];
 
     /// <summary>
@@ -169,7 +170,7 @@ public static class PathContent
         ps.ConeAngle = 80f;
         ps.Radius = 300f;
         ps.MaxParticles = 40;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.22f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.08f);
         var mist = new Material(Shader.Additive) { Name = "Mist" };
         mist.SetColor(Material.TintColorProperty, MistTint);
         ps.Material = mist;

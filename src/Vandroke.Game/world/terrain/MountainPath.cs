@@ -284,7 +284,15 @@ public class MountainPath : Component, ITerrainGenerator
             {
                 var at = Transform.TransformPoint(Vertex(row, W - 1)) + new Vector3(0f, 0f, WaterfallBackOffset);
                 var fall = Instantiate(waterfall, at, Quaternion.Identity);
-                foreach (var ps in fall.GetComponentsInChildren<ParticleSystem>()) ps.Simulate(10f);
+                foreach (var ps in fall.GetComponentsInChildren<ParticleSystem>())
+                {
+                    ps.Simulate(10f);
+                    if (GUISettingss.nightMode && ps.Material != null)
+                    {
+                        ps.Material = new Material(ps.Material);
+                        ps.Material.SetColor(Material.TintColorProperty, WaterfallNightTint);
+                    }
+                }
                 if (GUISettingss.nightMode)
                     foreach (var r in fall.GetComponentsInChildren<Renderer>())
                         r.Material?.SetColor(Material.TintColorProperty, WaterfallNightTint);

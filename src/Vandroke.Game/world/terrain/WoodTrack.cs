@@ -233,6 +233,7 @@ public class WoodTrack : Component, ITerrainGenerator
         var line = GUISettingss.currentTrackPoints;
         float block = GUISettingss.blockSize;
         int B = (int)(2f * origSideOffset + line.Length), e = lineSmoothFactor + 1;
+        float dx0 = line[1].X - line[0].X;
         numOfFloors = 0;
         if (B - 2 < 3 || supports == null) return;
         for (int p = 2; p < B - 2; p += PillarStep)
@@ -254,7 +255,8 @@ public class WoodTrack : Component, ITerrainGenerator
                     tempElement.Tag = TerrainObjectTag;
                 }
             if (rampElement == null) continue;
-            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]);
+            // The plank's rise over four points, brought to the ramp's width (the same for points 40 apart).
+            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / (PillarStep * dx0);
             tempElement = Instantiate(rampElement, supports.Transform);
             tempElement.Transform.Position = new Vector3(x, r - Thickness + MathF.Abs(w) * block / 160f, 0f);
             tempElement.Transform.EulerAngles = new Vector3(0f, w <= 0f ? 180f : 0f, 0f);
