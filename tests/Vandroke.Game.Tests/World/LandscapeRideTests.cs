@@ -41,6 +41,29 @@ public static class LandscapeFixture
         return gen;
     }
 
+    /// <summary>
+    /// Registers and loads <paramref name="scene"/> with "Terrains" and the generators of
+    /// <paramref name="kinds"/> (given to <paramref name="configure"/> in that order before the
+    /// scene starts) for <paramref name="line"/>, and steps one frame.
+    /// </summary>
+    public static void LoadKinds(Engine.Hosting.HeadlessHost host, string scene, Vector3[] line, bool decorate, bool night, int[] kinds, Action<GameObject[]>? configure = null)
+    {
+        host.Runtime.Scenes.Register(scene, _ =>
+        {
+            var terrains = new GameObject(TerrainControl.ObjectName);
+            var control = terrains.AddComponent<TerrainControl>();
+            var generators = kinds.Select(k => Attach(k, terrains.Transform)).ToArray();
+            configure?.Invoke(generators);
+            for (int i = 0; i < kinds.Length; i++) control.terrains[kinds[i]] = generators[i];
+        });
+        GUISettingss.currentTrackPoints = line;
+        GUISettingss.decorate = decorate;
+        GUISettingss.nightMode = night;
+        GUISettingss.firstTime = false;
+        host.LoadScene(scene);
+        host.Step(1);
+    }
+
     /// <summary>The lab's bike on landscape kind <paramref name="kind"/> built by the manager along <paramref name="line"/>, loaded as "Game".</summary>
     public static void LoadRide(Engine.Hosting.HeadlessHost host, int kind, Vector3[] line, bool decorate = false)
     {

@@ -20,25 +20,9 @@ public abstract class PathAndWoodTest : GameStateTest
 
     protected PathAndWoodTest() => GameRandom.Seed(5);
 
-    protected void Load(string scene, Vector3[] line, bool decorate = false, bool night = false, Action<MountainPath, WoodTrack>? configure = null)
-    {
-        Host.Runtime.Scenes.Register(scene, _ =>
-        {
-            var terrains = new GameObject(TerrainControl.ObjectName);
-            var control = terrains.AddComponent<TerrainControl>();
-            var path = LandscapeFixture.Attach(LandscapeValues.MountainPathKind, terrains.Transform);
-            var wood = LandscapeFixture.Attach(LandscapeValues.WoodTrackKind, terrains.Transform);
-            configure?.Invoke(path.GetComponent<MountainPath>()!, wood.GetComponent<WoodTrack>()!);
-            control.terrains[LandscapeValues.MountainPathKind] = path;
-            control.terrains[LandscapeValues.WoodTrackKind] = wood;
-        });
-        GUISettingss.currentTrackPoints = line;
-        GUISettingss.decorate = decorate;
-        GUISettingss.nightMode = night;
-        GUISettingss.firstTime = false;
-        Host.LoadScene(scene);
-        Host.Step(1);
-    }
+    protected void Load(string scene, Vector3[] line, bool decorate = false, bool night = false, Action<MountainPath, WoodTrack>? configure = null) =>
+        LandscapeFixture.LoadKinds(Host, scene, line, decorate, night, [LandscapeValues.MountainPathKind, LandscapeValues.WoodTrackKind],
+            g => configure?.Invoke(g[0].GetComponent<MountainPath>()!, g[1].GetComponent<WoodTrack>()!));
 
     protected static Vector3[] Rolling(int n, float spacing = 40f) =>
         Enumerable.Range(0, n).Select(i => new Vector3(spacing * i, 50f * MathF.Sin(i / 9f) + 15f * MathF.Sin(i / 3f), 0f)).ToArray();

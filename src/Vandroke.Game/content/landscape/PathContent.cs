@@ -97,18 +97,10 @@ public static class PathContent
 
         var spray = new GameObject("Spray", root.Transform);
         spray.Transform.LocalPosition = new Vector3(0f, -WaterfallDrop + 20f, -WaterfallRun - 40f);
-        var ps = spray.AddComponent<ParticleSystem>();
-        ps.StartLifetimeMin = 1.5f; ps.StartLifetimeMax = 3f;
-        ps.StartSpeedMin = 20f; ps.StartSpeedMax = 60f;
-        ps.StartSizeMin = 40f; ps.StartSizeMax = 90f;
-        ps.EndSizeFactor = 2f;
-        ps.EmissionRate = 14f;
-        ps.ConeAngle = 60f;
-        ps.Radius = WaterfallWidth / 2f;
-        ps.MaxParticles = 80;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.5f);
+        // Spray without a texture draws as soft round dots.
+        var ps = Emitter(spray, "Waterfall Spray", WaterfallTint, lifetime: (1.5f, 3f), speed: (20f, 60f), size: (40f, 90f),
+            growth: 2f, rate: 14f, cone: 60f, radius: WaterfallWidth / 2f, max: 80, alpha: 0.5f);
         ps.SimulationSpace = SimulationSpace.World;
-        ps.Material = material;
         return root;
     }
 
@@ -161,25 +153,34 @@ public static class PathContent
     public static GameObject Retainer()
     {
         var root = GameObject.CreateTemplate("Mist Retainer");
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.StartLifetimeMin = 6f; ps.StartLifetimeMax = 10f;
-        ps.StartSpeedMin = 5f; ps.StartSpeedMax = 15f;
-        ps.StartSizeMin = 260f; ps.StartSizeMax = 480f;
-        ps.EndSizeFactor = 1.6f;
-        ps.EmissionRate = 2.5f;
-        ps.ConeAngle = 80f;
-        ps.Radius = 300f;
-        ps.MaxParticles = 40;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.08f);
-        var mist = new Material(Shader.Additive) { Name = "Mist" };
-        mist.SetColor(Material.TintColorProperty, MistTint);
-        ps.Material = mist;
+        var ps = Emitter(root, "Mist", MistTint, lifetime: (6f, 10f), speed: (5f, 15f), size: (260f, 480f),
+            growth: 1.6f, rate: 2.5f, cone: 80f, radius: 300f, max: 40, alpha: 0.08f);
         ps.Simulate(8f);
         var source = root.AddComponent<AudioSource>();
         source.Clip = Roar();
         source.Loop = true;
         source.Volume = 0.25f;
         return root;
+    }
+
+    /// <summary>Soft additive puffs tinted <paramref name="tint"/> ("_TintColor", which the night tint replaces).</summary>
+    static ParticleSystem Emitter(GameObject go, string name, Color tint, (float Min, float Max) lifetime, (float Min, float Max) speed,
+        (float Min, float Max) size, float growth, float rate, float cone, float radius, int max, float alpha)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        (ps.StartLifetimeMin, ps.StartLifetimeMax) = lifetime;
+        (ps.StartSpeedMin, ps.StartSpeedMax) = speed;
+        (ps.StartSizeMin, ps.StartSizeMax) = size;
+        ps.EndSizeFactor = growth;
+        ps.EmissionRate = rate;
+        ps.ConeAngle = cone;
+        ps.Radius = radius;
+        ps.MaxParticles = max;
+        ps.StartColor = new Color(1f, 1f, 1f, alpha);
+        var material = new Material(Shader.Additive) { Name = name };
+        material.SetColor(Material.TintColorProperty, tint);
+        ps.Material = material;
+        return ps;
     }
 
     /// <summary>Falling water far off: low-passed noise, looped without a click.</summary>

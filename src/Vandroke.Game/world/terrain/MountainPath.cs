@@ -120,18 +120,7 @@ public class MountainPath : Component, ITerrainGenerator
         arrayLength = n + 2 * O;
         arrayWidth = 2 * B + 3;
         mountainData = new float[L, Columns];
-        float first = innerArray[0].Y, last = innerArray[n - 1].Y;
-        for (int r = 0; r < L; r++)
-        {
-            if (r < O) FillRow(r, first);
-            else if (r >= L - O - 2) FillRow(r, last);
-            else for (int c = B; c <= B + 2; c++) mountainData[r, c] = innerArray[r - O].Y;
-        }
-    }
-
-    void FillRow(int r, float y)
-    {
-        for (int c = 0; c < Columns; c++) mountainData[r, c] = y;
+        TerrainMesh.FillRows(mountainData, innerArray, O, L - O - 2, B, B + 2);
     }
 
     /// <summary>
@@ -167,11 +156,7 @@ public class MountainPath : Component, ITerrainGenerator
     }
 
     /// <summary>x of row r: the line's first x less o steps, one step a row.</summary>
-    float RowX(int r)
-    {
-        float x0 = innerArray![0].X, dx = innerArray[1].X - innerArray[0].X;
-        return x0 - dx * O + dx * r;
-    }
+    float RowX(int r) => TerrainMesh.RowX(innerArray!, O, r);
 
     float ColumnZ(int c) => LW * (c - 0.5f - B);
 
@@ -197,17 +182,10 @@ public class MountainPath : Component, ITerrainGenerator
                 uv[r + c * L] = new Vector2(r / (float)(L - 1), c / (float)(W + 2));
             }
 
-        var filter = GetComponent<MeshFilter>()!;
-        var mesh = filter.Mesh ?? new Mesh();
-        mesh.Clear();
-        mesh.Name = GameObject.Name;
-        mesh.Vertices = myMeshVertices;
-        mesh.Triangles = TerrainMesh.GridTriangles(L, cols);
-        mesh.UV = uv;
+        var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, TerrainMesh.GridTriangles(L, cols), uv);
         mesh.RecalculateNormals();
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
-        filter.Mesh = mesh;
         var material = GUISettingss.decorate ? MeshMaterialDecor : MeshMaterial;
         if (material != null) GetComponent<MeshRenderer>()!.SharedMaterial = material;
         GenerateFlat();

@@ -126,22 +126,11 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
         arrayWidth = 2 * B * extensionFactor + 3;
         mountainData = new float[L, Columns];
 
-        float first = innerArray[0].Y, last = innerArray[n - 1].Y;
-        for (int i = 0; i < L; i++)
-        {
-            if (i < O) FillRow(i, first);
-            else if (i >= L - O - 2) FillRow(i, last);
-            else for (int c = B; c <= B + 2; c++) mountainData[i, c] = innerArray[i - O].Y;
-        }
+        TerrainMesh.FillRows(mountainData, innerArray, O, L - O - 2, B, B + 2);
 
         float sum = 0f;
         for (int k = (int)(n / 2f - MiddleHalfWindow); k < n / 2f + MiddleHalfWindow; k++) sum += innerArray[k].Y;
         pondHeight = sum / (2 * MiddleHalfWindow);
-    }
-
-    void FillRow(int i, float y)
-    {
-        for (int c = 0; c < Columns; c++) mountainData[i, c] = y;
     }
 
     /// <summary>The front face of row <paramref name="i"/>, falling from track height t to about −(M + H) at the front edge.</summary>
@@ -220,11 +209,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     }
 
     /// <summary>x of row i: the line's first x less o steps, one step a row.</summary>
-    protected float RowX(int i)
-    {
-        float x0 = innerArray![0].X, dx = innerArray[1].X - innerArray[0].X;
-        return x0 - dx * O + dx * i;
-    }
+    protected float RowX(int i) => TerrainMesh.RowX(innerArray!, O, i);
 
     /// <summary>
     /// z of column c: the front face from −lw·(B + 1) to the strip, the strip at −lw, 0, +lw, then
@@ -264,16 +249,9 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
 
         var tris = TerrainMesh.GridTriangles(L, cols);
 
-        var filter = GetComponent<MeshFilter>()!;
-        var mesh = filter.Mesh ?? new Mesh();
-        mesh.Clear();
-        mesh.Name = GameObject.Name;
-        mesh.Vertices = myMeshVertices;
-        mesh.Triangles = tris;
-        mesh.UV = uv;
+        var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, tris, uv);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        filter.Mesh = mesh;
         var renderer = GetComponent<MeshRenderer>()!;
         if (MeshMaterial != null) renderer.SharedMaterial = MeshMaterial;
         return mesh;

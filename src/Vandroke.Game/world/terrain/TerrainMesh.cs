@@ -17,6 +17,44 @@ public static class TerrainMesh
     /// </summary>
     public static void RecalculateTangents(Mesh mesh) => mesh.RecalculateTangents();
 
+    /// <summary>x of grid row <paramref name="r"/>: one step of the smoothed line a row, <paramref name="rowsBefore"/> rows before its first point.</summary>
+    public static float RowX(Vector3[] smoothed, int rowsBefore, int r)
+    {
+        float x0 = smoothed[0].X, dx = smoothed[1].X - smoothed[0].X;
+        return x0 - dx * rowsBefore + dx * r;
+    }
+
+    /// <summary>
+    /// The base heights of a grid along a smoothed line: every column of the rows before
+    /// <paramref name="rowsBefore"/> at the first point's height and of the rows from
+    /// <paramref name="tailStart"/> on at the last's; between them columns
+    /// <paramref name="fromColumn"/> to <paramref name="toColumn"/> follow the line.
+    /// </summary>
+    public static void FillRows(float[,] grid, Vector3[] smoothed, int rowsBefore, int tailStart, int fromColumn, int toColumn)
+    {
+        int rows = grid.GetLength(0), columns = grid.GetLength(1);
+        float first = smoothed[0].Y, last = smoothed[^1].Y;
+        for (int r = 0; r < rows; r++)
+        {
+            if (r < rowsBefore) for (int c = 0; c < columns; c++) grid[r, c] = first;
+            else if (r >= tailStart) for (int c = 0; c < columns; c++) grid[r, c] = last;
+            else for (int c = fromColumn; c <= toColumn; c++) grid[r, c] = smoothed[r - rowsBefore].Y;
+        }
+    }
+
+    /// <summary>Puts the arrays into the filter's mesh (a new one when it has none), named <paramref name="name"/>.</summary>
+    public static Mesh Fill(MeshFilter filter, string name, Vector3[] vertices, int[] triangles, Vector2[] uv)
+    {
+        var mesh = filter.Mesh ?? new Mesh();
+        mesh.Clear();
+        mesh.Name = name;
+        mesh.Vertices = vertices;
+        mesh.Triangles = triangles;
+        mesh.UV = uv;
+        filter.Mesh = mesh;
+        return mesh;
+    }
+
     /// <summary>
     /// Two triangles per cell of a grid of <paramref name="rows"/> by <paramref name="columns"/>
     /// vertices laid out column after column (vertex (r, c) = r + c·rows): (r, c), (r, c+1), (r+1, c)

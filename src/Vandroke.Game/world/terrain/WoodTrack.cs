@@ -102,13 +102,7 @@ public class WoodTrack : Component, ITerrainGenerator
         arrayLength = a + arrayOffset;
         arrayWidth = 5;
         mountainData = new float[L, 5];
-        float first = innerArray[0].Y, last = innerArray[n - 1].Y;
-        for (int r = 0; r < L; r++)
-        {
-            if (r < O) FillRow(r, first);
-            else if (r < L - arrayOffset - O - 1) mountainData[r, 1] = mountainData[r, 2] = innerArray[r - O].Y;
-            else FillRow(r, last);
-        }
+        TerrainMesh.FillRows(mountainData, innerArray, O, L - arrayOffset - O - 1, 1, 2);
     }
 
     /// <summary>Rows added after <paramref name="a"/> rows so that the grid leaves 1 when divided by 4.</summary>
@@ -116,11 +110,6 @@ public class WoodTrack : Component, ITerrainGenerator
     {
         int q = a % 4;
         return (q < 1 ? q : 4 - q) + 1;
-    }
-
-    void FillRow(int r, float y)
-    {
-        for (int c = 0; c < 5; c++) mountainData[r, c] = y;
     }
 
     /// <summary>The bottom edges 20 below the top edges; column 4 closes the loop on column 0.</summary>
@@ -134,11 +123,7 @@ public class WoodTrack : Component, ITerrainGenerator
         }
     }
 
-    float RowX(int r)
-    {
-        float x0 = innerArray![0].X, dx = innerArray[1].X - innerArray[0].X;
-        return x0 - dx * O + dx * r;
-    }
+    float RowX(int r) => TerrainMesh.RowX(innerArray!, O, r);
 
     static float ColumnZ(int c) => c is 2 or 3 ? LW : -LW;
 
@@ -166,17 +151,10 @@ public class WoodTrack : Component, ITerrainGenerator
                 uv[r + c * L] = new Vector2(r / (float)(L - 1), BandV[c]);
             }
 
-        var filter = GetComponent<MeshFilter>()!;
-        var mesh = filter.Mesh ?? new Mesh();
-        mesh.Clear();
-        mesh.Name = GameObject.Name;
-        mesh.Vertices = MeshVertices;
-        mesh.Triangles = TerrainMesh.GridTriangles(L, 5);
-        mesh.UV = uv;
+        var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, MeshVertices, TerrainMesh.GridTriangles(L, 5), uv);
         NormalSolver.RecalculateNormals(mesh, 60f);
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
-        filter.Mesh = mesh;
         if (MeshMaterial != null) GetComponent<MeshRenderer>()!.SharedMaterial = MeshMaterial;
         GenerateCollider();
         GenerateEndCaps();
@@ -198,15 +176,10 @@ public class WoodTrack : Component, ITerrainGenerator
         }
         var filter = endings.GetComponent<MeshFilter>() ?? endings.AddComponent<MeshFilter>();
         var renderer = endings.GetComponent<MeshRenderer>() ?? endings.AddComponent<MeshRenderer>();
-        var mesh = filter.Mesh ?? new Mesh { Name = endings.Name };
-        mesh.Clear();
-        mesh.Vertices = v;
-        mesh.Triangles = [2, 1, 0, 0, 3, 2, 4, 5, 6, 6, 7, 4];
-        mesh.UV = uv;
+        var mesh = TerrainMesh.Fill(filter, endings.Name, v, [2, 1, 0, 0, 3, 2, 4, 5, 6, 6, 7, 4], uv);
         mesh.RecalculateNormals();
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
-        filter.Mesh = mesh;
         if (MeshMaterial != null) renderer.SharedMaterial = MeshMaterial;
     }
 
