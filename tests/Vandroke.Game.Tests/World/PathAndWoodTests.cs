@@ -41,6 +41,7 @@ public abstract class PathAndWoodTest : GameStateTest
             Assert.True(Vector2.Distance(new(left.X, left.Y), new(a.X, a.Y)) < 0.01f, $"box {k} starts at its segment");
             Assert.True(Vector2.Distance(new(right.X, right.Y), new(b.X, b.Y)) < 0.01f, $"box {k} ends at its segment");
             Assert.Equal(RidgeContent.GroundFriction, box.GetComponent<BoxCollider>()!.Material!.Friction);
+            Assert.NotNull(box.GetComponent<TerrainSound>()!.terrainSound);
         }
     }
 }

@@ -42,6 +42,8 @@ public static class PathContent
         path.MeshMaterialDecor = CliffMaterial(terrain, v, terrain.Name + " Decorated");
         path.insideMaterial = inside;
         path.cubeCol = RidgeContent.ColliderBox();
+        // A wheel landing on the shelf sounds the kind's impact.
+        LandscapeKit.AddImpactSound(path.cubeCol, LandscapeValues.MountainPathKind);
         path.physMaterial = RidgeContent.Friction();
         path.decorations = Plants();
         path.rock = Template("Rock", FlatMesh.Rock(WetRock, 7));

@@ -38,6 +38,8 @@ public static class WoodContent
         wood.trackHeightOffset = v.trackHeightOffset;
         wood.MeshMaterial = PlankMaterial(materialName);
         wood.cubeCol = RidgeContent.ColliderBox();
+        // A wheel landing on the planks sounds the kind's impact.
+        LandscapeKit.AddImpactSound(wood.cubeCol, LandscapeValues.WoodTrackKind);
         wood.physMaterial = RidgeContent.Friction();
         wood.cubeFullElement = Block("Full Pillar Block", framed: false);
         wood.cubeElement = Block("Pillar Block", framed: true);
