@@ -293,6 +293,32 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.True(camera.Enabled);
     }
 
+    sealed class RecordingOpener : IAddressOpener
+    {
+        public readonly List<string> Opened = new();
+        public bool Open(string address) { Opened.Add(address); return true; }
+    }
+
+    [Theory]
+    [InlineData(GamePlatformKind.Linux, "49", 1280, "/Vandroke/downloads/Linux/Vandroke.zip")]
+    [InlineData(GamePlatformKind.Windows, "49", 1280, "/Vandroke/downloads/Windows/Vandroke.zip")]
+    [InlineData(GamePlatformKind.Android, "49", 1280, "")]   // the button shows but opens nothing
+    [InlineData(GamePlatformKind.Linux, "48", 1280, null)]   // same major version: no button
+    [InlineData(GamePlatformKind.Linux, "49", 2560, null)]   // wide screens have no download button
+    public void A_new_major_version_offers_its_download_on_screens_with_titles(GamePlatformKind platform, string published, int width, string? path)
+    {
+        var opener = new RecordingOpener();
+        Vandroke.Game.Frontend.Startup.PlayIntroSound.Opener = opener;
+        Vandroke.Game.Frontend.Startup.PlayIntroSound.publmayorversion = published;
+        GamePlatform.Platform = platform;
+        Enter<SettingsScreen>(GameScenes.Settings, width: width, height: 1080);
+        Host.Step();
+        bool clicked = Host.Gui.Click("Download New Version", GuiControlKind.Button);
+        Host.Step();
+        Assert.Equal(path != null, clicked);
+        Assert.Equal(path is null or "" ? [] : [server.BaseAddress + path], opener.Opened);
+    }
+
     static float NormalisedYaw(float y) => ((y % 360) + 360) % 360;
 
     // ------------------------------------------------------------------ the chooser against the server

@@ -365,7 +365,7 @@ public partial class SettingsScreen
             GUI.Enabled = saved;
             if (!isMobile && PlayIntroSound.publmayorversion != PlayIntroSound.mayorversion
                 && GUI.Button(new Rect(w / 2 - 130, h - 140, 260, 60), T("Download New Version"), skinrest))
-                GamePlatform.Debug("Settings", "Download of the new version: " + DownloadAddress());
+                OpenDownload();
         }
         else
         {
@@ -377,17 +377,11 @@ public partial class SettingsScreen
         }
     }
 
-    /// <summary>Where the running desktop system's download lies on the main server; null elsewhere.</summary>
-    public static string? DownloadAddress()
+    /// <summary>The download of the running desktop system in the browser; elsewhere the button does nothing.</summary>
+    static void OpenDownload()
     {
-        string? folder = GamePlatform.Platform switch
-        {
-            GamePlatformKind.MacOS => "MacOSX",
-            GamePlatformKind.Windows => "Windows",
-            GamePlatformKind.Linux => "Linux",
-            _ => null,
-        };
-        return folder == null ? null : GamePlatform.Servers.MainServer.TrimEnd('/') + "/" + PlayIntroSound.gameNameURL + "/downloads/" + folder + "/" + PlayIntroSound.gameNameURL + ".zip";
+        if (GamePlatform.Platform.IsDesktop() && PlayIntroSound.DownloadPath(GamePlatform.Platform) is { } path)
+            PlayIntroSound.Opener.Open(GamePlatform.Servers.MainServer.TrimEnd('/') + path);
     }
 
     void Flags(float w, float h, bool pad)

@@ -181,7 +181,7 @@ public static class SettingsStyles
     public static Texture2D CheckedImage => checkedImage ??= Check();
 
     /// <summary>The preview's frame in the pad layout.</summary>
-    public static Texture2D FrameImage => frameImage ??= GuiSkin.Panel(Color.Clear, MenuStyles.Accent, 16, 2);
+    public static Texture2D FrameImage => frameImage ??= GuiSkin.Panel(Color.Clear, MenuStyles.Accent, 132, 2);
 
     static Texture2D Card(string name, Func<float, float, Color?> mark)
     {
