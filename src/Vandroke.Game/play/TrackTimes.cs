@@ -16,6 +16,8 @@ public static class TrackTimes
     public const string GetTimePath = "/Vandroke/GetTime.php";
     public const string GetRatingPath = "/Vandroke/GetRating.php";
     public const string SetRatingPath = "/Vandroke/SetRating.php";
+    /// <summary>The rating of a track in the online list: average and vote count.</summary>
+    public const string GetListRatingPath = "/Vandroke/GetRating2.php";
 
     /// <summary>Server requests give up after this; the block they feed stays hidden.</summary>
     public static readonly WebRequestOptions DefaultRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4096 };
@@ -74,6 +76,9 @@ public static class TrackTimes
 
     public static string GetRatingAddress(ServerSettings s, string trackName) =>
         Address(s, GetRatingPath, trackName, null, Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));
+
+    public static string GetListRatingAddress(ServerSettings s, string trackName) =>
+        Address(s, GetListRatingPath, trackName, null, Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));
 
     public static string SetRatingAddress(ServerSettings s, string trackName, int rating) =>
         Address(s, SetRatingPath, trackName, ("Rating", rating.ToString(CultureInfo.InvariantCulture)), Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));

@@ -64,6 +64,7 @@ public class PlayIntroSound : Component
         gameversion = publishedversion = GameVersion;
         mayorversion = publmayorversion = MajorVersion;
         VersionRequest = DefaultVersionRequest;
+        Opener = new AddressOpener();
     }
 
     protected override void Awake()
