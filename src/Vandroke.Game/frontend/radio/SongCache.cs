@@ -1,4 +1,5 @@
 using Vandroke.Engine.Platform;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Frontend.Radio;
 
@@ -66,19 +67,5 @@ public sealed class SongCache
         if (DataFolders.IsPlainName(fileName)) DataFolders.Delete(PathOf(fileName));
     }
 
-    void Trim(string keep)
-    {
-        var songs = Songs().OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
-        long total = songs.Sum(f => f.Length);
-        int count = songs.Count;
-        foreach (var f in songs)
-        {
-            if (count <= MaxSongs && total <= MaxBytes) break;
-            if (f.Name == keep) continue;
-            long length = f.Length;
-            f.Delete();
-            count--;
-            total -= length;
-        }
-    }
+    void Trim(string keep) => CacheFolder.Trim(Songs(), MaxSongs, MaxBytes, keep);
 }
