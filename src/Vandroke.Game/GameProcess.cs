@@ -5,6 +5,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Editor;
 using Vandroke.Game.Frontend.About;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
@@ -42,6 +43,7 @@ public static class GameProcess
         RiderSound.ResetStatics();
         TrackElementControl.ResetStatics();
         EndSensor.ResetStatics();
+        TeslaCoil.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();
@@ -56,6 +58,12 @@ public static class GameProcess
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
         UIAbout.ResetStatics();
+        Play.TrackTimes.ResetStatics();
+        Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
+        GUIEditor.ResetStatics();
+        PencilControl.ResetStatics();
+        GUIMouse.ResetStatics();
+        CameraControl.ResetStatics();
         LevelControl.ResetStatics();
     }
 }
