@@ -67,8 +67,7 @@ public static class TrackTimes
 
     /// <summary>True when a main server and its salt are set; without them nothing is sent and no block shows.</summary>
     public static bool ServerConfigured(ServerSettings s) =>
-        s.RequestSalt.Length > 0 && WebAddress.IsWeb(s.MainServer)
-        && Uri.TryCreate(s.MainServer, UriKind.Absolute, out var u) && !u.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+        s.RequestSalt.Length > 0 && ServerSettings.IsSet(s.MainServer);
 
     /// <summary>The GetTime address: the digest is over the raw time text and the salt; every value is escaped.</summary>
     public static string GetTimeAddress(ServerSettings s, string trackName, string timeText) =>
