@@ -396,6 +396,26 @@ public class WoodTrackTests : PathAndWoodTest
 }
 
 [Collection(GameStateCollection.Name)]
+public class PathAndWoodShortLineTests : PathAndWoodTest
+{
+    [Theory]
+    [InlineData(2, 2)] [InlineData(2, 3)] [InlineData(2, 9)]
+    [InlineData(3, 2)] [InlineData(3, 3)] [InlineData(3, 9)]
+    public void Short_lines_with_steep_heights_build_decorated_without_a_throw(int kind, int points)
+    {
+        var line = Enumerable.Range(0, points).Select(i => new Vector3(-500f + 37f * i, i % 2 == 0 ? -1200f : 1200f, 0f)).ToArray();
+        Load("Game", line, decorate: true);
+        for (int build = 0; build < 2; build++)
+        {
+            Control.ActivateTerrain(kind);
+            Assert.True(TerrainControl.terrainCreated);
+        }
+        Assert.All(EngineObject.FindObjectsOfType<Transform>(), t => Assert.True(float.IsFinite(t.Position.X + t.Position.Y + t.Position.Z), t.Name));
+        Assert.DoesNotContain(Host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
+
+[Collection(GameStateCollection.Name)]
 public class PathAndWoodValuesTests
 {
     public static TheoryData<MountainPathValues, WoodTrackValues, string> Bad => new()
