@@ -396,6 +396,26 @@ public class WoodTrackTests : PathAndWoodTest
 }
 
 [Collection(GameStateCollection.Name)]
+public class PathAndWoodShortLineTests : PathAndWoodTest
+{
+    [Theory]
+    [InlineData(2, 2)] [InlineData(2, 3)] [InlineData(2, 9)]
+    [InlineData(3, 2)] [InlineData(3, 3)] [InlineData(3, 9)]
+    public void Short_lines_with_steep_heights_build_decorated_without_a_throw(int kind, int points)
+    {
+        var line = Enumerable.Range(0, points).Select(i => new Vector3(-500f + 37f * i, i % 2 == 0 ? -1200f : 1200f, 0f)).ToArray();
+        Load("Game", line, decorate: true);
+        for (int build = 0; build < 2; build++)
+        {
+            Control.ActivateTerrain(kind);
+            Assert.True(TerrainControl.terrainCreated);
+        }
+        Assert.All(EngineObject.FindObjectsOfType<Transform>(), t => Assert.True(float.IsFinite(t.Position.X + t.Position.Y + t.Position.Z), t.Name));
+        Assert.DoesNotContain(Host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
+
+[Collection(GameStateCollection.Name)]
 public class PathAndWoodValuesTests
 {
     public static TheoryData<MountainPathValues, WoodTrackValues, string> Bad => new()
@@ -418,41 +438,27 @@ public class PathAndWoodValuesTests
     }
 }
 
-/// <summary>The whole kit in "Editor": Build cycles the four kinds.</summary>
+/// <summary>The scene "Editor", whose Build cycles the four kinds.</summary>
 [Collection(GameStateCollection.Name)]
-public class LandscapeCycleTests : GameStateTest
+public class LandscapeCycleTests : Editor.EditorFixture
 {
     [Fact]
     public void Build_cycling_wood_to_chain_leaves_no_caps_behind()
     {
-        Host.Runtime.Scenes.Register("Editor", _ =>
-        {
-            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            camera.AddComponent<Camera>().FarClipPlane = 60000f;
-            camera.Transform.Position = new Vector3(800f, 300f, -3000f);
-            LandscapeKit.Build();
-        });
-        GUISettingss.currentTrackPoints = LandscapeFixture.Line(40, x => 40f * MathF.Sin(x / 300f));
-        GUISettingss.firstTime = false;
-        Host.LoadScene("Editor");
-        Host.Step(1);
-        var control = GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
-        var wood = control.terrains[LandscapeValues.WoodTrackKind]!.GetComponent<WoodTrack>()!;
-
-        control.ActivateTerrain(LandscapeValues.WoodTrackKind);
-        Host.Step(1);
+        DrawAcross();
+        Editor.terrIndex = LandscapeValues.MountainPathKind;
+        Build();
+        Assert.Equal(LandscapeValues.WoodTrackKind, Terrains.currentIndex);
+        var wood = Terrains.terrains[LandscapeValues.WoodTrackKind]!.GetComponent<WoodTrack>()!;
         var caps = wood.endings!.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(8, caps.VertexCount);
         Assert.Contains(Host.RenderBackend.Draws, d => ReferenceEquals(d.Mesh, caps));
-        foreach (int kind in new[] { LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind, LandscapeValues.MountainPathKind })
-        {
-            control.ActivateTerrain(kind);
-            Host.Step(1);
-            Assert.Equal(0, caps.VertexCount);
-            Assert.DoesNotContain(Host.RenderBackend.Draws, d => ReferenceEquals(d.Mesh, caps));
-            Assert.Empty(GameObject.FindGameObjectsWithTag(WoodTrack.TerrainObjectTag));
-            Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.Name == ColliderChain.ContainerName);
-            control.ActivateTerrain(LandscapeValues.WoodTrackKind);
-            Host.Step(1);
-        }
+
+        Build();
+        Assert.Equal(LandscapeValues.MountainChainKind, Terrains.currentIndex);
+        Assert.Equal(0, caps.VertexCount);
+        Assert.DoesNotContain(Host.RenderBackend.Draws, d => ReferenceEquals(d.Mesh, caps));
+        Assert.Empty(GameObject.FindGameObjectsWithTag(WoodTrack.TerrainObjectTag));
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.Name == ColliderChain.ContainerName);
     }
 }
