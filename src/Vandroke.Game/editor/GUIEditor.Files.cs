@@ -110,6 +110,8 @@ public partial class GUIEditor
             else
             {
                 pictCamera.Enabled = true;
+                // Started from a GUI pass this frame's cameras have drawn already: the picture is the next frame's.
+                yield return null;
                 yield return Wait.EndOfFrame;
                 pictTexture.ReadPixels(picture);
                 yield return null;

@@ -107,7 +107,7 @@ public partial class GUIEditor
         for (int i = 0; i < labels.Length; i++)
         {
             var r = pad ? new Rect(8 + 128 * i, 33, 128, 40) : new Rect(i == 0 ? 8 : 103 + 94 * (i - 1), 33, i == 0 ? 95 : 94, 42);
-            if (GUI.SelectionGrid(r, trackType == i ? 0 : -1, [LanguageManager.GetText(labels[i])], 1, trasparentTrackSelector[i]) == 0 && trackType != i)
+            if (GUI.SelectionGrid(r, trackType == i ? 0 : -1, [LanguageManager.GetText(labels[i])], 1, GUI.Skin.Button) == 0 && trackType != i)
             {
                 trackType = i;
                 selectedtrack = -1;
