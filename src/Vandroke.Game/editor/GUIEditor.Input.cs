@@ -75,6 +75,8 @@ public partial class GUIEditor
         if (deletePressed && !Ride) DeleteSelected();
 
         FollowPointer();
+        EditElements();
+        ShowSelection();
     }
 
     /// <summary>A pad button of the overlay's set held, or a stick beyond 0.8.</summary>

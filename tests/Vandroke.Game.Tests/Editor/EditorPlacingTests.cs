@@ -174,6 +174,95 @@ public class EditorPlacingTests : EditorFixture
         Editor.StopRide();
     }
 
+    /// <summary>A press on a placed element, a drag to <paramref name="to"/> and a release there.</summary>
+    void DragElement(GameObject go, Vector3 to, bool shift = false)
+    {
+        if (shift) Host.Input.Hold(Key.LeftShift);
+        PointAt(go.Transform.Position);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step(2);
+        PointAt(to);
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        if (shift) Host.Input.Release(Key.LeftShift);
+    }
+
+    [Fact]
+    public void A_placed_element_is_picked_and_dragged_with_the_selection_and_laid_on_the_line_below_it()
+    {
+        BuildTrack();
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var b = PlaceWithMouse(0, new Vector3(600f, 700f, 0f));
+        Assert.Equal([b], EditHelper.Live());
+
+        // Shift adds the other one; dragging one moves both by the same step.
+        PointAt(a.Transform.Position);
+        Host.Input.Hold(Key.LeftShift);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step(2);
+        Host.Input.Release(Key.LeftShift);
+        Assert.Equal(2, EditHelper.Live().Count);
+        var a0 = a.Transform.Position;
+        var b0 = b.Transform.Position;
+        PointAt(a0 + new Vector3(100f, 150f, 0f));
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        Assert.InRange(a.Transform.Position.X - a0.X, 90f, 110f);
+        Assert.InRange(b.Transform.Position.X - b0.X, 90f, 110f);
+        Assert.InRange(b.Transform.Position.Y - b0.Y, 140f, 160f);
+
+        // Let go below the line: it lies on a line point, turned to the line's slope.
+        GUIEditor.ClearSelection();
+        var line = GUISettingss.currentTrackPoints;
+        var p = line[line.Length / 2];
+        DragElement(a, p + new Vector3(0f, -300f, 0f));
+        Assert.Contains(line, q => Vector3.Distance(q, a.Transform.Position) < 0.5f);
+        Host.Step(5);
+        Assert.Contains(line, q => Vector3.Distance(q, a.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void Dropping_a_dragged_selection_on_the_toolbar_deletes_it()
+    {
+        BuildTrack();
+        int weight0 = GUISettingss.currentTotalWeight;
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var b = PlaceWithMouse(1, new Vector3(600f, 700f, 0f));
+        EditHelper.selectedObjects.Add(a);
+        PointAt(a.Transform.Position);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step(2);
+        Host.Input.MousePosition = new Vector2(640f, Host.Input.ScreenHeight - 30f);
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        Assert.Empty(Placed());
+        Assert.Equal(weight0, GUISettingss.currentTotalWeight);
+    }
+
+    [Fact]
+    public void Dragging_a_bridges_far_end_stretches_it_within_its_span_and_the_name_keeps_the_far_end()
+    {
+        BuildTrack();
+        var near = PlaceWithMouse(4, new Vector3(-800f, 700f, 0f));
+        var control = near.GetComponent<TrackElementControl>()!;
+        var far = control.childGO!;
+        Host.Step(3);
+        GUIEditor.ClearSelection();
+        DragElement(far, near.Transform.Position + new Vector3(300f, 0f, 0f));
+        Assert.Null(far.Transform.Parent);
+        Assert.InRange(far.Transform.Position.X - near.Transform.Position.X, 290f, 310f);
+        Assert.True(TrackObjectName.TryParse(near.Name, out var parsed));
+        Assert.True(parsed.TryReadFarEnd(out var stored, out _));
+        Assert.Equal(far.Transform.Position.X, stored.X, 0.5f);
+
+        // Never beyond the longest span.
+        DragElement(far, near.Transform.Position + new Vector3(5000f, 0f, 0f));
+        Assert.True(Vector3.Distance(far.Transform.Position, near.Transform.Position) <= control.circleDistanceMax + 0.5f);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(3, 3, 15)]
