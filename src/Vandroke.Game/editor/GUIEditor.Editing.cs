@@ -52,14 +52,24 @@ public partial class GUIEditor
         if (Ride || GUISettingss.isObjectInstanced || AnyWindowOpen || buildingTrack || !isReadyToPlay)
         {
             if (grabbed != null) EndDrag();
+            bandDown = null;
             return;
         }
         bool pressedAbove = (GUISettingss.ps3 ? GUIMouse.click && !wasClick : Input.GetMouseButtonDown(0))
             && PointerScreenY() >= (GUISettingss.ps3 ? TrackElementControl.DeleteStripPad : TrackElementControl.DeleteStrip);
         bool held = GUISettingss.ps3 ? GUIMouse.click : Input.GetMouseButton(0);
         wasClick = GUIMouse.click;
-        if (pressedAbove && PickAtPointer() is { } picked) Press(picked);
-        if (grabbed == null) return;
+        if (pressedAbove)
+        {
+            if (PickAtPointer() is { } picked) Press(picked);
+            else BeginBand();
+        }
+        if (grabbed == null)
+        {
+            if (held) DragBand();
+            else EndBand();
+            return;
+        }
         if (held) Drag();
         else EndDrag();
     }

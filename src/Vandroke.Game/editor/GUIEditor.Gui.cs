@@ -85,6 +85,7 @@ public partial class GUIEditor
                 Reset();
                 isReset = false;
             }
+            DrawBand();
             DrawWindows(pad);
             if (buildingTrack)
                 GUI.Label(new Rect(maxwidth / 2f - 200, maxheight - 100, 400, 60), LanguageManager.GetText("Building Track"), emptySkin);

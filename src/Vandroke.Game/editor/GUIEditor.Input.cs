@@ -74,6 +74,7 @@ public partial class GUIEditor
         // Nothing is deleted under a riding bike.
         if (deletePressed && !Ride) DeleteSelected();
 
+        Shortcuts();
         FollowPointer();
         EditElements();
         ShowSelection();
