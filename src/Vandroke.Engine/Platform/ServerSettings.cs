@@ -22,6 +22,8 @@ public sealed record ServerSettings
     public string SupportAddress { get; init; } = "support@server.invalid";
     public string RequestSalt { get; init; } = "";
     public string AnalyticsSalt { get; init; } = "";
+    /// <summary>The text the track uploads' digest ends with; empty means no upload is sent.</summary>
+    public string UploadSalt { get; init; } = "";
 
     /// <summary>The settings file's name; the game puts it in its own config folder.</summary>
     public const string FileName = "servers.json";
@@ -66,6 +68,7 @@ public sealed record ServerSettings
                 SupportAddress = Text("supportAddress")?.Trim() ?? s.SupportAddress,
                 RequestSalt = Text("requestSalt") ?? s.RequestSalt,
                 AnalyticsSalt = Text("analyticsSalt") ?? s.AnalyticsSalt,
+                UploadSalt = Text("uploadSalt") ?? s.UploadSalt,
             };
             return s;
         }
@@ -83,5 +86,5 @@ public sealed record ServerSettings
 
     public override string ToString() =>
         $"ServerSettings {{ MainServer = {MainServer}, SecondServer = {SecondServer}, MainHostName = {MainHostName}, " +
-        $"SupportAddress = {SupportAddress}, RequestSalt = {(RequestSalt.Length > 0 ? "(set)" : "(unset)")}, AnalyticsSalt = {(AnalyticsSalt.Length > 0 ? "(set)" : "(unset)")} }}";
+        $"SupportAddress = {SupportAddress}, RequestSalt = {(RequestSalt.Length > 0 ? "(set)" : "(unset)")}, AnalyticsSalt = {(AnalyticsSalt.Length > 0 ? "(set)" : "(unset)")}, UploadSalt = {(UploadSalt.Length > 0 ? "(set)" : "(unset)")} }}";
 }

@@ -26,7 +26,7 @@ public partial class GUIEditor
         {
             IsReadyToPlay = isReadyToPlay,
             LineEnded = GUISettingss.lineEnded,
-            IsTrackSaved = isTrackSaved,
+            IsTrackSaved = isTrackSaved && !UploadRunning,
             Ride = Ride,
             Building = buildingTrack,
             WindowOpen = GUISettingss.isSaving || GUISettingss.isLoading || GUISettingss.isHelping,
@@ -314,6 +314,4 @@ public partial class GUIEditor
         }
     }
 
-    /// <summary>Starts the upload of the saved track; the track upload fills it in.</summary>
-    protected virtual void OnShare() { }
 }

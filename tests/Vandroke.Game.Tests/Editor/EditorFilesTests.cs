@@ -178,6 +178,50 @@ public class EditorFilesTests : EditorFixture, IDisposable
     }
 
     [Theory]
+    [InlineData("OK 12", "Track Uploaded", 200)]
+    [InlineData("File exists", "Submission Error\nFile exists", 200)]
+    [InlineData("Invalid file", "Submission Error\nInvalid file", 200)]
+    [InlineData("File error", "Submission Error\nFile error", 200)]
+    [InlineData("Server busy", "Submission Error\nPlease try again", 503)]   // a refusal by status is no success
+    public void Share_posts_the_saved_file_with_its_digest_and_shows_the_reply(string reply, string message, int status)
+    {
+        GamePlatform.Servers = GamePlatform.Servers with { SecondServer = server.BaseAddress, UploadSalt = "testsaltvalue" };
+        server.MapText("/" + GUIEditor.UploaderPath, reply, status);
+        MakeTrack();
+        Save("Up Hill");
+        Assert.True(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
+
+        Editor.StartRoutine(Editor.UploadTrack());
+        Assert.False(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
+        Assert.True(Host.StepUntil(() => Editor.isUploaded, 5000));
+
+        Assert.Equal(message, Editor.uploadMessage);
+        var request = Assert.Single(server.RequestsTo("/" + GUIEditor.UploaderPath));
+        Assert.Equal("Up_Hill.trk", request.Field("name"));
+        Assert.Equal(Md5.Md5Sum("Up_Hill.trktestsaltvalue"), request.Field("hash"));
+        var file = Assert.Single(request.Files);
+        Assert.Equal("file", file.Name);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(CustomFolder, "Up_Hill.trk")), file.Data);
+        Assert.True(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
+        // Any change to the track turns Share off again.
+        Place(0, new Vector3(0f, 900f, 0f));
+        Assert.False(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
+    }
+
+    [Fact]
+    public void Without_an_upload_salt_nothing_is_sent()
+    {
+        GamePlatform.Servers = GamePlatform.Servers with { SecondServer = server.BaseAddress, UploadSalt = "" };
+        server.MapText("/" + GUIEditor.UploaderPath, "OK");
+        MakeTrack();
+        Save("Up Hill");
+        Editor.StartRoutine(Editor.UploadTrack());
+        Assert.True(Host.StepUntil(() => Editor.isUploaded, 100));
+        Assert.Empty(server.RequestsTo("/" + GUIEditor.UploaderPath));
+        Assert.StartsWith("Submission Error", Editor.uploadMessage);
+    }
+
+    [Theory]
     [InlineData(TrackRecord.ORIGINAL_TYPE)]
     [InlineData(TrackRecord.ONLINE_TYPE)]
     [InlineData(TrackRecord.PS3_TYPE)]
