@@ -146,6 +146,31 @@ public sealed class AdvertTests : GameServerTest, IDisposable
     }
 
     [Fact]
+    public void A_mouse_press_over_the_board_opens_its_link_and_a_press_beside_it_nothing()
+    {
+        server.MapText(List, "red.jpg|https://ads.example/red").MapBytes(AdLoader.AdsPath + "red.jpg", Red);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>();
+        Board();
+        Assert.True(Settle());
+
+        void Press(float x, float y)
+        {
+            Host.Input.MousePosition = new System.Numerics.Vector2(x, y);
+            Host.Step();
+            Host.Input.SetMouseButton(0, true);
+            Host.Step();
+            Host.Input.SetMouseButton(0, false);
+            Host.Step();
+        }
+        Press(20, 20);
+        Assert.Empty(opener.Opened);
+        Press(Host.Input.ScreenWidth / 2f, Host.Input.ScreenHeight / 2f);
+        Assert.Equal(["https://ads.example/red"], opener.Opened);
+    }
+
+    [Fact]
     public void List_lines_keep_only_plain_image_names_and_drop_empty_and_barless_lines()
     {
         var ads = AdLoader.ParseList("a.jpg|https://x/a\r\n\n../evil.jpg|https://x/e\nno bar here\nsub/b.jpg|https://x/b\nc d.jpg|https://x/c\n");
