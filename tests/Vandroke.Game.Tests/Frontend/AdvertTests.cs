@@ -104,10 +104,13 @@ public sealed class AdvertTests : GameServerTest, IDisposable
         Assert.Empty(opener.Opened);
     }
 
-    [Fact]
-    public void An_image_reply_that_is_a_page_falls_back_and_writes_nothing()
+    [Theory]
+    [InlineData("web page")]
+    [InlineData("plain-text error")] // arrives fine but is no image
+    [InlineData("500")]
+    public void An_image_reply_that_is_no_image_falls_back_and_writes_nothing(string kind)
     {
-        server.MapText(List, "new.jpg|https://ads.example/new").MapHtml(AdLoader.AdsPath + "new.jpg");
+        server.MapText(List, "new.jpg|https://ads.example/new").MapFailure(AdLoader.AdsPath + "new.jpg", kind);
         StoreImage("old.jpg", Blue);
         var board = Board();
         Assert.True(Settle());
