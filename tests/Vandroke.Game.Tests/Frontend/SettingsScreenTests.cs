@@ -417,6 +417,23 @@ public sealed class SettingsScreenTests : GameServerTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_preview_or_the_pads_confirm_starts_the_chosen_track(bool pad)
+    {
+        Services("Beta.trk|Cleo");
+        Host.Runtime.Scenes.Register(GameScenes.Game, PlaceholderScene.For(GameScenes.Game));
+        GUISettingss.trackType = 0;
+        var screen = Enter<SettingsScreen>(GameScenes.Settings, pad: pad);
+        Host.Step(2);
+        Assert.True(screen.CanPlay);
+        if (pad) Host.Input.Tap("return");
+        else Host.Gui.ClickAt(Host.Gui.FindAll(GuiControlKind.Button).Single(b => b.StyleName == "skinImage").ScreenRect.Center);
+        Host.Step(3);
+        Assert.Equal((GameScenes.Game, "Built In", 0), (Host.Runtime.Scenes.ActiveScene.Name, GUISettingss.trackName, GUISettingss.trackType));
+    }
+
     [Fact]
     public void A_track_with_a_best_time_gets_the_check_mark_in_the_top_right_corner()
     {
@@ -493,6 +510,38 @@ public sealed class SettingsScreenTests : GameServerTest
         Host.Step();
         Assert.Equal(-1f, screen.rating);
         Assert.Empty(server.RequestsTo("/Vandroke/GetRating2.php"));
+    }
+
+    [Fact]
+    public void An_answer_for_a_track_no_longer_selected_is_dropped()
+    {
+        RatingServer(_ => { Thread.Sleep(400); return TestReply.Text("4.5|9"); });
+        Services("Beta_Two.trk|Cleo\nGamma.trk|Dan");
+        var folder = Directory.CreateDirectory(new TrackRecord().GetOfflineDirectoryPath()).FullName;
+        File.WriteAllBytes(Path.Combine(folder, "Beta_Two.trk"), TrackBytes("Beta_Two", "Cleo", 1, new Color32(1, 2, 3, 255)));
+        var screen = OpenOnline(0);
+        Assert.True(StepUntil(() => server.RequestsTo("/Vandroke/GetRating2.php").Any()));
+        (GUISettingss.listIndex, GUISettingss.trackName) = (1, "Gamma"); // the pad moved on meanwhile
+        Assert.True(StepUntil(() => screen.stars[0] != null));
+        Assert.Equal((-1f, 0), (screen.rating, screen.votes));
+    }
+
+    [Fact]
+    public void Typing_an_author_in_the_search_field_filters_the_online_list_and_loads_its_first_track()
+    {
+        Services("Alpha_One.trk|Bob\nBeta.trk|Cleo\nGamma.trk|cleo s");
+        foreach (var (name, author) in new[] { ("Alpha_One", "Bob"), ("Beta", "Cleo"), ("Gamma", "cleo s") })
+            server.MapTrack(name, TrackBytes(name, author, 1, new Color32(90, 90, 200, 255)));
+        var screen = OpenOnline(0);
+        Assert.True(StepUntil(() => screen.trackAvailable && GUISettingss.trackName == "Alpha One"));
+        var field = Host.Gui.FindAll(GuiControlKind.TextField).Single();
+        Host.Gui.ClickAt(field.ScreenRect.Center);
+        Host.Step();
+        Host.Input.Type("CLEO");
+        Assert.True(StepUntil(() => GUISettingss.onlineTrackList.SequenceEqual(["Beta", "Gamma"])));
+        Assert.True(StepUntil(() => GUISettingss.trackName == "Beta" && screen.trackAvailable));
+        Assert.Equal(("by: Cleo", 0), (screen.trackAuthor, GUISettingss.listIndex));
+        Assert.True(File.Exists(OnlineFile("Beta")));
     }
 
     static readonly string[] Names = ["Alpha One", "Beta", "Gamma Ray", "Delta"];

@@ -21,6 +21,9 @@ public partial class Recorder : Component
 
     static Recorder? instance;
 
+    /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
+    internal static void ForgetInstance() => instance = null;
+
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
 

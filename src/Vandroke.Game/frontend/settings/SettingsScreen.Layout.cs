@@ -75,6 +75,8 @@ public partial class SettingsScreen
         if (!pad) ArrowsAndTitles(w, h, sw, sh);
         Flags(w, h, pad);
         GUI.Matrix = savedMatrix;
+        // In VR the bar does not draw itself: the screen's canvas carries it.
+        if (vr) guiNav?.OnGUItoTex();
 
         if (defaultLanguage != prevLang) StartRoutine(LanguageManager.LoadLanguage(defaultLanguage));
         prevLang = defaultLanguage;
