@@ -11,7 +11,7 @@ namespace Vandroke.Bench;
 /// <summary>The element yard in a window: elements held still, then the ride starts and the bike rides through the checkpoint to the end.</summary>
 static class ElementYardBench
 {
-    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard)", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D]")]
+    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line]")]
     public static void Run(string[] args)
     {
         int frames = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 0);
@@ -24,7 +24,10 @@ static class ElementYardBench
         using var host = new WindowHost("Vandroke element yard");
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
-        ElementYardScene.Register(host.Runtime.Scenes, ElementYardScene.SampleTrack(), "Game");
+        var track = args.Contains("--hazards")
+            ? HazardYardTrack.Build(BenchArgs.Int(BenchArgs.Option(args, "--first"), "--first", 0), args.Contains("--on-line"))
+            : ElementYardScene.SampleTrack();
+        ElementYardScene.Register(host.Runtime.Scenes, track, "Game");
         host.Runtime.Scenes.LoadNow("Game");
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {
@@ -34,7 +37,11 @@ static class ElementYardBench
         if (shots != null) Directory.CreateDirectory(shots);
         host.Run(frames > 0 ? frames : null, f =>
         {
-            if (f == hold) { GUISettingss.isPlayStarted = true; scripted.Hold("up"); }
+            if (f == hold)
+            {
+                GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+                if (!args.Contains("--idle")) scripted.Hold("up");
+            }
             if (shots != null && f % every == 0)
             {
                 string path = Path.Combine(shots, $"yard-{f:D5}.png");

@@ -1,13 +1,16 @@
 using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
+using Vandroke.Engine.Rendering;
 using Vandroke.Game;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Content.Tracks;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Play;
 
 namespace Vandroke.Bench;
@@ -15,19 +18,30 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F",
-        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--out DIR]")]
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
+        "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
+        "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F",
+        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
         int frames = Int("--frames", 600), restartAt = Int("--restart", -1), replayAt = Int("--replay", -1);
         var shots = (BenchArgs.Option(args, "--shots") ?? "120,300").Split(',').Select(f => BenchArgs.Int(f, "--shots", 0)).ToHashSet();
         string outDir = BenchArgs.Option(args, "--out") ?? Path.GetTempPath();
+        float? replayX = BenchArgs.Option(args, "--replay-x") is { } rx ? BenchArgs.Int(rx, "--replay-x", 0) : null;
+        int replayedAt = -1;
         var keys = LabScript.FromOption(BenchArgs.Option(args, "--script") ?? "1=up")!;
         Directory.CreateDirectory(outDir);
 
         GameProcess.Reset();
-        Recorder.replay = true;
+        Recorder.replay = GUISettingss.replay = true;
+        GUISettingss.gameMode = Int("--mode", 0);
+        GUISettingss.multiplayer = GUISettingss.gameMode > 0;
+        bool pad = args.Contains("--pad");
+        int endAt = Int("--end", -1), partAt = Int("--part", -1);
+        var clicks = AtFrames(BenchArgs.Option(args, "--click"), "--click");
+        var taps = AtFrames(BenchArgs.Option(args, "--tap"), "--tap");
         GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
         // The built-in list as the start-up fills it, so that a built-in track is found at its position.
@@ -49,6 +63,8 @@ static class GameRunBench
                 level.StartRoutine(level.RestartLevel());
                 Console.WriteLine($"frame {f}: restart");
             }
+            if (replayX is { } x && replayedAt < 0 && GameObject.Find("Moto(Clone)")?.Transform.Position.X > x) replayAt = replayedAt = f;
+            if (replayedAt > 0 && f - replayedAt is 20 or 60 or 100) shots.Add(f);
             if (f == replayAt && level != null && rec != null)
             {
                 rec.StopRecording();
@@ -58,13 +74,38 @@ static class GameRunBench
                 rec.StartPlayback(false);
                 Console.WriteLine($"frame {f}: replay of {rec.ReplayTime:F1} s");
             }
+            // Pad mode once the run is built (a pad-mode run reads even built-in tracks from files).
+            if (f == 1 && pad) GUISettingss.ps3 = true;
+            if (f == endAt)
+            {
+                GUISettingss.isEndReached = true;
+                Console.WriteLine($"frame {f}: end reached");
+            }
+            foreach (var (text, at) in clicks)
+                if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, GuiControlKind.Button) ? "" : "(not shown)")}");
+            foreach (var (key, at) in taps)
+                if (f == at) { scripted.Tap(key); Console.WriteLine($"frame {f}: tap {key}"); }
+            if (f == partAt && GameObject.Find("Moto2") is { } second)
+            {
+                // Carries player 2's bike and rider 700 units along, a little above the ground.
+                var parts = second.GetComponentsInChildren<Transform>().Select(t => (t, t.Position)).ToList();
+                foreach (var (t, at) in parts) t.Position = at + new System.Numerics.Vector3(700f, 100f, 0f);
+                Console.WriteLine($"frame {f}: player 2 carried 700 along");
+            }
             if (shots.Contains(f))
             {
                 var path = Path.Combine(outDir, $"gamerun-{f}.png");
                 WindowHost.SaveScreenshot(path);
                 var bike = GameObject.Find("Moto(Clone)");
-                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
+                var bike2 = GameObject.Find("Moto2/Colliders");
+                string secondText = bike2 != null ? $"  bike 2 {bike2.Transform.Position} split {GUINavegation.showSecondCamera} camera 2 {GameObject.Find(GameCamera.SecondCameraName)?.Transform.Position}" : "";
+                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{secondText} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
             }
         });
     }
+
+    /// <summary>"TEXT@F,TEXT@F" as (text, frame) pairs.</summary>
+    static List<(string Text, int Frame)> AtFrames(string? option, string name) =>
+        (option ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split('@'))
+            .Select(c => c.Length == 2 ? (c[0], BenchArgs.Int(c[1], name, -1)) : throw new BadArgumentException($"'{name}' takes TEXT@FRAME")).ToList();
 }

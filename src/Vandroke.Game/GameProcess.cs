@@ -5,6 +5,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Editor;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
@@ -41,6 +42,7 @@ public static class GameProcess
         RiderSound.ResetStatics();
         TrackElementControl.ResetStatics();
         EndSensor.ResetStatics();
+        TeslaCoil.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
         VOSInputManager.ResetForTests();
@@ -54,6 +56,12 @@ public static class GameProcess
         Splash.ResetStatics();
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
+        Play.TrackTimes.ResetStatics();
+        Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
+        GUIEditor.ResetStatics();
+        PencilControl.ResetStatics();
+        GUIMouse.ResetStatics();
+        CameraControl.ResetStatics();
         LevelControl.ResetStatics();
     }
 }

@@ -54,7 +54,8 @@ sealed class RaylibGuiPainter : IGuiPainter, IDisposable
             if (ResolveTexture == null) return;
             gpu = ResolveTexture(texture);
             // Render targets are stored bottom row first: read them upside down.
-            src = new Rectangle(uv.X * gpu.Width, (1 - uv.Y) * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
+            // (a negative source height flips the rows that the rectangle covers).
+            src = new Rectangle(uv.X * gpu.Width, (1 - uv.Y - uv.Height) * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
         }
         if (!alphaBlend)
         {

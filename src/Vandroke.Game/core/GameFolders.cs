@@ -23,14 +23,14 @@ public static class GameFolders
     /// desktops: the application data folder with "\" separators + "\" + name; every other
     /// platform: the desktop base + name. The name must be a plain folder name.
     /// </summary>
-    public static string Of(GamePlatformKind platform, DataFolders folders, string name, bool windows = false)
+    public static string Of(GamePlatformKind platform, DataFolders folders, string name)
     {
         if (!DataFolders.IsPlainName(name)) throw new ArgumentException($"Folder name '{name}' must be a plain name (no separators, no '..').", nameof(name));
         return platform switch
         {
             GamePlatformKind.Android or GamePlatformKind.VisionOS => folders.PersistentDataFolder + "/" + name,
             GamePlatformKind.IPhone => PhoneBase(folders.DocumentsFolder) + name,
-            GamePlatformKind.Desktop when windows => folders.ApplicationDataFolder.Replace('/', '\\') + "\\" + name,
+            GamePlatformKind.Windows => folders.ApplicationDataFolder.Replace('/', '\\') + "\\" + name,
             _ => DesktopBase(folders.DocumentsFolder) + name,
         };
     }

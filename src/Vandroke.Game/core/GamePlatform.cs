@@ -44,7 +44,7 @@ public static class GamePlatform
         set { lock (gate) web = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
-    public static GamePlatformKind Platform { get; set; } = GamePlatformKind.Desktop;
+    public static GamePlatformKind Platform { get; set; } = GamePlatformKinds.Host;
 
     public static bool IsMobile => Platform is GamePlatformKind.Android or GamePlatformKind.IPhone;
 
@@ -61,7 +61,7 @@ public static class GamePlatform
         // The web client is kept: transfers still in flight may use it.
         lock (gate) { preferences = null; folders = null; servers = null; }
         systemLanguageName = null;
-        Platform = GamePlatformKind.Desktop;
+        Platform = GamePlatformKinds.Host;
     }
 
     /// <summary>A debug line in the current runtime's log; dropped when no runtime runs (tools, benchmarks).</summary>

@@ -174,7 +174,7 @@ public class GameCamera : Component
     protected override void LateUpdate()
     {
         if (GUISettingss.vr) return; // the VR rig is the view there
-        Chase(Time.DeltaTime);
+        if (!Chase(Time.DeltaTime)) return;
         // Final clamps: pitch within ±40 degrees, depth not behind the far limit.
         var e = Transform.EulerAngles;
         float pitch = Euler.Signed(e.X);

@@ -130,13 +130,17 @@ public partial class GameGUI
         ];
     }
 
+    readonly GuiStyle pictureBox = new("instructions") { Border = new RectOffset(3) };
+
     void DrawInstructions(float w, float H)
     {
         bool ps3 = GUISettingss.ps3, vr = GUISettingss.vr;
         var picture = ps3 && vr && InputManager.xri ? instructionsVR : ps3 ? instructionsPS3 : isMobile ? instructionsMobile : instructionsImage;
         bool keyboard = !ps3 && !isMobile;
         float up = ps3 && vr && !InputManager.xri ? -240 : 0;
-        GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), new GuiContent("", picture), normalSkin);
+        // The picture fills the box, its edges kept sharp.
+        pictureBox.Normal.Background = picture;
+        GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
         GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
         aloneSkin.FontSize = HudStyles.LabelFontSize;
         foreach (var l in InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls))

@@ -18,7 +18,10 @@ public static class TrackTimes
     public const string SetRatingPath = "/Vandroke/SetRating.php";
 
     /// <summary>Server requests give up after this; the block they feed stays hidden.</summary>
-    public static readonly WebRequestOptions Request = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4096 };
+    public static readonly WebRequestOptions DefaultRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4096 };
+    public static WebRequestOptions Request { get; set; } = DefaultRequest;
+
+    public static void ResetStatics() => Request = DefaultRequest;
 
     /// <summary>Single precision rounded to seven significant digits, trailing zeros dropped: 75.456 reads "75.456".</summary>
     public static string TimeText(float seconds) => seconds.ToString("G7", CultureInfo.InvariantCulture);

@@ -200,6 +200,7 @@ public class MountainChainTests : RidgeTest
         Assert.NotEmpty(rocks);
         Assert.Equal(c.plantsArr.Count, trees.Count + rocks.Count);
         Assert.All(trees, t => Assert.InRange(t.LocalScale.X, 15f, 20f));
+        Assert.All(trees, t => Assert.InRange(t.LocalPosition.Y, c.pondHeight, c.pondHeight + 300f));
         Assert.All(rocks, r => Assert.InRange(r.LocalScale.X, 100f, 200f));
         // Every tree and rock stands on a vertex of the back band.
         var vertices = c.myMeshVertices.ToHashSet();

@@ -252,11 +252,11 @@ public class TerrainControlTests : GameStateTest
     }
 
     [Theory]
-    [InlineData("Game", 3, true, false, GamePlatformKind.Desktop, new[] { 225f, 450f, 675f })]
-    [InlineData("Game", 3, true, true, GamePlatformKind.Desktop, new[] { 225f, 450f, 675f })]
-    [InlineData("Game", 0, true, false, GamePlatformKind.Desktop, new float[0])]
-    [InlineData("Editor", 3, true, false, GamePlatformKind.Desktop, new float[0])]
-    [InlineData("Game", 3, false, false, GamePlatformKind.Desktop, new float[0])]
+    [InlineData("Game", 3, true, false, GamePlatformKind.Linux, new[] { 225f, 450f, 675f })]
+    [InlineData("Game", 3, true, true, GamePlatformKind.Linux, new[] { 225f, 450f, 675f })]
+    [InlineData("Game", 0, true, false, GamePlatformKind.Linux, new float[0])]
+    [InlineData("Editor", 3, true, false, GamePlatformKind.Linux, new float[0])]
+    [InlineData("Game", 3, false, false, GamePlatformKind.Linux, new float[0])]
     [InlineData("Game", 3, true, false, GamePlatformKind.IPhone, new float[0])]
     public void Lamp_posts_stand_along_the_line_by_night_in_game(string scene, int posts, bool night, bool faster, GamePlatformKind platform, float[] xs)
     {

@@ -27,10 +27,15 @@ public static class RidgeModels
     ];
 
     public static readonly Color32 Water = C(60, 120, 170, 210), Cactus = C(70, 130, 70), CactusDark = C(50, 100, 56);
-    public static readonly Color32 Sand = C(226, 190, 130), SandShade = C(196, 156, 100);
+    public static readonly Color32 Sand = C(226, 190, 130), SandShade = C(196, 156, 100), StormDust = C(150, 110, 70, 120);
     /// <summary>The storm's tint by day (alpha is its strength); the generator darkens it by night.</summary>
-    public static readonly Color StormTint = new(0.85f, 0.72f, 0.5f, 0.28f);
+    public static readonly Color StormTint = new(0.85f, 0.66f, 0.42f, 0.6f);
 
+    /// <summary>
+    /// Tuft model height: drawn 12 to 15 times, the first layer grows on the track strip itself, so
+    /// it stays low enough (about 5) to leave the wheels (radius 9) in sight from the side.
+    /// </summary>
+    public const float TuftHeight = 0.38f;
     /// <summary>Tree model: 10 units tall (drawn at 15 to 20 times).</summary>
     public const float TreeHeight = 10f;
     /// <summary>Storm funnel and pyramid, in world units (they are placed unscaled).</summary>
@@ -72,7 +77,12 @@ public static class RidgeModels
     {
         var m = new Material(Shader.Additive) { Name = "Sand Storm" };
         m.SetColor(Material.TintColorProperty, StormTint);
-        return Template("Sand Storm", FlatMesh.Funnel(StormRadius, StormHeight, Color.White), m);
+        var storm = Template("Sand Storm", FlatMesh.Funnel(StormRadius, StormHeight, Color.White), m);
+        // The glow vanishes on bright sand: a dusty body under it shows the whirl by day.
+        var dust = new GameObject("Dust", storm.Transform);
+        dust.AddComponent<MeshFilter>().Mesh = FlatMesh.Funnel(StormRadius * 0.9f, StormHeight * 0.95f, StormDust);
+        dust.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.LitTransparent) { Name = "Sand Storm Dust", Color = Color.White };
+        return storm;
     }
 
     public static GameObject Pyramid() => Template("Pyramid", FlatMesh.Pyramid(PyramidBase, PyramidHeight, Sand, SandShade));
@@ -186,7 +196,7 @@ static class FlatMesh
         }
     }
 
-    /// <summary>Five crossed blades about 1 unit tall and 1 wide.</summary>
+    /// <summary>Five crossed blades 1 wide and <see cref="RidgeModels.TuftHeight"/> tall.</summary>
     public static Mesh Tuft(Color32 colour)
     {
         var b = new Builder();
@@ -194,7 +204,7 @@ static class FlatMesh
         {
             float a = MathF.PI * k / 5f;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.5f;
-            var tip = new Vector3(0.25f * MathF.Sin(3f * a), 0.8f + 0.25f * (k % 2), 0.2f * MathF.Cos(2f * a));
+            var tip = new Vector3(0.25f * MathF.Sin(3f * a), RidgeModels.TuftHeight * (0.75f + 0.25f * (k % 2)), 0.2f * MathF.Cos(2f * a));
             b.TwoSided(-dir, dir, tip, Shade(colour, 0.9f + 0.05f * k));
         }
         return b.Build("Tuft");

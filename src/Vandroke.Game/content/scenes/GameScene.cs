@@ -48,49 +48,35 @@ public static class GameScene
         BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
         Time.TimeScale = TimeScale;
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.Skybox;
-        cam.FieldOfView = 40f;
-        cam.NearClipPlane = 5f;
-        cam.FarClipPlane = 60000f;
-        camera.Transform.Position = new Vector3(0f, 0f, GUISettingss.maxCamPosZ);
+        var camera = RunStage.MainCamera(new Vector3(0f, 0f, GUISettingss.maxCamPosZ));
         camera.AddComponent<AudioListener>();
         camera.AddComponent<Play.GameCamera>();
-
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 4000f;
-        RenderSettings.FogEnd = 38000f;
-
-        var sun = new GameObject("Directional Light");
-        sun.Transform.EulerAngles = new Vector3(35f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
+        var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
         StandInGround.FillGaps(terrains);
 
-        var start = Marker("StartPoint", "StartFlag", LandscapeLook.StartFlag);
-        var end = Marker("EndPoint", "EndFlag", LandscapeLook.EndFlagB);
+        var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
+        var end = RunStage.Marker("EndPoint", "EndFlag", Vector3.Zero, LandscapeLook.EndFlagB);
         CheckpointTemplate.AddEndSensor(end);
 
         var statics = new GameObject(StaticCollector);
         var posts = new GameObject(PostsName);
         var dynamics = new GameObject(DynamicCollector);
 
-        var bike = BikeTemplate.Build();
-        var recorder = new GameObject("Recorder").AddComponent<Recorder>();
-        recorder.bikes = [];
-
         var spawners = SpawnerLayout.Select(s =>
         {
             var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
             spawner.myID = s.Player;
             spawner.isGhost = s.Twin;
-            spawner.bikes = [bike];
+            BikeCatalog.Fill(spawner, GUISettingss.pilot[s.Player - 1], GUISettingss.bike[s.Player - 1]);
             return spawner;
         }).ToArray();
+
+        // No replay copies of the passive bike yet: a replay shows the ridden bike only.
+        new GameObject("Recorder").AddComponent<Recorder>();
 
         var manager = new GameObject(LevelControl.ObjectName);
         var level = manager.AddComponent<LevelControl>();
@@ -100,20 +86,11 @@ public static class GameScene
         level.staticObjCollector = statics.Transform;
         level.staticPosts = posts.Transform;
         level.dynamicObjCollector = dynamics.Transform;
-        level.mainLight = sun;
+        level.mainLight = light.GameObject;
         level.mainCamera = camera;
         level.trialTracks = TrialTracks;
 
         new GameObject("GUI").AddComponent<GameGUI>();
         new GameObject("Navigation").AddComponent<GUINavegation>();
-    }
-
-    static GameObject Marker(string name, string flag, Color color)
-    {
-        var marker = new GameObject(name);
-        var f = new GameObject(flag, marker.Transform);
-        f.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
-        TemplateParts.Show(f, MeshBuilder.Box(new Vector3(8f, 80f, 8f)), TemplateParts.Lit(flag, color));
-        return marker;
     }
 }

@@ -17,6 +17,7 @@ public static class GameScenes
     {
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(Game, GameScene.Build);
+        scenes.Register(Editor, EditorScene.Build);
         // The screens still to come; each real builder replaces its stand-in.
         foreach (var name in GUINavegation.BarScenes)
             if (!scenes.Has(name)) scenes.Register(name, PlaceholderScene.For(name));

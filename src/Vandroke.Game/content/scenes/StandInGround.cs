@@ -27,33 +27,11 @@ public sealed class StandInGround : Component, ITerrainGenerator
         if (track.Length == 0) return;
         // Flat ground before the start (the respawn point lies behind it) and past the end.
         Vector3[] line = [track[0] - new Vector3(RunOut, 0f, 0f), .. track, track[^1] + new Vector3(RunOut, 0f, 0f)];
-        float w = GUISettingss.lineWidth;
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var top = new List<int>();
-        var front = new List<int>();
-        for (int i = 0; i < line.Length; i++)
-        {
-            var p = line[i];
-            float u = i / (float)Math.Max(1, line.Length - 1);
-            v.Add(new Vector3(p.X, p.Y, -w)); uv.Add(new Vector2(u, 0f));
-            v.Add(new Vector3(p.X, p.Y, w)); uv.Add(new Vector2(u, 0.5f));
-            v.Add(new Vector3(p.X, p.Y - Depth, -w)); uv.Add(new Vector2(u, 1f));
-        }
-        for (int i = 0; i + 1 < line.Length; i++)
-        {
-            int a = 3 * i, b = a + 3;
-            top.AddRange([a, a + 1, b + 1, a, b + 1, b]);
-            front.AddRange([a, b, b + 2, a, b + 2, a + 2]);
-        }
+        var mesh = RunStage.Strip(line, Depth, "Stand-in Ground", out var top);
         strip = new GameObject("Stand-in Ground", Transform) { Layer = LandscapeValues.GroundLayer };
-        var vertices = v.ToArray();
         var collider = strip.AddComponent<MeshCollider>();
-        collider.SetMesh(vertices, top.ToArray());
+        collider.SetMesh(mesh.Vertices, top);
         collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
-        var mesh = new Mesh { Name = "Stand-in Ground", Vertices = vertices, UV = uv.ToArray(), Triangles = [.. top, .. front] };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
         TemplateParts.Show(strip, mesh, LandscapeKit.Set(kind).Terrain);
         LandscapeKit.AddImpactSound(strip, kind);
     }

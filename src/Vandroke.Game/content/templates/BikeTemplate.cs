@@ -149,7 +149,7 @@ public static class BikeTemplate
     static readonly Material Dirt = new(Shader.UnlitTransparent) { Name = "Dirt", Color = new Color(0.3f, 0.2f, 0.1f, 0.9f), MainTexture = SoftDot };
 
     /// <summary>A soft round sprite for the particles: white, its alpha falling off from the centre.</summary>
-    static Texture2D SoftDot => softDot ??= MakeSoftDot();
+    internal static Texture2D SoftDot => softDot ??= MakeSoftDot();
     static Texture2D? softDot;
 
     static Texture2D MakeSoftDot()

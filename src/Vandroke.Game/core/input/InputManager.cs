@@ -1,4 +1,5 @@
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core;
 
 namespace Vandroke.Game.Core.Input;
 
@@ -25,10 +26,6 @@ public static class InputManager
 
     /// <summary>Where the engine's joystick inputs come from; the window host installs the real one.</summary>
     public static IJoystickProvider Joysticks { get; set; } = EngineJoysticks.Instance;
-    public static PadPlatform Platform { get; set; } = HostPadPlatform();
-
-    static PadPlatform HostPadPlatform() =>
-        OperatingSystem.IsMacOS() ? PadPlatform.MacOS : OperatingSystem.IsWindows() ? PadPlatform.Windows : PadPlatform.Linux;
 
     static readonly string[] SearchNames = ["A", "X", "Y", "B", "DPL", "DPR", "DPU", "DPD", "SLT", "SRT", "SLB", "SRB", "L3", "R3", "X1", "X2"];
 
@@ -44,7 +41,6 @@ public static class InputManager
         padsQty = ctrlID1 = ctrlID2 = 0;
         iDSet = false;
         Joysticks = NoJoysticks.Instance;
-        Platform = HostPadPlatform();
         IsOneRiderGame = DefaultOneRiderGame;
     }
 
@@ -71,14 +67,14 @@ public static class InputManager
         else if (names[0].Contains("DualSense Wireless")) SetPS5Pad();
         else
         {
-            switch (Platform)
+            switch (GamePlatform.Platform)
             {
-                case PadPlatform.MacOS: SetPS5Pad(); break;
-                case PadPlatform.Windows: SetXBoxPad(); break;
-                case PadPlatform.Android: SetSamsungPad(); break;
-                case PadPlatform.IPhone: SetMocaPad(); break;
+                case GamePlatformKind.MacOS: SetPS5Pad(); break;
+                case GamePlatformKind.Windows: SetXBoxPad(); break;
+                case GamePlatformKind.Android: SetSamsungPad(); break;
+                case GamePlatformKind.IPhone: SetMocaPad(); break;
                 // Our desktop joystick layer presents every pad in the Xbox numbering.
-                case PadPlatform.Linux: SetXBoxPad(); break;
+                case GamePlatformKind.Linux: SetXBoxPad(); break;
             }
         }
         // A pad that no table fits would turn pad mode on with nothing answering.

@@ -21,6 +21,8 @@ public abstract class RecordedEvents<T> : Component where T : struct, IReplayEnt
     protected bool isPlayback, isPlayPaused;
 
     public int LatestFrame => latestFrame;
+    /// <summary>Entries in the list, its placeholder included.</summary>
+    public int EntryCount => list?.Count ?? 0;
 
     /// <summary>The first entry of every list, standing for "nothing yet".</summary>
     protected abstract T Placeholder { get; }

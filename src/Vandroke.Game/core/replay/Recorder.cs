@@ -178,6 +178,8 @@ public partial class Recorder : Component
             float t = clock - startTime;
             PlayBikeEvents(0, framesData, ref latestFrame, t);
             PlayBikeEvents(1, framesData2, ref latestFrame2, t);
+            // A crashed run's bike is gone by now and cannot report the end: the recording's own length does.
+            if (recordedLength > 0f && t > recordedLength + Tick && !GameObject.Find("/Moto(Clone)")) isPlaybackEnded = true;
         }
     }
 
@@ -264,22 +266,32 @@ public partial class Recorder : Component
         if (!replay || isRecording || isPlayback) return;
         isRestart = false;
         isRecording = true;
+        recordedLength = 0f;
         hasRecorded = true;
         currentFrame = 0;
         startTime = currLatestTime = Time.Seconds;
         isPlaybackEnded = false;
     }
 
+    // How long the last recording ran, in game seconds.
+    float recordedLength;
+
+    void EndRecording()
+    {
+        if (isRecording) recordedLength = Time.Seconds - startTime;
+        isRecording = false;
+    }
+
     public void StopRecording()
     {
         if (!replay) return;
-        isRecording = false;
+        EndRecording();
         isPlaybackEnded = false;
     }
 
     public void StartPlayback(bool willPlaySound)
     {
-        isRecording = false;
+        EndRecording();
         isStopping = false;
         this.willPlaySound = willPlaySound;
         var ambient = MainCameraAmbient();
@@ -362,6 +374,7 @@ public partial class Recorder : Component
     public void SetRestart()
     {
         isRecording = isPlayback = isStopping = isPause = isPlaybackEnded = false;
+        recordedLength = 0f;
         isRestart = true;
         currentFrame = 0;
         // Lists are emptied in place: an object that lives through the restart and one made

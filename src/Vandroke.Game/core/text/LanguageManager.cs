@@ -53,7 +53,7 @@ public partial class LanguageManager : Component
         langsURL = WebAddress.Combine(GamePlatform.Servers.MainServer, gameName, "Languages") + "/";
         getDone = false;
         allDone = false;
-        (langspath, separator) = LanguageFolder(GamePlatform.Platform, GamePlatform.Folders, OperatingSystem.IsWindows());
+        (langspath, separator) = LanguageFolder(GamePlatform.Platform, GamePlatform.Folders);
         try
         {
             DataFolders.EnsureFolder(langspath);
@@ -80,10 +80,10 @@ public partial class LanguageManager : Component
     }
 
     /// <summary>The language folder and path separator of a platform.</summary>
-    public static (string Folder, string Separator) LanguageFolder(GamePlatformKind platform, DataFolders folders, bool windows)
+    public static (string Folder, string Separator) LanguageFolder(GamePlatformKind platform, DataFolders folders)
     {
-        var folder = GameFolders.Of(platform, folders, "Languages", windows);
-        return (folder, platform == GamePlatformKind.Desktop && windows ? "\\" : "/");
+        var folder = GameFolders.Of(platform, folders, "Languages");
+        return (folder, platform == GamePlatformKind.Windows ? "\\" : "/");
     }
 
     static string[] BuiltInFiles()

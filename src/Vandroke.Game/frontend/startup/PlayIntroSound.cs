@@ -175,18 +175,18 @@ public class PlayIntroSound : Component
     public void OnClickButtonDownload()
     {
         GamePlatform.Debug("Startup", "Donwload...");
-        if (DownloadPath(GamePlatform.Platform, OperatingSystem.IsMacOS(), OperatingSystem.IsWindows()) is { } path)
+        if (DownloadPath(GamePlatform.Platform) is { } path)
             Opener.Open(GamePlatform.Servers.MainServer.TrimEnd('/') + path);
     }
 
     /// <summary>What opens addresses in the browser; tests put a recorder here.</summary>
     public static IAddressOpener Opener { get; set; } = new AddressOpener();
 
-    public static string? DownloadPath(GamePlatformKind platform, bool mac, bool windows) => platform switch
+    public static string? DownloadPath(GamePlatformKind platform) => platform switch
     {
-        GamePlatformKind.Desktop when mac => "/Vandroke/downloads/MacOSX/Vandroke.zip",
-        GamePlatformKind.Desktop when windows => "/Vandroke/downloads/Windows/Vandroke.zip",
-        GamePlatformKind.Desktop => "/Vandroke/downloads/Linux/Vandroke.zip",
+        GamePlatformKind.MacOS => "/Vandroke/downloads/MacOSX/Vandroke.zip",
+        GamePlatformKind.Windows => "/Vandroke/downloads/Windows/Vandroke.zip",
+        GamePlatformKind.Linux => "/Vandroke/downloads/Linux/Vandroke.zip",
         GamePlatformKind.Android => "/Vandroke/downloads/Android/Vandroke.apk",
         _ => null,
     };

@@ -140,22 +140,13 @@ public class DesertDunes : RidgeLandscape
         NewBlendTexture();
         NewNoise(0.58f, 6.28f, 8.319f);
         float delta = Time.DeltaTime;
-        var px = blendTexture!.Pixels;
-        int width = blendTexture.Width;
-        for (int i = 0; i < L; i++)
-            for (int c = 0; c < W + 2; c++)
-            {
-                float along = i == 0 ? 20f : mountainData[i, c] - mountainData[i - 1, c];
-                float across = c == 0 ? 20f : mountainData[i, c] - mountainData[i, c - 1];
-                float v = MathF.Max(0f, 1f - MathF.Max(0.05f * MathF.Abs(across), 0.1f * MathF.Abs(along)));
-                for (int m = 0; m < 6; m++)
-                    for (int dx = 0; dx < 3; dx++)
-                    {
-                        int x = 3 * i + dx, y = 6 * c + m;
-                        float blue = v + 0.1f * Hmf(0.09f * x + 0.6f * delta, 0.09f * y + 0.6f * delta, 1.04f);
-                        px[y * width + x] = new Color32(255, 255, ToByte(blue), 255);
-                    }
-            }
+        FillBlendCells((i, c, _, x, y) =>
+        {
+            float along = i == 0 ? 20f : mountainData[i, c] - mountainData[i - 1, c];
+            float across = c == 0 ? 20f : mountainData[i, c] - mountainData[i, c - 1];
+            float v = MathF.Max(0f, 1f - MathF.Max(0.05f * MathF.Abs(across), 0.1f * MathF.Abs(along)));
+            return v + 0.1f * Hmf(0.09f * x + 0.6f * delta, 0.09f * y + 0.6f * delta, 1.04f);
+        });
         ApplyBlendMap((_, blue) => blue);
     }
 }

@@ -120,20 +120,12 @@ public class MountainChain : RidgeLandscape
         NewNoise(0.58f, 6.28f, 8.319f);
         float delta = Time.DeltaTime;
         float Q(int x, int y) => 0.3f * Hmf(0.09f * x + 0.6f * delta, 0.09f * y + 0.6f * delta, 1.04f);
-        var px = blendTexture!.Pixels;
-        int width = blendTexture.Width;
-        for (int i = 0; i < L; i++)
-            for (int c = 0; c < W + 2; c++)
-            {
-                float k = c < B + 2 ? 0f : MathF.Abs(mountainData[i, c] - mountainData[i, c - 1]);
-                for (int m = 0; m < 6; m++)
-                    for (int dx = 0; dx < 3; dx++)
-                    {
-                        int x = 3 * i + dx, y = 6 * c + m;
-                        float blue = c < B + 2 ? Q(x, y) : k >= 200f ? 0.6f : k * 0.005f * 0.05f * m + Q(x, y);
-                        px[y * width + x] = new Color32(255, 255, ToByte(blue), 255);
-                    }
-            }
+        FillBlendCells((i, c, m, x, y) =>
+        {
+            if (c < B + 2) return Q(x, y);
+            float k = MathF.Abs(mountainData[i, c] - mountainData[i, c - 1]);
+            return k >= 200f ? 0.6f : k * 0.005f * 0.05f * m + Q(x, y);
+        });
         ApplyBlendMap((baseBlue, blue) => baseBlue + blue);
     }
 

@@ -301,14 +301,20 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
                     MathF.Max(MathF.Abs(hc - mountainData[i - 1, c]) / dx, MathF.Abs(mountainData[i + 1, c] - hc) / dx),
                     MathF.Max(MathF.Abs(hc - mountainData[i, c - 1]) / dz, MathF.Abs(mountainData[i, c + 1] - hc) / dz));
                 bool ok = slope < maxSlope;
-                if (capTrees && hc > pondHeight + 300f) ok = false;
+                // No trees on the high tops, nor standing in the pond's water (a rock goes there instead).
+                if (capTrees && (hc > pondHeight + 300f || hc < pondHeight)) ok = false;
                 canPlant[(i - d) + rows * (c - B - 6)] = ok;
             }
     }
 
-    /// <summary>The tree-cell index of (r, c), or −1 outside the cells the rules allow (1 to count − 1).</summary>
+    /// <summary>
+    /// The tree-cell index of (r, c), or −1 outside the cells the rules allow (1 to count − 1).
+    /// A shifted cell outside the band's rows is refused too: its index would wrap into another
+    /// column and judge the slope of a different cell.
+    /// </summary>
     protected int CellIndex(int r, int c)
     {
+        if (r < sideDownOffset || r >= L - sideDownOffset || c < B + 6 || c >= W - 1) return -1;
         int idx = (r - sideDownOffset) + (L - 2 * sideDownOffset) * (c - B - 6);
         return idx >= 1 && idx <= canPlant!.Length - 1 ? idx : -1;
     }
@@ -420,8 +426,30 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     /// <summary>The scene's own blend map that builds start from (null until the first build).</summary>
     public Texture2D? BaseBlendMap => baseBlendMap;
 
-    /// <summary>Writes one blend cell (3 × 6 pixels) with red, green and alpha 1 and blue from <paramref name="blue"/>(x, y, pixel row).</summary>
     protected void NewBlendTexture() => blendTexture = new Texture2D(3 * L, 6 * W + 12) { Name = GameObject.Name + " Blend" };
+
+    /// <summary>
+    /// Fills every blend cell (row i, column c &lt; W + 2: pixels x 3i to 3i + 2, y 6c to 6c + 5) with
+    /// red, green and alpha 1 and blue = <paramref name="blue"/>(i, c, pixel row in the cell, x, y).
+    /// Pixels are independent and the noise only reads its tables, so rows of cells run in parallel.
+    /// </summary>
+    protected void FillBlendCells(Func<int, int, int, int, int, float> blue)
+    {
+        var tex = blendTexture!;
+        int width = tex.Width, columns = W + 2;
+        var px = new Color32[tex.Width * tex.Height];
+        Parallel.For(0, L, i =>
+        {
+            for (int c = 0; c < columns; c++)
+                for (int m = 0; m < 6; m++)
+                    for (int dx = 0; dx < 3; dx++)
+                    {
+                        int x = 3 * i + dx, y = 6 * c + m;
+                        px[y * width + x] = new Color32(255, 255, ToByte(blue(i, c, m, x, y)), 255);
+                    }
+        });
+        tex.SetPixels32(px);
+    }
 
     protected static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

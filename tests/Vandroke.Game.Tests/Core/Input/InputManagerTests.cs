@@ -1,5 +1,6 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
 
 namespace Vandroke.Game.Tests.Core.Input;
@@ -7,19 +8,19 @@ namespace Vandroke.Game.Tests.Core.Input;
 [Collection(GameStateCollection.Name)]
 public class InputManagerTests
 {
-    static FakeJoysticks Install(PadPlatform platform, params string[] names)
+    static FakeJoysticks Install(GamePlatformKind platform, params string[] names)
     {
         GameProcess.Reset();
         var fake = new FakeJoysticks { Names = names };
         InputManager.Joysticks = fake;
-        InputManager.Platform = platform;
+        GamePlatform.Platform = platform;
         return fake;
     }
 
     [Fact]
     public void No_pad_answers_nothing_and_leaves_pad_mode_off()
     {
-        var fake = Install(PadPlatform.Linux);
+        var fake = Install(GamePlatformKind.Linux);
         fake.Press("joystick button 0 - 1");
         fake.Axes["X axis - 1"] = 1f;
         Assert.False(InputManager.SetPad());
@@ -33,16 +34,16 @@ public class InputManagerTests
     }
 
     [Theory]
-    [InlineData("Wireless Controller DUALSHOCK 4", PadPlatform.Linux, "PlayStation4", "A", "joystick button 1 - 1")]
-    [InlineData("DualSense Wireless Controller", PadPlatform.Windows, "PlayStation4", "X", "joystick button 0 - 1")]
-    [InlineData("Generic pad", PadPlatform.Windows, "XBox", "A", "joystick button 0 - 1")]
-    [InlineData("Generic pad", PadPlatform.Linux, "XBox", "X2", "joystick button 7 - 1")]   // our desktop layer numbers every pad like an Xbox pad
-    [InlineData("Generic pad", PadPlatform.MacOS, "PlayStation4", "Y", "joystick button 3 - 1")]
-    [InlineData("Generic pad", PadPlatform.Android, "Samsung", "SLB", "joystick button 4 - 1")]
-    [InlineData("Generic pad", PadPlatform.IPhone, "Moca", "A", "joystick button 14 - 1")]
-    [InlineData("Generic pad", PadPlatform.IPhone, "Moca", "DPL", "joystick button 7 - 1")]
-    [InlineData("Generic pad", PadPlatform.Android, "Samsung", "X1", "joystick button 10 - 1")]
-    public void Tables_map_abstract_buttons_to_engine_inputs(string padName, PadPlatform platform, string table, string button, string engineInput)
+    [InlineData("Wireless Controller DUALSHOCK 4", GamePlatformKind.Linux, "PlayStation4", "A", "joystick button 1 - 1")]
+    [InlineData("DualSense Wireless Controller", GamePlatformKind.Windows, "PlayStation4", "X", "joystick button 0 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.Windows, "XBox", "A", "joystick button 0 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.Linux, "XBox", "X2", "joystick button 7 - 1")]   // our desktop layer numbers every pad like an Xbox pad
+    [InlineData("Generic pad", GamePlatformKind.MacOS, "PlayStation4", "Y", "joystick button 3 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.Android, "Samsung", "SLB", "joystick button 4 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.IPhone, "Moca", "A", "joystick button 14 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.IPhone, "Moca", "DPL", "joystick button 7 - 1")]
+    [InlineData("Generic pad", GamePlatformKind.Android, "Samsung", "X1", "joystick button 10 - 1")]
+    public void Tables_map_abstract_buttons_to_engine_inputs(string padName, GamePlatformKind platform, string table, string button, string engineInput)
     {
         var fake = Install(platform, padName);
         Assert.True(InputManager.SetPad());
@@ -56,21 +57,21 @@ public class InputManagerTests
 
     [Theory]
     // Xbox: both triggers on the 3rd axis, left positive; threshold strictly beyond 0.7
-    [InlineData(PadPlatform.Windows, "3rd axis", 0.71f, "SLB", true)]
-    [InlineData(PadPlatform.Windows, "3rd axis", 0.7f, "SLB", false)]
-    [InlineData(PadPlatform.Windows, "3rd axis", -0.71f, "SRB", true)]
-    [InlineData(PadPlatform.Windows, "3rd axis", -0.7f, "SRB", false)]
-    [InlineData(PadPlatform.Windows, "3rd axis", 0.9f, "SRB", false)]
+    [InlineData(GamePlatformKind.Windows, "3rd axis", 0.71f, "SLB", true)]
+    [InlineData(GamePlatformKind.Windows, "3rd axis", 0.7f, "SLB", false)]
+    [InlineData(GamePlatformKind.Windows, "3rd axis", -0.71f, "SRB", true)]
+    [InlineData(GamePlatformKind.Windows, "3rd axis", -0.7f, "SRB", false)]
+    [InlineData(GamePlatformKind.Windows, "3rd axis", 0.9f, "SRB", false)]
     // Xbox D-pad Y is inverted: up is the axis above 0.5
-    [InlineData(PadPlatform.Windows, "7th axis", 0.6f, "DPU", true)]
-    [InlineData(PadPlatform.Windows, "7th axis", 0.6f, "DPD", false)]
-    [InlineData(PadPlatform.Windows, "6th axis", -0.6f, "DPL", true)]
+    [InlineData(GamePlatformKind.Windows, "7th axis", 0.6f, "DPU", true)]
+    [InlineData(GamePlatformKind.Windows, "7th axis", 0.6f, "DPD", false)]
+    [InlineData(GamePlatformKind.Windows, "6th axis", -0.6f, "DPL", true)]
     // PS4 D-pad on the 8th and 9th axes, not inverted
-    [InlineData(PadPlatform.MacOS, "8th axis", -0.6f, "DPL", false)] // macOS gives the PS5 table (7th/8th)
-    [InlineData(PadPlatform.MacOS, "7th axis", -0.6f, "DPL", true)]
-    [InlineData(PadPlatform.MacOS, "8th axis", -0.6f, "DPU", true)]
-    [InlineData(PadPlatform.Android, "6th axis", 0.6f, "DPD", true)]
-    public void Analog_dpad_and_trigger_thresholds(PadPlatform platform, string axis, float value, string button, bool expected)
+    [InlineData(GamePlatformKind.MacOS, "8th axis", -0.6f, "DPL", false)] // macOS gives the PS5 table (7th/8th)
+    [InlineData(GamePlatformKind.MacOS, "7th axis", -0.6f, "DPL", true)]
+    [InlineData(GamePlatformKind.MacOS, "8th axis", -0.6f, "DPU", true)]
+    [InlineData(GamePlatformKind.Android, "6th axis", 0.6f, "DPD", true)]
+    public void Analog_dpad_and_trigger_thresholds(GamePlatformKind platform, string axis, float value, string button, bool expected)
     {
         var fake = Install(platform, "Generic pad");
         InputManager.SetPad();
@@ -81,7 +82,7 @@ public class InputManagerTests
     [Fact]
     public void Analog_dpad_is_down_only_on_the_frame_it_crosses()
     {
-        var fake = Install(PadPlatform.Linux, "Wireless Controller DUALSHOCK 4");
+        var fake = Install(GamePlatformKind.Linux, "Wireless Controller DUALSHOCK 4");
         InputManager.SetPad();
         fake.Axes["8th axis - 1"] = -0.6f;
         Assert.True(InputManager.GetButton("DPL", 1));
@@ -103,7 +104,7 @@ public class InputManagerTests
     [InlineData("L3", "X axis", 1f, 0f)]
     public void Axes_on_the_xbox_table(string name, string axis, float raw, float expected)
     {
-        var fake = Install(PadPlatform.Windows, "Generic pad");
+        var fake = Install(GamePlatformKind.Windows, "Generic pad");
         InputManager.SetPad();
         fake.Axes[axis + " - 1"] = raw;
         Assert.Equal(expected, InputManager.GetAxis(name, 1));
@@ -112,7 +113,7 @@ public class InputManagerTests
     [Fact]
     public void Names_no_table_maps_answer_false()
     {
-        var fake = Install(PadPlatform.Windows, "Generic pad");
+        var fake = Install(GamePlatformKind.Windows, "Generic pad");
         InputManager.SetPad();
         for (int b = 0; b < 16; b++) fake.Press($"joystick button {b} - 1");
         foreach (var name in new[] { "L3", "R3", "RT", "LT", "Start", "" })
@@ -137,7 +138,7 @@ public class InputManagerTests
     public void Players_are_assigned_by_first_presses(int pads, int[] presses, bool oneRiderGame, int id1, int id2, bool set)
     {
         using var host = new HeadlessHost();
-        var fake = Install(PadPlatform.Windows, Enumerable.Range(1, pads).Select(i => "pad " + i).ToArray());
+        var fake = Install(GamePlatformKind.Windows, Enumerable.Range(1, pads).Select(i => "pad " + i).ToArray());
         InputManager.IsOneRiderGame = () => oneRiderGame;
         InputManager.SetPad();
         var runner = new GameObject("runner").AddComponent<RoutineHost>();
@@ -158,7 +159,7 @@ public class InputManagerTests
     public void Before_player_two_presses_player_one_reads_the_pad_pressed_first()
     {
         using var host = new HeadlessHost();
-        var fake = Install(PadPlatform.Windows, "pad 1", "pad 2");
+        var fake = Install(GamePlatformKind.Windows, "pad 1", "pad 2");
         InputManager.SetPad();
         var runner = new GameObject("runner").AddComponent<RoutineHost>();
         runner.StartRoutine(InputManager.IdentifyIDs());
@@ -189,7 +190,7 @@ public class InputManagerOnEngineInputTests
         GameProcess.Reset();
         using var host = new HeadlessHost();
         InputManager.Joysticks = EngineJoysticks.Instance;
-        InputManager.Platform = PadPlatform.Linux;
+        GamePlatform.Platform = GamePlatformKind.Linux;
         host.Input.ConnectJoystick(1, "Generic USB Gamepad");
         host.Step();
         Assert.True(InputManager.SetPad());

@@ -145,6 +145,21 @@ public sealed class RecorderRoundTripTests : ReplayTest
     }
 
     [Fact]
+    public void Without_the_bike_root_the_replay_ends_when_the_recording_runs_out()
+    {
+        // After a crash the passive bike stands in for "Moto(Clone)", which is gone.
+        var crate = Runner("Crate", new Vector3(0f, 5f, 0f), new Vector3(4f, 0f, 0f));
+        Host.Step();
+        Rec.StartRecording();
+        Host.Step(40);
+        Rec.StopRecording();
+        float length = ReplayTime;
+        Rec.StartPlayback(true);
+        Assert.True(Host.StepUntil(() => Rec.IsPlaybackEnded, 200));
+        Assert.InRange(ReplayTime, length - 0.01f, length + 2 * Rec.TickSeconds + 0.05f);
+    }
+
+    [Fact]
     public void A_respawned_part_continues_one_list_and_replays_it_from_its_first_sample()
     {
         var first = Runner("Hips", Vector3.Zero, new Vector3(3f, 0f, 0f));

@@ -78,15 +78,15 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     }
 
     [Theory]
-    [InlineData(GamePlatformKind.Desktop, false, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
-    [InlineData(GamePlatformKind.Console, false, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
-    [InlineData(GamePlatformKind.Desktop, true, "\\p\\Languages", "\\")]
-    [InlineData(GamePlatformKind.Android, false, "/p/Languages", "/")]
-    [InlineData(GamePlatformKind.VisionOS, false, "/p/Languages", "/")]
-    [InlineData(GamePlatformKind.IPhone, false, "/d/Library/Caches/Vandroke/Languages", "/")]
-    public void Every_platform_has_its_language_folder(GamePlatformKind platform, bool windows, string folder, string separator)
+    [InlineData(GamePlatformKind.Linux, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Console, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Windows, "\\p\\Languages", "\\")]
+    [InlineData(GamePlatformKind.Android, "/p/Languages", "/")]
+    [InlineData(GamePlatformKind.VisionOS, "/p/Languages", "/")]
+    [InlineData(GamePlatformKind.IPhone, "/d/Library/Caches/Vandroke/Languages", "/")]
+    public void Every_platform_has_its_language_folder(GamePlatformKind platform, string folder, string separator)
     {
-        Assert.Equal((folder, separator), LanguageManager.LanguageFolder(platform, new DataFolders("/d", "/p"), windows));
+        Assert.Equal((folder, separator), LanguageManager.LanguageFolder(platform, new DataFolders("/d", "/p")));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     public void A_language_file_already_in_the_folder_is_not_replaced_by_the_built_in_one()
     {
         GUISettingss.defaultLanguage = French;
-        var (folder, separator) = LanguageManager.LanguageFolder(GamePlatform.Platform, GamePlatform.Folders, OperatingSystem.IsWindows());
+        var (folder, separator) = LanguageManager.LanguageFolder(GamePlatform.Platform, GamePlatform.Folders);
         Directory.CreateDirectory(folder);
         File.WriteAllText(folder + separator + "French.txt", NewFrench);
 

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Hosting;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game;
+using Vandroke.Game.Content.Landscape;
+using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.World.Terrain;
+
+namespace Vandroke.Bench;
+
+/// <summary>The mountain chain and the dunes: build time and size for a long line, and screenshots.</summary>
+static class RidgeBench
+{
+    /// <summary>A trials line of <paramref name="points"/> points 40 apart: rolling ground with a few steps up and down.</summary>
+    public static Vector3[] Line(int points) => Enumerable.Range(0, points)
+        .Select(i => new Vector3(40f * i, 90f * MathF.Sin(i * 0.045f) + 35f * MathF.Sin(i * 0.21f) + 12f * MathF.Sin(i * 0.7f), 0f)).ToArray();
+
+    [Benchmark("ridge-build",
+        "builds the mountain chain and the dunes headless N times (default 7) along a P-point line (default 400), in \"Editor\" or with --decorate in \"Game\" with its two grass frames; median and fastest build in ms, vertices, triangles, collider boxes, decorations",
+        "[--builds N] [--points P] [--decorate]")]
+    public static void Build(string[] args)
+    {
+        int builds = Math.Max(1, BenchArgs.Int(BenchArgs.Option(args, "--builds"), "--builds", 7));
+        int points = Math.Max(20, BenchArgs.Int(BenchArgs.Option(args, "--points"), "--points", 400));
+        bool decorate = args.Contains("--decorate");
+        GameProcess.Reset();
+        using var host = new HeadlessHost(1.0 / 60.0);
+        string scene = decorate ? SceneNames.Game : SceneNames.Editor;
+        host.Runtime.Scenes.Register(scene, _ => LandscapeKit.Build());
+        GUISettingss.currentTrackPoints = Line(points);
+        GUISettingss.decorate = decorate;
+        GUISettingss.firstTime = false;
+        host.LoadScene(scene);
+        host.Step(1);
+        var control = GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
+        Console.WriteLine($"{points}-point line, {builds} builds each, scene \"{scene}\"");
+        foreach (int kind in new[] { LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind })
+        {
+            var times = new List<double>();
+            for (int b = 0; b < builds; b++)
+            {
+                var sw = Stopwatch.StartNew();
+                control.ActivateTerrain(kind);
+                if (decorate) host.Step(2);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            var gen = control.terrains[kind]!.GetComponent<RidgeLandscape>()!;
+            var mesh = gen.GetComponent<MeshFilter>()!.Mesh!;
+            var curtain = gen.collider2!.GetComponent<MeshFilter>()!.Mesh!;
+            Console.WriteLine($"{LandscapeKit.GeneratorNames[kind],-14} median {times[times.Count / 2],8:F1} ms  fastest {times[0],8:F1} ms  " +
+                $"{mesh.VertexCount} vertices  {mesh.TriangleCount + curtain.TriangleCount} triangles ({mesh.TriangleCount} + curtain {curtain.TriangleCount})  " +
+                $"{gen.myColliderObj!.ChildCount} boxes  {gen.plantsArr.Count} decorations");
+        }
+    }
+
+    [Benchmark("ridge-shots",
+        "window: the mountain chain and the dunes with decorations by day and night, wide, close to the track and from above: ridge-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
+        "[out-folder] [frames]")]
+    public static void Shots(string[] args)
+    {
+        string folder = BenchArgs.At(args, 0) ?? ".";
+        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(args, 1), "frames", 20));
+        Directory.CreateDirectory(folder);
+        using var host = new WindowHost("Vandroke");
+        LandscapeTestScene.Register(host.Runtime.Scenes, SceneNames.Game);
+        LandscapeTestScene.LineSource = () => Line(100);
+        foreach (bool night in new[] { false, true })
+            foreach (int kind in new[] { LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind })
+            {
+                GUISettingss.nightMode = night;
+                GUISettingss.decorate = true;
+                LandscapeTestScene.Kind = kind;
+                host.Runtime.Scenes.LoadNow(SceneNames.Game);
+                host.Run(1, _ => { });
+                // The pond stays only when the noise leaves its rim dry: build again until it does, to show it.
+                var control = GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
+                var chain = control.terrains[kind]!.GetComponent<MountainChain>();
+                for (int tries = 0; chain != null && chain.tpond == null && tries < 12; tries++) control.ActivateTerrain(kind);
+                var camera = GameObject.Find("Main Camera")!.Transform;
+                var line = GUISettingss.currentTrackPoints;
+                foreach (var (view, at, distance, height) in new[] { ("wide", line[55], 4200f, 700f), ("close", line[62], 900f, 160f), ("above", line[64], 2200f, 2400f) })
+                {
+                    camera.Position = new Vector3(at.X, at.Y + height, -distance);
+                    camera.LookAt(new Vector3(at.X, at.Y + height * 0.35f, 0f));
+                    string path = Path.Combine(folder, $"ridge-{kind}-{(night ? "night" : "day")}-{view}.png");
+                    host.Run(frames, f => { if (f == frames) WindowHost.SaveScreenshot(path); });
+                    Console.WriteLine($"{path}  ({host.Rendering.Stats})");
+                }
+            }
+    }
+}

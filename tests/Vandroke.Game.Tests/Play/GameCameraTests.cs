@@ -1,0 +1,177 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Play;
+using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Vehicle;
+
+namespace Vandroke.Game.Tests.Play;
+
+/// <summary>The chase camera over stand-in bikes (a root with "Rider/Hips" and "Colliders") at set positions.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class GameCameraTests : GameStateTest
+{
+    public GameCameraTests()
+    {
+        Host.Runtime.Scenes.Register("Game", _ =>
+        {
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, GUISettingss.maxCamPosZ);
+            camera.AddComponent<GameCamera>();
+        });
+    }
+
+    static GameObject Bike(string root, string rider, Vector3 at)
+    {
+        var bike = new GameObject(root);
+        bike.Transform.Position = at;
+        new GameObject("Hips", new GameObject(rider, bike.Transform).Transform).Transform.LocalPosition = Vector3.Zero;
+        new GameObject("Colliders", bike.Transform).Transform.LocalPosition = Vector3.Zero;
+        return bike;
+    }
+
+    GameCamera Main => EngineObject.FindObjectsOfType<GameCamera>().Single(c => !c.IsSecondCamera);
+    GameCamera? Second => EngineObject.FindObjectsOfType<GameCamera>().SingleOrDefault(c => c.IsSecondCamera);
+
+    void Enter(int mode = 0)
+    {
+        GUISettingss.gameMode = mode;
+        GUISettingss.multiplayer = mode > 0;
+        Host.LoadScene("Game");
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_camera_waits_for_the_start_then_flies_in_and_is_ready_near_the_bike()
+    {
+        Enter();
+        Bike("Moto(Clone)", "Rider", new Vector3(-2300, 0, 0));
+        Host.Step(30);
+        Assert.Equal(new Vector3(0, 0, -3100), Main.Transform.Position);
+        GUISettingss.isPlayStarted = true;
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        var p = Main.Transform.Position;
+        Assert.InRange(p.X - -2300, -70f, 70f);
+        Assert.True(p.Z >= -320f, $"ready at depth {p.Z}");
+        Assert.True(Main.Restarted);
+    }
+
+    [Fact]
+    public void After_the_first_arrival_a_restart_keeps_the_depth_and_is_ready_within_70_in_x()
+    {
+        Enter();
+        var bike = Bike("Moto(Clone)", "Rider", new Vector3(0, 0, 0));
+        GUISettingss.isPlayStarted = true;
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        Main.Transform.Position = new Vector3(0, 0, -900); // far out in depth
+        bike.Transform.Position = new Vector3(600, 0, 0);
+        GUISettingss.isCameraReady = false;
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        Assert.Equal(-900f, Main.Transform.Position.Z, 1);
+        Assert.InRange(Main.Transform.Position.X, 530f, 670f);
+    }
+
+    [Theory]
+    // distance in x → split, blend, main camera's look-at x, second's look-at x
+    [InlineData(499f, false, 0f)]
+    [InlineData(501f, true, 0.002f)]
+    [InlineData(1000f, true, 1f)]
+    [InlineData(1500f, true, 1f)]
+    public void Cooperation_splits_the_screen_beyond_500_units_and_centres_each_view_15_beyond_its_rider(float apart, bool split, float blend)
+    {
+        Enter(1);
+        Bike("Moto(Clone)", "Rider", new Vector3(apart, 0, 0));
+        Bike("Moto2", "Rider2", new Vector3(0, 0, 0));
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = true;
+        GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(2);
+        Assert.Equal(split, GUINavegationSecondCamera);
+        Assert.Equal(blend, GameCamera.SplitBlend(apart), 5);
+        Assert.NotNull(Second);
+        if (blend == 1f)
+        {
+            // The main camera follows the rider with the smaller x: player 2 here.
+            Assert.Equal(15f, Main.TargetPos.X, 1);
+            Assert.Equal(apart + 15f, Second!.TargetPos.X, 1);
+        }
+        if (!split) Assert.Equal(Main.TargetPos, Second!.TargetPos);
+    }
+
+    static bool GUINavegationSecondCamera => SharedFlags.showSecondCamera;
+
+    [Fact]
+    public void A_race_culls_each_players_layers_from_the_other_view_and_always_splits()
+    {
+        Host.Input.ScreenWidth = 1024;
+        Host.Input.ScreenHeight = 600;
+        Enter(2);
+        Bike("Moto(Clone)", "Rider", new Vector3(0, 0, 0));
+        Bike("Moto2", "Rider2", new Vector3(10, 0, 0));
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(2);
+        var main = Main.GetComponent<Camera>()!;
+        var second = Second!.GetComponent<Camera>()!;
+        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 14, 15];
+        for (int layer = 0; layer < 21; layer++)
+        {
+            Assert.Equal(!hiddenInMain.Contains(layer), main.SeesLayer(layer));
+            Assert.Equal(!hiddenInSecond.Contains(layer), second.SeesLayer(layer));
+        }
+        Assert.True(SharedFlags.showSecondCamera);
+        Assert.Equal((1024, 600), (second.TargetTexture!.Width, second.TargetTexture.Height));
+        Assert.Equal("Camera2", Second.Name);
+        Assert.NotNull(GameObject.Find(GameCamera.ListenerName));
+    }
+
+    [Theory]
+    // mobile, zoom key held, behind share → the near limit reached
+    [InlineData(false, "v", 0f, -1000f)]
+    [InlineData(false, "c", 0f, -200f)]
+    [InlineData(false, "v", 1f, -750f)]
+    [InlineData(true, null, 0f, -200f)]
+    [InlineData(false, null, 0f, -250f)] // no input keeps the start value
+    public void One_rider_zoom_moves_the_near_limit_within_its_bounds(bool mobile, string? key, float behind, float limit)
+    {
+        GamePlatform.Platform = mobile ? GamePlatformKind.Android : GamePlatformKind.Linux;
+        Enter();
+        Bike("Moto(Clone)", "Rider", Vector3.Zero);
+        GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+        Main.BehindCam = behind;
+        if (key != null) Host.Input.Hold(key);
+        Host.StepSeconds(60);
+        Assert.Equal(limit, Main.ZLimit, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 30f)]
+    [InlineData(-10f, 30f)]
+    [InlineData(-11f, -30f)]
+    public void From_behind_the_view_swings_to_the_side_opposite_the_motion(float velocityX, float swing)
+    {
+        Enter();
+        Bike("Moto(Clone)", "Rider", Vector3.Zero);
+        GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+        Spawner.vel1 = new Vector3(velocityX, 0, 0);
+        Main.BehindCam = 1f;
+        Host.StepSeconds(120);
+        Assert.Equal(swing, Main.RotLimit, 1);
+    }
+
+    [Fact]
+    public void The_pitch_is_held_within_40_degrees_and_the_depth_before_the_far_limit()
+    {
+        Enter();
+        Bike("Moto(Clone)", "Rider", new Vector3(0, 5000, 0));
+        Main.Transform.Position = new Vector3(0, 0, -6000);
+        Host.Step();
+        Assert.Equal(-3100f, Main.Transform.Position.Z);
+        GUISettingss.isPlayStarted = GUISettingss.isCameraReady = true;
+        Host.StepSeconds(30);
+        float pitch = Euler.Signed(Main.Transform.EulerAngles.X);
+        Assert.InRange(pitch, -40.01f, 40.01f);
+        Assert.Equal(-40f, pitch, 1); // the bike far above: looking up as far as allowed
+    }
+}
