@@ -11,8 +11,9 @@ static class BuiltInDesigns
     public static readonly TrackDesign[] All =
     [
         new("01 - Basics_Bumps", 0,
-            new TrackLine().Flat(400).Bumps(3, 20f, 240f).Flat(200).Bumps(3, 35f, 300f).Flat(200).Bumps(2, 50f, 360f).Flat(300),
-            [new("Checkpoint", -600f)]),
+            new TrackLine().Flat(400).Hill(250, 15f).Hill(250, -15f).Flat(200).Hill(300, 25f).Hill(300, -25f).Flat(200)
+                .Hill(350, 40f).Hill(350, -40f).Flat(250).Hill(400, 50f).Hill(400, -50f).Flat(300),
+            [new("Checkpoint", 275f)]),
         new("02 - Basics_Hills", 1,
             new TrackLine().Flat(400).Hill(400, 60f).Hill(400, -60f).Flat(200).Hill(400, 120f).Flat(150).Hill(400, -120f).Flat(200).Hill(450, 150f).Hill(450, -150f).Flat(300),
             [new("Checkpoint", -100f)]),
