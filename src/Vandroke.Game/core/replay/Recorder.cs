@@ -11,7 +11,7 @@ namespace Vandroke.Game.Core.Replay;
 /// respawn, and the appear and remove events of the passive bikes. Reached through
 /// <see cref="Instance"/>, which reads as missing in a scene without a recorder.
 /// </summary>
-public partial class Recorder : Component
+public class Recorder : Component
 {
     /// <summary>The tick length in game seconds when none (or a nonsense one) is set.</summary>
     public const float DefaultTick = 0.2f;
