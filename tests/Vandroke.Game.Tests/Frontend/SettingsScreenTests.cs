@@ -235,8 +235,9 @@ public sealed class SettingsScreenTests : GameServerTest
         Host.Step();
         Assert.True(screen.animating);
         GUISettingss.settingsGroup = 2;
+        GUISettingss.ps3 = true; // the pad-mode switch waits for the slide too
         Host.Step();
-        Assert.Equal(0, GUISettingss.settingsGroup);
+        Assert.Equal((0, false), (GUISettingss.settingsGroup, GUISettingss.ps3));
         Assert.True(Host.StepUntil(() => !screen.animating, (int)(1.5 / frame) + 2));
         Assert.Equal(SettingsScreen.PanelStep, screen.groupOffset);
     }
@@ -306,8 +307,9 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal((1, 1), (GUISettingss.bike[0], GUISettingss.helmet[0]));
         var table = GameObject.Find("Bike Turntable")!;
         Assert.Equal(90f, NormalisedYaw(table.Transform.LocalEulerAngles.Y), 2);
-        var camera = screen.previewCameras[0]!;
-        Assert.True(camera.Enabled);
+        Assert.Same(screen.rendTexture, GameObject.Find("Showcase Camera 1")!.GetComponent<Camera>()!.TargetTexture);
+        var preview = Host.Gui.Find("Showcase 1", GuiControlKind.Texture)!;
+        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650, 720 / 2f - 220, 400, 400), preview.Rect);
     }
 
     sealed class RecordingOpener : IAddressOpener

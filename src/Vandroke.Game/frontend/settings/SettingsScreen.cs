@@ -41,8 +41,6 @@ public partial class SettingsScreen : GUISettingss
     public GuiStyle arrowLeft = SettingsStyles.PanelArrowLeft, arrowRight = SettingsStyles.PanelArrowRight;
     public GuiStyle[] skinFlags = SettingsStyles.Flags;
     public RenderTexture? rendTexture, rendTexture2;
-    /// <summary>Showcase cameras drawn straight into the players' preview rectangles (a scene may use these or the textures).</summary>
-    public Camera?[] previewCameras = [];
     public GUINavegation? guiNav;
 
     public float maxheight, maxwidth;
