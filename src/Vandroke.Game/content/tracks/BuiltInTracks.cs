@@ -18,7 +18,9 @@ public static class BuiltInTracks
         "06_-_Obstacles_Platforms",
         "07_-_Obstacles_Planks",
         "08_-_Obstacles_Tires",
-        "09_-_Hard_Cliffs",
-        "10_-_Hard_Dunes",
+        "09_-_Machines_Elevators",
+        "10_-_Hazards_Spikes",
+        "11_-_Hard_Cliffs",
+        "12_-_Hard_Dunes",
     ];
 }
