@@ -20,7 +20,9 @@ public static class BuiltInTracks
         "08_-_Obstacles_Tires",
         "09_-_Machines_Elevators",
         "10_-_Hazards_Spikes",
-        "11_-_Hard_Cliffs",
-        "12_-_Hard_Dunes",
+        "11_-_Landscapes_Mountain_Path",
+        "12_-_Landscapes_Wooden_Track",
+        "13_-_Hard_Cliffs",
+        "14_-_Hard_Dunes",
     ];
 }
