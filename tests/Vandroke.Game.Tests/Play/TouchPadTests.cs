@@ -5,6 +5,7 @@ using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Play;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Vehicle.Bike;
 using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Play;
@@ -208,5 +209,33 @@ public sealed class TouchPadTests : GameStateTest
         Touch(1, 2100, 100);
         Host.Step(2);
         Assert.Equal(1f, GUIGameMobile.motorInput);          // still working while hidden
+    }
+
+    [Fact]
+    public void In_forced_mobile_mode_touches_throttle_brake_lean_and_retire_the_rider_of_Game()
+    {
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Mobile();
+        Host.LoadScene(GameScenes.Game);
+        Assert.True(StepUntil(() => GUISettingss.isCameraReady && GameObject.Find("Moto(Clone)") != null));
+        var bike = GameObject.Find("Moto(Clone)")!.GetComponent<Moto2>()!;
+
+        void Hold(float x, float y, Func<bool> effect)
+        {
+            Touch(1, x, y);
+            Assert.True(StepUntil(effect, 5));
+            Host.Input.EndTouch(1);
+            Host.Step(3);
+        }
+        float startX = bike.Transform.Position.X;
+        Hold(2100, 100, () => bike.motorInput == 1f);
+        Assert.True(StepUntil(() => { Touch(1, 2100, 100); return bike.Transform.Position.X > startX + 30f; }, 10));
+        Host.Input.EndTouch(1);
+        Host.Step(3);
+        Assert.Equal(0f, bike.motorInput);
+        Hold(1100, 100, () => bike.brake == 1f);
+        Hold(500, 100, () => Moto2.balance1 == 1f);
+        Hold(100, 100, () => Moto2.balance1 == -1f);
+        Hold(100, 900, () => GUISettingss.isPilotCrashed);
     }
 }

@@ -26,7 +26,7 @@ public static class TouchPadLook
         pads.holeImg = GroovePicture("Hole", 1, 2);
         pads.holeHorzImg = GroovePicture("Hole Horizontal", 2, 1);
         pads.stickImg = StickPicture();
-        // Glyphs in [-1, 1] with y up.
+        // Glyphs in [-1, 1] with y up (texture rows run from the bottom).
         pads.iconForward = IconPicture("Forward", (u, v) => Chevron(u, v, 1));
         pads.iconReverse = IconPicture("Reverse", (u, v) => Chevron(u, v, -1));
         pads.iconLeanfront = IconPicture("Lean Front", (u, v) => Tilt(u, v, 1));
@@ -40,7 +40,7 @@ public static class TouchPadLook
         var tex = new Texture2D(w, h) { Name = name };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                tex.SetPixel(x, y, colourAt((x + 0.5f) / w * 2f - 1f, 1f - (y + 0.5f) / h * 2f));
+                tex.SetPixel(x, y, colourAt((x + 0.5f) / w * 2f - 1f, (y + 0.5f) / h * 2f - 1f));
         tex.Apply();
         return tex;
     }
