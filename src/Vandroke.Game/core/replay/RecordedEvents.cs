@@ -8,6 +8,23 @@ public interface IReplayEntry
     float Time { get; }
 }
 
+/// <summary>The one-entry-a-frame rule of every replay log.</summary>
+public static class ReplayPlayback
+{
+    /// <summary>
+    /// Moves <paramref name="latestFrame"/> (the last entry played) on to the next entry when it is
+    /// due by <paramref name="t"/>. At most one a frame: entries that fell due together play on
+    /// the following frames one by one.
+    /// </summary>
+    public static bool Advance<T>(ReadOnlySpan<T> entries, ref int latestFrame, float t) where T : struct, IReplayEntry
+    {
+        int next = latestFrame + 1;
+        if (next >= entries.Length || entries[next].Time > t) return false;
+        latestFrame = next;
+        return true;
+    }
+}
+
 /// <summary>
 /// The playback every recorded event component shares. Each frame it follows the recorder's
 /// state: on restart the list starts again from its placeholder, on stopping it rewinds, and in
@@ -105,11 +122,12 @@ public abstract class RecordedEvents<T> : Component where T : struct, IReplayEnt
             }
             if (isPlayPaused) { isPlayPaused = false; OnResume(); return; }
             if (!PlaysFrame(rec)) return;
-            int next = HasPlaceholder ? latestFrame + 1 : latestFrame;
-            if (next < list.Count && list[next].Time <= rec.ReplayTime)
+            // Without a placeholder latestFrame counts the entries passed, one more than the last one's index.
+            int offset = HasPlaceholder ? 0 : 1, last = latestFrame - offset;
+            if (ReplayPlayback.Advance(list.AsSpan(), ref last, rec.ReplayTime))
             {
-                latestFrame++;
-                Act(list[next], rec);
+                latestFrame = last + offset;
+                Act(list[last], rec);
             }
             Follow(rec);
         }
