@@ -195,14 +195,19 @@ public sealed class EventComponentTests : ReplayTest
         Assert.Equal(0.5f, source.Volume);
     }
 
-    [Fact]
-    public void A_roller_behind_the_replay_clock_catches_up_one_sample_a_frame()
+    (RecorderRollerSound, AudioSource) LoopingRoller()
     {
         var roller = Speaker<RecorderRollerSound>("Roller");
         var source = roller.GetComponent<AudioSource>()!;
-        source.Clip = Clip("roll");
-        source.Loop = true;
+        (source.Clip, source.Loop) = (Clip("roll"), true);
         roller.InitScript(1f);
+        return (roller, source);
+    }
+
+    [Fact]
+    public void A_roller_behind_the_replay_clock_catches_up_one_sample_a_frame()
+    {
+        var (roller, source) = LoopingRoller();
         Rec.StartRecording();
         source.Play();
         for (int i = 0; i < 60; i++) { source.Pitch = 0.2f + 0.01f * i; Host.Step(); }
