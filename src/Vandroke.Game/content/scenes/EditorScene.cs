@@ -101,6 +101,7 @@ public static class EditorScene
 
         var nav = new GameObject("Navigation");
         nav.AddComponent<GUINavegation>();
+        TouchPadLook.Add();
         editor.guiNav = nav;
     }
 
