@@ -36,25 +36,13 @@ public class EditorFilesTests : EditorFixture, IDisposable
             .Where(g => !TrackObjectName.IsFarEnd(g.Name))
             .ToDictionary(g => g.Name, g => g.Transform.Position);
 
-    GameObject Place(int entry, Vector3 at)
-    {
-        PointAt(at);
-        Host.Input.SetMouseButton(0, true);
-        Editor.InstanceObjectAt(entry);
-        var go = EditHelper.Live().Single();
-        Host.Step(2);
-        Host.Input.SetMouseButton(0, false);
-        Host.Step(2);
-        return go;
-    }
-
     /// <summary>A built track with two elements, the second one static and turned.</summary>
     void MakeTrack()
     {
         DrawAcross();
         Build();
-        Place(0, new Vector3(-600f, 500f, 0f));
-        var b = Place(1, new Vector3(400f, 700f, 0f)).GetComponent<TrackElementControl>()!;
+        PlaceWithMouse(0, new Vector3(-600f, 500f, 0f));
+        var b = PlaceWithMouse(1, new Vector3(400f, 700f, 0f)).GetComponent<TrackElementControl>()!;
         b.AddRotation(22.5f);
         if (!b.isForeverStatic && !b.isForeverDynamic) b.ChangeBehavior();
         Host.Step(3);
@@ -116,7 +104,7 @@ public class EditorFilesTests : EditorFixture, IDisposable
         Assert.True(Editor.isReadyToPlay && Editor.isTrackSaved && GUISettingss.lineEnded);
         Assert.False(GUISettingss.isLoading);
         // The counter goes on after the highest serial read.
-        var next = Place(2, new Vector3(0f, 600f, 0f));
+        var next = PlaceWithMouse(2, new Vector3(0f, 600f, 0f));
         Assert.EndsWith("-2-3", next.Name);
     }
 
@@ -204,7 +192,7 @@ public class EditorFilesTests : EditorFixture, IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(CustomFolder, "Up_Hill.trk")), file.Data);
         Assert.True(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
         // Any change to the track turns Share off again.
-        Place(0, new Vector3(0f, 900f, 0f));
+        PlaceWithMouse(0, new Vector3(0f, 900f, 0f));
         Assert.False(ToolbarRules.Enabled(ToolbarControl.Share, Editor.State()));
     }
 

@@ -54,6 +54,24 @@ public abstract class EditorFixture : GameStateTest
         Draw(Enumerable.Range(0, steps + 1).Select(i => new Vector3(x0 + (x1 - x0) * i / steps, amplitude * MathF.Sin(i * 0.3f), 0f)).ToArray());
     }
 
+    /// <summary>Presses on palette entry <paramref name="entry"/> with the mouse over <paramref name="at"/>, optionally drags to <paramref name="to"/>, and lets go.</summary>
+    protected GameObject PlaceWithMouse(int entry, Vector3 at, Vector3? to = null)
+    {
+        PointAt(at);
+        Host.Input.SetMouseButton(0, true);
+        Editor.InstanceObjectAt(entry);
+        var go = EditHelper.Live().Single();
+        Host.Step(2);
+        if (to is { } t)
+        {
+            PointAt(t);
+            Host.Step(2);
+        }
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        return go;
+    }
+
     /// <summary>Starts a build and runs it to its end.</summary>
     protected void Build()
     {

@@ -21,24 +21,6 @@ public class EditorPlacingTests : EditorFixture
         Build();
     }
 
-    /// <summary>Presses on a palette entry with the mouse over <paramref name="at"/>, drags to <paramref name="to"/> and lets go.</summary>
-    GameObject PlaceWithMouse(int entry, Vector3 at, Vector3? to = null)
-    {
-        PointAt(at);
-        Host.Input.SetMouseButton(0, true);
-        Editor.InstanceObjectAt(entry);
-        var go = EditHelper.Live().Single();
-        Host.Step(2);
-        if (to is { } t)
-        {
-            PointAt(t);
-            Host.Step(2);
-        }
-        Host.Input.SetMouseButton(0, false);
-        Host.Step(2);
-        return go;
-    }
-
     [Fact]
     public void A_placed_element_gets_the_next_serial_follows_the_press_and_stays_where_it_is_released()
     {

@@ -15,18 +15,6 @@ public class EditorSelectionTests : EditorFixture
     static List<GameObject> Placed() =>
         GameObject.FindGameObjectsWithTag(TrackElementControl.TrackObjectTag).Where(g => !TrackObjectName.IsFarEnd(g.Name)).ToList();
 
-    GameObject Place(int entry, Vector3 at)
-    {
-        PointAt(at);
-        Host.Input.SetMouseButton(0, true);
-        Editor.InstanceObjectAt(entry);
-        var go = EditHelper.Live().Single();
-        Host.Step(2);
-        Host.Input.SetMouseButton(0, false);
-        Host.Step(2);
-        return go;
-    }
-
     void Chord(Key key)
     {
         Host.Input.Hold(Key.LeftControl);
@@ -46,9 +34,9 @@ public class EditorSelectionTests : EditorFixture
     public void The_rubber_band_selects_the_elements_inside_it_and_a_plain_click_clears()
     {
         Track();
-        var a = Place(0, new Vector3(-600f, 600f, 0f));
-        var b = Place(1, new Vector3(-300f, 800f, 0f));
-        var c = Place(2, new Vector3(900f, 700f, 0f));
+        var a = PlaceWithMouse(0, new Vector3(-600f, 600f, 0f));
+        var b = PlaceWithMouse(1, new Vector3(-300f, 800f, 0f));
+        var c = PlaceWithMouse(2, new Vector3(900f, 700f, 0f));
 
         PointAt(new Vector3(-800f, 950f, 0f));
         Host.Input.SetMouseButton(0, true);
@@ -74,8 +62,8 @@ public class EditorSelectionTests : EditorFixture
     public void Select_all_copy_and_paste_make_renumbered_copies_in_place_without_extras()
     {
         Track();
-        var a = Place(0, new Vector3(-600f, 600f, 0f));
-        var bridge = Place(4, new Vector3(300f, 800f, 0f));
+        var a = PlaceWithMouse(0, new Vector3(-600f, 600f, 0f));
+        var bridge = PlaceWithMouse(4, new Vector3(300f, 800f, 0f));
         bridge.Name = TrackObjectName.WithFarEnd(bridge.Name, new Vector3(600f, 800f, 0f), true);
         int weight = GUISettingss.currentTotalWeight;
 
@@ -102,7 +90,7 @@ public class EditorSelectionTests : EditorFixture
     public void Paste_stops_at_the_weight_budget_and_never_runs_during_a_ride_or_while_typing()
     {
         Track();
-        Place(0, new Vector3(-600f, 600f, 0f));
+        PlaceWithMouse(0, new Vector3(-600f, 600f, 0f));
         Chord(Key.A);
         Chord(Key.C);
         GUISettingss.currentTotalWeight = GUISettingss.maximumTotalWeight;
