@@ -78,6 +78,23 @@ static class EditorRunBench
             Then(8, () => input.MousePosition = Gui(at));
             Then(4, Release, entry == 5 ? "editor-placed" : null);
         }
+        // A bridge, stretched by its far end; the last element turned and made big.
+        Then(2, () => Click(ToolbarButton(4)));
+        Then(8, () => input.MousePosition = Gui(new Vector3(-300f, 450f, 0f)));
+        Then(30, Release);
+        Then(2, () =>
+        {
+            var far = GameObject.Find("Ex-Bridge_Out");
+            if (far != null) Click(Gui(far.Transform.Position + new Vector3(0f, 10f, 0f)));
+        });
+        Then(8, () => input.MousePosition = Gui(new Vector3(250f, 450f, 0f)));
+        Then(30, Release, "editor-bridge");
+        Then(2, () => Click(Gui(new Vector3(900f, 610f, 0f))));
+        Then(3, Release);
+        Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 1)));
+        Then(3, Release);
+        Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 2)));
+        Then(10, Release, "editor-rotated");
         // A test ride from the start pin, then stop.
         Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
         Then(240, Release, "editor-ride");
