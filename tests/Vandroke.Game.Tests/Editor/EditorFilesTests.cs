@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
 using Vandroke.Engine.Tests.TestSupport;
+using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
@@ -207,6 +208,23 @@ public class EditorFilesTests : EditorFixture, IDisposable
         Assert.True(Host.StepUntil(() => Editor.isUploaded, 100));
         Assert.Empty(server.RequestsTo("/" + GUIEditor.UploaderPath));
         Assert.StartsWith("Submission Error", Editor.uploadMessage);
+    }
+
+    [Fact]
+    public void A_saved_track_is_ridden_in_Game_with_its_elements()
+    {
+        MakeTrack();
+        Save("Ride Me");
+        var names = Elements().Keys.Order().ToList();
+        GUISettingss.trackType = TrackRecord.CUSTOM_TYPE;
+        GUISettingss.trackName = "Ride Me";
+        Host.LoadScene(GameScenes.Game);
+        Assert.True(Host.StepUntil(() => GUISettingss.isPlayStarted || Host.Runtime.Scenes.ActiveScene.Name != GameScenes.Game, 3000));
+        Assert.Equal(GameScenes.Game, Host.Runtime.Scenes.ActiveScene.Name);
+        var level = EngineObject.FindObjectOfType<Vandroke.Game.Play.LevelControl>()!;
+        Assert.Equal(Vandroke.Game.Play.TrackSource.Custom, level.Source);
+        Assert.Equal(names, Elements().Keys.Order());
+        Assert.NotNull(GameObject.Find("Moto(Clone)"));
     }
 
     [Theory]
