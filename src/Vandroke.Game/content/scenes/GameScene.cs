@@ -80,6 +80,9 @@ public static class GameScene
 
         // No replay copies of the passive bike yet: a replay shows the ridden bike only.
         new GameObject("Recorder").AddComponent<Recorder>();
+        var fireworks = new GameObject(World.FireworkControl.LogObjectName).AddComponent<RecordedFirework>();
+        fireworks.FireworkComplete = FireworkTemplate.BuildSet(withSound: true);
+        fireworks.FireworkSimple = FireworkTemplate.BuildSet(withSound: false);
 
         var manager = new GameObject(LevelControl.ObjectName);
         var level = manager.AddComponent<LevelControl>();
@@ -94,6 +97,7 @@ public static class GameScene
         level.trialTracks = TrialTracks;
 
         new GameObject("GUI").AddComponent<GameGUI>();
+        TouchPadLook.Add();
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }

@@ -27,6 +27,12 @@ public class Recorder : Component
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
 
+    /// <summary>
+    /// Whether the replay holds the scenery still (paused, ended or stopping); a scene without a
+    /// recorder is never held.
+    /// </summary>
+    public static bool IsHeld => Instance is { } r && (r.isPause || r.isPlaybackEnded || r.isStopping);
+
     /// <summary>Replay copy of a passive bike, by bike model; scene data.</summary>
     public GameObject?[] bikes = [];
     /// <summary>Replay copy of a race twin, by bike model; scene data.</summary>
