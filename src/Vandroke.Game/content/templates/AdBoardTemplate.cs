@@ -26,8 +26,8 @@ public static class AdBoardTemplate
     public const float PostHeight = 48f;
     /// <summary>How far the post reaches below the foot, so that it meets sloping ground.</summary>
     public const float PostFooting = 150f;
-    /// <summary>The board's foot from the start point: a little ahead and behind the track's far edge, out of the riding path.</summary>
-    public static readonly Vector3 StartOffset = new(160f, 0f, 220f);
+    /// <summary>The board's foot from the start point: a little ahead, just behind the track's far edge (out of the riding path, in front of the mountain path's wall).</summary>
+    public static readonly Vector3 StartOffset = new(120f, 0f, 130f);
 
     public static readonly Color FrameColor = new(0.33f, 0.39f, 0.47f);
     public static readonly Color PostColor = new(0.26f, 0.27f, 0.3f);
