@@ -22,4 +22,21 @@ public static class GameRandom
         float r = MathF.Sqrt((float)source.NextDouble());
         return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
     }
+
+    /// <summary>
+    /// The ambience's own source (birds, scenery, bangs): what goes on in the sky never shifts
+    /// what the track and its elements draw, so a run rides the same with or without it.
+    /// </summary>
+    public static class Ambient
+    {
+        static Random ambient = new();
+
+        public static void Seed(int seed) => ambient = new Random(seed);
+
+        /// <summary>An integer in [min, max); min when the range is empty.</summary>
+        public static int Range(int min, int max) => max <= min ? min : ambient.Next(min, max);
+
+        /// <summary>A float in [min, max].</summary>
+        public static float Range(float min, float max) => min + (float)ambient.NextDouble() * (max - min);
+    }
 }

@@ -54,6 +54,7 @@ public static class GameScene
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
+        light.GameObject.AddComponent<World.Scenery.LightMobileAdaptor>();
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
         StandInGround.FillGaps(terrains);
