@@ -57,6 +57,7 @@ public static class GameScene
         light.GameObject.AddComponent<World.Scenery.LightMobileAdaptor>();
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
+        DriftingClouds.Build();
         StandInGround.FillGaps(terrains);
 
         var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
