@@ -22,9 +22,10 @@ static class GameRunBench
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
+        "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; " +
         "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow)",
         "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
-        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--flip F]")]
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
@@ -49,10 +50,14 @@ static class GameRunBench
         // The built-in list as the start-up fills it, so that a built-in track is found at its position.
         GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
         if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
+        bool mobile = args.Contains("--mobile");
+        var touches = Touches(BenchArgs.Option(args, "--touch"));
+        if (mobile) SharedFlags.mobile = true;
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
+        if (mobile) host.Runtime.GetSystem<InputSystem>()!.SimulateTouchWithMouse = true;
         host.Runtime.Scenes.LoadNow(GameScenes.Game);
         host.Run(frames, f =>
         {
@@ -85,6 +90,9 @@ static class GameRunBench
             }
             foreach (var (text, at) in clicks)
                 if (f == at) Console.WriteLine($"frame {f}: click \"{text}\" {(host.Gui.Click(text, GuiControlKind.Button) ? "" : "(not shown)")}");
+            var held = touches.FirstOrDefault(t => f >= t.From && f <= t.To);
+            scripted.SetMouseButton(0, held.To > 0);
+            if (held.To > 0) scripted.MousePosition = held.At;
             foreach (var (key, at) in taps)
                 if (f == at) { scripted.Tap(key); Console.WriteLine($"frame {f}: tap {key}"); }
             if (f == partAt && GameObject.Find("Moto2") is { } second)
@@ -118,6 +126,18 @@ static class GameRunBench
             }
         });
     }
+
+    /// <summary>"X:Y@F-G,.." as mouse holds at window pixels over frame ranges.</summary>
+    static List<(System.Numerics.Vector2 At, int From, int To)> Touches(string? option) =>
+        (option ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c =>
+        {
+            var parts = c.Split('@');
+            var xy = parts[0].Split(':');
+            var range = parts.Length == 2 ? parts[1].Split('-') : [];
+            if (xy.Length != 2 || range.Length != 2) throw new BadArgumentException("'--touch' takes X:Y@FROM-TO");
+            return (new System.Numerics.Vector2(BenchArgs.Int(xy[0], "--touch", 0), BenchArgs.Int(xy[1], "--touch", 0)),
+                BenchArgs.Int(range[0], "--touch", 0), BenchArgs.Int(range[1], "--touch", 0));
+        }).ToList();
 
     /// <summary>"TEXT@F,TEXT@F" as (text, frame) pairs.</summary>
     static List<(string Text, int Frame)> AtFrames(string? option, string name) =>

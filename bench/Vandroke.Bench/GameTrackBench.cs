@@ -103,7 +103,7 @@ static class GameTrackBench
         var (multi, gameMode) = Modes[mode];
         GUISettingss.multiplayer = multi;
         GUISettingss.gameMode = gameMode;
-        GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
+        SolutionRide.InstallBuiltInTracks();
         return process;
     }
 

@@ -2,6 +2,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Content.Tracks;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
@@ -82,6 +83,20 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
         Begin(host.Runtime, host.Input);
         do { host.Step(); onFrame?.Invoke(Frames); } while (!Tick());
         return Outcome;
+    }
+
+    /// <summary>
+    /// Writes the shipped built-in tracks into the built-in tracks folder, as the start-up's copy
+    /// does, and fills the built-in list with their display names: tracks past the scene's own
+    /// copies are read from that folder.
+    /// </summary>
+    public static void InstallBuiltInTracks()
+    {
+        var folder = new Track().GetDirectoryPath();
+        Directory.CreateDirectory(folder);
+        foreach (var t in BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder))
+            File.WriteAllBytes(Path.Combine(folder, t.Name + TrackFileName.Extension), t.Bytes);
+        GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
     }
 
     static string SecondPlayer(string step)

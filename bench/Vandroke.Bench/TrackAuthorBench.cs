@@ -11,8 +11,8 @@ namespace Vandroke.Bench;
 /// <summary>The authoring tool of the built-in tracks: writes their files from <see cref="BuiltInDesigns"/>, and rides them.</summary>
 static class TrackAuthorBench
 {
-    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds",
-        "[--write DIR] [--ride N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S]")]
+    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --fair N rides design N with the pitch-following rider at 30, 45, 60 and 90 frames a second (a fair track is finished at every rate); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds, at --fps F frames a second (60)",
+        "[--write DIR] [--ride N] [--fair N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S] [--fps F]")]
     public static void Run(string[] args)
     {
         var designs = BuiltInDesigns.All;
@@ -25,6 +25,15 @@ static class TrackAuthorBench
                 File.WriteAllBytes(path, d.Bytes());
                 Console.WriteLine($"wrote {path}");
             }
+            return;
+        }
+        if (BenchArgs.Option(args, "--fair") is { } fair)
+        {
+            var d = Pick(designs, fair, "--fair");
+            float th = (float)BenchArgs.Number(BenchArgs.Option(args, "--threshold"), "--threshold", 12);
+            float gap = (float)BenchArgs.Number(BenchArgs.Option(args, "--gap"), "--gap", 20);
+            foreach (var fps in new[] { 30, 45, 60, 90 })
+                Console.WriteLine($"{d.Name} at {fps} fps: {RideInMemory(d, "@-100000=none", 0, new SolutionFinder(d.Line.Points(), [(float.NegativeInfinity, th)], gap), fps)}");
             return;
         }
         if (BenchArgs.Option(args, "--solve") is { } solve)
@@ -50,7 +59,7 @@ static class TrackAuthorBench
             var d = Pick(designs, which, "--ride");
             double every = BenchArgs.Number(BenchArgs.Option(args, "--every"), "--every", 2);
             var script = BenchArgs.Option(args, "--script") ?? d.Solution ?? throw new BadArgumentException($"{d.Name} has no solution yet: give --script or find one with --solve");
-            var outcome = RideInMemory(d, script, every);
+            var outcome = RideInMemory(d, script, every, fps: BenchArgs.Number(BenchArgs.Option(args, "--fps"), "--fps", 60));
             Console.WriteLine($"{d.Name}: {outcome}");
             return;
         }
@@ -109,12 +118,12 @@ static class TrackAuthorBench
     /// Rides a design from its bytes in memory (no file written), in a throw-away data folder, with
     /// <paramref name="script"/> or, when given, the keys <paramref name="finder"/> chooses; prints the path every <paramref name="every"/> game seconds (0: never).
     /// </summary>
-    static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null)
+    static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null, double fps = 60)
     {
         using var scratch = new ScratchProcess();
         GameScene.TrialTracks = [d.Bytes()];
         GUISettingss.trackList = [Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName)];
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(1.0 / fps);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var ride = new SolutionRide(Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName), script);
         double next = 0;

@@ -5,8 +5,12 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 
 namespace Vandroke.Bench;
 
-/// <summary>One element of a design: a palette entry standing on the line at <see cref="X"/>, raised by <see cref="Up"/>.</summary>
-sealed record Spot(string Template, float X, float Up = 0f, float Scale = 50f, float Tilt = 0f, bool Dynamic = false, string[]? Extras = null);
+/// <summary>
+/// One element of a design: a palette entry standing on the line at <see cref="X"/>, raised by
+/// <see cref="Up"/>, tilted by <see cref="Tilt"/> degrees (by default as the line slopes there, so
+/// that no corner stands out of a slope as a step).
+/// </summary>
+sealed record Spot(string Template, float X, float Up = 0f, float Scale = 50f, float? Tilt = null, bool Dynamic = false, string[]? Extras = null);
 
 /// <summary>
 /// A built-in track as it is written down: its name as the player sees it, its landscape, its line,
@@ -47,7 +51,7 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
             track.obstacles.Add(new TrackObstacle(name, Landscape)
             {
                 position = [e.X, TrackLine.HeightAt(line, e.X) + e.Up, 0f],
-                rotation = [0f, 0f, e.Tilt],
+                rotation = [0f, 0f, e.Tilt ?? TrackLine.SlopeAt(line, e.X)],
                 isDynamic = e.Dynamic,
                 scale = e.Scale,
             });
@@ -127,6 +131,14 @@ sealed class TrackLine
         x = x0 + length;
         y = points[^1].Y;
         return this;
+    }
+
+    /// <summary>The line's slope at <paramref name="atX"/> in degrees, rising to the right positive, over the element's own width.</summary>
+    public static float SlopeAt(Vector3[] line, float atX, float half = 10f)
+    {
+        float deg = MathF.Atan2(HeightAt(line, atX + half) - HeightAt(line, atX - half), 2f * half) * 180f / MathF.PI;
+        // Read back in [0, 360) as the file's angles are.
+        return deg < 0f ? deg + 360f : deg;
     }
 
     /// <summary>The line's height at <paramref name="atX"/>, straight between its points.</summary>

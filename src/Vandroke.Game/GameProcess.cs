@@ -49,6 +49,7 @@ public static class GameProcess
         VOSInputManager.ResetForTests();
         ActionInputBackend.Reset();
         Recorder.replay = false;
+        Recorder.ForgetInstance();
         TrackRepository.Forget();
         TrackDownloader.Forget();
         LanguageManager.Forget();

@@ -2,12 +2,20 @@ using System.Numerics;
 
 namespace Vandroke.Game.Core;
 
-/// <summary>The game's one random source; tests and replays seed it.</summary>
+/// <summary>
+/// The game's random source; tests and replays seed it. What only looks or sounds alive (birds,
+/// ambient emitters, bangs) draws from <see cref="Ambient"/>, so that adding or changing such
+/// things never changes what a ride meets: the same seed gives the same track and the same ride.
+/// </summary>
 public static class GameRandom
 {
     static Random source = new();
 
-    public static void Seed(int seed) => source = new Random(seed);
+    public static void Seed(int seed)
+    {
+        source = new Random(seed);
+        Ambient.Seed(seed);
+    }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : source.Next(min, max);
@@ -23,20 +31,17 @@ public static class GameRandom
         return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
     }
 
-    /// <summary>
-    /// The ambience's own source (birds, scenery, bangs): what goes on in the sky never shifts
-    /// what the track and its elements draw, so a run rides the same with or without it.
-    /// </summary>
+    /// <summary>The stream of what only looks or sounds alive.</summary>
     public static class Ambient
     {
-        static Random ambient = new();
+        static Random source = new();
 
-        public static void Seed(int seed) => ambient = new Random(seed);
+        internal static void Seed(int seed) => source = new Random(unchecked(seed * 31 + 17));
 
         /// <summary>An integer in [min, max); min when the range is empty.</summary>
-        public static int Range(int min, int max) => max <= min ? min : ambient.Next(min, max);
+        public static int Range(int min, int max) => max <= min ? min : source.Next(min, max);
 
         /// <summary>A float in [min, max].</summary>
-        public static float Range(float min, float max) => min + (float)ambient.NextDouble() * (max - min);
+        public static float Range(float min, float max) => min + (float)source.NextDouble() * (max - min);
     }
 }

@@ -28,7 +28,8 @@ public partial class GUIEditor : Component
     public static int focus = -5;
     public static int objLen;
     public static bool showInstructions = true;
-    public static bool restart;
+    /// <summary>The touch pads' request to stop the test ride.</summary>
+    public static bool restart { get => SharedFlags.editorRestart; set => SharedFlags.editorRestart = value; }
 
     static readonly StaticDefaults defaults = StaticDefaults.Capture(typeof(GUIEditor));
 
@@ -157,6 +158,7 @@ public partial class GUIEditor : Component
     public virtual void Reset()
     {
         if (rebuild != null) { StopRoutine(rebuild); rebuild = null; }
+        StopFileTask();
         buildingTrack = isTrackSaved = false;
         GUISettingss.isHelping = false;
         GUISettingss.retrace = true;

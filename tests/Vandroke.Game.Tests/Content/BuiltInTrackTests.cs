@@ -35,12 +35,12 @@ public sealed class BuiltInTrackTests : GameStateTest
     {
         var design = BuiltInDesigns.All.Single(d => d.Name == name);
         GameScenes.RegisterAll(Host.Runtime.Scenes);
-        // The list as the start-up fills it: display names of the shipped files.
-        GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
+        // The folder and the list as the start-up leaves them; tracks past the scene's own copies come from the folder.
+        SolutionRide.InstallBuiltInTracks();
         Assert.NotNull(design.Solution);
         var outcome = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(Host);
         Assert.True(outcome.Finished, $"{name}: {outcome}");
         int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
-        if (position < TrackSources.ContentPositions) Assert.Equal(TrackSource.Content, EngineObject.FindObjectOfType<LevelControl>()!.Source);
+        Assert.Equal(position < TrackSources.ContentPositions ? TrackSource.Content : TrackSource.BuiltInFile, EngineObject.FindObjectOfType<LevelControl>()!.Source);
     }
 }

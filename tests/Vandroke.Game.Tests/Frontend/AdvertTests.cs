@@ -104,10 +104,13 @@ public sealed class AdvertTests : GameServerTest, IDisposable
         Assert.Empty(opener.Opened);
     }
 
-    [Fact]
-    public void An_image_reply_that_is_a_page_falls_back_and_writes_nothing()
+    [Theory]
+    [InlineData("web page")]
+    [InlineData("plain-text error")] // arrives fine but is no image
+    [InlineData("500")]
+    public void An_image_reply_that_is_no_image_falls_back_and_writes_nothing(string kind)
     {
-        server.MapText(List, "new.jpg|https://ads.example/new").MapHtml(AdLoader.AdsPath + "new.jpg");
+        server.MapText(List, "new.jpg|https://ads.example/new").MapFailure(AdLoader.AdsPath + "new.jpg", kind);
         StoreImage("old.jpg", Blue);
         var board = Board();
         Assert.True(Settle());
@@ -143,6 +146,31 @@ public sealed class AdvertTests : GameServerTest, IDisposable
         board.GameObject.SendMessage("OnMouseDown");
         Assert.Equal(opened, opener.Opened.Count);
         if (opened == 1) Assert.Equal(link, opener.Opened[0]);
+    }
+
+    [Fact]
+    public void A_mouse_press_over_the_board_opens_its_link_and_a_press_beside_it_nothing()
+    {
+        server.MapText(List, "red.jpg|https://ads.example/red").MapBytes(AdLoader.AdsPath + "red.jpg", Red);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>();
+        Board();
+        Assert.True(Settle());
+
+        void Press(float x, float y)
+        {
+            Host.Input.MousePosition = new System.Numerics.Vector2(x, y);
+            Host.Step();
+            Host.Input.SetMouseButton(0, true);
+            Host.Step();
+            Host.Input.SetMouseButton(0, false);
+            Host.Step();
+        }
+        Press(20, 20);
+        Assert.Empty(opener.Opened);
+        Press(Host.Input.ScreenWidth / 2f, Host.Input.ScreenHeight / 2f);
+        Assert.Equal(["https://ads.example/red"], opener.Opened);
     }
 
     [Fact]

@@ -83,6 +83,19 @@ public sealed class AnalyticsTests : GameServerTest
     }
 
     [Fact]
+    public void The_backlog_keeps_the_newest_records_up_to_its_limit()
+    {
+        server.MapStatus(Analytiks.BatchPath, 500);
+        Directory.CreateDirectory(Path.GetDirectoryName(BacklogPath)!);
+        File.WriteAllText(BacklogPath, string.Join("\n", Enumerable.Range(0, Analytiks.MaxBacklogRecords).Select(i => $"old {i}|")));
+        Launch();
+        var records = File.ReadAllText(BacklogPath).Split('\n');
+        Assert.Equal(Analytiks.MaxBacklogRecords, records.Length);
+        Assert.Equal("old 1|", records[0]);
+        Assert.StartsWith("Vandroke|", records[^1]);
+    }
+
+    [Fact]
     public void The_event_post_carries_the_sixteen_fields_in_order_and_the_digest()
     {
         GUISettingss.defaultLanguage = 2;

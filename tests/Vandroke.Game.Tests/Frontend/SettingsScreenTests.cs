@@ -208,6 +208,23 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Theory]
+    [InlineData(false, false, "D", 0, true)]    // only the built-in list: down opens the flags row at once
+    [InlineData(true, false, "D", 1, false)]
+    [InlineData(true, false, "DD", 1, true)]   // "Online" chosen and no custom tracks: it stays, the flags open
+    [InlineData(false, true, "D", 2, false)]   // an empty online list is passed over
+    [InlineData(false, true, "DUU", 0, false)]
+    [InlineData(true, true, "DDU", 1, false)]
+    public void The_pad_moves_over_the_offered_track_lists(bool online, bool custom, string moves, int type, bool flags)
+    {
+        if (online) GUISettingss.onlineTrackList = ["Net"];
+        if (custom) GUISettingss.customTrackList = ["Mine"];
+        var screen = EnterCounting();
+        GUISettingss.navRef = 3;
+        foreach (var m in moves) Tap(m == 'D' ? "down" : "up");
+        Assert.Equal((type, flags), (GUISettingss.trackType, screen.showFlags));
+    }
+
+    [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(1.0 / 30)]
     public void The_slide_reaches_its_panel_within_the_limit_and_a_change_during_it_is_undone(double frame)
@@ -218,8 +235,9 @@ public sealed class SettingsScreenTests : GameServerTest
         Host.Step();
         Assert.True(screen.animating);
         GUISettingss.settingsGroup = 2;
+        GUISettingss.ps3 = true; // the pad-mode switch waits for the slide too
         Host.Step();
-        Assert.Equal(0, GUISettingss.settingsGroup);
+        Assert.Equal((0, false), (GUISettingss.settingsGroup, GUISettingss.ps3));
         Assert.True(Host.StepUntil(() => !screen.animating, (int)(1.5 / frame) + 2));
         Assert.Equal(SettingsScreen.PanelStep, screen.groupOffset);
     }
@@ -289,8 +307,9 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal((1, 1), (GUISettingss.bike[0], GUISettingss.helmet[0]));
         var table = GameObject.Find("Bike Turntable")!;
         Assert.Equal(90f, NormalisedYaw(table.Transform.LocalEulerAngles.Y), 2);
-        var camera = screen.previewCameras[0]!;
-        Assert.True(camera.Enabled);
+        Assert.Same(screen.rendTexture, GameObject.Find("Showcase Camera 1")!.GetComponent<Camera>()!.TargetTexture);
+        var preview = Host.Gui.Find("Showcase 1", GuiControlKind.Texture)!;
+        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650, 720 / 2f - 220, 400, 400), preview.Rect);
     }
 
     sealed class RecordingOpener : IAddressOpener
@@ -417,6 +436,23 @@ public sealed class SettingsScreenTests : GameServerTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_preview_or_the_pads_confirm_starts_the_chosen_track(bool pad)
+    {
+        Services("Beta.trk|Cleo");
+        Host.Runtime.Scenes.Register(GameScenes.Game, PlaceholderScene.For(GameScenes.Game));
+        GUISettingss.trackType = 0;
+        var screen = Enter<SettingsScreen>(GameScenes.Settings, pad: pad);
+        Host.Step(2);
+        Assert.True(screen.CanPlay);
+        if (pad) Host.Input.Tap("return");
+        else Host.Gui.ClickAt(Host.Gui.FindAll(GuiControlKind.Button).Single(b => b.StyleName == "skinImage").ScreenRect.Center);
+        Host.Step(3);
+        Assert.Equal((GameScenes.Game, "Built In", 0), (Host.Runtime.Scenes.ActiveScene.Name, GUISettingss.trackName, GUISettingss.trackType));
+    }
+
     [Fact]
     public void A_track_with_a_best_time_gets_the_check_mark_in_the_top_right_corner()
     {
@@ -433,6 +469,31 @@ public sealed class SettingsScreenTests : GameServerTest
 
         screen.ResetCompletedTrack();
         Assert.Equal(["Built In 2|10"], GUISettingss.trackTimeList);
+    }
+
+    [Fact]
+    public void The_r_key_fetches_the_online_track_again_but_not_while_a_name_is_typed()
+    {
+        Services("Beta.trk|Cleo");
+        var bytes = TrackBytes("Beta", "Cleo", 1, new Color32(90, 90, 200, 255));
+        server.MapTrack("Beta", bytes);
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(new TrackRecord().GetOfflineDirectoryPath()).FullName, "Beta.trk"), bytes);
+        GUISettingss.trackTimeList = ["Beta|42"];
+        var screen = OpenOnline(0);
+        Host.Step(2);
+        Host.Gui.ClickAt(Host.Gui.FindAll(GuiControlKind.TextField).Single().ScreenRect.Center);
+        Host.Step();
+        Host.Input.Type("r");
+        Host.Input.Tap("r");
+        Host.StepSeconds(1);
+        Assert.Empty(server.RequestsTo(GameServerRoutes.TrackPath("Beta")));
+        Assert.Equal(["Beta|42"], GUISettingss.trackTimeList);
+
+        Host.Gui.ClickAt(new System.Numerics.Vector2(5, 700)); // anywhere else: the field lets the keys go
+        Host.Step();
+        Host.Input.Tap("r");
+        Assert.True(StepUntil(() => server.RequestsTo(GameServerRoutes.TrackPath("Beta")).Any() && GUISettingss.trackTimeList.Count == 0));
+        Assert.True(screen.CanPlay);
     }
 
     [Theory]
@@ -493,6 +554,38 @@ public sealed class SettingsScreenTests : GameServerTest
         Host.Step();
         Assert.Equal(-1f, screen.rating);
         Assert.Empty(server.RequestsTo("/Vandroke/GetRating2.php"));
+    }
+
+    [Fact]
+    public void An_answer_for_a_track_no_longer_selected_is_dropped()
+    {
+        RatingServer(_ => { Thread.Sleep(400); return TestReply.Text("4.5|9"); });
+        Services("Beta_Two.trk|Cleo\nGamma.trk|Dan");
+        var folder = Directory.CreateDirectory(new TrackRecord().GetOfflineDirectoryPath()).FullName;
+        File.WriteAllBytes(Path.Combine(folder, "Beta_Two.trk"), TrackBytes("Beta_Two", "Cleo", 1, new Color32(1, 2, 3, 255)));
+        var screen = OpenOnline(0);
+        Assert.True(StepUntil(() => server.RequestsTo("/Vandroke/GetRating2.php").Any()));
+        (GUISettingss.listIndex, GUISettingss.trackName) = (1, "Gamma"); // the pad moved on meanwhile
+        Assert.True(StepUntil(() => screen.stars[0] != null));
+        Assert.Equal((-1f, 0), (screen.rating, screen.votes));
+    }
+
+    [Fact]
+    public void Typing_an_author_in_the_search_field_filters_the_online_list_and_loads_its_first_track()
+    {
+        Services("Alpha_One.trk|Bob\nBeta.trk|Cleo\nGamma.trk|cleo s");
+        foreach (var (name, author) in new[] { ("Alpha_One", "Bob"), ("Beta", "Cleo"), ("Gamma", "cleo s") })
+            server.MapTrack(name, TrackBytes(name, author, 1, new Color32(90, 90, 200, 255)));
+        var screen = OpenOnline(0);
+        Assert.True(StepUntil(() => screen.trackAvailable && GUISettingss.trackName == "Alpha One"));
+        var field = Host.Gui.FindAll(GuiControlKind.TextField).Single();
+        Host.Gui.ClickAt(field.ScreenRect.Center);
+        Host.Step();
+        Host.Input.Type("CLEO");
+        Assert.True(StepUntil(() => GUISettingss.onlineTrackList.SequenceEqual(["Beta", "Gamma"])));
+        Assert.True(StepUntil(() => GUISettingss.trackName == "Beta" && screen.trackAvailable));
+        Assert.Equal(("by: Cleo", 0), (screen.trackAuthor, GUISettingss.listIndex));
+        Assert.True(File.Exists(OnlineFile("Beta")));
     }
 
     static readonly string[] Names = ["Alpha One", "Beta", "Gamma Ray", "Delta"];

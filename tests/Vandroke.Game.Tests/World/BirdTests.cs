@@ -30,7 +30,7 @@ public sealed class BirdTests : ReplayTest
     {
         Vector3[] Fly()
         {
-            GameRandom.Ambient.Seed(21);
+            GameRandom.Seed(21);
             var bird = Bird(new Vector3(0f, 2000f, 0f));
             var track = new Vector3[600];
             for (int i = 0; i < track.Length; i++) { Host.Step(); track[i] = bird.Root!.Position; }

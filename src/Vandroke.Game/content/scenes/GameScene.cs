@@ -96,6 +96,7 @@ public static class GameScene
         level.trialTracks = TrialTracks;
 
         new GameObject("GUI").AddComponent<GameGUI>();
+        TouchPadLook.Add();
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }

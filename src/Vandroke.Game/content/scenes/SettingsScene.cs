@@ -12,13 +12,14 @@ namespace Vandroke.Game.Content.Scenes;
 /// <summary>
 /// The scene "Settings": a camera over the screen's background, the screen and the navigation
 /// bar on one object, and each player's showcase (a bike turntable and a rider turntable at the
-/// same spot, so the chosen rider sits on the chosen bike) filmed by its own camera straight
-/// into the player's preview rectangle on the screen.
+/// same spot, so the chosen rider sits on the chosen bike) filmed by its own camera into the
+/// screen's preview picture.
 /// </summary>
 public static class SettingsScene
 {
     public static readonly Color Background = new(0.1f, 0.12f, 0.16f);
     public static readonly Color PreviewBackground = new(0.19f, 0.23f, 0.3f);
+    public const int PreviewSize = 512;
     /// <summary>Distance of the models from their turntable's axis; the others stand outside the camera's view.</summary>
     public const float SlotRadius = 200f;
     public const float CameraDistance = 125f, CameraHeight = 34f, CameraFarClip = 400f;
@@ -46,13 +47,14 @@ public static class SettingsScene
         screen.guiNav = nav;
         var bikeModels = Enumerable.Range(0, BikeLooks.BikeModelCount).Select(i => BikeCopies.ShowcaseBike(BikeTemplate.Build(i, 0))).ToArray();
         var riderModels = Enumerable.Range(0, BikeLooks.RiderModelCount).Select(i => BikeCopies.ShowcaseRider(BikeTemplate.Build(0, i))).ToArray();
-        screen.previewCameras = [Showcase(0, bikeModels, riderModels), Showcase(1, bikeModels, riderModels)];
+        screen.rendTexture = Showcase(0, bikeModels, riderModels);
+        screen.rendTexture2 = Showcase(1, bikeModels, riderModels);
         // A run that did not load sends the player here: say why.
         new GameObject("Load Failure").AddComponent<LoadFailureNotice>().style = MenuStyles.Message;
     }
 
-    /// <summary>One player's turntables and their camera, which the screen places over the player's preview.</summary>
-    static Camera Showcase(int player, GameObject[] bikeModels, GameObject[] riderModels)
+    /// <summary>One player's turntables and camera; the camera's picture is returned.</summary>
+    static RenderTexture Showcase(int player, GameObject[] bikeModels, GameObject[] riderModels)
     {
         var place = ShowcasePlaces[player];
         var root = new GameObject($"Showcase {player + 1}");
@@ -82,18 +84,19 @@ public static class SettingsScene
         pilotSpinner.selector = player;
         pilotSpinner.Pilots = [.. pilots];
 
+        var texture = new RenderTexture(PreviewSize, PreviewSize) { Name = $"Showcase {player + 1}" };
         var eye = new GameObject($"Showcase Camera {player + 1}", root.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, CameraHeight, -SlotRadius - CameraDistance);
         eye.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
         var c = eye.AddComponent<Camera>();
-        c.Depth = 10 + player;
-        c.Enabled = false;
+        c.TargetTexture = texture;
+        c.Depth = -10 + player;
         c.ClearFlags = CameraClearFlags.SolidColor;
         c.BackgroundColor = PreviewBackground;
         c.FieldOfView = 40f;
         c.NearClipPlane = 5f;
         c.FarClipPlane = CameraFarClip;
-        return c;
+        return texture;
     }
 
     /// <summary>Puts a model on a turntable at 90° × <paramref name="index"/> back from the front, so turning the table by that much brings it to the camera.</summary>

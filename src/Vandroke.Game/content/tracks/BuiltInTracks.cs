@@ -18,7 +18,11 @@ public static class BuiltInTracks
         "06_-_Obstacles_Platforms",
         "07_-_Obstacles_Planks",
         "08_-_Obstacles_Tires",
-        "09_-_Hard_Cliffs",
-        "10_-_Hard_Dunes",
+        "09_-_Machines_Elevators",
+        "10_-_Hazards_Spikes",
+        "11_-_Landscapes_Mountain_Path",
+        "12_-_Landscapes_Wooden_Track",
+        "13_-_Hard_Cliffs",
+        "14_-_Hard_Dunes",
     ];
 }

@@ -11,7 +11,7 @@ namespace Vandroke.Game.Core.Replay;
 /// respawn, and the appear and remove events of the passive bikes. Reached through
 /// <see cref="Instance"/>, which reads as missing in a scene without a recorder.
 /// </summary>
-public partial class Recorder : Component
+public class Recorder : Component
 {
     /// <summary>The tick length in game seconds when none (or a nonsense one) is set.</summary>
     public const float DefaultTick = 0.2f;
@@ -20,6 +20,9 @@ public partial class Recorder : Component
     public static bool replay;
 
     static Recorder? instance;
+
+    /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
+    internal static void ForgetInstance() => instance = null;
 
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
@@ -191,8 +194,7 @@ public partial class Recorder : Component
 
     void PlayBikeEvents(int p, ReplayList<InstanceData> list, ref int k, float t)
     {
-        if (k + 1 >= list.Count || list[k + 1].timefr > t) return;
-        k++;
+        if (!ReplayPlayback.Advance(list.AsSpan(), ref k, t)) return;
         var e = list[k];
         if (e.isToDestroy) RemoveCopies(p);
         else ShowCopy(p, e);

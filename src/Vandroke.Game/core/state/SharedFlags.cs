@@ -23,6 +23,9 @@ public static class SharedFlags
     /// <summary>Touch lean: -1 or +1 on the digital pad, proportional in the analogue mode.</summary>
     public static float touchBalance;
 
+    /// <summary>The touch pads ask the editor to stop its test ride (the editor's <c>GUIEditor.restart</c>).</summary>
+    public static bool editorRestart;
+
     /// <summary>Touch zoom held (the touch pads' zoom field).</summary>
     public static bool touchZoom;
 

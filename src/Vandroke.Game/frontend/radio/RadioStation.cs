@@ -133,6 +133,7 @@ public class RadioStation : Component
             if (GUISettingss.volumeBG <= 0f) { yield return null; continue; }
             source!.Play();
             status = "playing";
+            GamePlatform.Debug(LogCategory, $"Playing '{song}' ({(offline ? "offline" : "online")}).");
             yield return Wait.RealSeconds(tduration);
             StartRoutine(GetNewSong());
             yield return null;

@@ -216,6 +216,13 @@ public partial class SettingsScreen
         trackImage = image;
     }
 
+    /// <summary>A copy of one of the chooser's own pictures as the preview.</summary>
+    void ShowPicture(Texture2D picture)
+    {
+        trackImage = picture.Copy();
+        trackImage.Apply();
+    }
+
     string Author(string author) => LanguageManager.GetText("by:") + " " + author;
 
     TrackRecord TrackFor(string fileName, int type)
@@ -281,8 +288,7 @@ public partial class SettingsScreen
             SetLoaded(type, true);
             yield break;
         }
-        trackImage = loadingImage.Copy();
-        trackImage.Apply();
+        ShowPicture(loadingImage);
         trackAvailable = false;
         SetLoaded(type, false);
         var downloader = TrackDownloader.GetInstance();
@@ -308,14 +314,14 @@ public partial class SettingsScreen
             else t.SavePS3Track();
             yield break;
         }
-        if (listIndex != 0) { trackImage = noImage.Copy(); trackImage.Apply(); yield break; }
+        if (listIndex != 0) { ShowPicture(noImage); yield break; }
         FallBackToFirstBuiltIn(keepShownName: false);
     }
 
     /// <summary>The first built-in track in place of an online one that could not be had.</summary>
     void FallBackToFirstBuiltIn(bool keepShownName)
     {
-        if (trackList.Length == 0) { trackImage = noImage.Copy(); trackImage.Apply(); return; }
+        if (trackList.Length == 0) { ShowPicture(noImage); return; }
         listIndex = 0;
         trackType = 0;
         trackName = trackList[0];
@@ -360,8 +366,7 @@ public partial class SettingsScreen
         track = t;
         if (!(type == 1 ? t.LoadOfflineTrack() : t.LoadPS3Track()))
         {
-            trackImage = loadingImage.Copy();
-            trackImage.Apply();
+            ShowPicture(loadingImage);
             return;
         }
         string author = trackAuthor;
@@ -375,8 +380,7 @@ public partial class SettingsScreen
     {
         int type = trackType;
         int mine = ++loadSerial;
-        trackImage = loadingImage.Copy();
-        trackImage.Apply();
+        ShowPicture(loadingImage);
         isOnlineTrackLoaded = false;
         string fileName = TrackFileName.FileForm(trackName);
         FixTrackName();

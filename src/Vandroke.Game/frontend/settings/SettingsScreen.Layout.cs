@@ -49,7 +49,6 @@ public partial class SettingsScreen
         }
         float w = maxwidth, h = maxheight;
         bool pad = ps3;
-        if (e.Type == GuiEventType.Repaint) PlacePreviewCameras(w / 2 + groupOffset - 1500, h, sw / w, sw, sh);
 
         GUI.BeginGroup(new Rect(w / 2 + groupOffset - 1500, 0, GroupWidth, h));
         DrawBackdrops(h);
@@ -75,6 +74,8 @@ public partial class SettingsScreen
         if (!pad) ArrowsAndTitles(w, h, sw, sh);
         Flags(w, h, pad);
         GUI.Matrix = savedMatrix;
+        // In VR the bar does not draw itself: the screen's canvas carries it.
+        if (vr) guiNav?.OnGUItoTex();
 
         if (defaultLanguage != prevLang) StartRoutine(LanguageManager.LoadLanguage(defaultLanguage));
         prevLang = defaultLanguage;
@@ -85,30 +86,11 @@ public partial class SettingsScreen
         for (int i = 0; i < PanelCount; i++)
         {
             if (i == 3 && gameMode == 0) continue;
-            float left = PanelCentres[i] - PanelWidth / 2f, width = PanelWidth;
-            // The player panels leave their preview free: a showcase camera may draw there under the GUI.
-            if (i == 0) width = PreviewX(0) - left - 10;
-            if (i == 3) { left = PreviewX(1) + PreviewSize + 10; width = PanelCentres[i] + PanelWidth / 2f - left; }
-            GUI.Box(new Rect(left, h / 2 - 280, width, 480), "", SettingsStyles.Backdrop);
+            GUI.Box(new Rect(PanelCentres[i] - PanelWidth / 2f, h / 2 - 280, PanelWidth, 480), "", SettingsStyles.Backdrop);
         }
     }
 
-    public const int PreviewSize = 400;
     static int PreviewX(int player) => player == 0 ? 650 : 2800;
-
-    /// <summary>Each showcase camera over its player's preview while that lies wholly on the screen; off otherwise.</summary>
-    void PlacePreviewCameras(float groupX, float h, float scale, float sw, float sh)
-    {
-        for (int p = 0; p < previewCameras.Length; p++)
-        {
-            var cam = previewCameras[p];
-            if (cam == null) continue;
-            float x = (groupX + PreviewX(p)) * scale, top = (h / 2 - 220) * scale, size = PreviewSize * scale;
-            bool shown = (p == 0 || gameMode is 1 or 2) && x >= 0 && x + size <= sw && top >= 0 && top + size <= sh;
-            cam.Enabled = shown;
-            if (shown) cam.Rect = new Rect(x / sw, 1f - (top + size) / sh, size / sw, size / sh);
-        }
-    }
 
     // ------------------------------------------------------------------ players
 
@@ -119,7 +101,8 @@ public partial class SettingsScreen
         float y = h / 2;
         int preview = PreviewX(p), l = p == 0 ? 380 : 3220, r = l + 120;
         var texture = p == 0 ? rendTexture : rendTexture2;
-        if (texture != null) GUI.DrawTexture(new Rect(preview, y - 220, 400, 400), texture);
+        // A camera's picture is opaque: drawn without blending, the alpha its shading leaves is no matter.
+        if (texture != null) GUI.DrawTexture(new Rect(preview, y - 220, 400, 400), texture, ScaleMode.StretchToFill, alphaBlend: false);
         float[] rows = [-140, -60, 20];
         for (int row = 0; row < 3; row++)
         {
@@ -137,7 +120,7 @@ public partial class SettingsScreen
         int preview = PreviewX(p), title = p == 0 ? 550 : 3100, l = p == 0 ? 380 : 3220, r = l + 120;
         var texture = p == 0 ? rendTexture : rendTexture2;
         var box = new Rect(preview, y - 220, 400, 400);
-        if (texture != null) GUI.DrawTexture(box, texture);
+        if (texture != null) GUI.DrawTexture(box, texture, ScaleMode.StretchToFill, alphaBlend: false);
         bool focused = p == 0 ? navRef is >= 0 and <= 2 : navRef > 9;
         if (!focused) GUI.Box(box, "", SettingsStyles.Empty);
         bool saved = GUI.Enabled;

@@ -41,8 +41,6 @@ public partial class SettingsScreen : GUISettingss
     public GuiStyle arrowLeft = SettingsStyles.PanelArrowLeft, arrowRight = SettingsStyles.PanelArrowRight;
     public GuiStyle[] skinFlags = SettingsStyles.Flags;
     public RenderTexture? rendTexture, rendTexture2;
-    /// <summary>Showcase cameras drawn straight into the players' preview rectangles (a scene may use these or the textures).</summary>
-    public Camera?[] previewCameras = [];
     public GUINavegation? guiNav;
 
     public float maxheight, maxwidth;
@@ -190,6 +188,8 @@ public partial class SettingsScreen : GUISettingss
         return value;
     }
 
+    bool TypeOffered(int type) => type switch { 1 => isOnlineListLoaded, 2 => customTrackList.Length > 0, _ => true };
+
     bool ListsReady => !isDownloadingRating && isOnlineTrackLoaded && isPS3TrackLoaded;
 
     /// <summary>The first frame of up or down on the focused control; true when it ends the step.</summary>
@@ -204,10 +204,11 @@ public partial class SettingsScreen : GUISettingss
             case 6: optRef = Row(optRef, dir); break;
             case 3:
                 if (!ListsReady) return true;
-                int highest = customTrackList.Length > 0 ? 2 : 1;
-                trackType += dir;
-                if (trackType < 0) trackType = 0;
-                if (trackType > highest) { trackType = highest; showFlags = true; }
+                // A list the pointer layout greys is passed over: an empty online or custom list.
+                int next = trackType + dir;
+                while (next is 1 or 2 && !TypeOffered(next)) next += dir;
+                if (next > 2) showFlags = true;
+                if (next is >= 0 and <= 2) trackType = next;
                 break;
             case 4:
                 if (!ListsReady) return true;

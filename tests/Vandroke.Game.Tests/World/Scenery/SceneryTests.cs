@@ -50,7 +50,7 @@ public sealed class SceneryTests : ReplayTest
     [Fact]
     public void An_intermittent_emitter_alternates_off_and_on_spans_and_a_hold_stops_it_only_while_on()
     {
-        GameRandom.Ambient.Seed(5);
+        GameRandom.Seed(5);
         var go = new GameObject("Dust");
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
