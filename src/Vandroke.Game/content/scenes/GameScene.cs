@@ -54,8 +54,10 @@ public static class GameScene
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
+        light.GameObject.AddComponent<World.Scenery.LightMobileAdaptor>();
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
+        DriftingClouds.Build();
         StandInGround.FillGaps(terrains);
 
         var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
