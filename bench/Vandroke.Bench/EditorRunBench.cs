@@ -31,6 +31,10 @@ static class EditorRunBench
         var english = Path.Combine(AppContext.BaseDirectory, "content", "languages", "English.txt");
         if (File.Exists(english)) Game.Core.Text.LanguageManager.langPack = Game.Core.Text.LanguageManager.Parse(File.ReadAllText(english));
         host.Runtime.Scenes.LoadNow(GameScenes.About);
+        // The splash would have started the track services.
+        var services = new GameObject("Services");
+        services.AddComponent<Game.Core.Track.TrackRepository>();
+        host.Runtime.Scenes.DontDestroyOnLoad(services);
 
         var steps = new Queue<(int Frames, Action? Before, string? Shot)>();
         void Then(int frames, Action? before = null, string? shot = null) => steps.Enqueue((frames, before, shot));
@@ -67,6 +71,35 @@ static class EditorRunBench
             Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 3)));
             Then(40, Release, $"editor-build-{build}");
         }
+        // Elements from the palette, each dragged onto the board by the press that takes it.
+        foreach (var (entry, at) in new[] { (2, new Vector3(-700f, 650f, 0f)), (0, new Vector3(200f, 700f, 0f)), (5, new Vector3(900f, 600f, 0f)) })
+        {
+            Then(2, () => Click(ToolbarButton(entry)));
+            Then(8, () => input.MousePosition = Gui(at));
+            Then(4, Release, entry == 5 ? "editor-placed" : null);
+        }
+        // A test ride from the start pin, then stop.
+        Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
+        Then(240, Release, "editor-ride");
+        Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
+        Then(20, Release, "editor-stopped");
+        // Save under a name of its own, then reload it from the custom list.
+        Then(2, () => Click(ToolbarButton(-3)));
+        Then(5, Release);
+        Then(2, () => Click(CanvasToScreen(new Vector2(600f, 232f))));
+        Then(2, Release);
+        Then(2, () => { for (int i = 0; i < 11; i++) input.Tap(Key.Backspace); });
+        Then(2, () => input.Type("Hill Run"));
+        Then(5, null, "editor-save-window");
+        Then(2, () => Click(CanvasToScreen(new Vector2(600f, 412f))));
+        Then(20, Release, "editor-saved");
+        Then(1, () => SaveThumbnail(Path.Combine(outDir, "editor-thumbnail.png")));
+        Then(2, () => Click(ToolbarButton(-1)));
+        Then(10, Release);
+        Then(2, () => Click(ToolbarButton(-4)));
+        Then(10, Release, "editor-tracks");
+        Then(2, () => Click(CanvasToScreen(new Vector2(590f, 247f))));
+        Then(60, Release, "editor-loaded");
         Then(40, () => input.Hold(Key.A), "editor-zoom-in");
         Then(25, () => { input.Release(Key.A); input.Hold(Key.Right); }, "editor-pan");
         Then(60, () => { input.Release(Key.Right); input.Hold(Key.Z); }, "editor-zoom-out");
@@ -94,6 +127,27 @@ static class EditorRunBench
             before?.Invoke();
         });
     }
+
+    /// <summary>The saved track's thumbnail, decoded from its JPEG and written as a PNG to look at.</summary>
+    static void SaveThumbnail(string path)
+    {
+        var bytes = GameObject.Find(GUIEditor.ObjectName)?.GetComponent<GUIEditor>()?.track?.imageData;
+        if (!Engine.Platform.ImageCodec.TryDecode(bytes, out var tex, out var error)) { Console.WriteLine($"thumbnail: {error}"); return; }
+        var rgba = new byte[tex.Width * tex.Height * 4];
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+            {
+                var c = (Color32)tex.GetPixel(x, tex.Height - 1 - y);
+                int i = 4 * (y * tex.Width + x);
+                rgba[i] = c.R; rgba[i + 1] = c.G; rgba[i + 2] = c.B; rgba[i + 3] = 255;
+            }
+        using var file = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, tex.Width, tex.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+        Console.WriteLine($"thumbnail {tex.Width}x{tex.Height}: {path}");
+    }
+
+    /// <summary>A point of the editor's GUI canvas (1200 wide) as a GUI position on the screen.</summary>
+    static Vector2 CanvasToScreen(Vector2 canvas) => canvas * (Engine.Input.Input.ScreenWidth / (float)GUISettingss.widthLimit);
 
     /// <summary>A world point on the track plane as a GUI position (pixels from the top left).</summary>
     static Vector2 Gui(Vector3 world)

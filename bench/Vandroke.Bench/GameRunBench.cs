@@ -6,6 +6,8 @@ using Vandroke.Engine.Input;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.Track;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
@@ -16,7 +18,7 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
         "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G",
@@ -43,6 +45,8 @@ static class GameRunBench
         var taps = AtFrames(BenchArgs.Option(args, "--tap"), "--tap");
         GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
+        // The built-in list as the start-up fills it, so that a built-in track is found at its position.
+        GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
         if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
         bool mobile = args.Contains("--mobile");
         var touches = Touches(BenchArgs.Option(args, "--touch"));
@@ -57,7 +61,7 @@ static class GameRunBench
         {
             var level = EngineObject.FindObjectOfType<LevelControl>();
             var rec = Recorder.Instance;
-            keys.Apply(scripted, Time.Seconds, 0);
+            keys.Apply(scripted, Time.Seconds, GameObject.Find("Moto(Clone)")?.Transform.Position.X ?? 0);
             if (f == restartAt && level != null)
             {
                 if (rec is { IsPlayback: true }) rec.StopPlayBack();

@@ -6,6 +6,7 @@ using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Editor;
+using Vandroke.Game.Frontend.About;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Frontend.Startup;
@@ -49,6 +50,7 @@ public static class GameProcess
         VOSInputManager.ResetForTests();
         ActionInputBackend.Reset();
         Recorder.replay = false;
+        Recorder.ForgetInstance();
         TrackRepository.Forget();
         TrackDownloader.Forget();
         LanguageManager.Forget();
@@ -57,6 +59,7 @@ public static class GameProcess
         Splash.ResetStatics();
         GUINavegation.ResetStatics();
         Analytiks.ResetStatics();
+        UIAbout.ResetStatics();
         Play.TrackTimes.ResetStatics();
         Vehicle.Spawner.vel1 = Vehicle.Spawner.vel2 = default;
         GUIEditor.ResetStatics();

@@ -97,23 +97,25 @@ public sealed class WindowHost : IDisposable
         return XDisplayAnswers(x) ? null : NoDisplayException.Advice($"the display {x} does not answer");
     }
 
-    /// <summary>Whether the X display <paramref name="name"/> can be opened; true when the X library itself is missing (the window then says why).</summary>
-    static unsafe bool XDisplayAnswers(string name)
+    /// <summary>
+    /// Whether the local X display <paramref name="name"/> (":N") has its socket, as a file or
+    /// in the kernel's list of abstract sockets; true for a name of another form (the window
+    /// then says why). Nothing connects here: a client that comes and goes before the window
+    /// can make the X server reset just as the window connects, and the window then crashes.
+    /// </summary>
+    static bool XDisplayAnswers(string name)
     {
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
-        try
-        {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
-            nint utf8 = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(name);
-            nint display;
-            try { display = ((delegate* unmanaged<nint, nint>)open)(utf8); }
-            finally { System.Runtime.InteropServices.Marshal.FreeCoTaskMem(utf8); }
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+        int colon = name.LastIndexOf(':');
+        if (colon < 0) return true;
+        string host = name[..colon], rest = name[(colon + 1)..];
+        if (host.Length > 0 && host != "unix") return true;
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return true;
+        string socket = $"/tmp/.X11-unix/X{number}";
+        if (File.Exists(socket)) return true;
+        try { return File.ReadLines("/proc/net/unix").Any(line => line.EndsWith("@" + socket, StringComparison.Ordinal)); }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Writes what has been drawn this frame to <paramref name="path"/> (PNG); call it before the frame is presented.</summary>

@@ -76,6 +76,11 @@ public sealed record ServerSettings
         }
     }
 
+    /// <summary>True for an http or https base address that an installation set, not the ".invalid" placeholder.</summary>
+    public static bool IsSet(string? address) =>
+        WebAddress.IsWeb(address) && Uri.TryCreate(address, UriKind.Absolute, out var u)
+        && !u.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+
     public override string ToString() =>
         $"ServerSettings {{ MainServer = {MainServer}, SecondServer = {SecondServer}, MainHostName = {MainHostName}, " +
         $"SupportAddress = {SupportAddress}, RequestSalt = {(RequestSalt.Length > 0 ? "(set)" : "(unset)")}, AnalyticsSalt = {(AnalyticsSalt.Length > 0 ? "(set)" : "(unset)")} }}";

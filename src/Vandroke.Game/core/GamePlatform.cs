@@ -16,6 +16,7 @@ public static class GamePlatform
     static DataFolders? folders;
     static ServerSettings? servers;
     static WebClient? web;
+    static DeviceInfo? device;
     static volatile string? systemLanguageName;
 
     public static PreferenceStore Preferences
@@ -44,6 +45,13 @@ public static class GamePlatform
         set { lock (gate) web = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
+    /// <summary>What the game knows of the machine; its identifier is a random one of this installation.</summary>
+    public static DeviceInfo Device
+    {
+        get { lock (gate) return device ??= DeviceInfo.Detect(Preferences); }
+        set { lock (gate) device = value ?? throw new ArgumentNullException(nameof(value)); }
+    }
+
     public static GamePlatformKind Platform { get; set; } = GamePlatformKinds.Host;
 
     public static bool IsMobile => Platform is GamePlatformKind.Android or GamePlatformKind.IPhone;
@@ -59,7 +67,7 @@ public static class GamePlatform
     public static void Reset()
     {
         // The web client is kept: transfers still in flight may use it.
-        lock (gate) { preferences = null; folders = null; servers = null; }
+        lock (gate) { preferences = null; folders = null; servers = null; device = null; }
         systemLanguageName = null;
         Platform = GamePlatformKinds.Host;
     }

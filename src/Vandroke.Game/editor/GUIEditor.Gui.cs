@@ -182,6 +182,8 @@ public partial class GUIEditor
         {
             GUISettingss.isHelping = GUISettingss.isSaving = false;
             GUISettingss.isLoading = true;
+            fileMessage = "";
+            LoadTrackList();
         }
         int saveIcon = ToolbarRules.IconSave;
         if (ToolButton(ToolbarControl.Save, -3, saveIcon, new Rect(r - 5 + side, by, side, side), center, s, focusedIcon: !GUISettingss.isSaving)
@@ -189,6 +191,7 @@ public partial class GUIEditor
         {
             GUISettingss.isHelping = GUISettingss.isLoading = false;
             GUISettingss.isSaving = true;
+            fileMessage = "";
         }
         if (ToolButton(ToolbarControl.Share, -2, ToolbarRules.IconShare, new Rect(r - 5 + 2 * side, by, side, side), center, s)) OnShare();
         if (ToolButton(ToolbarControl.New, -1, ToolbarRules.IconNew, new Rect(r - 5 + 3 * side, by, side, side), right, s)) isReset = true;
@@ -309,12 +312,6 @@ public partial class GUIEditor
             GUI.Label(new Rect(p.X - 22, y + 5, 300, 20), LanguageManager.GetText(GUI.Tooltip));
         }
     }
-
-    /// <summary>Places palette entry <paramref name="elementNum"/> under the pointer; element placing fills it in.</summary>
-    public virtual void InstanceObjectAt(int elementNum) { }
-
-    /// <summary>Starts or stops the test ride; the test ride fills it in.</summary>
-    protected virtual void OnPlayStop() { }
 
     /// <summary>Starts the upload of the saved track; the track upload fills it in.</summary>
     protected virtual void OnShare() { }

@@ -3,6 +3,8 @@ using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
+using Vandroke.Game.Core.Track;
+using System.Numerics;
 
 namespace Vandroke.Game.Editor;
 
@@ -67,14 +69,81 @@ public partial class GUIEditor
         EndWindow();
     }
 
-    // The track files' windows: here a frame its close button shuts, so an opened window never locks the board.
-    public virtual void DisplaySaveTrackWindow(int windowID) => ClosableFrame(() => GUISettingss.isSaving = false);
-    public virtual void DisplayTrackListWindow(int windowID) => ClosableFrame(() => GUISettingss.isLoading = false);
-    public virtual void DisplayUploadingWindow(int windowID) => ClosableFrame(() => isUploading = false);
-
-    void ClosableFrame(Action close)
+    public virtual void DisplaySaveTrackWindow(int windowID)
     {
-        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) close();
+        bool pad = GUISettingss.ps3;
+        float x = pad ? saveTrackRect.Width / 2 - 180 : 20, w = pad ? 360 : 260;
+        GUI.Label(new Rect(x, 35, 260, 30), LanguageManager.GetText("Track Name:"));
+        GUI.SetNextControlName("Save0");
+        trackName = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 65, w, 60), trackName, TrackFileName.MaxNameBytes));
+        GUI.Label(new Rect(x, 130, 260, 30), LanguageManager.GetText("Your Name:"));
+        GUI.SetNextControlName("Save1");
+        trackAuthor = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 160, w, 60), trackAuthor, TrackFileName.MaxNameBytes));
+        if (fileMessage.Length > 0) GUI.Label(new Rect(x, 222, w, 24), fileMessage);
+        bool busy = FileTaskRunning;
+        var saved = GUI.Enabled;
+        GUI.Enabled = saved && !busy;
+        if (GUI.Button(new Rect(pad ? saveTrackRect.Width / 2 - 50 : 90, pad ? 250 : 245, pad ? 100 : 120, pad ? 50 : 55), LanguageManager.GetText("Save")))
+            StartSave(trackName);
+        GUI.Enabled = saved;
+        if (pad && GUI.Button(new Rect(saveTrackRect.Width / 2 - 50, 320, 100, 50), LanguageManager.GetText("Cancel"))) GUISettingss.isSaving = false;
+        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isSaving = false;
+        EndWindow();
+    }
+
+    /// <summary>The shared list of a track list type: 0 built-in, 1 online, 2 custom, 3 the second online list.</summary>
+    public static string[] ListOfType(int type) => type switch
+    {
+        0 => GUISettingss.trackList,
+        1 => GUISettingss.onlineTrackList,
+        3 => GUISettingss.ps3TrackList,
+        _ => GUISettingss.customTrackList,
+    };
+
+    public virtual void DisplayTrackListWindow(int windowID)
+    {
+        bool pad = GUISettingss.ps3;
+        string[] labels = ["Original", "Online", "Custom"];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var r = pad ? new Rect(8 + 128 * i, 33, 128, 40) : new Rect(i == 0 ? 8 : 103 + 94 * (i - 1), 33, i == 0 ? 95 : 94, 42);
+            if (GUI.SelectionGrid(r, trackType == i ? 0 : -1, [LanguageManager.GetText(labels[i])], 1, GUI.Skin.Button) == 0 && trackType != i)
+            {
+                trackType = i;
+                selectedtrack = -1;
+                trackScrollPos = Vector2.Zero;
+            }
+        }
+        var list = ListOfType(trackType) ?? [];
+        var view = pad ? new Rect(10, 90, 374, 280) : new Rect(10, 90, 275, 195);
+        float rowW = pad ? 350 : 260, first = pad ? 40 : 0;
+        float height = first + 40 * list.Length;
+        float max = Math.Max(0f, height - view.Height);
+        if (GUI.CurrentEvent.Type == GuiEventType.Repaint && Input.MouseWheel != 0f) trackScrollPos.Y -= Input.MouseWheel * 40f;
+        trackScrollPos.Y = Math.Clamp(trackScrollPos.Y, 0f, max);
+        GUI.BeginGroup(view);
+        if (pad && GUI.Button(new Rect(0, -trackScrollPos.Y, rowW, 40), LanguageManager.GetText("CANCEL"), trasparentEditor[selectedtrack == -1 ? 1 : 0]))
+            GUISettingss.isLoading = GUISettingss.isLoadingFiles = false;
+        for (int k = 0; k < list.Length; k++)
+        {
+            float y = first + 40 * k - trackScrollPos.Y;
+            if (y + 40 < 0 || y > view.Height) continue;
+            if (GUI.Button(new Rect(0, y, rowW, 40), list[k], trasparentEditor[k == selectedtrack ? 1 : 0])) StartLoad(list[k]);
+        }
+        GUI.EndGroup();
+        if (fileMessage.Length > 0) GUI.Label(new Rect(10, trackListRect.Height - 26, trackListRect.Width - 20, 22), fileMessage);
+        if (!pad && GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isLoading = false;
+        EndWindow();
+    }
+
+    public virtual void DisplayUploadingWindow(int windowID)
+    {
+        GUI.Label(new Rect(20, 50, GUISettingss.ps3 ? 360 : 300, 100), uploadMessage);
+        var saved = GUI.Enabled;
+        GUI.Enabled = saved && isUploaded;
+        if (GUI.Button(new Rect(130, 120, 90, 60), "OK")) isUploading = isUploaded = false;
+        GUI.Enabled = saved;
+        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) isUploading = isUploaded = false;
         EndWindow();
     }
 
@@ -95,4 +164,23 @@ public static class EditorHelpKeys
         ["Instructions1", "Instructions2", "Instructions3", "Instructions4Desktop", "Instructions5Desktop", "Instructions6Desktop", "Instructions7", "Instructions8"];
     public static readonly string[] Pad =
         ["Instructions1", "Instructions2", "Instructions3", "Instructions5GamePad", "Instructions6", "Instructions7Gamepad", "Instructions8"];
+}
+
+/// <summary>The rule of the save window's name and author fields.</summary>
+public static class TrackNameField
+{
+    /// <summary>Characters a track or author name may not hold; the blank and "-" are allowed.</summary>
+    public static readonly char[] invalidChars =
+    [
+        '\uFFFD', '\uFFFD', '\\', '/', '@', '"', '\uFFFD', '#', '$', '%', '&', '\uFFFD', '(', ')', '=', '?', '\'', '\uFFFD', '\uFFFD',
+        '^', '[', '+', '*', ']', '{', '}', '.', ',', '<', '>', ':', ';', '|', '!',
+        '\uFFFD', '\uFFFD', '\uFFFD', '\uFFFD', '\uFFFD', '\uFFFD', '\uFFFD', '~', '_',
+    ];
+
+    /// <summary>The text without its first invalid character (one per pass, as typed or pasted).</summary>
+    public static string WithoutFirstInvalid(string text)
+    {
+        int i = text.IndexOfAny(invalidChars);
+        return i < 0 ? text : text.Remove(i, 1);
+    }
 }

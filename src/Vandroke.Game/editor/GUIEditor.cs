@@ -158,6 +158,7 @@ public partial class GUIEditor : Component
     public virtual void Reset()
     {
         if (rebuild != null) { StopRoutine(rebuild); rebuild = null; }
+        StopFileTask();
         buildingTrack = isTrackSaved = false;
         GUISettingss.isHelping = false;
         GUISettingss.retrace = true;

@@ -161,7 +161,7 @@ public class GameCamera : Component
             rendTexture.Resize(Input.ScreenWidth, Input.ScreenHeight);
         if (ambient == null || !ambient.Enabled) return;
         var rec = Recorder.Instance;
-        bool held = rec != null && (rec.IsPause || rec.IsStopping || rec.IsPlaybackEnded);
+        bool held = Recorder.IsHeld;
         bool silentReplay = rec != null && rec.IsPlayback && !rec.WillPlaySound;
         if (held) ambient.Pause();
         else if (silentReplay) { if (ambient.IsPlaying || ambient.IsPaused) ambient.Stop(); }

@@ -139,31 +139,15 @@ public partial class LevelControl : Component
             default:
                 {
                     bool second = Source == TrackSource.SecondListDownload;
-                    var downloader = TrackDownloader.GetInstance();
-                    if (downloader == null)
+                    var download = new TrackDownload();
+                    yield return StartRoutine(download.Run(this, fileName, second, DownloadTimeout));
+                    if (download.Failure != null)
                     {
-                        Fail(LoadFailure.Download, "no track downloader runs");
+                        Fail(LoadFailure.Download, download.Failure);
                         yield break;
                     }
-                    StartRoutine(second ? downloader.DownloadPS3Track(fileName) : downloader.DownloadTrack(fileName));
-                    float giveUp = Time.UnscaledSeconds + DownloadTimeout;
-                    bool Failed() => second ? downloader.errorLoadingPS3 : downloader.errorLoading;
-                    while (!downloader.isTrackLoaded && !Failed())
-                    {
-                        if (Time.UnscaledSeconds > giveUp)
-                        {
-                            downloader.track?.Dispose();
-                            Fail(LoadFailure.Download, $"the download gave no answer within {DownloadTimeout} s");
-                            yield break;
-                        }
-                        yield return null;
-                    }
-                    if (Failed())
-                    {
-                        Fail(LoadFailure.Download, "the download failed");
-                        yield break;
-                    }
-                    track = second ? new TrackRecord(fileName, downloader.trackData ?? [], true) : new TrackRecord(fileName, downloader.trackData ?? []);
+                    var downloaded = download.Data!;
+                    track = second ? new TrackRecord(fileName, downloaded, true) : new TrackRecord(fileName, downloaded);
                     loaded = track.LoadOnlineTrack();
                     break;
                 }

@@ -16,6 +16,8 @@ public static class TrackTimes
     public const string GetTimePath = "/Vandroke/GetTime.php";
     public const string GetRatingPath = "/Vandroke/GetRating.php";
     public const string SetRatingPath = "/Vandroke/SetRating.php";
+    /// <summary>The rating of a track in the online list: average and vote count.</summary>
+    public const string GetListRatingPath = "/Vandroke/GetRating2.php";
 
     /// <summary>Server requests give up after this; the block they feed stays hidden.</summary>
     public static readonly WebRequestOptions DefaultRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4096 };
@@ -65,8 +67,7 @@ public static class TrackTimes
 
     /// <summary>True when a main server and its salt are set; without them nothing is sent and no block shows.</summary>
     public static bool ServerConfigured(ServerSettings s) =>
-        s.RequestSalt.Length > 0 && WebAddress.IsWeb(s.MainServer)
-        && Uri.TryCreate(s.MainServer, UriKind.Absolute, out var u) && !u.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+        s.RequestSalt.Length > 0 && ServerSettings.IsSet(s.MainServer);
 
     /// <summary>The GetTime address: the digest is over the raw time text and the salt; every value is escaped.</summary>
     public static string GetTimeAddress(ServerSettings s, string trackName, string timeText) =>
@@ -74,6 +75,9 @@ public static class TrackTimes
 
     public static string GetRatingAddress(ServerSettings s, string trackName) =>
         Address(s, GetRatingPath, trackName, null, Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));
+
+    public static string GetListRatingAddress(ServerSettings s, string trackName) =>
+        Address(s, GetListRatingPath, trackName, null, Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));
 
     public static string SetRatingAddress(ServerSettings s, string trackName, int rating) =>
         Address(s, SetRatingPath, trackName, ("Rating", rating.ToString(CultureInfo.InvariantCulture)), Md5.Md5Sum(ServerName(trackName) + s.RequestSalt));

@@ -68,7 +68,7 @@ public sealed class NavigationBarTests : GameStateTest
             Assert.Equal((half - 240 + 120 * i) * scale, button.ScreenRect.X, 3);
             Assert.Equal(60 * scale, button.ScreenRect.Height, 3);
         }
-        var selected = Assert.Single(gui.FindAll(GuiControlKind.SelectionGridCell));
+        var selected = Assert.Single(gui.FindAll(GuiControlKind.SelectionGridCell), c => c.StyleName.StartsWith("nav"));
         Assert.Equal(("Settings", true, half - 120), (selected.Text, selected.Selected, selected.Rect.X));
         Assert.DoesNotContain(gui.FindAll(GuiControlKind.Label), l => l.StyleName == "navletters"); // backing letters only in Game and Editor
     }
@@ -89,7 +89,7 @@ public sealed class NavigationBarTests : GameStateTest
         Enter("Settings");
         GUISettingss.isOnlineTrackLoaded = false;
         Host.Step();
-        Assert.All(Host.Gui.FindAll(GuiControlKind.Button), b => Assert.False(b.Enabled));
+        Assert.All(Host.Gui.FindAll(GuiControlKind.Button).Where(b => b.StyleName.StartsWith("nav")), b => Assert.False(b.Enabled));
         Host.Gui.Click("About", GuiControlKind.Button);
         Host.Step(3);
         Assert.Equal("Settings", Scene);

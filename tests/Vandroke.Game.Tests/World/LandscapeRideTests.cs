@@ -27,6 +27,43 @@ public static class LandscapeFixture
     public static Vector3[] Line(int n, Func<float, float> height) =>
         Enumerable.Range(0, n).Select(i => new Vector3(40f * i, height(40f * i), 0f)).ToArray();
 
+    /// <summary>Generator <paramref name="kind"/> on a new object under <paramref name="parent"/>, with the stand-in materials.</summary>
+    public static GameObject Attach(int kind, Transform parent)
+    {
+        var gen = new GameObject(LandscapeKit.GeneratorNames[kind], parent);
+        switch (kind)
+        {
+            case 0: RidgeContent.AttachMountainChain(gen, Terrain(), Inside()); break;
+            case 1: RidgeContent.AttachDesertDunes(gen, Terrain(), Inside()); break;
+            case 2: PathContent.AttachMountainPath(gen, Terrain(), Inside()); break;
+            default: WoodContent.AttachWoodTrack(gen); break;
+        }
+        return gen;
+    }
+
+    /// <summary>
+    /// Registers and loads <paramref name="scene"/> with "Terrains" and the generators of
+    /// <paramref name="kinds"/> (given to <paramref name="configure"/> in that order before the
+    /// scene starts) for <paramref name="line"/>, and steps one frame.
+    /// </summary>
+    public static void LoadKinds(Engine.Hosting.HeadlessHost host, string scene, Vector3[] line, bool decorate, bool night, int[] kinds, Action<GameObject[]>? configure = null)
+    {
+        host.Runtime.Scenes.Register(scene, _ =>
+        {
+            var terrains = new GameObject(TerrainControl.ObjectName);
+            var control = terrains.AddComponent<TerrainControl>();
+            var generators = kinds.Select(k => Attach(k, terrains.Transform)).ToArray();
+            configure?.Invoke(generators);
+            for (int i = 0; i < kinds.Length; i++) control.terrains[kinds[i]] = generators[i];
+        });
+        GUISettingss.currentTrackPoints = line;
+        GUISettingss.decorate = decorate;
+        GUISettingss.nightMode = night;
+        GUISettingss.firstTime = false;
+        host.LoadScene(scene);
+        host.Step(1);
+    }
+
     /// <summary>The lab's bike on landscape kind <paramref name="kind"/> built by the manager along <paramref name="line"/>, loaded as "Game".</summary>
     public static void LoadRide(Engine.Hosting.HeadlessHost host, int kind, Vector3[] line, bool decorate = false)
     {
@@ -34,10 +71,7 @@ public static class LandscapeFixture
         {
             var terrains = new GameObject(TerrainControl.ObjectName);
             var control = terrains.AddComponent<TerrainControl>();
-            var gen = new GameObject(kind == 0 ? "MountainChain" : "DesertDunes", terrains.Transform);
-            if (kind == 0) RidgeContent.AttachMountainChain(gen, Terrain(), Inside());
-            else RidgeContent.AttachDesertDunes(gen, Terrain(), Inside());
-            control.terrains[kind] = gen;
+            control.terrains[kind] = Attach(kind, terrains.Transform);
             GUISettingss.currentTrackPoints = line;
             GUISettingss.decorate = decorate;
             GUISettingss.firstTime = false;
@@ -61,6 +95,7 @@ public class LandscapeRideTests : GameStateTest
     public static TheoryData<int, string> Lines => new()
     {
         { 0, "rolling" }, { 1, "rolling" }, { 0, "flat" }, { 1, "climb" },
+        { 2, "rolling" }, { 2, "climb" }, { 3, "rolling" }, { 3, "climb" },
     };
 
     static Vector3[] TestLine(string shape) => shape switch
@@ -94,6 +129,8 @@ public class LandscapeRideTests : GameStateTest
     [Theory]
     [InlineData(0, "flat")]
     [InlineData(0, "rolling")]
+    [InlineData(2, "rolling")]
+    [InlineData(3, "rolling")]
     public void A_wheel_rolls_over_the_seams_between_collider_boxes_without_a_bump(int kind, string shape)
     {
         var line = TestLine(shape);

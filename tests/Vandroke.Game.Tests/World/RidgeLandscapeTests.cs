@@ -21,25 +21,9 @@ public abstract class RidgeTest : GameStateTest
     protected RidgeTest() => GameRandom.Seed(11);
 
     /// <summary>Loads <paramref name="scene"/> with the generators; <paramref name="configure"/> may change their values first.</summary>
-    protected void Load(string scene, Vector3[] line, bool decorate = false, bool night = false, Action<MountainChain, DesertDunes>? configure = null)
-    {
-        Host.Runtime.Scenes.Register(scene, _ =>
-        {
-            var terrains = new GameObject(TerrainControl.ObjectName);
-            var control = terrains.AddComponent<TerrainControl>();
-            var chain = RidgeContent.AttachMountainChain(new GameObject("MountainChain", terrains.Transform), LandscapeFixture.Terrain(), LandscapeFixture.Inside());
-            var dunes = RidgeContent.AttachDesertDunes(new GameObject("DesertDunes", terrains.Transform), LandscapeFixture.Terrain(), LandscapeFixture.Inside());
-            configure?.Invoke(chain, dunes);
-            control.terrains[0] = chain.GameObject;
-            control.terrains[1] = dunes.GameObject;
-        });
-        GUISettingss.currentTrackPoints = line;
-        GUISettingss.decorate = decorate;
-        GUISettingss.nightMode = night;
-        GUISettingss.firstTime = false;
-        Host.LoadScene(scene);
-        Host.Step(1);
-    }
+    protected void Load(string scene, Vector3[] line, bool decorate = false, bool night = false, Action<MountainChain, DesertDunes>? configure = null) =>
+        LandscapeFixture.LoadKinds(Host, scene, line, decorate, night, [0, 1],
+            g => configure?.Invoke(g[0].GetComponent<MountainChain>()!, g[1].GetComponent<DesertDunes>()!));
 
     protected static Vector3[] Rolling(int n) => LandscapeFixture.Line(n, x => 50f * MathF.Sin(x / 350f) + 15f * MathF.Sin(x / 120f));
 }

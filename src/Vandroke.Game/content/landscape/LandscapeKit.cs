@@ -50,6 +50,8 @@ public static class LandscapeKit
         for (int k = 0; k < LandscapeValues.Kinds; k++) control.terrains[k] = new GameObject(GeneratorNames[k], terrains.Transform);
         RidgeContent.AttachMountainChain(control.terrains[LandscapeValues.MountainChainKind]!, sets[LandscapeValues.MountainChainKind]);
         RidgeContent.AttachDesertDunes(control.terrains[LandscapeValues.DesertDunesKind]!, sets[LandscapeValues.DesertDunesKind]);
+        PathContent.AttachMountainPath(control.terrains[LandscapeValues.MountainPathKind]!, sets[LandscapeValues.MountainPathKind]);
+        WoodContent.AttachWoodTrack(control.terrains[LandscapeValues.WoodTrackKind]!, sets[LandscapeValues.WoodTrackKind]);
         control.skyGroundCtrl = sky;
         control.starterPoint = LandscapeTemplates.StartGoal();
         control.enderPoint = LandscapeTemplates.EndGoal();

@@ -78,30 +78,6 @@ public static class LandscapeTemplates
         return root;
     }
 
-    /// <summary>
-    /// The ambient bird of one kind, a stub to fly later: a root tagged "Bird" with a child "Model"
-    /// (body and wings in the season's colour) carrying the bird's voice.
-    /// </summary>
-    public static GameObject Bird(int kind)
-    {
-        var look = LandscapeLook.Seasons[kind];
-        var root = GameObject.CreateTemplate($"Bird {look.Season}");
-        root.Tag = TerrainControl.BirdTag;
-        var model = new GameObject("Model", root.Transform);
-        var feathers = new Material(Shader.Lit) { Name = "Feathers", Color = Color.Lerp(look.Rock, Color.Black, 0.5f) };
-        TemplateParts.Show(model, MeshBuilder.Box(new Vector3(30f, 8f, 10f)), feathers);
-        var wings = new GameObject("Wings", model.Transform);
-        TemplateParts.Show(wings, MeshBuilder.Box(new Vector3(8f, 2f, 60f)), feathers);
-        var voice = model.AddComponent<AudioSource>();
-        voice.Clip = Call(kind);
-        voice.SpatialBlend = 1f;
-        return root;
-    }
-
-    static AudioClip Call(int kind)
-    {
-        float pitch = 2200f + 300f * kind;
-        var chirp = Decay(Tone(pitch, 0.18f, DefaultRate, 1f, 0.3f), 0.05f);
-        return ToClip($"Bird Call {kind}", Normalize(Envelope(chirp, 0.004f, 0f, 1f, 0.02f)));
-    }
+    /// <summary>The ambient bird of one kind.</summary>
+    public static GameObject Bird(int kind) => BirdTemplate.Build(kind);
 }

@@ -19,10 +19,10 @@ public sealed record MountainChainValues(
     public int ColliderOffset => sideOffset - 15;
 }
 
-/// <summary>The mountain path's scene values.</summary>
+/// <summary>The mountain path's scene values (the jitter moves vertices by up to 10 and 80 times <c>noiseAmplitude</c>).</summary>
 public sealed record MountainPathValues(int baseSideOffset, int sideOffset, int lineSmoothFactor, float noiseAmplitude, float downHeight);
 
-/// <summary>The wooden track's scene values.</summary>
+/// <summary>The wooden track's scene values; pillars stand down to −(maxLineHeight + trackHeightOffset).</summary>
 public sealed record WoodTrackValues(int sideOffset, int lineSmoothFactor, float trackHeightOffset, float pointSpacing);
 
 /// <summary>
@@ -45,7 +45,7 @@ public static class LandscapeValues
         heightOffset: 300f, mountainWidthFactor: 2f, maxSlope: 1f);
 
     public static readonly MountainPathValues MountainPath = new(
-        baseSideOffset: 6, sideOffset: 22, lineSmoothFactor: 2, noiseAmplitude: 12f, downHeight: 400f);
+        baseSideOffset: 6, sideOffset: 22, lineSmoothFactor: 2, noiseAmplitude: 0.4f, downHeight: 400f);
 
     public static readonly WoodTrackValues WoodTrack = new(
         sideOffset: 10, lineSmoothFactor: 1, trackHeightOffset: 300f, pointSpacing: 40f);
@@ -74,8 +74,15 @@ public static class LandscapeValues
         if (path.baseSideOffset < 5) p.Add($"mountain path: baseSideOffset must be at least 5, but is {path.baseSideOffset}.");
         if (path.sideOffset < 21) p.Add($"mountain path: sideOffset must be at least 21, but is {path.sideOffset}.");
         if (path.lineSmoothFactor < 0) p.Add($"mountain path: lineSmoothFactor must not be negative, but is {path.lineSmoothFactor}.");
+        // Beyond these the jitter folds rows over each other (x) or pulls the shelf's front edge off the track (z).
+        if (!(path.noiseAmplitude >= 0f && path.noiseAmplitude <= 0.5f)) p.Add($"mountain path: noiseAmplitude must lie in 0 to 0.5, but is {path.noiseAmplitude}.");
+        if (!(path.downHeight >= 0f)) p.Add($"mountain path: downHeight must not be negative, but is {path.downHeight}.");
         if (wood.sideOffset < 1) p.Add($"wooden track: sideOffset must be at least 1, but is {wood.sideOffset}.");
-        if (wood.lineSmoothFactor < 0) p.Add($"wooden track: lineSmoothFactor must not be negative, but is {wood.lineSmoothFactor}.");
+        // The pillars sample two rows either side of theirs: a factor above 1 reads past the plank's end.
+        if (wood.lineSmoothFactor is < 0 or > 1) p.Add($"wooden track: lineSmoothFactor must be 0 or 1, but is {wood.lineSmoothFactor}.");
+        float deepest = 2f * Core.State.GUISettingss.maxLineHeight + wood.trackHeightOffset;
+        if (!(wood.trackHeightOffset >= 0f) || deepest / Core.State.GUISettingss.blockSize > World.Terrain.WoodTrack.MaxFloors)
+            p.Add($"wooden track: trackHeightOffset must lie in 0 to {World.Terrain.WoodTrack.MaxFloors * Core.State.GUISettingss.blockSize - 2f * Core.State.GUISettingss.maxLineHeight} so that no pillar needs more than {World.Terrain.WoodTrack.MaxFloors} blocks, but is {wood.trackHeightOffset}.");
         if (!(wood.pointSpacing > 0f)) p.Add($"wooden track: pointSpacing must be positive, but is {wood.pointSpacing}.");
         return p;
     }

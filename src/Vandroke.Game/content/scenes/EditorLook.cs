@@ -41,7 +41,11 @@ public static class EditorLook
         editor.editorSkinLeftPS3 = editor.editorSkinCenterPS3 = editor.editorSkinRightPS3 = ToolStyle("Editor Pad Tool", Tile);
         var window = general.Window.Clone();
         editor.trasparentTrackSelector = [window, window.Clone(), window.Clone()];
-        editor.trasparentEditor = [window.Clone(), window.Clone(), window.Clone()];
+        // The track list's rows: plain, the pad's chosen one, and the list's ground.
+        var row = general.Button.Clone();
+        var chosen = general.Button.Clone();
+        chosen.Normal.Fill = Color.Lerp(chosen.Normal.Fill, Color.White, 0.25f);
+        editor.trasparentEditor = [row, chosen, row.Clone()];
         editor.emptySkin = new GuiStyle("Editor Caption") { FontSize = 24, Alignment = TextAnchor.MiddleCenter };
         editor.emptySkin.Normal.TextColor = Glyph;
         editor.editorCloseButton = CloseStyle();

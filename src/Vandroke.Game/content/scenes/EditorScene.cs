@@ -91,12 +91,35 @@ public static class EditorScene
         editor.mainCamera = camera;
         editor.mainLight = sun;
         editor.textBlueprint = board.GetComponent<BoardCaption>();
+        editor.pictTexture = new RenderTexture(GUIEditor.ThumbnailWidth, GUIEditor.ThumbnailHeight) { Name = "Thumbnail" };
+        editor.pictCamera = PictureCamera(editor.pictTexture);
+        // Only player 1's choice is built: the ride and the ghost bike take no other.
+        int bikeIndex = GUIEditor.BikeIndex();
+        var (bike, ghost, _) = BikeCatalog.Build(bikeIndex);
+        editor.playerObjects[bikeIndex] = bike;
+        editor.ghostObjects[bikeIndex] = ghost;
 
         var nav = new GameObject("Navigation");
         nav.AddComponent<GUINavegation>();
         TouchPadLook.Add();
         VRRig.Add(camera, VRRig.EditorStart);
         editor.guiNav = nav;
+    }
+
+    /// <summary>The thumbnail's camera: the whole track plane as the editor first shows it, into the picture texture; off until a save.</summary>
+    static Camera PictureCamera(RenderTexture target)
+    {
+        var go = new GameObject("Picture Camera");
+        go.Transform.Position = new Vector3(0f, 0f, GUISettingss.maxCamPosZ);
+        var cam = go.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.BackgroundColor = Background;
+        cam.FieldOfView = FieldOfView;
+        cam.NearClipPlane = 5f;
+        cam.FarClipPlane = 60000f;
+        cam.TargetTexture = target;
+        cam.Enabled = false;
+        return cam;
     }
 
     /// <summary>A line handle: a flag on a post, a closed hand shown while it is held, and the box the mouse grabs.</summary>

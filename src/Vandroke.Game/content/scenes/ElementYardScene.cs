@@ -26,7 +26,10 @@ public static class ElementYardScene
     /// <summary>Registers the yard for <paramref name="track"/> under <paramref name="name"/>; under "Game" elements and bike behave as in a run.</summary>
     public static void Register(SceneManager scenes, Track track, string name = Name) => scenes.Register(name, scene => Build(track));
 
-    static void Build(Track track)
+    /// <summary>The yard with pits in its ground (x from and to), for bridges to span.</summary>
+    public static void Register(SceneManager scenes, Track track, (float from, float to)[] pits, string name = Name) => scenes.Register(name, scene => Build(track, pits));
+
+    static void Build(Track track, (float from, float to)[]? pits = null)
     {
         BikeTuning.ApplyWorld(PhysicsWorld.For(EngineRuntime.Current));
         Time.TimeScale = 6f;
@@ -56,7 +59,15 @@ public static class ElementYardScene
         var terrains = LandscapeKit.Build(ElementPalette.Build());
         terrains.ActivateTerrain(track.terrainIndex);
         new GameObject("Recorder").AddComponent<Recorder>();
-        BuildGround(start.X - GroundMargin, end.X + GroundMargin, LandscapeKit.Set(Math.Clamp(track.terrainIndex, 0, 3)).Terrain);
+        var look = LandscapeKit.Set(Math.Clamp(track.terrainIndex, 0, 3)).Terrain;
+        float x0 = start.X - GroundMargin;
+        foreach (var (from, to) in (pits ?? []).OrderBy(p => p.from))
+        {
+            BuildGround(x0, from, look);
+            BuildGround(from, to, look, PitDepth);
+            x0 = to;
+        }
+        BuildGround(x0, end.X + GroundMargin, look);
 
         ElementPlacement.PlaceAll(track, terrains.GetTerrainObjects());
         var marker = new GameObject(EndPointName);
@@ -68,11 +79,14 @@ public static class ElementYardScene
     /// <summary>Depth of the yard's ground: wide enough for elements standing beside the line.</summary>
     public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 450f;
 
-    static void BuildGround(float x0, float x1, Material look)
+    /// <summary>How far a pit's floor lies below the yard's ground.</summary>
+    public const float PitDepth = 160f;
+
+    static void BuildGround(float x0, float x1, Material look, float depth = 0f)
     {
         var size = new Vector3(x1 - x0, GroundThickness, GroundFarZ - GroundNearZ);
         var ground = new GameObject("Ground") { Layer = BikeTuning.GroundLayer };
-        ground.Transform.Position = new Vector3((x0 + x1) * 0.5f, -GroundThickness * 0.5f, (GroundNearZ + GroundFarZ) * 0.5f);
+        ground.Transform.Position = new Vector3((x0 + x1) * 0.5f, -GroundThickness * 0.5f - depth, (GroundNearZ + GroundFarZ) * 0.5f);
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Material = new PhysicMaterial(BikeTuning.GroundFriction, 0f) { Name = "Ground" };
@@ -102,6 +116,41 @@ public static class ElementYardScene
         Add("Platform", new Vector3(850f, 60f, 90f), false);
         Add("Ramp", new Vector3(150f, 20f, 90f), false);
         Add("Block", new Vector3(1050f, 40f, 90f), false, 100f);
+        return track;
+    }
+
+    /// <summary>Where the movers yard's pit lies: the bridge spans it.</summary>
+    public static readonly (float from, float to)[] MoverPits = [(1300f, 1700f)];
+
+    /// <summary>
+    /// The turning and loose elements: a treadmill on the line, a trailer rolling down a ramp
+    /// beside it, mills driven each way, a rope bridge over the pit, rocks and a roller beside the
+    /// line and a plank set on it, and the end at the last point.
+    /// </summary>
+    public static Track MoversTrack(int terrainIndex = 0)
+    {
+        var track = new Track("Element Yard Movers", Track.CUSTOM_TYPE)
+        {
+            trackLine = [.. Enumerable.Range(0, 17).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            terrainIndex = terrainIndex,
+        };
+        int serial = 0;
+        void Add(string template, Vector3 at, bool dynamic, string extras = "", float scale = 50f, float angle = 0f)
+        {
+            string name = TrackObjectName.Format(template + "(Clone)", ElementPalette.IndexOf(template), ++serial) + extras;
+            track.obstacles.Add(new TrackObstacle(name, 0) { position = [at.X, at.Y, at.Z], rotation = [0f, 0f, angle], isDynamic = dynamic, scale = scale });
+        }
+        Add("Treadmill", new Vector3(350f, 0f, 0f), false);
+        Add("Ramp", new Vector3(650f, 40f, 90f), false, scale: 100f);
+        Add("Trailer", new Vector3(620f, 90f, 90f), true);
+        Add("Mill", new Vector3(900f, 0f, 100f), false, "*1");
+        Add("Mill", new Vector3(1100f, 0f, 100f), false, "*-1");
+        // The landings are sunk to a wheel-high step.
+        Add("Bridge", new Vector3(1300f, -8f, 0f), false, "*1700*-8*0*1");
+        Add("Rock", new Vector3(1850f, 120f, 90f), true);
+        Add("Rock", new Vector3(1950f, 160f, 90f), true, scale: 100f);
+        Add("Roller", new Vector3(2050f, 0f, -90f), false);
+        Add("PlankSet", new Vector3(2200f, -6f, 0f), false);
         return track;
     }
 }

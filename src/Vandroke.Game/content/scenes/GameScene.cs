@@ -77,6 +77,9 @@ public static class GameScene
 
         // No replay copies of the passive bike yet: a replay shows the ridden bike only.
         new GameObject("Recorder").AddComponent<Recorder>();
+        var fireworks = new GameObject(World.FireworkControl.LogObjectName).AddComponent<RecordedFirework>();
+        fireworks.FireworkComplete = FireworkTemplate.BuildSet(withSound: true);
+        fireworks.FireworkSimple = FireworkTemplate.BuildSet(withSound: false);
 
         var manager = new GameObject(LevelControl.ObjectName);
         var level = manager.AddComponent<LevelControl>();

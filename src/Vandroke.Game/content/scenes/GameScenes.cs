@@ -17,6 +17,8 @@ public static class GameScenes
     {
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(Game, GameScene.Build);
+        scenes.Register(Settings, SettingsScene.Build);
+        scenes.Register(About, AboutScene.Build);
         scenes.Register(Editor, EditorScene.Build);
         // The screens still to come; each real builder replaces its stand-in.
         foreach (var name in GUINavegation.BarScenes)

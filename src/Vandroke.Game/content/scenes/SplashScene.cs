@@ -4,6 +4,8 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Core.Track;
+using Vandroke.Game.Frontend.Analytics;
+using Vandroke.Game.Frontend.Radio;
 using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Content.Scenes;
@@ -18,7 +20,7 @@ public static class SplashScene
     static readonly Color Background = new(0.05f, 0.06f, 0.09f);
 
     /// <summary>Further process-wide services to place in the first scene; each adds its components to the given object.</summary>
-    public static readonly List<Action<GameObject>> Services = new();
+    public static readonly List<Action<GameObject>> Services = new() { RadioStation.AddTo, s => s.AddComponent<Analytiks>() };
 
     public static void Build(Scene scene)
     {

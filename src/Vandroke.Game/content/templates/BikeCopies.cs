@@ -22,7 +22,7 @@ public static class BikeCopies
     public const string GhostRootName = "Moto_Ghost";
     public const string GhostRiderName = "RiderGH";
 
-    enum Kind { Passive, PassiveTwin, Twin, Ghost }
+    enum Kind { Passive, PassiveTwin, Twin, Ghost, ShowcaseBike, ShowcaseRider }
 
     /// <summary>The passive bike: the frame and wheel colliders on one body, no rider, no drive.</summary>
     public static GameObject Passive(GameObject bike) => Copy(bike, PassiveRootName, Kind.Passive);
@@ -32,6 +32,14 @@ public static class BikeCopies
 
     /// <summary>The race twin: a see-through bike and rider whose parts mirror the real bike's.</summary>
     public static GameObject Twin(GameObject bike) => Copy(bike, TwinRootName, Kind.Twin);
+
+    /// <summary>A still, solid copy of the bike without its rider, with its paint handler: a model to look at.</summary>
+    public static GameObject ShowcaseBike(GameObject bike) => Copy(bike, "Showcase Bike", Kind.ShowcaseBike);
+
+    /// <summary>A still, solid copy of the rider alone, where it sits on the bike, with its outfit and helmet handlers.</summary>
+    public static GameObject ShowcaseRider(GameObject bike) => Copy(bike, "Showcase Rider", Kind.ShowcaseRider);
+
+    static bool Solid(Kind kind) => kind is Kind.Passive or Kind.ShowcaseBike or Kind.ShowcaseRider;
 
     /// <summary>The crash ghost: a see-through bike and rider that rises away.</summary>
     public static GameObject CrashGhost(GameObject bike)
@@ -45,9 +53,10 @@ public static class BikeCopies
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = bike.Layer;
-        foreach (var child in bike.Transform.Children) CopyPart(child, root.Transform, kind);
+        foreach (var child in bike.Transform.Children)
+            if (kind != Kind.ShowcaseRider || child.Name == "Rider") CopyPart(child, root.Transform, kind);
         if (bike.Transform.Find("Rider") is { } rider && root.Transform.Find(GhostRiderName) is { } riderCopy)
-            CopyHelmetStyle(rider, riderCopy);
+            CopyHelmetStyle(rider, riderCopy, !Solid(kind));
         if (kind == Kind.Passive)
         {
             var source = bike.GetComponent<Rigidbody>()!;
@@ -65,12 +74,12 @@ public static class BikeCopies
     {
         var go = source.GameObject;
         bool rider = go.Name == "Rider";
-        if (rider && kind is Kind.Passive or Kind.PassiveTwin) return;
+        if (rider && kind is Kind.Passive or Kind.PassiveTwin or Kind.ShowcaseBike) return;
         var copy = new GameObject(rider ? GhostRiderName : go.Name, parent) { Layer = go.Layer };
         copy.Transform.LocalPosition = source.LocalPosition;
         copy.Transform.LocalRotation = source.LocalRotation;
         copy.Transform.LocalScale = source.LocalScale;
-        bool seeThrough = kind != Kind.Passive;
+        bool seeThrough = !Solid(kind);
         if (go.GetComponent<MeshFilter>() is { Mesh: { } mesh } && go.GetComponent<MeshRenderer>() is { } renderer)
         {
             copy.AddComponent<MeshFilter>().Mesh = mesh;
@@ -119,17 +128,17 @@ public static class BikeCopies
     }
 
     /// <summary>The helmet handler of a copied rider, pointing at the copy's own helmet models.</summary>
-    static void CopyHelmetStyle(Transform rider, Transform copy)
+    static void CopyHelmetStyle(Transform rider, Transform copy, bool seeThrough)
     {
         if (rider.GetComponent<StyleControlHelmet>() is not { } h) return;
         var c = copy.GameObject.AddComponent<StyleControlHelmet>();
         GameObject? Same(GameObject? o) => o == null ? null : copy.Find(PathBelow(o.Transform, rider))?.GameObject;
         c.helmets = [.. h.helmets.Select(Same).OfType<GameObject>()];
         c.ponytail = Same(h.ponytail);
-        c.styles1 = Styled(h.styles1, true);
-        c.styles2 = Styled(h.styles2, true);
-        c.styles3 = Styled(h.styles3, true);
-        c.styles4 = Styled(h.styles4, true);
+        c.styles1 = Styled(h.styles1, seeThrough);
+        c.styles2 = Styled(h.styles2, seeThrough);
+        c.styles3 = Styled(h.styles3, seeThrough);
+        c.styles4 = Styled(h.styles4, seeThrough);
     }
 
     static string PathBelow(Transform t, Transform top)

@@ -7,6 +7,22 @@ namespace Vandroke.Game.Content.Tracks;
 /// </summary>
 public static class BuiltInTracks
 {
-    /// <summary>Empty until the built-in track files are made.</summary>
-    public static readonly IReadOnlyList<string> Names = [];
+    /// <summary>The built-in tracks' file names (without ".trk"), in shipping order.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "01_-_Basics_Bumps",
+        "02_-_Basics_Hills",
+        "03_-_Basics_Ramps",
+        "04_-_Basics_Drops",
+        "05_-_Basics_Checkpoints",
+        "06_-_Obstacles_Platforms",
+        "07_-_Obstacles_Planks",
+        "08_-_Obstacles_Tires",
+        "09_-_Machines_Elevators",
+        "10_-_Hazards_Spikes",
+        "11_-_Landscapes_Mountain_Path",
+        "12_-_Landscapes_Wooden_Track",
+        "13_-_Hard_Cliffs",
+        "14_-_Hard_Dunes",
+    ];
 }

@@ -11,7 +11,7 @@ namespace Vandroke.Game.Core.Replay;
 /// respawn, and the appear and remove events of the passive bikes. Reached through
 /// <see cref="Instance"/>, which reads as missing in a scene without a recorder.
 /// </summary>
-public partial class Recorder : Component
+public class Recorder : Component
 {
     /// <summary>The tick length in game seconds when none (or a nonsense one) is set.</summary>
     public const float DefaultTick = 0.2f;
@@ -21,8 +21,17 @@ public partial class Recorder : Component
 
     static Recorder? instance;
 
+    /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
+    internal static void ForgetInstance() => instance = null;
+
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
+
+    /// <summary>
+    /// Whether the replay holds the scenery still (paused, ended or stopping); a scene without a
+    /// recorder is never held.
+    /// </summary>
+    public static bool IsHeld => Instance is { } r && (r.isPause || r.isPlaybackEnded || r.isStopping);
 
     /// <summary>Replay copy of a passive bike, by bike model; scene data.</summary>
     public GameObject?[] bikes = [];

@@ -14,6 +14,9 @@ public static class PreferenceTable
     public const string DefaultLangVersions =
         "Arabic,1\nChinese,1\nEnglish,1\nFrench,1\nGerman,1\nHindi,1\nItalian,1\nJapanese,1\nKorean,1\nPortuguese,1\nRussian,1\nSpanish,1";
 
+    /// <summary>1 once the device report reached the server; the report is sent while it is 0.</summary>
+    public const string DeviceReportedKey = "AnalytiksDeviceReported";
+
     /// <summary>Separator of the best-times entries in the store.</summary>
     public const char TrackTimesSeparator = '\uFFFD';
     /// <summary>Separator of the rated-tracks entries in the store.</summary>

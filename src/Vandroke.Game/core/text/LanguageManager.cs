@@ -13,7 +13,7 @@ namespace Vandroke.Game.Core.Text;
 /// and loads the language again. The table and the language list are process-wide; every text
 /// the game shows goes through <see cref="GetText"/>.
 /// </summary>
-public partial class LanguageManager : Component
+public class LanguageManager : Component
 {
     const string LogCategory = "Languages";
     public const string VersionFileName = "version.txt";

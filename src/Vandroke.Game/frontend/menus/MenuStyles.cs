@@ -40,9 +40,10 @@ public static class MenuStyles
 
     public static GuiStyle Button => button ??= BarButton("menubutton");
 
-    static GuiStyle BarButton(string name)
+    /// <summary>A button of the front end's look: panel fill, accent on hover, warm orange when selected.</summary>
+    internal static GuiStyle BarButton(string name, int fontSize = BarFontSize)
     {
-        var s = new GuiStyle(name) { FontSize = BarFontSize, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Padding = new RectOffset(4) };
+        var s = new GuiStyle(name) { FontSize = fontSize, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Padding = new RectOffset(4) };
         var edge = PanelEdge;
         s.Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, edge), TextColor = Text };
         s.Hover = new GuiStyleState { Background = GuiSkin.Panel(PanelHover, Accent), TextColor = Color.White };

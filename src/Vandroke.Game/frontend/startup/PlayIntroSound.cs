@@ -9,6 +9,7 @@ using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
+using Vandroke.Game.Frontend.About;
 using Vandroke.Game.Frontend.Analytics;
 using Vandroke.Game.Frontend.Menus;
 
@@ -64,6 +65,7 @@ public class PlayIntroSound : Component
         gameversion = publishedversion = GameVersion;
         mayorversion = publmayorversion = MajorVersion;
         VersionRequest = DefaultVersionRequest;
+        Opener = new AddressOpener();
     }
 
     protected override void Awake()
@@ -77,6 +79,7 @@ public class PlayIntroSound : Component
     protected override void Start()
     {
         if (GamePlatform.IsMobile) mobile = true;
+        UIAbout.appStore = appStore;
         gameversion = GameVersion;
         mayorversion = MajorVersion;
         allchecks = false;

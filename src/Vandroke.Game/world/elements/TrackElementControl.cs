@@ -303,9 +303,30 @@ public class TrackElementControl : Component
     public void ReleaseObject(float pointerY)
     {
         isMoving = false;
+        // Where it was dropped is where it now holds.
+        origPos = Transform.Position;
+        origRot = Transform.Rotation;
         isCreated = false;
         if (isInGame || GUISettingss.vr) return;
         if (pointerY < (GUISettingss.ps3 ? DeleteStripPad : DeleteStrip)) DestroyMe();
+    }
+
+    /// <summary>
+    /// One drag step towards <paramref name="target"/> on the track plane: the height kept within
+    /// the cube height, the position along the track within the camera's reach, the obstacle back
+    /// on its own pose.
+    /// </summary>
+    public void MoveTo(Vector3 target)
+    {
+        isMoving = true;
+        float x = Math.Clamp(target.X, 1f - GUISettingss.limCamPosX, GUISettingss.limCamPosX - 1f);
+        float y = Math.Clamp(target.Y, -GUISettingss.maxCubeHeight, GUISettingss.maxCubeHeight);
+        Transform.Position = new Vector3(x, y, Transform.Position.Z);
+        if (started && myObstacle)
+        {
+            myObstacle!.LocalPosition = obstacleOrigPos;
+            myObstacle.LocalRotation = obstacleOrigRot;
+        }
     }
 
     public void DestroyMe() => Destroy(GameObject);

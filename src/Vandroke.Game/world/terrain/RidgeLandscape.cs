@@ -17,11 +17,11 @@ namespace Vandroke.Game.World.Terrain;
 /// </summary>
 public abstract class RidgeLandscape : Component, ITerrainGenerator
 {
-    public const string ColliderContainerName = "ColliderContainer", FlatInsideName = "FlatInside";
+    public const string ColliderContainerName = ColliderChain.ContainerName, FlatInsideName = TerrainMesh.FlatInsideName;
     /// <summary>Depth of the inside curtain's lower edge.</summary>
-    public const float CurtainBottom = -3000f;
+    public const float CurtainBottom = TerrainMesh.CurtainBottom;
     /// <summary>The collider boxes are this thick; each is moved half of it below the strip's edge.</summary>
-    public const float ColliderHalfThickness = 12.5f;
+    public const float ColliderHalfThickness = ColliderChain.HalfThickness;
     /// <summary>The pond mean reads this many smoothed points either side of the line's middle.</summary>
     public const int MiddleHalfWindow = 10;
 
@@ -126,22 +126,11 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
         arrayWidth = 2 * B * extensionFactor + 3;
         mountainData = new float[L, Columns];
 
-        float first = innerArray[0].Y, last = innerArray[n - 1].Y;
-        for (int i = 0; i < L; i++)
-        {
-            if (i < O) FillRow(i, first);
-            else if (i >= L - O - 2) FillRow(i, last);
-            else for (int c = B; c <= B + 2; c++) mountainData[i, c] = innerArray[i - O].Y;
-        }
+        TerrainMesh.FillRows(mountainData, innerArray, O, L - O - 2, B, B + 2);
 
         float sum = 0f;
         for (int k = (int)(n / 2f - MiddleHalfWindow); k < n / 2f + MiddleHalfWindow; k++) sum += innerArray[k].Y;
         pondHeight = sum / (2 * MiddleHalfWindow);
-    }
-
-    void FillRow(int i, float y)
-    {
-        for (int c = 0; c < Columns; c++) mountainData[i, c] = y;
     }
 
     /// <summary>The front face of row <paramref name="i"/>, falling from track height t to about −(M + H) at the front edge.</summary>
@@ -220,11 +209,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     }
 
     /// <summary>x of row i: the line's first x less o steps, one step a row.</summary>
-    protected float RowX(int i)
-    {
-        float x0 = innerArray![0].X, dx = innerArray[1].X - innerArray[0].X;
-        return x0 - dx * O + dx * i;
-    }
+    protected float RowX(int i) => TerrainMesh.RowX(innerArray!, O, i);
 
     /// <summary>
     /// z of column c: the front face from −lw·(B + 1) to the strip, the strip at −lw, 0, +lw, then
@@ -262,26 +247,11 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
 
         MarkTreeCells(capTrees);
 
-        var tris = new int[6 * (L - 1) * (W + 2)];
-        int k = 0;
-        for (int c = 0; c < W + 2; c++)
-            for (int i = 0; i < L - 1; i++)
-            {
-                int a = i + c * L, b = i + (c + 1) * L;
-                tris[k++] = a; tris[k++] = b; tris[k++] = a + 1;
-                tris[k++] = b; tris[k++] = b + 1; tris[k++] = a + 1;
-            }
+        var tris = TerrainMesh.GridTriangles(L, cols);
 
-        var filter = GetComponent<MeshFilter>()!;
-        var mesh = filter.Mesh ?? new Mesh();
-        mesh.Clear();
-        mesh.Name = GameObject.Name;
-        mesh.Vertices = myMeshVertices;
-        mesh.Triangles = tris;
-        mesh.UV = uv;
+        var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, tris, uv);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        filter.Mesh = mesh;
         var renderer = GetComponent<MeshRenderer>()!;
         if (MeshMaterial != null) renderer.SharedMaterial = MeshMaterial;
         return mesh;
@@ -320,73 +290,18 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     }
 
     /// <summary>The inside curtain: from the strip's front edge straight down to <see cref="CurtainBottom"/>.</summary>
-    public void GenerateFlat()
-    {
-        var go = new GameObject(FlatInsideName, Transform);
-        go.Transform.LocalPosition = Vector3.Zero;
-        var v = new Vector3[2 * L];
-        var uv = new Vector2[2 * L];
-        for (int i = 0; i < L; i++)
-        {
-            var top = Vertex(i, B);
-            v[i] = new Vector3(Vertex(i, 0).X, CurtainBottom, top.Z);
-            v[L + i] = top;
-            uv[i] = new Vector2(i / (float)(L - 1), 0f);
-            uv[L + i] = new Vector2(i / (float)(L - 1), 1f);
-        }
-        var tris = new int[6 * (L - 1)];
-        for (int j = 0, k = 0; j < L - 1; j++)
-        {
-            tris[k++] = j; tris[k++] = L + j; tris[k++] = j + 1;
-            tris[k++] = L + j; tris[k++] = L + j + 1; tris[k++] = j + 1;
-        }
-        var mesh = new Mesh { Name = FlatInsideName, Vertices = v, Triangles = tris, UV = uv };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        if (insideMaterial != null) r.SharedMaterial = insideMaterial;
-        r.CastShadows = r.ReceiveShadows = false;
-        collider2 = go;
-    }
+    public void GenerateFlat() => collider2 = TerrainMesh.Curtain(Transform, myMeshVertices, L, B, insideMaterial);
 
     /// <summary>
     /// One box per segment of the strip's front edge, its top face on the segment at z = 0. Each
     /// box's top corners lie exactly on the segment's end points, so neighbouring tops meet edge to
     /// edge at every seam and a wheel rolls from one onto the next.
     /// </summary>
-    public void GenerateCollider()
-    {
-        var container = new GameObject(ColliderContainerName, Transform.Parent);
-        container.Transform.Position = Vector3.Zero;
-        myColliderObj = container.Transform;
-        if (cubeCol == null) return;
-        var templateScale = cubeCol.Transform.LocalScale;
-        for (int i = myColliderOffset - 1; i < L - myColliderOffset + 1; i++)
-        {
-            if (i < 0 || i + 1 >= L) continue;
-            var a = Transform.TransformPoint(Vertex(i, B));
-            var b = Transform.TransformPoint(Vertex(i + 1, B));
-            float length = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-            if (!(length > 1e-3f)) continue;   // a zero box is no shape at all
-            float alpha = MathF.Atan2(b.Y - a.Y, b.X - a.X);
-            var box = Instantiate(cubeCol, new Vector3((a.X + b.X) / 2f, (a.Y + b.Y) / 2f, a.Z + LW),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, alpha));
-            box.Transform.Translate(new Vector3(0f, -ColliderHalfThickness, 0f));
-            box.Transform.SetParent(container.Transform, true);
-            box.Transform.LocalScale = new Vector3(length, templateScale.Y, templateScale.Z);
-            var col = box.GetComponent<BoxCollider>();
-            if (col != null && physMaterial != null) col.Material = physMaterial;
-        }
-    }
+    public void GenerateCollider() =>
+        myColliderObj = ColliderChain.Build(Transform, cubeCol, physMaterial, myColliderOffset - 1, L - myColliderOffset + 1, L, i => Vertex(i, B), LW);
 
     /// <summary>Switches the collider container off and on, so the physics world takes the boxes afresh.</summary>
-    protected void RefreshColliders()
-    {
-        if (myColliderObj == null) return;
-        myColliderObj.GameObject.SetActive(false);
-        myColliderObj.GameObject.SetActive(true);
-    }
+    protected void RefreshColliders() => ColliderChain.Refresh(myColliderObj);
 
     /// <summary>
     /// Puts a blend map computed by this build over the scene's base map: <paramref name="combine"/>

@@ -91,8 +91,10 @@ public class ElementPaletteTests : ElementFixture
             else
             {
                 Assert.NotNull(anchor);
+                // A bridge's columns carry their own post; every other column holds its post "Column".
+                bool bridge = ElementWords.Has(e.Name, ElementWords.Bridge);
                 for (int n = 1; n <= anchor!.ChildCount; n++)
-                    Assert.NotNull(anchor.Find($"Column{n}/Column"));
+                    Assert.NotNull(bridge ? anchor.Find($"Column{n}")?.GameObject.GetComponent<Renderer>() : anchor.Find($"Column{n}/Column"));
             }
             Assert.Equal(e.IconKey, icons[i].Name);
             Assert.Contains(english, l => l.StartsWith(e.IconKey + " = ", StringComparison.Ordinal));

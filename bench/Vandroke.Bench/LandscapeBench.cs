@@ -11,15 +11,17 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Bench;
 
-/// <summary>The mountain chain and the dunes: build time and size for a long line, and screenshots.</summary>
-static class RidgeBench
+/// <summary>The four landscape kinds: build time and size for a long line, and screenshots with their decorations.</summary>
+static class LandscapeBench
 {
     /// <summary>A trials line of <paramref name="points"/> points 40 apart: rolling ground with a few steps up and down.</summary>
     public static Vector3[] Line(int points) => Enumerable.Range(0, points)
         .Select(i => new Vector3(40f * i, 90f * MathF.Sin(i * 0.045f) + 35f * MathF.Sin(i * 0.21f) + 12f * MathF.Sin(i * 0.7f), 0f)).ToArray();
 
-    [Benchmark("ridge-build",
-        "builds the mountain chain and the dunes headless N times (default 7) along a P-point line (default 400), in \"Editor\" or with --decorate in \"Game\" with its two grass frames; median and fastest build in ms, vertices, triangles, collider boxes, decorations",
+    static readonly int[] Kinds = [LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind, LandscapeValues.MountainPathKind, LandscapeValues.WoodTrackKind];
+
+    [Benchmark("landscape-build",
+        "builds each landscape kind headless N times (default 7) along a P-point line (default 400), in \"Editor\" or with --decorate in \"Game\" with its two grass frames; median and fastest build in ms, vertices, triangles, collider boxes, decorations (placed objects)",
         "[--builds N] [--points P] [--decorate]")]
     public static void Build(string[] args)
     {
@@ -37,7 +39,7 @@ static class RidgeBench
         host.Step(1);
         var control = GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
         Console.WriteLine($"{points}-point line, {builds} builds each, scene \"{scene}\"");
-        foreach (int kind in new[] { LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind })
+        foreach (int kind in Kinds)
         {
             var times = new List<double>();
             for (int b = 0; b < builds; b++)
@@ -48,17 +50,27 @@ static class RidgeBench
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
             times.Sort();
-            var gen = control.terrains[kind]!.GetComponent<RidgeLandscape>()!;
+            var gen = control.terrains[kind]!;
             var mesh = gen.GetComponent<MeshFilter>()!.Mesh!;
-            var curtain = gen.collider2!.GetComponent<MeshFilter>()!.Mesh!;
+            var (second, name, boxes, placed) = Parts(gen.GetComponent<ITerrainGenerator>()!);
+            int extra = second?.TriangleCount ?? 0;
             Console.WriteLine($"{LandscapeKit.GeneratorNames[kind],-14} median {times[times.Count / 2],8:F1} ms  fastest {times[0],8:F1} ms  " +
-                $"{mesh.VertexCount} vertices  {mesh.TriangleCount + curtain.TriangleCount} triangles ({mesh.TriangleCount} + curtain {curtain.TriangleCount})  " +
-                $"{gen.myColliderObj!.ChildCount} boxes  {gen.plantsArr.Count} decorations");
+                $"{mesh.VertexCount} vertices  {mesh.TriangleCount + extra} triangles ({mesh.TriangleCount} + {name} {extra})  " +
+                $"{boxes} boxes  {placed} decorations");
         }
     }
 
-    [Benchmark("ridge-shots",
-        "window: the mountain chain and the dunes with decorations by day and night, wide, close to the track and from above: ridge-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
+    /// <summary>The second mesh a kind builds (curtain or end caps), the collider boxes and the objects placed.</summary>
+    static (Mesh? Second, string Name, int Boxes, int Placed) Parts(ITerrainGenerator gen) => gen switch
+    {
+        RidgeLandscape r => (r.collider2?.GetComponent<MeshFilter>()?.Mesh, "curtain", r.myColliderObj?.ChildCount ?? 0, r.plantsArr.Count),
+        MountainPath p => (p.collider2?.GetComponent<MeshFilter>()?.Mesh, "curtain", p.myColliderObj?.ChildCount ?? 0, p.plantsArr.Count + p.features.Count),
+        WoodTrack w => (w.endings?.GetComponent<MeshFilter>()?.Mesh, "caps", w.myColliderObj?.ChildCount ?? 0, GameObject.FindGameObjectsWithTag(WoodTrack.TerrainObjectTag).Length),
+        _ => (null, "", 0, 0),
+    };
+
+    [Benchmark("landscape-views",
+        "window: each landscape kind with decorations by day and night, wide, close to the track, from above and over the start (the path's first waterfall): landscape-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
         "[out-folder] [frames]")]
     public static void Shots(string[] args)
     {
@@ -69,7 +81,7 @@ static class RidgeBench
         LandscapeTestScene.Register(host.Runtime.Scenes, SceneNames.Game);
         LandscapeTestScene.LineSource = () => Line(100);
         foreach (bool night in new[] { false, true })
-            foreach (int kind in new[] { LandscapeValues.MountainChainKind, LandscapeValues.DesertDunesKind })
+            foreach (int kind in Kinds)
             {
                 GUISettingss.nightMode = night;
                 GUISettingss.decorate = true;
@@ -82,11 +94,11 @@ static class RidgeBench
                 for (int tries = 0; chain != null && chain.tpond == null && tries < 12; tries++) control.ActivateTerrain(kind);
                 var camera = GameObject.Find("Main Camera")!.Transform;
                 var line = GUISettingss.currentTrackPoints;
-                foreach (var (view, at, distance, height) in new[] { ("wide", line[55], 4200f, 700f), ("close", line[62], 900f, 160f), ("above", line[64], 2200f, 2400f) })
+                foreach (var (view, at, distance, height) in new[] { ("wide", line[55], 4200f, 700f), ("close", line[62], 900f, 160f), ("above", line[64], 2200f, 2400f), ("start", line[4], 1600f, 900f) })
                 {
                     camera.Position = new Vector3(at.X, at.Y + height, -distance);
                     camera.LookAt(new Vector3(at.X, at.Y + height * 0.35f, 0f));
-                    string path = Path.Combine(folder, $"ridge-{kind}-{(night ? "night" : "day")}-{view}.png");
+                    string path = Path.Combine(folder, $"landscape-{kind}-{(night ? "night" : "day")}-{view}.png");
                     host.Run(frames, f => { if (f == frames) WindowHost.SaveScreenshot(path); });
                     Console.WriteLine($"{path}  ({host.Rendering.Stats})");
                 }

@@ -1,0 +1,46 @@
+using Vandroke.Bench;
+using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Play;
+using Vandroke.Engine.Core;
+using Vandroke.Game.Tests.Core;
+
+namespace Vandroke.Game.Tests.Content;
+
+/// <summary>
+/// The built-in tracks as they ship beside the executable: made by the authoring tool from their
+/// designs, listed in shipping order, and each one finished by its solution ride in "Game".
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class BuiltInTrackTests : GameStateTest
+{
+    public static TheoryData<string> Tracks => new(BuiltInDesigns.All.Select(d => d.Name));
+
+    [Fact]
+    public void The_shipped_files_are_the_designs_in_shipping_order_and_the_first_is_the_default_track()
+    {
+        Assert.Equal(BuiltInDesigns.All.Select(d => d.FileName), BuiltInTracks.Names);
+        Assert.Equal(TrackFileName.FileForm(GUISettingss.DefaultTrackName), BuiltInTracks.Names[0]);
+        var shipped = BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder);
+        Assert.Equal(BuiltInTracks.Names, shipped.Select(t => t.Name));
+        foreach (var (design, file) in BuiltInDesigns.All.Zip(shipped))
+            Assert.True(design.Bytes().AsSpan().SequenceEqual(file.Bytes), $"{file.Name}.trk is not what the tool makes of its design: run 'tracks --write src/Vandroke.Game/content/tracks'");
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name)
+    {
+        var design = BuiltInDesigns.All.Single(d => d.Name == name);
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        // The folder and the list as the start-up leaves them; tracks past the scene's own copies come from the folder.
+        SolutionRide.InstallBuiltInTracks();
+        Assert.NotNull(design.Solution);
+        var outcome = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(Host);
+        Assert.True(outcome.Finished, $"{name}: {outcome}");
+        int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
+        Assert.Equal(position < TrackSources.ContentPositions ? TrackSource.Content : TrackSource.BuiltInFile, EngineObject.FindObjectOfType<LevelControl>()!.Source);
+    }
+}

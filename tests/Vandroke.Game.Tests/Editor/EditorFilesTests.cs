@@ -1,0 +1,231 @@
+using System.Numerics;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Platform;
+using Vandroke.Engine.Tests.TestSupport;
+using Vandroke.Game.Core;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Editor;
+using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.TestSupport;
+using Vandroke.Game.World.Elements;
+using TrackRecord = Vandroke.Game.Core.Track.Track;
+
+namespace Vandroke.Game.Tests.Editor;
+
+[Collection(GameStateCollection.Name)]
+public class EditorFilesTests : EditorFixture, IDisposable
+{
+    readonly LocalTestServer server = new();
+    readonly TrackRepository repository;
+
+    public EditorFilesTests()
+    {
+        GamePlatform.Servers = ServerSettings.Default with { MainServer = server.BaseAddress };
+        repository = new GameObject("Tracks").AddComponent<TrackRepository>();
+    }
+
+    public new void Dispose()
+    {
+        server.Dispose();
+        base.Dispose();
+    }
+
+    static Dictionary<string, Vector3> Elements() =>
+        GameObject.FindGameObjectsWithTag(TrackElementControl.TrackObjectTag)
+            .Where(g => !TrackObjectName.IsFarEnd(g.Name))
+            .ToDictionary(g => g.Name, g => g.Transform.Position);
+
+    GameObject Place(int entry, Vector3 at)
+    {
+        PointAt(at);
+        Host.Input.SetMouseButton(0, true);
+        Editor.InstanceObjectAt(entry);
+        var go = EditHelper.Live().Single();
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        return go;
+    }
+
+    /// <summary>A built track with two elements, the second one static and turned.</summary>
+    void MakeTrack()
+    {
+        DrawAcross();
+        Build();
+        Place(0, new Vector3(-600f, 500f, 0f));
+        var b = Place(1, new Vector3(400f, 700f, 0f)).GetComponent<TrackElementControl>()!;
+        b.AddRotation(22.5f);
+        if (!b.isForeverStatic && !b.isForeverDynamic) b.ChangeBehavior();
+        Host.Step(3);
+    }
+
+    void Save(string name)
+    {
+        GUISettingss.isSaving = true;
+        Assert.True(Editor.StartSave(name));
+        Assert.True(Host.StepUntil(() => !Editor.FileTaskRunning, 20));
+    }
+
+    void Load(string displayName, int type)
+    {
+        Editor.trackType = type;
+        GUISettingss.isLoading = true;
+        Assert.True(Editor.StartLoad(displayName));
+        Assert.True(Host.StepUntil(() => !Editor.FileTaskRunning, 2000));
+        Host.Step(2);
+    }
+
+    string CustomFolder => new TrackRecord("x", TrackRecord.CUSTOM_TYPE).GetCustomDirectoryPath();
+
+    [Fact]
+    public void Save_writes_the_custom_file_with_its_thumbnail_and_loading_it_brings_the_track_back()
+    {
+        MakeTrack();
+        var before = Elements();
+        var line = GUISettingss.currentTrackPoints;
+        int kind = Editor.terrIndex;
+        Editor.trackAuthor = "Ana";
+        Save("My Track");
+
+        Assert.Equal("", Editor.fileMessage);
+        Assert.True(Editor.isTrackSaved);
+        Assert.False(GUISettingss.isSaving || GUISettingss.isTakingImage);
+        Assert.True(File.Exists(Path.Combine(CustomFolder, "My_Track.trk")));
+        Assert.Contains("My Track", GUISettingss.customTrackList);
+        var stored = new TrackRecord("My_Track", TrackRecord.CUSTOM_TYPE);
+        Assert.True(stored.LoadCustomTrack());
+        Assert.True(ImageCodec.TryDecode(stored.imageData, out var thumb, out _));
+        Assert.Equal((200, 150), (thumb!.Width, thumb.Height));
+        Assert.Equal(2, stored.obstacles.Count);
+        Assert.Contains(stored.obstacles, o => !o.isDynamic);
+
+        Editor.Reset();
+        Host.Step(3);
+        Assert.Empty(Elements());
+        Load("My Track", TrackRecord.CUSTOM_TYPE);
+
+        Assert.Equal("", Editor.fileMessage);
+        var after = Elements();
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, at) in before) Assert.True(Vector3.Distance(at, after[name]) < 0.01f, name);
+        Assert.Equal(line, GUISettingss.currentTrackPoints);
+        Assert.Equal(kind, Editor.terrIndex);
+        Assert.Equal("Ana", Editor.trackAuthor);
+        Assert.Equal("My Track", Editor.trackName);
+        Assert.True(Editor.isReadyToPlay && Editor.isTrackSaved && GUISettingss.lineEnded);
+        Assert.False(GUISettingss.isLoading);
+        // The counter goes on after the highest serial read.
+        var next = Place(2, new Vector3(0f, 600f, 0f));
+        Assert.EndsWith("-2-3", next.Name);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("short")]
+    [InlineData("newer")]
+    [InlineData("missing")]
+    public void A_track_that_cannot_be_loaded_leaves_the_editor_as_it_stands(string kind)
+    {
+        MakeTrack();
+        Save("Good");
+        var good = File.ReadAllBytes(Path.Combine(CustomFolder, "Good.trk"));
+        var bad = Path.Combine(CustomFolder, "Bad.trk");
+        switch (kind)
+        {
+            case "garbage": File.WriteAllBytes(bad, [1, 2, 3, 4, 5, 6, 7]); break;
+            case "short": File.WriteAllBytes(bad, good[..(good.Length / 2)]); break;
+            case "newer":
+                var t = new TrackRecord("Good", TrackRecord.CUSTOM_TYPE);
+                Assert.True(t.LoadCustomTrack());
+                t.trackName = "Bad";
+                t.obstacles[0].name = TrackObjectName.Format("Mill(Clone)", Editor.objectsIntances.Length, 9);
+                t.SaveCustomTrack();
+                break;
+        }
+        var before = Elements();
+        var line = GUISettingss.currentTrackPoints;
+
+        Load("Bad", TrackRecord.CUSTOM_TYPE);
+
+        Assert.Equal(before.Keys.Order(), Elements().Keys.Order());
+        Assert.Equal(line, GUISettingss.currentTrackPoints);
+        Assert.False(Editor.buildingTrack);
+        if (kind == "newer") Assert.True(GUISettingss.isTrackOfNewVersion);
+        else
+        {
+            Assert.NotEqual("", Editor.fileMessage);
+            Assert.True(GUISettingss.isLoading);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("../../escape")]
+    public void A_name_that_cannot_be_a_file_is_refused_with_a_message_and_the_window_stays_usable(string name)
+    {
+        MakeTrack();
+        Save(name);
+        Assert.NotEqual("", Editor.fileMessage);
+        Assert.False(Editor.isTrackSaved);
+        Assert.True(GUISettingss.isSaving);
+        Assert.False(GUISettingss.isTakingImage);
+        Assert.Empty(Directory.Exists(CustomFolder) ? Directory.GetFiles(CustomFolder) : []);
+        // The next save goes through.
+        Save("Fine");
+        Assert.True(Editor.isTrackSaved);
+    }
+
+    [Theory]
+    [InlineData(TrackRecord.ORIGINAL_TYPE)]
+    [InlineData(TrackRecord.ONLINE_TYPE)]
+    [InlineData(TrackRecord.PS3_TYPE)]
+    public void Built_in_and_online_tracks_load_and_a_downloaded_one_is_cached(int type)
+    {
+        MakeTrack();
+        Save("Shared");
+        var bytes = File.ReadAllBytes(Path.Combine(CustomFolder, "Shared.trk"));
+        var t = new TrackRecord("Shared", TrackRecord.CUSTOM_TYPE);
+        Assert.True(t.LoadCustomTrack());
+        t.trackName = "Served";
+        var folder = type switch
+        {
+            TrackRecord.ORIGINAL_TYPE => t.GetDirectoryPath(),
+            TrackRecord.ONLINE_TYPE => t.GetOfflineDirectoryPath(),
+            _ => t.GetPS3DirectoryPath(),
+        };
+        if (type == TrackRecord.ORIGINAL_TYPE)
+        {
+            t.path = folder;
+            t.SaveTrackData();
+        }
+        else
+        {
+            // Served by the test server, not yet cached.
+            t.path = Path.Combine(Root, "serve");
+            t.SaveTrackData();
+            var served = File.ReadAllBytes(Path.Combine(t.path, "Served.trk"));
+            if (type == TrackRecord.ONLINE_TYPE) server.MapTrackList("Served.trk|ana\n").MapTrack("Served", served);
+            else
+            {
+                GamePlatform.Platform = GamePlatformKind.Console;
+                server.MapTrackList("Served.trk|ana\n").MapSecondTrackList("Served.trk|ana\n");
+                server.MapBytes(GameServerRoutes.SecondTrackFolder + "Served.trk", served);
+            }
+            var downloader = new GameObject("Downloader").AddComponent<TrackDownloader>();
+            Assert.True(Host.StepUntil(() => downloader.isListLoaded && (type == TrackRecord.ONLINE_TYPE || GUISettingss.ps3TrackList.Length > 0), 4000));
+        }
+        Assert.NotEmpty(bytes);
+        Editor.Reset();
+        Host.Step(3);
+
+        Load("Served", type);
+
+        Assert.Equal("", Editor.fileMessage);
+        Assert.Equal(2, Elements().Count);
+        Assert.Equal("Served", Editor.trackName);
+        Assert.True(File.Exists(Path.Combine(folder, "Served.trk")));
+        Assert.False(Editor.isTrackSaved);
+    }
+}
