@@ -43,25 +43,25 @@ public class BirdControl : Component
         NewPath(true);
         myTransform = Transform.Parent ?? Transform;
         anim?.CrossFade(Glide);
-        timerLimit = GameRandom.Range(60f, 180f);
-        soundTime = GameRandom.Range(120f, 240f);
+        timerLimit = GameRandom.Ambient.Range(60f, 180f);
+        soundTime = GameRandom.Ambient.Range(120f, 240f);
         offsetTime = soundOffsetTime = Time.Seconds;
     }
 
     void NewPath(bool first)
     {
-        int p = GameRandom.Range(0, availablePaths);
+        int p = GameRandom.Ambient.Range(0, availablePaths);
         currPath = p;
-        rotationVect = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(0, 2) == 0 ? 1f : -1f, GameRandom.Range(-0.1f, 0.1f));
+        rotationVect = new Vector3(GameRandom.Ambient.Range(-0.1f, 0.1f), GameRandom.Ambient.Range(0, 2) == 0 ? 1f : -1f, GameRandom.Ambient.Range(-0.1f, 0.1f));
         if (first)
         {
-            if (p != 1) distanceLimit = GameRandom.Range(300f, 600f);
-            else angleLimit = GameRandom.Range(20, 360);
+            if (p != 1) distanceLimit = GameRandom.Ambient.Range(300f, 600f);
+            else angleLimit = GameRandom.Ambient.Range(20, 360);
         }
         else
         {
-            angleLimit = p == 1 ? GameRandom.Range(20, 360) : 0f;
-            distanceLimit = p == 0 ? GameRandom.Range(300f, 600f) : 0f;
+            angleLimit = p == 1 ? GameRandom.Ambient.Range(20, 360) : 0f;
+            distanceLimit = p == 0 ? GameRandom.Ambient.Range(300f, 600f) : 0f;
         }
         currAngle = currDistance = 0f;
     }
@@ -117,7 +117,7 @@ public class BirdControl : Component
             case 2 when flap.Time <= 0.1f * flap.Length:
                 state = 0;
                 anim.CrossFade(Glide);
-                timerLimit = GameRandom.Range(60f, 180f);
+                timerLimit = GameRandom.Ambient.Range(60f, 180f);
                 offsetTime = Time.Seconds;
                 break;
         }
@@ -126,10 +126,10 @@ public class BirdControl : Component
     void Call()
     {
         if (Time.Seconds - soundOffsetTime <= soundTime || voice == null || !voice.IsAlive) return;
-        voice.Pitch = GameRandom.Range(0.9f, 1.1f);
+        voice.Pitch = GameRandom.Ambient.Range(0.9f, 1.1f);
         voice.Volume = GUISettingss.volumeFX;
         voice.Play();
-        soundTime = GameRandom.Range(120f, 240f);
+        soundTime = GameRandom.Ambient.Range(120f, 240f);
         soundOffsetTime = Time.Seconds;
     }
 }

@@ -38,7 +38,7 @@ public class FireworkControl : Component
         fireworkRecorder = GameObject.Find(LogObjectName)?.GetComponent<RecordedFirework>();
         bikeParticleEmitter = GetComponent<ParticleSystem>();
         myAudio = GetComponent<AudioSource>();
-        if (myAudio != null) myAudio.Pitch = GameRandom.Range(BangPitchMin, BangPitchMax);
+        if (myAudio != null) myAudio.Pitch = GameRandom.Ambient.Range(BangPitchMin, BangPitchMax);
         if (GUISettingss.isOnReplay)
         {
             GoOff();

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>One bike event of a player: a passive bike appears (or, with <see cref="isToDestroy"/>, is removed).</summary>
-public readonly struct InstanceData
+public readonly struct InstanceData : IReplayEntry
 {
+    float IReplayEntry.Time => timefr;
     public readonly int bike;
     public readonly float timefr;
     public readonly int bikeStyle;

@@ -1,8 +1,9 @@
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>An engine sound in the engine's own replay log: a pitched sound, or a backfire with or without smoke.</summary>
-public readonly struct QuickMotoSoundData
+public readonly struct QuickMotoSoundData : IReplayEntry
 {
+    float IReplayEntry.Time => timefr;
     public readonly float timefr;
     public readonly bool withSmoke;
     public readonly byte sPitch;

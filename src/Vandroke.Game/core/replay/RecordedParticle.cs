@@ -5,17 +5,18 @@ using Vandroke.Engine.Rendering;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Samples a bike's dust emitter and rolling sound once per tick, and replays them.</summary>
-public class RecordedParticle : Component
+public class RecordedParticle : RecordedEvents<ParticleRecordData>
 {
     /// <summary>The emitter sampled; set in the bike template.</summary>
     public ParticleSystem? bikeParticleEmitter;
 
     AudioSource? myAudio;
-    ReplayList<ParticleRecordData>? list;
-    bool isInGame, isRecording, isPlayback;
-    int latestFrame;
+    bool isInGame;
 
-    public int LatestFrame => latestFrame;
+    // The samples start at once, with no placeholder: the playback shows the sample after the last one passed.
+    protected override ParticleRecordData Placeholder => default;
+    protected override bool HasPlaceholder => false;
+    protected override bool SamplesTicks => true;
 
     protected override void Start()
     {
@@ -34,42 +35,27 @@ public class RecordedParticle : Component
 
     protected override void Update()
     {
-        var rec = Recorder.Instance;
-        if (!Recorder.replay || !isInGame || rec == null || list == null) return;
+        if (Recorder.replay && isInGame) base.Update();
+    }
+
+    protected override void OnPause()
+    {
+        bikeParticleEmitter?.Pause();
+        if (myAudio != null && myAudio.IsPlaying) myAudio.Pause();
+    }
+
+    protected override void OnStop()
+    {
+        ShowEmission(list!.Count > 0 && list[0].isEmitting);
+        myAudio?.Stop();
+    }
+
+    protected override void OnPlaybackStart() => ShowEmission(list!.Count > 0 && list[0].isEmitting);
+
+    protected override ParticleRecordData Sample(Recorder rec)
+    {
         var em = bikeParticleEmitter;
-        if (rec.IsRestart)
-        {
-            list.Clear();
-            isRecording = isPlayback = false;
-            latestFrame = 0;
-        }
-        else if (rec.IsPause)
-        {
-            em?.Pause();
-            if (myAudio != null && myAudio.IsPlaying) myAudio.Pause();
-        }
-        else if (rec.IsStopping)
-        {
-            isPlayback = false;
-            latestFrame = 0;
-            ShowEmission(list.Count > 0 && list[0].isEmitting);
-            myAudio?.Stop();
-        }
-        else if (rec.IsPlayback)
-        {
-            if (!isPlayback)
-            {
-                latestFrame = 0;
-                isPlayback = true;
-                ShowEmission(list.Count > 0 && list[0].isEmitting);
-            }
-            SampleStep(rec, rec.ReplayTime);
-        }
-        else if (rec.IsRecording && latestFrame < rec.CurrentFrame)
-        {
-            if (!isRecording) { isRecording = true; return; }
-            if (list.Add(new ParticleRecordData(rec.ReplayTime, em != null && em.IsEmitting, myAudio != null && myAudio.IsPlaying))) latestFrame++;
-        }
+        return new(rec.ReplayTime, em != null && em.IsEmitting, myAudio != null && myAudio.IsPlaying);
     }
 
     void ShowEmission(bool emit)
@@ -81,10 +67,9 @@ public class RecordedParticle : Component
         else if (!emit && em.IsEmitting) em.Stop();
     }
 
-    void SampleStep(Recorder rec, float t)
+    protected override void Follow(Recorder rec)
     {
-        if (latestFrame < list!.Count && list[latestFrame].timefr <= t) latestFrame++;
-        if (latestFrame >= list.Count)
+        if (latestFrame >= list!.Count)
         {
             myAudio?.Stop();
             if (bikeParticleEmitter != null && bikeParticleEmitter.IsEmitting) bikeParticleEmitter.Stop();

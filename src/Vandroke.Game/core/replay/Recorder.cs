@@ -194,8 +194,7 @@ public class Recorder : Component
 
     void PlayBikeEvents(int p, ReplayList<InstanceData> list, ref int k, float t)
     {
-        if (k + 1 >= list.Count || list[k + 1].timefr > t) return;
-        k++;
+        if (!ReplayPlayback.Advance(list.AsSpan(), ref k, t)) return;
         var e = list[k];
         if (e.isToDestroy) RemoveCopies(p);
         else ShowCopy(p, e);

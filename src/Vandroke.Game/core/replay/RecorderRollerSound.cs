@@ -4,17 +4,14 @@ using Vandroke.Engine.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Samples a looping roller or hinge sound (playing and pitch) once per tick, and replays it.</summary>
-public class RecorderRollerSound : Component
+public class RecorderRollerSound : RecordedEvents<RollerSoundData>
 {
     AudioSource? mySource;
     float mVolume;
-    ReplayList<RollerSoundData>? list;
-    int latestFrame;
-    bool isRecording, isPlayback;
 
     public ReplayList<RollerSoundData>? List => list;
 
-    static RollerSoundData Placeholder => new(0f, false, 100);
+    protected override RollerSoundData Placeholder => new(0f, false, 100);
 
     public void InitScript(float volume)
     {
@@ -25,54 +22,35 @@ public class RecorderRollerSound : Component
         isPlayback = false;
     }
 
-    protected override void Start()
+    // The source is paused on every frame of a pause, even one that comes with a restart.
+    protected override bool RestartsAfterPauseAndStop => true;
+    protected override bool SamplesTicks => true;
+
+    protected override void OnPause() => mySource?.Pause();
+
+    protected override void OnStop()
     {
-        if (!Recorder.replay) Destroy(this);
+        if (mySource != null) { mySource.Stop(); mySource.Pitch = 1f; }
     }
 
-    protected override void Update()
+    // The first sample after a restart comes one tick later.
+    protected override void OnRestart() => latestFrame = 1;
+
+    protected override void OnArm()
     {
-        var rec = Recorder.Instance;
-        if (rec == null || list == null) return;
-        if (rec.IsPause) mySource?.Pause();
-        else if (rec.IsStopping)
-        {
-            latestFrame = 0;
-            if (mySource != null) { mySource.Stop(); mySource.Pitch = 1f; }
-            isPlayback = false;
-        }
-        else if (rec.IsRestart)
-        {
-            isRecording = false;
-            list.Clear();
-            list.Add(Placeholder);
-            latestFrame = 1;
-            isPlayback = false;
-        }
-        else if (rec.IsPlayback)
-        {
-            if (!isPlayback) { latestFrame = 0; isPlayback = true; }
-            if (rec.WillPlaySound) PlayStep(rec.ReplayTime);
-        }
-        else if (rec.IsRecording && latestFrame < rec.CurrentFrame)
-        {
-            if (!isRecording)
-            {
-                list.Clear();
-                list.Add(Placeholder);
-                isRecording = true;
-                return;
-            }
-            bool playing = mySource != null && mySource.IsPlaying;
-            if (list.Add(new RollerSoundData(rec.ReplayTime, playing, ReplayByte.FromValue(mySource?.Pitch ?? 1f)))) latestFrame++;
-        }
+        list!.Clear();
+        list.Add(Placeholder);
     }
 
-    void PlayStep(float t)
+    protected override RollerSoundData Sample(Recorder rec) =>
+        new(rec.ReplayTime, mySource != null && mySource.IsPlaying, ReplayByte.FromValue(mySource?.Pitch ?? 1f));
+
+    // A silent replay leaves the roller where it was.
+    protected override bool PlaysFrame(Recorder rec) => rec.WillPlaySound && mySource != null;
+
+    protected override void Follow(Recorder rec)
     {
-        if (mySource == null) return;
-        if (latestFrame + 1 < list!.Count && list[latestFrame + 1].timefr <= t) latestFrame++;
-        if (latestFrame >= list.Count) return;
+        if (mySource == null || latestFrame >= list!.Count) return;
         var e = list[latestFrame];
         if (!e.isInPlay) { mySource.Stop(); return; }
         if (!mySource.IsPlaying) { if (mySource.IsPaused) mySource.UnPause(); else mySource.Play(); }

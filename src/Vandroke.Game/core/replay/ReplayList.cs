@@ -38,6 +38,9 @@ public sealed class ReplayList<T> where T : struct
         }
     }
 
+    /// <summary>The entries, valid until the list next grows.</summary>
+    public ReadOnlySpan<T> AsSpan() => items.AsSpan(0, count);
+
     public bool Add(in T item)
     {
         if (count >= Limit) return false;

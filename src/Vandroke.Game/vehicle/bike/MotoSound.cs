@@ -194,8 +194,7 @@ public class MotoSound : Component
     {
         var rec = Recorder.Instance;
         if (rec == null || !rec.WillPlaySound || timesSounded == null || myAudio == null) return;
-        if (latestFrame + 1 >= timesSounded.Length || timesSounded[latestFrame + 1].timefr > timefr) return;
-        latestFrame++;
+        if (!ReplayPlayback.Advance<QuickMotoSoundData>(timesSounded, ref latestFrame, timefr)) return;
         var r = timesSounded[latestFrame];
         if (r.withSmoke)
         {

@@ -87,9 +87,8 @@ public sealed class ImpactSoundLog
     public void PlayFrameData(float timefr, AudioSource? source, AudioClip? clip)
     {
         var entries = timesSounded ?? [.. timesSoundedArray];
-        int i = latestFrame + 1;
-        if (i >= entries.Length || timefr < entries[i].timefr) return;
-        latestFrame = i;
+        if (!ReplayPlayback.Advance<QuickSoundData>(entries, ref latestFrame, timefr)) return;
+        int i = latestFrame;
         if (source == null) return;
         source.Pitch = ByteToFloat(entries[i].sPitch);
         if (clip != null) source.PlayOneShot(clip, ByteToFloat(entries[i].sVolume));

@@ -35,8 +35,8 @@ public class IntermitentEmiter : Component
     {
         emitting = false;
         timeChange = Time.Seconds;
-        timeOn = GameRandom.Range(SpanMin, SpanMax);
-        timeOff = GameRandom.Range(SpanMin, SpanMax);
+        timeOn = GameRandom.Ambient.Range(SpanMin, SpanMax);
+        timeOff = GameRandom.Ambient.Range(SpanMin, SpanMax);
         myEmitter = GetComponent<ParticleSystem>();
     }
 
@@ -50,14 +50,14 @@ public class IntermitentEmiter : Component
             if (!myEmitter.IsPlaying) myEmitter.Play();
             emitting = true;
             timeChange = now;
-            timeOn = GameRandom.Range(SpanMin, SpanMax);
+            timeOn = GameRandom.Ambient.Range(SpanMin, SpanMax);
         }
         else if (now - timeChange > timeOn)
         {
             if (myEmitter.IsEmitting) myEmitter.Stop();
             emitting = false;
             timeChange = now;
-            timeOff = GameRandom.Range(SpanMin, SpanMax);
+            timeOff = GameRandom.Ambient.Range(SpanMin, SpanMax);
         }
         else if (Recorder.IsHeld) { if (myEmitter.IsEmitting) myEmitter.Stop(); }
         else if (!myEmitter.IsEmitting) myEmitter.Play();

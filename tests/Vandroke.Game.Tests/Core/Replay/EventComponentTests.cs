@@ -195,6 +195,37 @@ public sealed class EventComponentTests : ReplayTest
         Assert.Equal(0.5f, source.Volume);
     }
 
+    (RecorderRollerSound, AudioSource) LoopingRoller()
+    {
+        var roller = Speaker<RecorderRollerSound>("Roller");
+        var source = roller.GetComponent<AudioSource>()!;
+        (source.Clip, source.Loop) = (Clip("roll"), true);
+        roller.InitScript(1f);
+        return (roller, source);
+    }
+
+    [Fact]
+    public void A_roller_behind_the_replay_clock_catches_up_one_sample_a_frame()
+    {
+        var (roller, source) = LoopingRoller();
+        Rec.StartRecording();
+        source.Play();
+        for (int i = 0; i < 60; i++) { source.Pitch = 0.2f + 0.01f * i; Host.Step(); }
+        var pitches = Enumerable.Range(0, roller.List!.Count).Select(i => roller.List[i].sPitch).ToList();
+        Assert.True(pitches.Count > 10 && pitches.Distinct().Count() == pitches.Count, "every sample has its own pitch");
+        // Played five times faster than recorded, more than one sample falls due each frame.
+        Host.Runtime.Time.TimeScale = 30f;
+        Replay(true);
+        var reached = new List<int>();
+        for (int f = 0; f < pitches.Count + 5; f++)
+        {
+            Host.Step();
+            reached.Add(pitches.IndexOf((byte)MathF.Round(source.Pitch * 100f)));
+        }
+        Assert.All(reached.Zip(reached.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
+        Assert.Equal(pitches.Count - 1, reached[^1]);
+    }
+
     [Fact]
     public void A_flat_tyre_patch_is_hidden_while_stopped_and_follows_its_log_in_play()
     {
