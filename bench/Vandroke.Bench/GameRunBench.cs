@@ -21,9 +21,9 @@ static class GameRunBench
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
-        "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G",
+        "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; --vr sees the run through the VR rig with a still stand-in headset",
         "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
-        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..]")]
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--vr]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
@@ -51,6 +51,11 @@ static class GameRunBench
         bool mobile = args.Contains("--mobile");
         var touches = Touches(BenchArgs.Option(args, "--touch"));
         if (mobile) SharedFlags.mobile = true;
+        if (args.Contains("--vr"))
+        {
+            GUISettingss.vr = true;
+            Vandroke.Engine.Xr.XrDevices.Current = new Vandroke.Engine.Xr.FakeXrDevice();
+        }
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();
