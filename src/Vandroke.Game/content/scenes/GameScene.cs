@@ -100,6 +100,7 @@ public static class GameScene
 
         new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
+        VRRig.Add(camera, VRRig.GameStart);
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }
