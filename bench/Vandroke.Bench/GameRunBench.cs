@@ -12,6 +12,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Play;
+using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Bench;
 
@@ -21,9 +22,10 @@ static class GameRunBench
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
-        "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G",
+        "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; " +
+        "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow); --vr sees the run through the VR rig with a still stand-in headset",
         "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
-        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..]")]
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
@@ -40,7 +42,7 @@ static class GameRunBench
         GUISettingss.gameMode = Int("--mode", 0);
         GUISettingss.multiplayer = GUISettingss.gameMode > 0;
         bool pad = args.Contains("--pad");
-        int endAt = Int("--end", -1), partAt = Int("--part", -1);
+        int endAt = Int("--end", -1), partAt = Int("--part", -1), flipAt = Int("--flip", -1), flipped = -1;
         var clicks = AtFrames(BenchArgs.Option(args, "--click"), "--click");
         var taps = AtFrames(BenchArgs.Option(args, "--tap"), "--tap");
         GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
@@ -51,6 +53,11 @@ static class GameRunBench
         bool mobile = args.Contains("--mobile");
         var touches = Touches(BenchArgs.Option(args, "--touch"));
         if (mobile) SharedFlags.mobile = true;
+        if (args.Contains("--vr"))
+        {
+            GUISettingss.vr = true;
+            Vandroke.Engine.Xr.XrDevices.Current = new Vandroke.Engine.Xr.FakeXrDevice();
+        }
         using var host = new WindowHost("Vandroke") { ShowFrameCounter = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var scripted = new ScriptedInputSource();
@@ -99,6 +106,19 @@ static class GameRunBench
                 var parts = second.GetComponentsInChildren<Transform>().Select(t => (t, t.Position)).ToList();
                 foreach (var (t, at) in parts) t.Position = at + new System.Numerics.Vector3(700f, 100f, 0f);
                 Console.WriteLine($"frame {f}: player 2 carried 700 along");
+            }
+            if (flipAt >= 0 && f >= flipAt && flipped < 0 && GameObject.Find("Moto(Clone)") is { } flipper && flipper.GetComponent<Moto2>() is { } moto)
+            {
+                var bodies = flipper.GetComponentsInChildren<Vandroke.Engine.Physics.Rigidbody>();
+                if (f == flipAt)
+                {
+                    flipper.Transform.Position += new System.Numerics.Vector3(0f, 2500f, 0f);
+                    foreach (var rb in bodies) rb.Velocity = System.Numerics.Vector3.Zero;
+                    Console.WriteLine($"frame {f}: bike lifted for a flip");
+                }
+                Moto2.isFrontOnAir = Moto2.isRearOnAir = true;
+                foreach (var rb in bodies) rb.AngularVelocity = new System.Numerics.Vector3(0f, 0f, Moto2.SpinCap);
+                if (moto.flipCounter > 0 || f > flipAt + 200) { flipped = f; Console.WriteLine($"frame {f}: flips {moto.flipCounter}"); }
             }
             if (shots.Contains(f))
             {

@@ -32,10 +32,10 @@ static class GameTrackBench
         foreach (var mode in modes)
         {
             var all = new List<double>();
-            foreach (var (index, design) in tracks)
+            foreach (var (index, design, solution) in tracks)
             {
                 using var process = GameProcess(mode);
-                var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!);
+                var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), solution);
                 ride.Begin(host.Runtime, input);
                 var times = new List<double>();
                 var clock = new Stopwatch();
@@ -57,17 +57,17 @@ static class GameTrackBench
         }
     }
 
-    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider (solo) and with two (race: the bikes pass through each other); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end",
+    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider (solo) and with two (coop; player 2 rides the same keys and respawns when it falls, the ride is player 1's); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end",
         "[--modes M,M..] [--tracks N,N..] [--runs R]")]
     public static void RealTimeFactor(string[] args)
     {
-        var modes = args.Contains("--modes") ? ModesOf(args) : ["solo", "race"];
+        var modes = args.Contains("--modes") ? ModesOf(args) : ["solo", "coop"];
         var tracks = TracksOf(args);
         int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 3);
         foreach (var mode in modes)
         {
             var factors = new List<double>();
-            foreach (var (index, design) in tracks)
+            foreach (var (index, design, solution) in tracks)
             {
                 var perRun = new List<double>();
                 RideOutcome? last = null;
@@ -76,7 +76,7 @@ static class GameTrackBench
                     using var process = GameProcess(mode);
                     using var host = new HeadlessHost();
                     GameScenes.RegisterAll(host.Runtime.Scenes);
-                    var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!);
+                    var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), solution);
                     var clock = new Stopwatch();
                     ride.Begin(host.Runtime, host.Input);
                     do
@@ -116,7 +116,7 @@ static class GameTrackBench
     }
 
     /// <summary>The chosen designs (1-based positions; all by default) that have a solution.</summary>
-    static (int Index, TrackDesign Design)[] TracksOf(string[] args)
+    static (int Index, TrackDesign Design, string Solution)[] TracksOf(string[] args)
     {
         var all = BuiltInDesigns.All;
         var chosen = BenchArgs.Option(args, "--tracks") is { } list
@@ -124,7 +124,7 @@ static class GameTrackBench
             : Enumerable.Range(1, all.Length).ToArray();
         foreach (var n in chosen)
             if (n < 1 || n > all.Length) throw new BadArgumentException($"--tracks: {n} is not between 1 and {all.Length}");
-        return chosen.Select(n => (n, all[n - 1])).Where(t => t.Item2.Solution != null).ToArray();
+        return chosen.Select(n => (n, all[n - 1], all[n - 1].Solution)).Where(t => t.Item3 != null).Select(t => (t.n, t.Item2, t.Item3!)).ToArray();
     }
 
     static double Median(List<double> values) => Percentile(values, 0.5);

@@ -46,6 +46,7 @@ public static class GameProcess
         TeslaCoil.ResetStatics();
         InputManager.ResetForTests();
         XRIInputManager.ResetForTests();
+        Engine.Xr.XrDevices.Current = null;
         VOSInputManager.ResetForTests();
         ActionInputBackend.Reset();
         Recorder.replay = false;

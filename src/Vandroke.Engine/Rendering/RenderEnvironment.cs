@@ -27,6 +27,8 @@ public static class RenderSettings
     public static float FogEnd { get => Env.FogEnd; set => Env.FogEnd = value; }
     public static Material? Skybox { get => Env.Skybox; set => Env.Skybox = value; }
     public static bool HasSkybox => Env.Skybox != null;
+    /// <summary>The colour space the renderer works in; raylib's default pipeline is gamma.</summary>
+    public static ColorSpace ActiveColorSpace => ColorSpace.Gamma;
 
     /// <summary>A gradient sky material, top to bottom.</summary>
     public static Material GradientSky(Color top, Color horizon, Color bottom)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.World.Scenery;
 using Vandroke.Game.World.Terrain;
 using static Vandroke.Engine.Audio.AudioSynth;
 
@@ -162,6 +163,7 @@ public static class PathContent
         source.Clip = Roar();
         source.Loop = true;
         source.Volume = 0.25f;
+        root.AddComponent<PauseScript>();
         return root;
     }
 

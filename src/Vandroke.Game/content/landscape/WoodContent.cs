@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.World.Scenery;
 using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Content.Landscape;
@@ -18,6 +19,8 @@ public static class WoodContent
     public const float PlankTiling = 60f;
     /// <summary>The airship, in world units: envelope length and diameter.</summary>
     public const float AirshipLength = 1700f, AirshipDiameter = 420f;
+    /// <summary>The airship's propellers, degrees per game second.</summary>
+    public const float AirshipPropellerSpin = 240f;
 
     static Color32 C(int r, int g, int b, int a = 255) => new((byte)r, (byte)g, (byte)b, (byte)a);
 
@@ -157,6 +160,21 @@ public static class WoodContent
         var mesh = new Mesh { Name = "Airship" };
         mesh.CombineMeshes(parts);
         TemplateParts.Show(go, mesh, White("Airship"));
+        // A propeller behind each engine; both stop with a held replay.
+        foreach (float z in new[] { -1f, 1f })
+        {
+            var prop = new GameObject("Propeller", go.Transform);
+            prop.Transform.LocalPosition = new Vector3(-len * 0.06f - len * 0.05f, -r * 0.95f, z * r * 0.7f);
+            var blades = new Mesh { Name = "Propeller" };
+            blades.CombineMeshes([
+                Part(MeshBuilder.Box(new Vector3(4f, r * 0.5f, 10f)), Vector3.Zero, Vector3.Zero, Engine),
+                Part(MeshBuilder.Box(new Vector3(4f, 10f, r * 0.5f)), Vector3.Zero, Vector3.Zero, Engine)]);
+            TemplateParts.Show(prop, blades, White("Propeller"));
+            var spin = prop.AddComponent<Rotate>();
+            spin.rotationspeed = new Vector3(AirshipPropellerSpin, 0f, 0f);
+            spin.propeller = true;
+        }
+        go.AddComponent<ZepAnimator>();
         return go;
     }
 

@@ -102,6 +102,7 @@ public static class EditorScene
         var nav = new GameObject("Navigation");
         nav.AddComponent<GUINavegation>();
         TouchPadLook.Add();
+        VRRig.Add(camera, VRRig.EditorStart);
         editor.guiNav = nav;
     }
 

@@ -18,7 +18,7 @@ namespace Vandroke.Game.Content.Scenes;
 /// <summary>
 /// The scene "Game": the run builder on "Manager" with its collectors, start and end flags and
 /// spawners, the landscape objects with the element palette, the main light and camera, the
-/// recorder and the navigation bar. Time runs at the game's scale 6.
+/// recorder, the navigation bar and an advert board by the start. Time runs at the game's scale 6.
 /// </summary>
 public static class GameScene
 {
@@ -54,13 +54,18 @@ public static class GameScene
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
+        light.GameObject.AddComponent<World.Scenery.LightMobileAdaptor>();
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
+        DriftingClouds.Build();
         StandInGround.FillGaps(terrains);
 
         var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
         var end = RunStage.Marker("EndPoint", "EndFlag", Vector3.Zero, LandscapeLook.EndFlagB);
         CheckpointTemplate.AddEndSensor(end);
+        // The board rides with the start flag, which the run builder moves to the track's start.
+        AdBoardTemplate.ApplyLayers();
+        AdBoardTemplate.Place(AdBoardTemplate.Build(), start.Transform, AdBoardTemplate.StartOffset);
 
         var statics = new GameObject(StaticCollector);
         var posts = new GameObject(PostsName);
@@ -95,6 +100,7 @@ public static class GameScene
 
         new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
+        VRRig.Add(camera, VRRig.GameStart);
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }

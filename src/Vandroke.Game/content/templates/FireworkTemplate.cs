@@ -13,8 +13,8 @@ namespace Vandroke.Game.Content.Templates;
 /// </summary>
 public static class FireworkTemplate
 {
-    static readonly Color[] Colours = [new(1f, 0.35f, 0.2f), new(0.3f, 0.8f, 1f), new(1f, 0.9f, 0.3f)];
-    public const int Sparks = 80;
+    static readonly Color[] Colours = [new(1f, 0.3f, 0.12f, 0.8f), new(0.2f, 0.65f, 1f, 0.8f), new(1f, 0.82f, 0.15f, 0.8f)];
+    public const int Sparks = 140;
     public const float BangSeconds = 1.2f, BangMinDistance = 300f, BangMaxDistance = 6000f;
     const int Rate = 22050;
 
@@ -39,10 +39,11 @@ public static class FireworkTemplate
         sparks.Duration = 1f;
         sparks.EmissionRate = 0f;
         sparks.Bursts = [new ParticleBurst(0f, Sparks)];
-        sparks.StartLifetimeMin = 2f; sparks.StartLifetimeMax = 4f;
-        sparks.StartSpeedMin = 25f; sparks.StartSpeedMax = 45f;
-        sparks.StartSizeMin = 2f; sparks.StartSizeMax = 4f;
-        sparks.EndSizeFactor = 0.2f;
+        // Seen from the chase camera some 3000 units off: big, fast sparks.
+        sparks.StartLifetimeMin = 2f; sparks.StartLifetimeMax = 3.5f;
+        sparks.StartSpeedMin = 50f; sparks.StartSpeedMax = 110f;
+        sparks.StartSizeMin = 10f; sparks.StartSizeMax = 18f;
+        sparks.EndSizeFactor = 0.25f;
         sparks.ConeAngle = 180f;
         sparks.GravityModifier = 0.3f;
         sparks.Gravity = new Vector3(0f, -9.81f, 0f);

@@ -22,7 +22,8 @@ public static class BuiltInTracks
         "10_-_Hazards_Spikes",
         "11_-_Landscapes_Mountain_Path",
         "12_-_Landscapes_Wooden_Track",
-        "13_-_Hard_Cliffs",
-        "14_-_Hard_Dunes",
+        "13_-_Machines_Treadmills",
+        "14_-_Hard_Cliffs",
+        "15_-_Hard_Dunes",
     ];
 }

@@ -284,6 +284,7 @@ public class MountainPath : Component, ITerrainGenerator
             // The far pair is silent: one sound a side is enough.
             var voice = far.GetComponent<AudioSource>();
             if (voice != null) voice.Enabled = false;
+            if (far.GetComponent<Scenery.PauseScript>() is { } hold) hold.Enabled = false;
             features.Add(near);
             features.Add(far);
         }
