@@ -256,12 +256,20 @@ public partial class LevelControl : Component
         GUISettingss.checkpointR2 = Quaternion.Identity;
     }
 
-    /// <summary>The layer pairs of race twins and the other player's bike and rider: apart in a race, colliding otherwise.</summary>
-    public static readonly (int, int)[] RaceLayerPairs = [(9, 18), (9, 19), (14, 18), (14, 19)];
+    /// <summary>Player 1's layers (bike and player 2's twin, riding rider, passive bikes) and player 2's (riding rider and player 1's twin, bike, passive bike).</summary>
+    static readonly int[] FirstPlayerLayers = [9, 13, 14, 15], SecondPlayerLayers = [18, 19, 20];
+
+    /// <summary>
+    /// Every pair of one layer of each player: apart in a race, where both start on one point and
+    /// each sees the other only as a twin, colliding otherwise.
+    /// </summary>
+    public static readonly (int, int)[] RaceLayerPairs = [.. FirstPlayerLayers.SelectMany(a => SecondPlayerLayers.Select(b => (a, b)))];
 
     static void SetRaceLayers(bool race)
     {
         foreach (var (a, b) in RaceLayerPairs) Physics.IgnoreLayerCollision(a, b, race);
+        // Player 2's riding rider never touches its own bike (player 1's rider keeps off its bike while riding).
+        Physics.IgnoreLayerCollision(Spawner.Layers.Player2Rider, Spawner.Layers.Player2Bike);
     }
 
     /// <summary>Clears the scene and the run flags, both players' bikes included (the newer-version refusal).</summary>

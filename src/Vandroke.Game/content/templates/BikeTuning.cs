@@ -27,7 +27,8 @@ public static class BikeTuning
     public const float GroundFriction = 1f;
 
     // Layers.
-    public const int BikeLayer = 0;
+    /// <summary>Player 1's bike: a layer the second view leaves out in a race, so player 2 sees only its twin.</summary>
+    public const int BikeLayer = 9;
     public const int RiderLayer = 13;
     public const int GroundLayer = 10;
 
