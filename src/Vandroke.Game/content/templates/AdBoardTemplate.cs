@@ -16,7 +16,7 @@ public static class AdBoardTemplate
 {
     public const string Name = "Advert Board";
     /// <summary>Touched by pointer rays only: every collision with it is switched off.</summary>
-    public const int AdvertLayer = 20;
+    public const int AdvertLayer = 16;   // free, and drawn by both race views
 
     // Sizes in world units (a bike is about 45 long).
     public const float FaceWidth = 128f, FaceHeight = 64f;
