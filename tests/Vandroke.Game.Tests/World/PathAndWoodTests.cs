@@ -294,7 +294,7 @@ public class WoodTrackTests : PathAndWoodTest
         }
         Assert.Equal([2, 1, 0, 0, 3, 2, 4, 5, 6, 6, 7, 4], caps.Triangles);
         Assert.Equal(new Vector2(0.05f, 0.25f), caps.UV[6]);
-        // The spec world's rule: a face's outward normal is (v2 − v1) × (v3 − v1).
+        // The world's winding rule: a face's outward normal is (v2 − v1) × (v3 − v1).
         Vector3 Face(int a, int b, int c) => Vector3.Cross(caps.Vertices[b] - caps.Vertices[a], caps.Vertices[c] - caps.Vertices[a]);
         Assert.True(Face(2, 1, 0).X < 0f && Face(0, 3, 2).X < 0f, "the first cap faces −x");
         Assert.True(Face(4, 5, 6).X > 0f && Face(6, 7, 4).X > 0f, "the last cap faces +x");
