@@ -265,13 +265,15 @@ public class Spawner : Component
         else if (!isGhost)
         {
             myBike.Name = Player2BikeName;
+            // Player 2's layers go on before any physics step: a long first frame runs many steps,
+            // and on player 1's layers this bike and rider would collide with player 1's, which stands in the same place.
+            if (myBike.Transform.Find("TRIAL") is { } trial) SetLayerRecursively(trial.GameObject, Layers.Player2Bike);
+            if (myBike.Transform.Find("Colliders") is { } colliders) SetLayerRecursively(colliders.GameObject, Layers.Player2Bike);
+            if (myBike.Transform.Find("Rider") is { } rider2) SetLayerRecursively(rider2.GameObject, Layers.Player2Rider);
             yield return Wait.Frame;
-            if (GameObject.Find("/" + Player2BikeName + "/TRIAL") is { } trial) SetLayerRecursively(trial, Layers.Player2Bike);
-            if (GameObject.Find("/" + Player2BikeName + "/Colliders") is { } colliders) SetLayerRecursively(colliders, Layers.Player2Bike);
             myRider = GameObject.Find("/" + Player2BikeName + "/Rider");
             if (myRider)
             {
-                SetLayerRecursively(myRider!, Layers.Player2Rider);
                 SendStyles(myRider!, 1);
                 myRider!.Name = "Rider2";
             }

@@ -66,4 +66,19 @@ public sealed class GameSceneTests : GameStateTest
         Assert.True(bike1!.Transform.Position.X > x1 + 20f, $"player 1's bike went from {x1} to {bike1!.Transform.Position.X}");
         Assert.True(bike2!.Transform.Position.X > x2 + 20f, $"player 2's bike went from {x2} to {bike2!.Transform.Position.X}");
     }
+
+    [Fact]
+    public void In_a_race_long_frames_after_loading_leave_both_riders_on_their_bikes()
+    {
+        GUISettingss.gameMode = 2;
+        GUISettingss.multiplayer = true;
+        // Six frames a second: each frame runs many physics steps, the first ones included.
+        Host.FrameSeconds = 1.0 / 6.0;
+        Host.LoadScene(GameScenes.Game);
+        Assert.True(StepUntil(() => GUISettingss.isPlayStarted && GUISettingss.isPlayStarted2 && GUISettingss.isCameraReady && GUISettingss.isCameraReady2
+            || GUISettingss.PilotCrashed(1) || GUISettingss.PilotCrashed(2)), "the race did not start");
+        Host.StepSeconds(1);
+        Assert.False(GUISettingss.PilotCrashed(1), "player 1 crashed");
+        Assert.False(GUISettingss.PilotCrashed(2), "player 2 crashed");
+    }
 }
