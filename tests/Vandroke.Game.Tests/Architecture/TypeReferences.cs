@@ -113,7 +113,7 @@ public sealed class TypeReferences
 
         static string Join(string ns, string name) => ns.Length == 0 ? name : ns + "." + name;
 
-        /// <summary>The types a type, member or specification token stands for.</summary>
+        /// <summary>The types a type, member or generic-instance token stands for.</summary>
         public IEnumerable<string> Entity(EntityHandle handle) => handle.Kind switch
         {
             HandleKind.TypeDefinition => [FullName(md, (TypeDefinitionHandle)handle)],
@@ -122,7 +122,7 @@ public sealed class TypeReferences
             HandleKind.FieldDefinition => [FullName(md, md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType())],
             HandleKind.MethodDefinition => [FullName(md, md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType())],
             HandleKind.MemberReference => Member(md.GetMemberReference((MemberReferenceHandle)handle)),
-            HandleKind.MethodSpecification => MethodSpec(md.GetMethodSpecification((MethodSpecificationHandle)handle)),
+            HandleKind.MethodSpecification => GenericMethod(md.GetMethodSpecification((MethodSpecificationHandle)handle)),
             _ => [],
         };
 
@@ -137,8 +137,8 @@ public sealed class TypeReferences
             return parent.Concat(signature);
         }
 
-        IEnumerable<string> MethodSpec(MethodSpecification spec) =>
-            Entity(spec.Method).Concat(spec.DecodeSignature(this, null).SelectMany(t => t));
+        IEnumerable<string> GenericMethod(MethodSpecification instance) =>
+            Entity(instance.Method).Concat(instance.DecodeSignature(this, null).SelectMany(t => t));
 
         static IEnumerable<string> Method(MethodSignature<IEnumerable<string>> sig) =>
             sig.ReturnType.Concat(sig.ParameterTypes.SelectMany(p => p));
