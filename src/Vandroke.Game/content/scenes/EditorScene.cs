@@ -57,7 +57,6 @@ public static class EditorScene
         light.Shadows = LightShadows.Soft;
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
-        StandInGround.FillGaps(terrains);
 
         var start = Handle("StartPoint", "StartFlag", StartHandle, LandscapeLook.StartFlag);
         var end = Handle("EndPoint", "EndFlag", EndHandle, LandscapeLook.EndFlagB);

@@ -58,7 +58,6 @@ public static class GameScene
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
         DriftingClouds.Build();
-        StandInGround.FillGaps(terrains);
 
         var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
         var end = RunStage.Marker("EndPoint", "EndFlag", Vector3.Zero, LandscapeLook.EndFlagB);

@@ -327,8 +327,6 @@ public class MountainChain : RidgeLandscape
     protected override void Update()
     {
         if (pondMaterial == null || tpond == null) return;
-        var recorder = Recorder.Instance;
-        bool held = recorder != null && (recorder.IsPause || recorder.IsPlaybackEnded || recorder.IsStopping);
-        pondMaterial.SetFloat(SpeedProperty, held ? 0f : PondSpeed);
+        pondMaterial.SetFloat(SpeedProperty, Recorder.IsHeld ? 0f : PondSpeed);
     }
 }
