@@ -39,7 +39,7 @@ public static class SceneAmbience
     /// </summary>
     public static readonly Plume[] Plumes =
     [
-        new("Hill Mist", new Color(0.96f, 0.97f, 1f, 0.24f), new Color(0.96f, 0.97f, 1f, 0f), Along(2300f, 6400f),
+        new("Hill Mist", new Color(0.96f, 0.97f, 1f, 0.3f), new Color(0.96f, 0.97f, 1f, 0f), Along(2300f, 6400f),
             Lifetime: (24f, 36f), Speed: (6f, 14f), Size: (900f, 1500f), Growth: 1.8f, Rate: 2f, Cone: 70f, Radius: 1500f, Drift: new(40f, 6f, 0f), Max: 70),
         new("Dust Gust", new Color(0.84f, 0.66f, 0.42f, 0.3f), new Color(0.9f, 0.76f, 0.54f, 0f), Along(1900f, 5000f),
             Lifetime: (10f, 16f), Speed: (20f, 60f), Size: (400f, 800f), Growth: 2.6f, Rate: 6f, Cone: 60f, Radius: 800f, Drift: new(320f, 40f, 0f), Max: 100),
@@ -109,17 +109,9 @@ public static class SceneAmbience
             // Particles leave along the emitter's z: turned up to rise.
             if (p.Rises) go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
             else go.Transform.LocalScale = new Vector3(1f, p.Flat, 1f);
-            var ps = go.AddComponent<ParticleSystem>();
+            var ps = Puffs(go, p.Lifetime, p.Speed, p.Size, p.Growth, p.Rate, p.Cone, p.Radius, p.Max);
             ps.PlayOnAwake = false;
             ps.Stop(clear: true);
-            (ps.StartLifetimeMin, ps.StartLifetimeMax) = p.Lifetime;
-            (ps.StartSpeedMin, ps.StartSpeedMax) = p.Speed;
-            (ps.StartSizeMin, ps.StartSizeMax) = p.Size;
-            ps.EndSizeFactor = p.Growth;
-            ps.EmissionRate = p.Rate;
-            ps.ConeAngle = p.Cone;
-            ps.Radius = p.Radius;
-            ps.MaxParticles = p.Max;
             ps.VelocityOverLifetimeEnabled = true;
             ps.VelocityOverLifetime = p.Drift;
             ps.SimulationSpace = SimulationSpace.World;
@@ -128,6 +120,22 @@ public static class SceneAmbience
             ps.Material = material;
             go.AddComponent<IntermitentEmiter>();
         }
+    }
+
+    /// <summary>A particle system on <paramref name="go"/> shaped as the landscapes' puffs are: spans, speeds and sizes drawn from their ranges, leaving a cone from a disc.</summary>
+    internal static ParticleSystem Puffs(GameObject go, (float Min, float Max) lifetime, (float Min, float Max) speed, (float Min, float Max) size,
+        float growth, float rate, float cone, float radius, int max)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        (ps.StartLifetimeMin, ps.StartLifetimeMax) = lifetime;
+        (ps.StartSpeedMin, ps.StartSpeedMax) = speed;
+        (ps.StartSizeMin, ps.StartSizeMax) = size;
+        ps.EndSizeFactor = growth;
+        ps.EmissionRate = rate;
+        ps.ConeAngle = cone;
+        ps.Radius = radius;
+        ps.MaxParticles = max;
+        return ps;
     }
 
     /// <summary>A white leaf on its side with a darker midrib, hard-edged so it reads as a leaf, not a puff.</summary>
