@@ -3,6 +3,7 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core.State;
 using Vandroke.Game.World.Scenery;
 
 namespace Vandroke.Game.Content.Landscape;
@@ -57,6 +58,9 @@ public static class SceneAmbience
     static Vector3[] Every(float step, float y, float z) =>
         Enumerable.Range(0, (int)(21000f / step) + 1).Select(i => new Vector3(-3000f + i * step, y, z)).ToArray();
 
+    /// <summary>The haze's colour share by night.</summary>
+    public const float NightShade = 0.35f;
+
     /// <summary>Side of the pond's reflection texture.</summary>
     public const int CubemapSize = 256;
 
@@ -101,7 +105,10 @@ public static class SceneAmbience
     {
         var p = Plumes[kind];
         var material = new Material(Shader.UnlitTransparent) { Name = p.Name, MainTexture = p.Leaves ? LeafSprite() : null };
-        var colours = new Gradient((0f, p.Early.WithAlpha(0f)), (0.12f, p.Early), (1f, p.Late));
+        // By night the haze takes the moonlight's share of its colour.
+        float shade = GUISettingss.nightMode ? NightShade : 1f;
+        Color Shade(Color c) => new(c.R * shade, c.G * shade, c.B * shade, c.A);
+        var colours = new Gradient((0f, Shade(p.Early).WithAlpha(0f)), (0.12f, Shade(p.Early)), (1f, Shade(p.Late)));
         for (int i = 0; i < p.At.Length; i++)
         {
             var go = new GameObject(p.Name, ground.Transform);
