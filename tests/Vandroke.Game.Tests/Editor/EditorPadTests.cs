@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
+using Vandroke.Engine.Input;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.Input;
@@ -272,5 +273,32 @@ public class EditorTouchTests : EditorFixture
         Host.Step();
         Assert.False(CameraControl.selectingObjects);
         Assert.Equal(-1, Editor.scrollID);
+    }
+}
+
+/// <summary>The keys' shortcuts once the save window's text fields are gone.</summary>
+[Collection(GameStateCollection.Name)]
+public class EditorTypingTests : EditorFixture
+{
+    [Fact]
+    public void After_typing_in_the_save_window_and_closing_it_Delete_deletes_again()
+    {
+        DrawAcross();
+        Build();
+        var a = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
+        GUISettingss.isSaving = true;
+        Host.Step(2);
+        Host.Gui.ClickAt(Host.Gui.Controls.First(c => c.Kind == GuiControlKind.TextField).ScreenRect.Center);
+        Host.Step(2);
+        EditHelper.selectedObjects.Add(a);
+        Host.Input.Tap(Key.Backspace);
+        Host.Step(2);
+        Assert.True(a);
+
+        GUISettingss.isSaving = false;
+        Host.Step(2);
+        Host.Input.Tap(Key.Delete);
+        Host.Step(2);
+        Assert.False(a);
     }
 }
