@@ -45,10 +45,19 @@ public static class EditorLook
         var row = general.Button.Clone();
         var chosen = general.Button.Clone();
         chosen.Normal.Fill = Color.Lerp(chosen.Normal.Fill, Color.White, 0.25f);
-        editor.trasparentEditor = [row, chosen, row.Clone()];
+        row.Name = "Editor Row";
+        chosen.Name = "Editor Row Chosen";
+        var ground = row.Clone();
+        ground.Name = "Editor List";
+        editor.trasparentEditor = [row, chosen, ground];
         editor.emptySkin = new GuiStyle("Editor Caption") { FontSize = 24, Alignment = TextAnchor.MiddleCenter };
         editor.emptySkin.Normal.TextColor = Glyph;
         editor.editorCloseButton = CloseStyle();
+        editor.keyboardPS3 = general.Button.Clone();
+        editor.keyboardPS3.Name = "Editor Key";
+        editor.keyboardPS3Active = editor.keyboardPS3.Clone();
+        editor.keyboardPS3Active.Name = "Editor Key Active";
+        editor.keyboardPS3Active.Normal = editor.keyboardPS3.Focused.Clone();
         editor.instructionsPS3 = PadPicture(false);
         editor.instructionsVR = PadPicture(true);
     }
