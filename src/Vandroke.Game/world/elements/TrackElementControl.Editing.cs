@@ -17,7 +17,7 @@ public partial class TrackElementControl
 {
     /// <summary>Grid of an element in the air while Ctrl is held, along its own axes; and the grid in a neighbour's frame.</summary>
     public const float GridSize = 25f, NeighbourGrid = 1f;
-    public const float RotationStep = 22.5f, RotationSnapThreshold = 11f;
+    public const float RotationStep = 22.5f, RotationSnapThreshold = 11f, AngleEpsilon = 1e-3f;
     /// <summary>The line only lays an element while the pointer is more than this many pixels above the bottom (over the toolbar it is free).</summary>
     public const float LineSnapPointerY = 90f;
     public const float NeighbourRadius = 40f;
@@ -283,13 +283,17 @@ public partial class TrackElementControl
         return null;
     }
 
-    /// <summary>An angle snapped to the nearest 22.5 degrees; the way up begins at 11 (not 11.25) past a step.</summary>
+    /// <summary>
+    /// An angle snapped to the nearest 22.5 degrees; the way up begins at 11 (not 11.25) past a
+    /// step. Angles come back from a rotation a little off, so 11 may read as 10.99998: within
+    /// <see cref="AngleEpsilon"/> of the threshold counts as on it.
+    /// </summary>
     public static float SnapRotation(float z)
     {
         z = Euler.Wrap(z);
         float r = z % RotationStep;
         if (r <= 0f) return z;
-        return Euler.Wrap(r < RotationSnapThreshold ? z - r : z + (RotationStep - r));
+        return Euler.Wrap(r < RotationSnapThreshold - AngleEpsilon ? z - r : z + (RotationStep - r));
     }
 
     /// <summary>
