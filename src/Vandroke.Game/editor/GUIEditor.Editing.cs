@@ -52,7 +52,7 @@ public partial class GUIEditor
         if (Ride || GUISettingss.isObjectInstanced || AnyWindowOpen || buildingTrack || !isReadyToPlay)
         {
             if (grabbed != null) EndDrag();
-            bandDown = null;
+            CancelBackground();
             return;
         }
         bool pressedAbove = (GUISettingss.ps3 ? GUIMouse.click && !wasClick : Input.GetMouseButtonDown(0))
@@ -62,12 +62,11 @@ public partial class GUIEditor
         if (pressedAbove)
         {
             if (PickAtPointer() is { } picked) Press(picked);
-            else BeginBand();
+            else PressBackground();
         }
         if (grabbed == null)
         {
-            if (held) DragBand();
-            else EndBand();
+            HoldBackground(held);
             return;
         }
         if (held) Drag();
