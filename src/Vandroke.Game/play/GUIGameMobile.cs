@@ -197,7 +197,8 @@ public class GUIGameMobile : Component
 
     protected override void OnGUI()
     {
-        if (!GUISettingss.isPlayStarted || DrawnPads is not { } pads) return;
+        // The end screen's and the replay bar's buttons take the bottom row, and the pads do nothing there.
+        if (!GUISettingss.isPlayStarted || GUISettingss.isEndReached || GUISettingss.isOnReplay || DrawnPads is not { } pads) return;
         var savedMatrix = GUI.Matrix;
         var savedSkin = GUI.Skin;
         if (skinempty != null) GUI.Skin = skinempty;

@@ -215,14 +215,28 @@ public sealed class GameDisplayTests : DisplayFixture
         foreach (var label in line)
         {
             foreach (var pad in pads)
-                Assert.True(label.Intersect(pad).Width <= 0 || label.Intersect(pad).Height <= 0, $"{label} covers the pad at {pad}");
+                Assert.False(Overlap(label, pad), $"{label} covers the pad at {pad}");
             Assert.True(label.X >= 0 && label.XMax <= width && label.Y >= navBottom && label.YMax <= height, $"{label} off the {width}x{height} screen or under the bar");
         }
+        // The end screen's and the replay bar's buttons along the bottom are not covered either.
+        GUISettingss.defaultLanguage = 6; // the widest "Next Track"
+        GUISettingss.replay = true;
+        Finish(80f);
+        var buttons = Host.Gui.FindAll(GuiControlKind.Button).ToList();
+        Assert.Equal(3, buttons.Count);
+        Assert.DoesNotContain(Host.Gui.FindAll(GuiControlKind.Texture), p => buttons.Any(b => Overlap(b.ScreenRect, p.ScreenRect)));
+        GUISettingss.isOnReplay = true;
+        Host.Step();
+        Assert.Equal(4, Host.Gui.FindAll(GuiControlKind.Button).Count());
+        Assert.Empty(Host.Gui.FindAll(GuiControlKind.Texture));
+        GUISettingss.isEndReached = GUISettingss.isOnReplay = false;
         // Without the pads the line keeps its place along the bottom.
         GUISettingss.showControls = false;
         Host.Step();
-        Assert.Equal(Gui.CanvasHeight - 40, Control("Time: 00:00:00", GuiControlKind.Label).Rect.Y);
+        Assert.Equal(Gui.CanvasHeight - 40, Host.Gui.FindAll(GuiControlKind.Label).Single(r => r.Text.StartsWith("Time:")).Rect.Y);
     }
+
+    static bool Overlap(Rect a, Rect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
 
     [Fact]
     public void Below_1200_pixels_the_display_is_laid_out_on_a_1200_unit_canvas()
