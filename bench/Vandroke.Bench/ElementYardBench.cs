@@ -11,9 +11,6 @@ namespace Vandroke.Bench;
 /// <summary>The element yard in a window: elements held still, then the ride starts and the bike rides through the checkpoint to the end.</summary>
 static class ElementYardBench
 {
-    /// <summary>Most distance a frame on the movers track before the throttle is let go.</summary>
-    const float MoversPace = 2f;
-
     [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way; --movers rides the turning and loose elements instead (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks) at an easy pace, on landscape kind --landscape K (0 to 3)", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line] [--movers] [--landscape K]")]
     public static void Run(string[] args)
     {
@@ -28,7 +25,7 @@ static class ElementYardBench
         var scripted = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
         bool movers = args.Contains("--movers");
-        float prevX = 0f;
+        var pace = new RidePace(ElementYardScene.MoversPace);
         var track = args.Contains("--hazards")
             ? HazardYardTrack.Build(BenchArgs.Int(BenchArgs.Option(args, "--first"), "--first", 0), args.Contains("--on-line"))
             : movers ? ElementYardScene.MoversTrack(BenchArgs.Int(BenchArgs.Option(args, "--landscape"), "--landscape", 0))
@@ -52,9 +49,7 @@ static class ElementYardBench
             // On the movers track the rider keeps an easy pace, so the treadmill's end is no launch ramp.
             if (movers && f > hold && !args.Contains("--idle") && GameObject.Find(LabScene.BikeName) is { } rider)
             {
-                float x = rider.Transform.Position.X;
-                if (x - prevX < MoversPace) scripted.Hold("up"); else scripted.Release("up");
-                prevX = x;
+                if (pace.Throttle(rider.Transform.Position.X)) scripted.Hold("up"); else scripted.Release("up");
             }
             if (shots != null && f % every == 0)
             {
