@@ -154,6 +154,22 @@ public static class ElementYardScene
         return track;
     }
 
+    /// <summary>
+    /// A flat line with one static element of <paramref name="template"/> standing on it at
+    /// <paramref name="x"/>, in the bike's way, on landscape kind <paramref name="terrainIndex"/>.
+    /// </summary>
+    public static Track OnLineTrack(string template, int terrainIndex = 0, float x = 300f, float scale = 50f)
+    {
+        var track = new Track("Element Yard " + template, Track.CUSTOM_TYPE)
+        {
+            trackLine = [.. Enumerable.Range(0, 9).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            terrainIndex = terrainIndex,
+        };
+        string name = TrackObjectName.Format(template + "(Clone)", ElementPalette.IndexOf(template), 1);
+        track.obstacles.Add(new TrackObstacle(name, 0) { position = [x, 0f, 0f], isDynamic = false, scale = scale });
+        return track;
+    }
+
     /// <summary>The easy pace the movers yard is ridden at, in units per game second.</summary>
     public const float MoversPace = 20f;
 }

@@ -66,6 +66,25 @@ public class MoversYardTests : GameStateTest
         }
     }
 
+    [Fact]
+    public void A_bike_rides_over_a_roller_standing_on_the_line_and_spins_its_drum()
+    {
+        LabScene.SetUpRide();
+        ElementYardScene.Register(Host.Runtime.Scenes, ElementYardScene.OnLineTrack("Roller"), "Game");
+        Host.LoadScene("Game");
+        Host.StepSeconds(0.5);
+        GUISettingss.isPlayStarted = true;
+        var drum = Elements.Single().GetComponentInChildren<RollerSound>()!.GetComponent<Rigidbody>()!;
+        float spin = 0f;
+        Assert.True(Ride(() =>
+        {
+            spin = MathF.Max(spin, drum.AngularVelocity.Length());
+            return GUISettingss.isPilotCrashed || Bike!.Transform.Position.X > 450f;
+        }, 120), $"the ride went on (bike at {Bike?.Transform.Position})");
+        Assert.False(GUISettingss.isPilotCrashed, "the rider stayed up");
+        Assert.True(spin > RollerSound.SilentSpin, $"the wheels spun the drum ({spin} rad/s)");
+    }
+
     /// <summary>A window drawing 5 frames a second runs many fixed steps a frame; the ride must not change.</summary>
     [Theory]
     [InlineData(1.0 / 60.0)]
