@@ -66,23 +66,52 @@ public class MoversYardTests : GameStateTest
         }
     }
 
-    [Fact]
-    public void A_bike_rides_over_a_roller_standing_on_the_line_and_spins_its_drum()
+    /// <summary>Loads a yard with one <paramref name="template"/> standing on the line, starts the ride and rides past it; false when the rider fell.</summary>
+    bool RideOver(string template, int landscape, Action watch)
     {
         LabScene.SetUpRide();
-        ElementYardScene.Register(Host.Runtime.Scenes, ElementYardScene.OnLineTrack("Roller"), "Game");
+        ElementYardScene.Register(Host.Runtime.Scenes, ElementYardScene.OnLineTrack(template, landscape), "Game");
         Host.LoadScene("Game");
         Host.StepSeconds(0.5);
         GUISettingss.isPlayStarted = true;
-        var drum = Elements.Single().GetComponentInChildren<RollerSound>()!.GetComponent<Rigidbody>()!;
-        float spin = 0f;
         Assert.True(Ride(() =>
         {
-            spin = MathF.Max(spin, drum.AngularVelocity.Length());
+            watch();
             return GUISettingss.isPilotCrashed || Bike!.Transform.Position.X > 450f;
         }, 120), $"the ride went on (bike at {Bike?.Transform.Position})");
-        Assert.False(GUISettingss.isPilotCrashed, "the rider stayed up");
+        return !GUISettingss.isPilotCrashed;
+    }
+
+    [Fact]
+    public void A_bike_rides_over_a_roller_standing_on_the_line_and_spins_its_drum()
+    {
+        Rigidbody? drum = null;
+        float spin = 0f;
+        Assert.True(RideOver("Roller", 0, () =>
+        {
+            drum ??= Elements.Single().GetComponentInChildren<RollerSound>()!.GetComponent<Rigidbody>()!;
+            spin = MathF.Max(spin, drum.AngularVelocity.Length());
+        }), "the rider stayed up");
         Assert.True(spin > RollerSound.SilentSpin, $"the wheels spun the drum ({spin} rad/s)");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bike_rides_over_a_rock_standing_on_the_line_on_every_landscape(int landscape)
+    {
+        float top = 0f, rise = 0f;
+        Assert.True(RideOver("Rock", landscape, () =>
+        {
+            var rock = Elements.Single();
+            top = rock.myObstacle!.GameObject.GetComponent<MeshCollider>()!.Vertices.Max(v => v.Y) * rock.Transform.LocalScale.X + rock.myObstacle.Position.Y;
+            var front = Bike!.GetComponentsInChildren<Rigidbody>().Single(b => b.GameObject.Name == "FrontWheel");
+            if (MathF.Abs(front.Position.X - rock.Transform.Position.X) < 5f) rise = MathF.Max(rise, front.Position.Y);
+        }), "the rider stayed up");
+        // Over the rock's middle the wheel stands on its top: the rock is solid where it is drawn.
+        Assert.True(rise > top, $"the front wheel rode over the rock's top at {top} (it rose to {rise})");
     }
 
     /// <summary>A window drawing 5 frames a second runs many fixed steps a frame; the ride must not change.</summary>
