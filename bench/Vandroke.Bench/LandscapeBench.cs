@@ -81,18 +81,23 @@ static class LandscapeBench
     };
 
     [Benchmark("landscape-views",
-        "window: each landscape kind with decorations by day and night, wide, close to the track, from above and over the start (the path's first waterfall): landscape-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
-        "[out-folder] [frames]")]
+        "window: each landscape kind with decorations by day and night, wide, close to the track, from above and over the start (the path's first waterfall): landscape-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames, with each view's draw calls and median frame time; points=P sets the line's length (default 100), kinds=K,K.. the kinds (default all)",
+        "[out-folder] [frames] [points=P] [kinds=K,K..]")]
     public static void Shots(string[] args)
     {
-        string folder = BenchArgs.At(args, 0) ?? ".";
-        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(args, 1), "frames", 20));
+        string? Setting(string key) => args.FirstOrDefault(a => a.StartsWith(key + "="))?[(key.Length + 1)..];
+        var positional = args.Where(a => !a.Contains('=')).ToArray();
+        string folder = BenchArgs.At(positional, 0) ?? ".";
+        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(positional, 1), "frames", 20));
+        int points = Math.Max(100, BenchArgs.Int(Setting("points"), "points", 100));
+        var kinds = Setting("kinds") is { } list ? list.Split(',').Select(k => BenchArgs.Int(k.Trim(), "kinds", 0)).ToArray() : Kinds;
+        if (kinds.Any(k => !Kinds.Contains(k))) throw new BadArgumentException($"kinds: each must be one of {string.Join(", ", Kinds)}");
         Directory.CreateDirectory(folder);
         using var host = new WindowHost("Vandroke");
         LandscapeTestScene.Register(host.Runtime.Scenes, SceneNames.Game);
-        LandscapeTestScene.LineSource = () => Line(100);
+        LandscapeTestScene.LineSource = () => Line(points);
         foreach (bool night in new[] { false, true })
-            foreach (int kind in Kinds)
+            foreach (int kind in kinds)
             {
                 GUISettingss.nightMode = night;
                 GUISettingss.decorate = true;
