@@ -214,6 +214,44 @@ public class EditorPadTests : EditorFixture
     }
 
     [Fact]
+    public void Select_on_a_palette_entry_places_one_element_at_the_cursor_and_B_on_rotate_turns_it_back()
+    {
+        // The line is drawn with the mouse.
+        GUISettingss.ps3 = false;
+        DrawAcross();
+        Build();
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 4;
+        GUIEditor.focus = 0;
+        Frame();
+
+        pad.Press(ButtonA);
+        Frame(3);
+        var placed = EditHelper.Live().Single();
+        // It follows the cursor while the press that placed it lasts.
+        Assert.True(GUISettingss.isObjectInstanced);
+        Assert.True(GUIMouse.show);
+        // The cursor has the pad now: a second press while the element follows it places nothing.
+        pad.ReleaseAll();
+        Frame();
+        pad.Press(ButtonA);
+        Frame(3);
+        pad.ReleaseAll();
+        Frame(3);
+        Assert.Single(GameObject.FindGameObjectsWithTag(Vandroke.Game.World.Elements.TrackElementControl.TrackObjectTag), g => !TrackObjectName.IsFarEnd(g.Name));
+
+        // Back on the toolbar, on the rotate control with the element selected: "B" turns it the other way.
+        GUIMouse.show = false;
+        EditHelper.selectedObjects.Clear();
+        EditHelper.selectedObjects.Add(placed);
+        GUIEditor.focus = GUIEditor.objLen + 1;
+        Frame();
+        float z = placed.Transform.EulerAngles.Z;
+        Press(ButtonB);
+        Assert.Equal(z + GUISettingss.obstacleRotation, placed.Transform.EulerAngles.Z, 2);
+    }
+
+    [Fact]
     public void B_closes_the_open_window_and_the_share_window_only_once_the_upload_answered()
     {
         GUIEditor.focus = GUIEditor.objLen + 5;
