@@ -168,7 +168,7 @@ public partial class GUIEditor
         bool held = GUISettingss.ps3 ? GUIMouse.click : Input.GetMouseButton(0);
         if (held)
         {
-            placing.MoveTo(PointerOnPlane());
+            placing.MoveTo(PointerOnPlane(), PointerScreenY(), Ctrl, grabbed: false);
             return;
         }
         var released = placing;
