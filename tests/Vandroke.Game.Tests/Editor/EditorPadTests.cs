@@ -74,10 +74,16 @@ public class EditorPadTests : EditorFixture
         Assert.Equal(-4, GUIEditor.focus);
 
         // With a track ready, save is enabled and is the next stop.
-        Editor.isReadyToPlay = true;
+        Editor.isReadyToPlay = GUISettingss.lineEnded = true;
         Push(1, 0);
         Assert.Equal(-3, GUIEditor.focus);
         Assert.True(Named(GUIEditor.FocusNamePrefix + "-3")!.Focused);
+
+        // Up with a track ready hands the pad to the software cursor; the toolbar stops taking steps.
+        Push(0, -1);
+        Assert.True(GUIMouse.show);
+        Push(1, 0);
+        Assert.Equal(-3, GUIEditor.focus);
     }
 
     [Fact]
@@ -264,7 +270,11 @@ public class EditorPadTests : EditorFixture
         Press(ButtonB);
         Press(ButtonA);
         Assert.True(Editor.isUploading);
+        GuiRecord ShareOk() => Host.Gui.Controls.Single(c => c.WindowId == GUIEditor.ShareWindowId && c.Kind == GuiControlKind.SelectionGridCell);
+        Assert.False(ShareOk().Enabled);
         Editor.isUploaded = true;
+        Frame();
+        Assert.True(ShareOk().Enabled);
         Press(ButtonA);
         Assert.False(Editor.isUploading);
     }
