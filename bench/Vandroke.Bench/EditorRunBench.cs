@@ -17,7 +17,7 @@ namespace Vandroke.Bench;
 /// </summary>
 static class EditorRunBench
 {
-    [Benchmark("editor-run", "window: opens \"Editor\" from the navigation bar, draws a line with the mouse, builds each landscape in turn, pans and zooms, opens help, starts anew and shows pad mode; screenshots into out", "[out=DIR]")]
+    [Benchmark("editor-run", "window: opens \"Editor\" from the navigation bar, draws a line with the mouse, builds each landscape in turn, pans and zooms, opens help, starts anew and shows pad mode; with pad, then loads and saves with the pad and its on-screen keyboard; screenshots into out", "[out=DIR] [pad]")]
     public static void Run(string[] args)
     {
         string outDir = args.FirstOrDefault(a => a.StartsWith("out="))?[4..] ?? Path.GetTempPath();
@@ -126,6 +126,7 @@ static class EditorRunBench
         Then(20, Release, "editor-new");
         // Pad mode as a pad would turn it on, with the pad's instructions over the board.
         Then(10, () => { GUISettingss.ps3 = true; GUIEditor.showInstructions = true; PencilControl.navRef = 4; GUIEditor.focus = -4; }, "editor-pad");
+        if (args.Contains("pad")) EditorPadScript.Steps((f, b, s) => Then(f, b, s), input);
 
         int total = steps.Sum(s => s.Frames);
         var (frames, before, shot) = steps.Dequeue();
