@@ -253,7 +253,7 @@ public partial class TrackElementControl
 
     /// <summary>
     /// Turns the element about z by −<paramref name="deltaAngle"/> degrees (0 normalises) and stands
-    /// the base column upright. Not while it lies on the line or when its kind never turns; an
+    /// its columns upright. Not while it lies on the line or when its kind never turns; an
     /// element limited to 45 degrees does not turn past the limit.
     /// </summary>
     public void AddRotation(float deltaAngle)
@@ -268,7 +268,8 @@ public partial class TrackElementControl
         var e = Euler.FromQuaternion(origRot);
         origRot = Euler.ToQuaternion(e.X, e.Y, Euler.Wrap(e.Z - deltaAngle));
         Transform.Rotation = origRot;
-        if (!isForeverDynamic && innerBase) innerBase!.Rotation = anchorRotations;
+        // Every post stays upright, not only the base one: a turned element never stands on a slanted post.
+        if (!isForeverDynamic) ForEachColumn(c => c.Rotation = anchorRotations);
     }
 
     /// <summary>
