@@ -195,6 +195,26 @@ public class ElementPickingTests : EditorFixture
     }
 
     [Fact]
+    public void A_shift_press_on_a_selected_element_takes_it_out_of_the_selection_without_moving_it()
+    {
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var b = PlaceWithMouse(0, new Vector3(600f, 700f, 0f));
+        EditHelper.selectedObjects.Add(a);
+        var b0 = b.Transform.Position;
+        Host.Input.Hold(Key.LeftShift);
+        PointAt(b0);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step(2);
+        PointAt(b0 + new Vector3(200f, 100f, 0f));
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        Host.Input.Release(Key.LeftShift);
+        Assert.Equal([a], EditHelper.Live());
+        Assert.Equal(b0, b.Transform.Position);
+    }
+
+    [Fact]
     public void Dragging_in_the_air_with_Ctrl_lands_on_the_25_grid()
     {
         var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
