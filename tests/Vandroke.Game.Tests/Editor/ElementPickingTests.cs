@@ -21,17 +21,6 @@ public class ElementPickingTests : EditorFixture
     const string ButtonA = "joystick button 0 - 1", ButtonB = "joystick button 1 - 1";
     readonly FakeJoysticks pad = new() { Names = ["Generic pad"] };
 
-    sealed class Button : IInputAction
-    {
-        public bool Held, Fired;
-        public bool WasPressedThisFrame => Fired;
-        public bool IsPressed => Held;
-        public Vector2 ReadVector2() => Vector2.Zero;
-        public Vector3 ReadVector3() => Vector3.Zero;
-        public void Enable() { }
-        public void Disable() { }
-    }
-
     /// <summary>The controller position the action system reports: where the headset's right hand is.</summary>
     sealed class RightHand : IInputAction
     {
@@ -128,7 +117,7 @@ public class ElementPickingTests : EditorFixture
         int weight = GUISettingss.currentTotalWeight;
         var headset = new FakeXrDevice();
         XrDevices.Current = headset;
-        var trigger = new Button();
+        var trigger = new XrInputTests.FakeAction();
         var rig = new GameObject("XR");
         rig.SetActive(false);
         var xri = rig.AddComponent<XRIInputManager>();
