@@ -204,6 +204,17 @@ public class ElementPickingTests : EditorFixture
     }
 
     [Fact]
+    public void A_group_drag_flag_left_from_before_never_stops_elements_holding_their_pose()
+    {
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var placed = a.Transform.Position;
+        TrackElementControl.moving = true;
+        a.Transform.Position += new Vector3(0f, -300f, 0f);
+        Host.Step(3);
+        Assert.Equal(placed, a.Transform.Position);
+    }
+
+    [Fact]
     public void Dragging_in_the_air_with_Ctrl_lands_on_the_25_grid()
     {
         var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
