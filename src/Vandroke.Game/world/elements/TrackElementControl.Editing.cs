@@ -239,7 +239,6 @@ public partial class TrackElementControl
         {
             isFirstRelease = false;
             childGO!.Transform.SetParent(null, true);
-            if (builder) builder!.Enabled = true;
         }
         var near = parentGO ? parentGO! : GameObject;
         var far = childGO ? childGO! : parentGO ? GameObject : null;
@@ -247,6 +246,13 @@ public partial class TrackElementControl
         // The far end's actual place, so a near end whose name lost its extras (a paste) gets them whole again.
         near.Name = TrackObjectName.WithFarEnd(near.Name, far.Transform.Position, nearControl.BuilderDown);
         if (parentGO) parentOrigName = TrackObjectName.Head(near.Name);
+        // The planks hang between the ends where they now stand, also on a loaded bridge whose
+        // builder has only built once; from here it rebuilds itself as the span changes.
+        if (nearControl.builder is BridgeBuilder b)
+        {
+            b.Enabled = true;
+            b.ForceBuild();
+        }
     }
 
     bool BuilderDown => builder is BridgeBuilder b ? b.isDown : true;

@@ -212,4 +212,23 @@ public class ElementEditingTests : ElementFixture
         Assert.Equal(far.Transform.Position, stored);
         Assert.True(down);
     }
+
+    [Fact]
+    public void Stretching_a_loaded_bridges_far_end_hangs_its_planks_anew_between_the_ends()
+    {
+        GUISettingss.currentTrackPoints = [];
+        var near = Place("Bridge", new Vector3(0f, 300f, 0f), extras: "*130.6*300*0*1");
+        Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
+        var b = near.GetComponent<BridgeBuilder>()!;
+        var far = near.childGO!.GetComponent<TrackElementControl>()!;
+        int before = b.joints.Count;
+
+        far.MoveTo(near.Transform.Position + new Vector3(400f, 0f, 0f), AboveToolbar);
+        far.ReleaseObject(AboveToolbar);
+        Host.Step(3);
+        int expected = BridgeBuilder.DetailFor(Vector3.Distance(b.pointA!.Position, b.pointB!.Position), b.maxDetail) + 1;
+        Assert.True(expected > before);
+        Assert.Equal(expected, b.joints.Count);
+        Assert.True(b.Enabled);
+    }
 }
