@@ -69,7 +69,7 @@ public partial class GUIEditor
         {
             if (grabbed != null) EndDrag();
             isGrabbing = false;
-            bandDown = null;
+            CancelBackground();
             return;
         }
         if (GUISettingss.ps3) PadEditing();
@@ -82,12 +82,11 @@ public partial class GUIEditor
         if (Input.GetMouseButtonDown(0) && PointerScreenY() >= TrackElementControl.DeleteStrip)
         {
             if (PickAtPointer() is { } picked) Press(picked);
-            else BeginBand();
+            else PressBackground();
         }
         if (grabbed == null)
         {
-            if (held) DragBand();
-            else EndBand();
+            HoldBackground(held);
             return;
         }
         if (held) Drag();
@@ -108,7 +107,7 @@ public partial class GUIEditor
                 isGrabbing = grab && grabbed != null;
                 if (!isGrabbing) grabbed = null;
             }
-            else if (grab && (GUISettingss.vr || PointerScreenY() >= TrackElementControl.DeleteStripPad)) BeginBand();
+            else if (grab && (GUISettingss.vr || PointerScreenY() >= TrackElementControl.DeleteStripPad)) PressBackground();
         }
         if (isGrabbing)
         {
@@ -120,8 +119,7 @@ public partial class GUIEditor
             }
             return;
         }
-        if (held) DragBand();
-        else EndBand();
+        HoldBackground(held);
     }
 
     void Press(TrackElementControl e)

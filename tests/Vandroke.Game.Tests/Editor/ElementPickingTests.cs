@@ -70,8 +70,9 @@ public class ElementPickingTests : EditorFixture
         UsePad();
         var a0 = a.Transform.Position;
 
-        // Without the cursor shown the pad belongs to the toolbar.
+        // Without the cursor shown the pad belongs to the toolbar (here with no control focused, so "A" does nothing there).
         GUIMouse.show = false;
+        GUIEditor.focus = -5;
         CursorAt(a0);
         pad.Press(ButtonA);
         Frame(2);
