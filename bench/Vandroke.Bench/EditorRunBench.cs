@@ -95,6 +95,14 @@ static class EditorRunBench
         Then(3, Release);
         Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 2)));
         Then(10, Release, "editor-rotated");
+        // The block laid on the line below it; the turned element moved in the air with Ctrl, onto its own grid.
+        Then(2, () => Click(Gui(new Vector3(200f, 710f, 0f))));
+        Then(8, () => input.MousePosition = Gui(new Vector3(200f, -400f, 0f)));
+        Then(4, Release);
+        Then(2, () => { Click(Gui(new Vector3(900f, 610f, 0f))); input.Hold(Key.LeftControl); });
+        Then(8, () => input.MousePosition = Gui(new Vector3(1037f, 697f, 0f)));
+        Then(4, () => { Release(); input.Release(Key.LeftControl); });
+        Then(4, null, "editor-snapped");
         // A test ride from the start pin, then stop.
         Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
         Then(240, Release, "editor-ride");
