@@ -30,11 +30,12 @@ public partial class GUIEditor
     /// <summary>The template index of player 1's rider and bike, kept within the templates (the choice comes from stored preferences).</summary>
     public static int BikeIndex() => Math.Clamp(GUISettingss.pilot[0], 0, 3) + 4 * Math.Clamp(GUISettingss.bike[0], 0, 3);
 
-    /// <summary>A text field holds the keyboard (or the save window is open): key shortcuts are the text's then.</summary>
-    public static bool Typing => GUI.KeyboardControl != 0 || GUISettingss.isSaving;
+    /// <summary>The save window is open (the editor's only text fields are there): key shortcuts are the text's then.</summary>
+    public static bool Typing => GUISettingss.isSaving;
 
     protected override void Update()
     {
+        TrackToolbarTouches();
         if (Input.AnyKey || PadActive()) showInstructions = false;
 
         if (Input.GetKeyDown(Key.Escape)) ClearSelection();
@@ -73,6 +74,7 @@ public partial class GUIEditor
         }
         // Nothing is deleted under a riding bike.
         if (deletePressed && !Ride) DeleteSelected();
+        PadNavigation();
 
         Shortcuts();
         FollowPointer();
@@ -164,7 +166,7 @@ public partial class GUIEditor
         bool held = GUISettingss.ps3 ? GUIMouse.click : Input.GetMouseButton(0);
         if (held)
         {
-            placing.MoveTo(PointerOnPlane());
+            placing.MoveTo(PointerOnPlane(), PointerScreenY(), Ctrl, grabbed: false);
             return;
         }
         var released = placing;

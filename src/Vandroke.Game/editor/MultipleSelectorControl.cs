@@ -141,7 +141,7 @@ public class MultipleSelectorControl : Component
             Math.Clamp(pointVect.Y, -GUISettingss.maxCubeHeight, GUISettingss.maxCubeHeight), Transform.Position.Z);
         var delta = Transform.Position - boxStart;
         foreach (var (go, from) in starts)
-            if (go) go.GetComponent<TrackElementControl>()?.MoveTo(from + delta, layOnLine: false);
+            if (go) go.GetComponent<TrackElementControl>()?.MoveTo(from + delta, pointerY: 0f, grabbed: false);
     }
 
     /// <summary>The press ends: the members hold where they were left; a moved bridge hangs again to its far end.</summary>
@@ -155,7 +155,8 @@ public class MultipleSelectorControl : Component
             {
                 if (!go || go.GetComponent<TrackElementControl>() is not { } e) continue;
                 e.ReleaseObject(float.PositiveInfinity);
-                if (TrackObjectName.IsFarEnd(go.Name)) e.StretchFromFarEnd();
+                // Both ends moved together: the planks hang again between them.
+                if (TrackObjectName.IsFarEnd(go.Name) && e.parentGO?.GetComponent<TrackElementControl>()?.builder is BridgeBuilder b) b.ForceBuild();
             }
         starts.Clear();
         return moved;
