@@ -235,7 +235,10 @@ public class EditorPlacingTests : EditorFixture
         GUIEditor.ClearSelection();
         DragElement(far, near.Transform.Position + new Vector3(300f, 0f, 0f));
         Assert.Null(far.Transform.Parent);
-        Assert.InRange(far.Transform.Position.X - near.Transform.Position.X, 290f, 310f);
+        // A first pitch and whole plank pitches apart, the next up from where it was dropped.
+        float apart = far.Transform.Position.X - near.Transform.Position.X;
+        Assert.InRange(apart, 290f, 310f + control.step);
+        Assert.Equal(TrackElementControl.PitchedSpan(apart, control.step), apart, 0.05f);
         Assert.True(TrackObjectName.TryParse(near.Name, out var parsed));
         Assert.True(parsed.TryReadFarEnd(out var stored, out _));
         Assert.Equal(far.Transform.Position.X, stored.X, 0.5f);

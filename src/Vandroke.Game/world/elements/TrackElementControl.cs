@@ -17,7 +17,7 @@ namespace Vandroke.Game.World.Elements;
 /// runs and lets a dynamic "Obstacle" fall during one, registers that obstacle for replays, keeps
 /// the weight budget, and reads its track object name's extras two seconds after it starts.
 /// </summary>
-public class TrackElementControl : Component
+public partial class TrackElementControl : Component
 {
     public const string TrackObjectTag = "TrackObject";
     public const string CubeSelectName = "CubeSelect", AnchorName = "Anchor", ObstacleName = "Obstacle",
@@ -168,11 +168,16 @@ public class TrackElementControl : Component
 
         yield return Wait.Seconds(ExtrasDelay);
 
-        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed) || parsed.Extras.Length == 0) yield break;
+        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed)) yield break;
+        // A bridge without its far end's place (a pasted one) takes it from where its far end stands.
+        if (parsed.Extras.Length == 0 && isConnecting && nearEnd && !isInGame && !isCreated && !isMoving) RefreshBridge();
+        if (parsed.Extras.Length == 0) yield break;
         if (isConnecting && nearEnd)
         {
             if (!parsed.TryReadFarEnd(out var far, out bool isDown) || !childGO) yield break;
             far = TrackObjectName.ClampSpan(Transform.Position, far, circleDistanceMin, circleDistanceMax);
+            vectDist = Transform.Position - far;
+            prevPos = Transform.Position;
             childGO!.Transform.Position = far;
             childGO.Transform.SetParent(null, true);
             if (builder)
@@ -307,7 +312,9 @@ public class TrackElementControl : Component
         origPos = Transform.Position;
         origRot = Transform.Rotation;
         isCreated = false;
-        if (isInGame || GUISettingss.vr) return;
+        if (isInGame) return;
+        if (isConnecting) RefreshBridge();
+        if (GUISettingss.vr) return;
         if (pointerY < (GUISettingss.ps3 ? DeleteStripPad : DeleteStrip)) DestroyMe();
     }
 
@@ -344,6 +351,7 @@ public class TrackElementControl : Component
                 canRotate = true;
             }
         }
+        if (isConnecting && !KeepBridgeSpan()) return;
         if (started && myObstacle)
         {
             myObstacle!.LocalPosition = obstacleOrigPos;
@@ -369,18 +377,6 @@ public class TrackElementControl : Component
         if (isSelected == selected) return;
         isSelected = selected;
         SetCubeAlpha(selected ? SelectedAlpha : 0f);
-    }
-
-    /// <summary>
-    /// On a bridge's far end after a drag: the near end's name takes the far end's place as its
-    /// extras (that is what a file keeps) and the bridge is hung again between the two.
-    /// </summary>
-    public void StretchFromFarEnd()
-    {
-        if (!parentGO || parentGO!.GetComponent<TrackElementControl>() is not { } near) return;
-        bool isDown = TrackObjectName.TryParse(parentGO.Name, out var parsed) && parsed.TryReadFarEnd(out _, out bool d) && d;
-        parentGO.Name = TrackObjectName.WithFarEnd(parentGO.Name, Transform.Position, isDown);
-        if (near.builder) near.builder!.GameObject.SendMessage("ForceBuild");
     }
 
     public void DestroyMe() => Destroy(GameObject);
