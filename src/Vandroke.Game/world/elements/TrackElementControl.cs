@@ -168,11 +168,16 @@ public partial class TrackElementControl : Component
 
         yield return Wait.Seconds(ExtrasDelay);
 
-        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed) || parsed.Extras.Length == 0) yield break;
+        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed)) yield break;
+        // A bridge without its far end's place (a pasted one) takes it from where its far end stands.
+        if (parsed.Extras.Length == 0 && isConnecting && nearEnd && !isInGame && !isCreated && !isMoving) RefreshBridge();
+        if (parsed.Extras.Length == 0) yield break;
         if (isConnecting && nearEnd)
         {
             if (!parsed.TryReadFarEnd(out var far, out bool isDown) || !childGO) yield break;
             far = TrackObjectName.ClampSpan(Transform.Position, far, circleDistanceMin, circleDistanceMax);
+            vectDist = Transform.Position - far;
+            prevPos = Transform.Position;
             childGO!.Transform.Position = far;
             childGO.Transform.SetParent(null, true);
             if (builder)
