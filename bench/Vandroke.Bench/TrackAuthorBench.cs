@@ -12,8 +12,8 @@ namespace Vandroke.Bench;
 /// <summary>The authoring tool of the built-in tracks: writes their files from <see cref="BuiltInDesigns"/>, and rides them.</summary>
 static class TrackAuthorBench
 {
-    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --fair N rides design N with the pitch-following rider at 30, 45, 60 and 90 frames a second (a fair track is finished at every rate); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds, at --fps F frames a second (60); with --shots DIR it rides in a 1280x720 window instead, saving a screenshot every --every game seconds into DIR",
-        "[--write DIR] [--ride N] [--fair N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S] [--fps F] [--shots DIR]")]
+    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder), with its picture from thumbnails/; --thumbnails DIR takes each one's picture in a window (the whole track in \"Game\", 200x150 JPEG as the editor saves) into DIR (bench/Vandroke.Bench/thumbnails), --only N,N.. for some of them, --look DIR2 also saving each as a PNG into DIR2; --fair N rides design N with the pitch-following rider at 30, 45, 60 and 90 frames a second (a fair track is finished at every rate); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds, at --fps F frames a second (60); with --shots DIR it rides in a 1280x720 window instead, saving a screenshot every --every game seconds into DIR",
+        "[--write DIR] [--thumbnails DIR] [--only N,N..] [--look DIR2] [--ride N] [--fair N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S] [--fps F] [--shots DIR]")]
     public static void Run(string[] args)
     {
         var designs = BuiltInDesigns.All;
@@ -26,6 +26,12 @@ static class TrackAuthorBench
                 File.WriteAllBytes(path, d.Bytes());
                 Console.WriteLine($"wrote {path}");
             }
+            return;
+        }
+        if (BenchArgs.Option(args, "--thumbnails") is { } pictures)
+        {
+            var chosen = BenchArgs.Option(args, "--only") is { } only ? only.Split(',').Select(n => Pick(designs, n.Trim(), "--only")) : designs;
+            TrackThumbnails.Write(chosen, pictures, BenchArgs.Option(args, "--look"));
             return;
         }
         if (BenchArgs.Option(args, "--fair") is { } fair)

@@ -34,13 +34,13 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
         }
     }
 
-    /// <summary>The track record the design stands for, named in file-name form.</summary>
+    /// <summary>The track record the design stands for, named in file-name form, with its picture when it has one.</summary>
     public TrackRecord ToTrack()
     {
         var line = Line.Points();
         var track = new TrackRecord(FileName, TrackRecord.ORIGINAL_TYPE)
         {
-            trackLine = line, terrainIndex = Landscape, author = "Vandroke", bestTime = TrackRecord.NoBestTime,
+            trackLine = line, terrainIndex = Landscape, author = "Vandroke", bestTime = TrackRecord.NoBestTime, imageData = TrackThumbnails.Of(this),
         };
         for (int i = 0; i < Elements.Length; i++)
         {

@@ -161,7 +161,8 @@ public partial class TrackElementControl : Component
         // The saved size is set after creation, so the size's mass is taken again now.
         ApplySizeMass();
         AddRotation(0f);
-        bool nearEnd = !isConnecting || Transform.Parent == null;
+        // A far end is a child of its near end; the run's loading puts a near end under a holder that is no element.
+        bool nearEnd = !isConnecting || Transform.Parent?.GameObject.GetComponent<TrackElementControl>() == null;
         if (isInGame && isDynamic && myObstacle && nearEnd)
             Recorder.Instance?.RegisterRecordedObject(myObstacle!, nameof(TrackElementControl), false, false);
         started = true;

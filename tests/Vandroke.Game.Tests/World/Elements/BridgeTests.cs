@@ -20,12 +20,14 @@ public class BridgeTests : ElementFixture
     /// <summary>The span between the ends' points is the ends' distance less the two landings' halves.</summary>
     static float LandingHalves => BridgeTemplate.LandingSize.X * ElementTemplateBuilder.SmallScale;
 
-    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game)
+    /// <param name="held">Put under a holder as the run's track loading sorts its elements.</param>
+    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game, bool held = false)
     {
         Load(scene);
         var at = new Vector3(0f, 100f, 0f);
         string x = (at.X + rootDistance).ToString(CultureInfo.InvariantCulture);
         var root = Place("Bridge", at, extras: $"*{x}*100*0*{(down ? 1 : 0)}");
+        if (held) root.Transform.SetParent(new GameObject("Static Objects").Transform, true);
         Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
         return root.GetComponent<BridgeBuilder>()!;
     }
@@ -107,6 +109,14 @@ public class BridgeTests : ElementFixture
         Assert.Equal(far.Transform.Position, at);
         Assert.Null(far.Transform.Parent);
         Assert.NotEmpty(near.GetComponent<BridgeBuilder>()!.joints);
+    }
+
+    [Fact]
+    public void A_bridge_the_run_puts_under_its_element_holder_still_spans_to_its_stored_far_end()
+    {
+        var b = Bridge(103f + LandingHalves, held: true);
+        Assert.Equal(103f + LandingHalves, b.pointB!.Position.X - b.pointA!.Position.X + LandingHalves, 0.5f);
+        Assert.Equal(3, b.joints.Count);
     }
 
     [Fact]
