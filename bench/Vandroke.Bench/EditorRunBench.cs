@@ -103,6 +103,23 @@ static class EditorRunBench
         Then(8, () => input.MousePosition = Gui(new Vector3(1037f, 697f, 0f)));
         Then(4, () => { Release(); input.Release(Key.LeftControl); });
         Then(4, null, "editor-snapped");
+        // A pad's cursor picks the ramp with "A" and drags it; then the mouse again.
+        Then(2, () => input.ConnectJoystick(1, "Generic pad"));
+        Then(2, () =>
+        {
+            Game.Core.Input.InputManager.SetPad();
+            GUISettingss.ps3 = GUIMouse.show = true;
+            PadCursor(new Vector3(-700f, 660f, 0f));
+        });
+        Then(2, () => input.SetJoystickButton(1, 0, true));
+        Then(8, () => PadCursor(new Vector3(-450f, 520f, 0f)), "editor-pad-pick");
+        Then(4, () => input.SetJoystickButton(1, 0, false));
+        Then(2, () =>
+        {
+            GUISettingss.ps3 = GUIMouse.show = false;
+            input.DisconnectJoystick(1);
+            Game.Core.Input.InputManager.SetPad();
+        });
         // A test ride from the start pin, then stop.
         Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
         Then(240, Release, "editor-ride");
@@ -169,6 +186,14 @@ static class EditorRunBench
         using var file = File.Create(path);
         new StbImageWriteSharp.ImageWriter().WritePng(rgba, tex.Width, tex.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
         Console.WriteLine($"thumbnail {tex.Width}x{tex.Height}: {path}");
+    }
+
+    /// <summary>Puts the pad's software cursor over a world point of the track plane.</summary>
+    static void PadCursor(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        if (EngineObject.FindObjectOfType<GUIMouse>() is { } cursor) (cursor.x, cursor.y) = (s.X, s.Y);
+        GUIMouse.pos = new Vector2(s.X, s.Y);
     }
 
     /// <summary>A point of the editor's GUI canvas (1200 wide) as a GUI position on the screen.</summary>
