@@ -161,7 +161,8 @@ public partial class TrackElementControl : Component
         // The saved size is set after creation, so the size's mass is taken again now.
         ApplySizeMass();
         AddRotation(0f);
-        bool nearEnd = !isConnecting || Transform.Parent == null;
+        // In "Game" every element is put under a collector, so the far end is told by its bridge, not by having a parent.
+        bool nearEnd = !isConnecting || parentGO == null;
         if (isInGame && isDynamic && myObstacle && nearEnd)
             Recorder.Instance?.RegisterRecordedObject(myObstacle!, nameof(TrackElementControl), false, false);
         started = true;
@@ -242,12 +243,12 @@ public partial class TrackElementControl : Component
         bool toBig = !IsBig;
         float s = toBig ? BigSize : SmallSize;
         Transform.LocalScale = new Vector3(s);
-        if (innerBase)
+        // Every column keeps its length in the world.
+        if (innerBase) ForEachColumn(c =>
         {
-            var b = innerBase!.LocalScale;
-            innerBase.LocalScale = toBig ? b * 0.5f : b * 2f;
-            if (needsReadjust) innerBase.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
-        }
+            c.LocalScale = toBig ? c.LocalScale * 0.5f : c.LocalScale * 2f;
+            if (needsReadjust) c.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
+        });
         ApplySizeMass();
     }
 
@@ -331,6 +332,12 @@ public partial class TrackElementControl : Component
     }
 
     /// <summary>Each "ColumnN" under the anchor, from 1 while N is at most its child count.</summary>
+    /// <summary>Stands every base column upright, whatever the element's turn.</summary>
+    void UprightColumns()
+    {
+        if (innerBase) ForEachColumn(c => c.Rotation = anchorRotations);
+    }
+
     void ForEachColumn(Action<Transform> action)
     {
         if (!innerAnchor) return;
