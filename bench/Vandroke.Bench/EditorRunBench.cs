@@ -16,7 +16,7 @@ namespace Vandroke.Bench;
 /// </summary>
 static class EditorRunBench
 {
-    [Benchmark("editor-run", "window: the editor walked through as a player would: opens \"Editor\" from the navigation bar, draws a line with a gap, builds each landscape in turn, places, drags, turns and resizes elements, stretches a rope bridge over the gap, selects two with a band and drags them by the group box, test-rides, saves, starts anew and loads the track back, pans and zooms, opens help, finds the track with its picture in the custom list of \"Settings\", rides it in \"Game\" and shows the editor in pad mode; screenshots into out", "[out=DIR]")]
+    [Benchmark("editor-run", "window: the editor walked through as a player would: opens \"Editor\" from the navigation bar, draws a line with a gap, builds each landscape in turn, places, drags, turns and resizes elements, stretches a rope bridge over the gap, selects two with a band and drags them by the group box, test-rides, saves, starts anew and loads the track back, pans and zooms, opens help, finds the track with its picture in the custom list of \"Settings\", rides it in \"Game\" and shows the editor in pad mode; with pad, then loads and saves with the pad and its on-screen keyboard; screenshots into out", "[out=DIR] [pad]")]
     public static void Run(string[] args)
     {
         string outDir = args.FirstOrDefault(a => a.StartsWith("out="))?[4..] ?? Path.GetTempPath();
@@ -203,6 +203,7 @@ static class EditorRunBench
         Then(2, () => ClickText("Editor"));
         Then(30, Release);
         Then(10, () => { GUISettingss.ps3 = true; GUIEditor.showInstructions = true; PencilControl.navRef = 4; GUIEditor.focus = -4; }, "editor-pad");
+        if (args.Contains("pad")) EditorPadScript.Steps((f, b, s) => Then(f, b, s), input);
 
         int total = steps.Sum(s => s.Frames);
         var (frames, before, shot) = steps.Dequeue();

@@ -171,7 +171,7 @@ public class MountainChainTests : RidgeTest
     [Theory]
     [InlineData(false, 60)]
     [InlineData(true, 60)]
-    [InlineData(false, 120)]   // more than 3999 tufts a layer: they stay single
+    [InlineData(false, 120)]   // more than 3999 tufts a layer: a submesh per 3999
     public void Game_places_trees_rocks_and_two_grass_layers_combined_over_two_frames(bool night, int points)
     {
         Load("Game", Rolling(points), decorate: true, night: night);
@@ -196,17 +196,26 @@ public class MountainChainTests : RidgeTest
         Assert.True(first.ChildCount > 0);
         Assert.Equal(0, second.ChildCount);
         Host.Step(1);
-        bool merged = first.ChildCount <= MountainChain.MaxCombinedTufts;
-        Assert.Equal(merged, (first.GetComponent<MeshFilter>()!.Mesh?.VertexCount ?? 0) > 0);
-        Assert.All(first.Children, t => Assert.Equal(!merged, t.GameObject.ActiveSelf));
+        AssertCombined(first);
         Assert.True(second.ChildCount > 0);
         Host.Step(1);
-        merged = second.ChildCount <= MountainChain.MaxCombinedTufts;
-        Assert.Equal(merged, (second.GetComponent<MeshFilter>()!.Mesh?.VertexCount ?? 0) > 0);
-        Assert.All(second.Children, t => Assert.Equal(!merged, t.GameObject.ActiveSelf));
-        if (points == 60) Assert.True(merged, "a 60-point line's grass is merged");
+        AssertCombined(second);
+        if (points == 120) Assert.True(second.ChildCount > MountainChain.MaxCombinedTufts, "a 120-point line's layer is over the cap");
         Assert.Null(c.DecorationTask);
         Assert.Equal(0, (night ? c.grassParent1Day! : c.grassParent1Night!).ChildCount);
+    }
+
+    /// <summary>Every tuft switched off and drawn in its parent's mesh, one submesh per <see cref="MountainChain.MaxCombinedTufts"/> tufts.</summary>
+    static void AssertCombined(Transform layer)
+    {
+        int tufts = layer.ChildCount;
+        var mesh = layer.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.All(layer.Children, t => Assert.False(t.GameObject.ActiveSelf));
+        Assert.Equal(layer.Children.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), mesh.VertexCount);
+        Assert.Equal((tufts + MountainChain.MaxCombinedTufts - 1) / MountainChain.MaxCombinedTufts, mesh.SubMeshCount);
+        var tuft = layer.Children[^1];
+        var tip = tuft.TransformPoint(tuft.GetComponent<MeshFilter>()!.SharedMesh!.Vertices[2]);
+        Assert.Contains(mesh.Vertices, v => Vector3.Distance(v, tip) < 0.01f);
     }
 
     [Fact]

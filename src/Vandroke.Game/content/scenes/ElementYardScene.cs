@@ -153,4 +153,45 @@ public static class ElementYardScene
         Add("PlankSet", new Vector3(2200f, -6f, 0f), false);
         return track;
     }
+
+    /// <summary>
+    /// A flat line with one static element of <paramref name="template"/> standing on it at
+    /// <paramref name="x"/>, in the bike's way, on landscape kind <paramref name="terrainIndex"/>.
+    /// </summary>
+    public static Track OnLineTrack(string template, int terrainIndex = 0, float x = 300f, float scale = 50f)
+    {
+        var track = new Track("Element Yard " + template, Track.CUSTOM_TYPE)
+        {
+            trackLine = [.. Enumerable.Range(0, 9).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            terrainIndex = terrainIndex,
+        };
+        string name = TrackObjectName.Format(template + "(Clone)", ElementPalette.IndexOf(template), 1);
+        track.obstacles.Add(new TrackObstacle(name, 0) { position = [x, 0f, 0f], isDynamic = false, scale = scale });
+        return track;
+    }
+
+    /// <summary>The easy pace the movers yard is ridden at, in units per game second.</summary>
+    public const float MoversPace = 20f;
+}
+
+/// <summary>
+/// An easy pace for a scripted ride: the throttle is held while the bike has made less than
+/// <see cref="Speed"/> units per game second since the last frame. Measured in game time, so a
+/// slow window (many fixed steps a frame) rides as a fast one does.
+/// </summary>
+public sealed class RidePace(float speed)
+{
+    public float Speed { get; } = speed;
+    float prevX = float.NaN;
+    double prevSeconds;
+
+    /// <summary>Whether to throttle this frame, the bike's root standing at <paramref name="x"/>.</summary>
+    public bool Throttle(float x)
+    {
+        double now = EngineRuntime.Current.Time.FrameSeconds;
+        bool slow = float.IsNaN(prevX) || now <= prevSeconds || (x - prevX) / (now - prevSeconds) < Speed;
+        prevX = x;
+        prevSeconds = now;
+        return slow;
+    }
 }

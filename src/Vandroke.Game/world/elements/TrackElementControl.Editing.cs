@@ -239,7 +239,6 @@ public partial class TrackElementControl
         {
             isFirstRelease = false;
             childGO!.Transform.SetParent(null, true);
-            if (builder) builder!.Enabled = true;
         }
         var near = parentGO ? parentGO! : GameObject;
         var far = childGO ? childGO! : parentGO ? GameObject : null;
@@ -247,13 +246,20 @@ public partial class TrackElementControl
         // The far end's actual place, so a near end whose name lost its extras (a paste) gets them whole again.
         near.Name = TrackObjectName.WithFarEnd(near.Name, far.Transform.Position, nearControl.BuilderDown);
         if (parentGO) parentOrigName = TrackObjectName.Head(near.Name);
+        // The planks hang between the ends where they now stand, also on a loaded bridge whose
+        // builder has only built once; from here it rebuilds itself as the span changes.
+        if (nearControl.builder is BridgeBuilder b)
+        {
+            b.Enabled = true;
+            b.ForceBuild();
+        }
     }
 
     bool BuilderDown => builder is BridgeBuilder b ? b.isDown : true;
 
     /// <summary>
     /// Turns the element about z by −<paramref name="deltaAngle"/> degrees (0 normalises) and stands
-    /// the base column upright. Not while it lies on the line or when its kind never turns; an
+    /// its columns upright. Not while it lies on the line or when its kind never turns; an
     /// element limited to 45 degrees does not turn past the limit.
     /// </summary>
     public void AddRotation(float deltaAngle)
@@ -268,7 +274,8 @@ public partial class TrackElementControl
         var e = Euler.FromQuaternion(origRot);
         origRot = Euler.ToQuaternion(e.X, e.Y, Euler.Wrap(e.Z - deltaAngle));
         Transform.Rotation = origRot;
-        if (!isForeverDynamic) UprightColumns();
+        // Every post stays upright, not only the base one: a turned element never stands on a slanted post.
+        if (!isForeverDynamic) ForEachColumn(c => c.Rotation = anchorRotations);
     }
 
     /// <summary>

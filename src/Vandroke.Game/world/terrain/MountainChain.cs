@@ -16,7 +16,7 @@ public class MountainChain : RidgeLandscape
 {
     public const string PondName = "Pond", SpeedProperty = "_Speed";
     public const float PondRayScale = 900f, PondRimDistance = 850f, PondSpeed = 0.1f;
-    /// <summary>More tufts than this stay single objects: a combined layer would be too large.</summary>
+    /// <summary>The most tufts one combined piece of a grass layer holds.</summary>
     public const int MaxCombinedTufts = 3999;
 
     public GameObject? rock;
@@ -307,19 +307,32 @@ public class MountainChain : RidgeLandscape
         go.Transform.Rotate(new Vector3(0f, GameRandomRange(0, 360), 0f));
     }
 
-    /// <summary>Merges a grass layer's tufts into one mesh on its parent (one draw) and switches the single tufts off.</summary>
+    /// <summary>
+    /// Merges a grass layer's tufts into one mesh on its parent and switches the single tufts off.
+    /// A layer of more than <see cref="MaxCombinedTufts"/> tufts gets one submesh per that many, so
+    /// that no combined piece grows past the cap and a long track's grass still costs a few draws.
+    /// </summary>
     public static void CombineLayer(Transform? parent)
     {
         if (parent == null) return;
         var filters = parent.GetComponentsInChildren<MeshFilter>()
             .Where(f => f.GameObject.ActiveInHierarchy && f.SharedMesh != null && f.SharedMesh.VertexCount > 0)
             .ToList();
-        if (filters.Count > MaxCombinedTufts) return;
         var items = filters.Select(f => new CombineInstance(f.SharedMesh!, f.Transform.LocalToWorldMatrix)).ToList();
         foreach (var f in filters) if (f.GameObject != parent.GameObject) f.GameObject.SetActive(false);
         var own = parent.GetComponent<MeshFilter>() ?? parent.GameObject.AddComponent<MeshFilter>();
         var mesh = new Mesh { Name = parent.Name + " (combined)" };
-        mesh.CombineMeshes(items);
+        var pieces = MeshBatches.Split(items, int.MaxValue, MaxCombinedTufts);
+        if (pieces.Count == 1) mesh.CombineMeshes(items);
+        else
+        {
+            mesh.CombineMeshes(pieces.Select(piece =>
+            {
+                var m = new Mesh();
+                m.CombineMeshes(piece);
+                return new CombineInstance(m, Matrix4x4.Identity);
+            }).ToList(), mergeSubMeshes: false);
+        }
         own.Mesh = mesh;
         parent.GameObject.SetActive(true);
     }

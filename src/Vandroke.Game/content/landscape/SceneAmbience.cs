@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vandroke.Engine.Audio;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Templates;
+using Vandroke.Game.World.Scenery;
+
+namespace Vandroke.Game.Content.Landscape;
+
+/// <summary>
+/// One kind of drifting haze: where it stands on the kind's ground and how its puffs look and
+/// move. Puffs leave a disc of <c>Radius</c>: level and upwards when it <c>Rises</c>, else
+/// upright facing the track and away from it.
+/// </summary>
+public sealed record Plume(
+    string Name, Color Tint, Vector3[] At, (float Min, float Max) Lifetime, (float Min, float Max) Speed,
+    (float Min, float Max) Size, float Growth, float Rate, float Cone, float Radius, Vector3 Drift, int Max, bool Rises = true);
+
+/// <summary>
+/// Which objects of "Game" and "Editor" carry the ambient components, with every value to tune:
+/// the main camera carries the ambient loop and its <see cref="ListenerController"/>, the sun a
+/// <see cref="LightMobileAdaptor"/>, the drifting cloud banks their <see cref="CloudAnimator"/> and
+/// each puff a <see cref="SwitchMaterial"/>; each kind's ground carries its haze, every patch an
+/// <see cref="IntermitentEmiter"/>; the pond a <see cref="CubemapGenerator"/>. The airship
+/// (<see cref="ZepAnimator"/>, propellers with <see cref="Rotate"/>) and the mountain path's mist
+/// retainers (<see cref="PauseScript"/>) carry theirs in their own templates. Nothing here collides.
+/// </summary>
+public static class SceneAmbience
+{
+    /// <summary>
+    /// The haze of each kind on its ground, in the ground's frame (its plane lies 1260 below the
+    /// track's zero, the far hills rise from z 7000), behind the landscape and high enough to show
+    /// over its back: mist banks over the spring hills, dust blowing off the summer dunes,
+    /// chimney smoke from the winter hills; the fall's rock wall hides everything behind it, so
+    /// its leaves blow down the wall's face just behind the track. Times are in game seconds
+    /// ("Game" runs six of them a second).
+    /// </summary>
+    public static readonly Plume[] Plumes =
+    [
+        new("Hill Mist", new Color(0.96f, 0.97f, 1f, 0.22f), Along(2300f, 6400f),
+            Lifetime: (24f, 36f), Speed: (6f, 14f), Size: (900f, 1500f), Growth: 1.8f, Rate: 2f, Cone: 70f, Radius: 1500f, Drift: new(40f, 6f, 0f), Max: 70),
+        new("Dust Gust", new Color(0.84f, 0.66f, 0.42f, 0.26f), Along(1900f, 5000f),
+            Lifetime: (10f, 16f), Speed: (20f, 60f), Size: (400f, 800f), Growth: 2.6f, Rate: 6f, Cone: 60f, Radius: 800f, Drift: new(320f, 40f, 0f), Max: 100),
+        new("Falling Leaves", new Color(0.86f, 0.42f, 0.12f, 0.9f), Every(3000f, 1960f, 300f),
+            Lifetime: (14f, 20f), Speed: (2f, 6f), Size: (26f, 42f), Growth: 1f, Rate: 3f, Cone: 30f, Radius: 1200f, Drift: new(70f, -55f, 0f), Max: 70, Rises: false),
+        new("Chimney Smoke", new Color(0.45f, 0.5f, 0.58f, 0.4f), Along(1400f, 6600f),
+            Lifetime: (18f, 26f), Speed: (60f, 90f), Size: (140f, 260f), Growth: 6f, Rate: 3f, Cone: 6f, Radius: 40f, Drift: new(110f, 0f, 0f), Max: 90),
+    ];
+
+    /// <summary>Where a kind's patches stand along the tracks: at height <paramref name="y"/> and about depth <paramref name="z"/>.</summary>
+    static Vector3[] Along(float y, float z) =>
+        [new(-900f, y, z), new(3600f, y, z + 400f), new(9500f, y, z - 200f), new(16500f, y, z + 300f)];
+
+    /// <summary>Patches every <paramref name="step"/> from x −3000 to 18000, at height <paramref name="y"/> and depth <paramref name="z"/>.</summary>
+    static Vector3[] Every(float step, float y, float z) =>
+        Enumerable.Range(0, (int)(21000f / step) + 1).Select(i => new Vector3(-3000f + i * step, y, z)).ToArray();
+
+    /// <summary>Side of the pond's reflection texture.</summary>
+    public const int CubemapSize = 256;
+
+    /// <summary>Cloud puffs by night, and flat ones for faster rendering (no blending to sort).</summary>
+    public static readonly Color CloudNight = new(0.36f, 0.42f, 0.56f, 0.5f), CloudPlain = new(0.93f, 0.95f, 0.98f), CloudPlainNight = new(0.3f, 0.35f, 0.46f);
+
+    /// <summary>
+    /// A scene's ambience: the main camera's looping ambient sound (made when the camera has none)
+    /// at the listener's share of the effects volume, the sun's platform and option choices, and
+    /// the drifting clouds.
+    /// </summary>
+    public static void Dress(GameObject camera, Light sun)
+    {
+        var loop = camera.GetComponent<AudioSource>();
+        if (loop == null)
+        {
+            loop = camera.AddComponent<AudioSource>();
+            loop.Clip = Play.GameCamera.Wind();
+            loop.Loop = true;
+            loop.Play();
+        }
+        camera.AddComponent<ListenerController>().myAudio = loop;
+        sun.GameObject.AddComponent<LightMobileAdaptor>();
+        DriftingClouds.Build();
+    }
+
+    /// <summary>The cloud puffs' night and plain looks (by day with full rendering they keep their own), made once per scene.</summary>
+    public static Action<GameObject> CloudSwitch()
+    {
+        var plain = new Material(Shader.Unlit) { Name = "Cloud Puff Plain", Color = CloudPlain };
+        var night = new Material(Shader.UnlitTransparent) { Name = "Cloud Puff Night", Color = CloudNight };
+        var plainNight = new Material(Shader.Unlit) { Name = "Cloud Puff Plain Night", Color = CloudPlainNight };
+        return puff =>
+        {
+            var s = puff.AddComponent<SwitchMaterial>();
+            (s.plainMat, s.nightMat, s.plainNightMat) = (plain, night, plainNight);
+        };
+    }
+
+    /// <summary>Puts kind <paramref name="kind"/>'s haze on its ground object; each patch comes and goes by itself.</summary>
+    public static void AddPlumes(GameObject ground, int kind)
+    {
+        var p = Plumes[kind];
+        var material = new Material(Shader.UnlitTransparent) { Name = p.Name, Color = p.Tint };
+        for (int i = 0; i < p.At.Length; i++)
+        {
+            var go = new GameObject(p.Name, ground.Transform);
+            go.Transform.LocalPosition = p.At[i];
+            // Particles leave along the emitter's z: turned up to rise.
+            if (p.Rises) go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Stop(clear: true);
+            (ps.StartLifetimeMin, ps.StartLifetimeMax) = p.Lifetime;
+            (ps.StartSpeedMin, ps.StartSpeedMax) = p.Speed;
+            (ps.StartSizeMin, ps.StartSizeMax) = p.Size;
+            ps.EndSizeFactor = p.Growth;
+            ps.EmissionRate = p.Rate;
+            ps.ConeAngle = p.Cone;
+            ps.Radius = p.Radius;
+            ps.MaxParticles = p.Max;
+            ps.VelocityOverLifetimeEnabled = true;
+            ps.VelocityOverLifetime = p.Drift;
+            ps.SimulationSpace = SimulationSpace.World;
+            ps.Seed = (uint)(101 + 7 * kind + i);
+            ps.Material = material;
+            go.AddComponent<IntermitentEmiter>();
+        }
+    }
+
+    /// <summary>The pond's water gets the reflection texture of the sky around it.</summary>
+    public static GameObject DressPond(GameObject pond)
+    {
+        pond.AddComponent<CubemapGenerator>().cubemapSize = CubemapSize;
+        return pond;
+    }
+}
