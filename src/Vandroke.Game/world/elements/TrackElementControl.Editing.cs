@@ -77,7 +77,7 @@ public partial class TrackElementControl
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, e.Y, SlopeAngle(line[i - 1], line[i + 1]));
         canRotate = false;
-        if (!isForeverDynamic && innerBase) innerBase!.Rotation = anchorRotations;
+        if (!isForeverDynamic) UprightColumns();
     }
 
     /// <summary>The slope in degrees of the line between <paramref name="before"/> and <paramref name="after"/> (within ±90).</summary>
@@ -94,7 +94,7 @@ public partial class TrackElementControl
         if (only45 && LimitTilt(Transform.EulerAngles.Z) is { } limited)
         {
             SetZ(limited);
-            if (innerBase) innerBase!.Rotation = anchorRotations;
+            UprightColumns();
         }
 
         var neighbour = NearestNeighbour(out bool anyNear);
