@@ -30,6 +30,27 @@ internal static class AudioMixer
         float dl = frames > 0 ? (left - l0) / frames : 0f, dr = frames > 0 ? (right - r0) / frames : 0f;
         double p = v.Position;
         bool stereo = clip.Channels >= 2;
+        // Mono 32-bit clips (every synthesised sound) read their samples straight: the same sums, without the per-sample lookups.
+        if (!stereo && clip.Floats is { } mono)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (p >= length)
+                {
+                    if (!loop) { v.Position = length; v.LastLeft = left; v.LastRight = right; return false; }
+                    p %= length;
+                }
+                int i0 = (int)p;
+                float t = (float)(p - i0);
+                int i1 = i0 + 1;
+                if (i1 >= length) i1 = loop ? 0 : i0;
+                float s0 = mono[i0], sl = s0 + (mono[i1] - s0) * t;
+                output[2 * i] += sl * (l0 + dl * i);
+                output[2 * i + 1] += sl * (r0 + dr * i);
+                p += step;
+            }
+            return Finish(v, p, length, loop, left, right);
+        }
         for (int i = 0; i < frames; i++)
         {
             if (p >= length)
@@ -48,6 +69,11 @@ internal static class AudioMixer
             output[2 * i + 1] += sr * gr;
             p += step;
         }
+        return Finish(v, p, length, loop, left, right);
+    }
+
+    static bool Finish(Voice v, double p, int length, bool loop, float left, float right)
+    {
         if (p >= length)
         {
             if (!loop) { v.Position = length; v.LastLeft = left; v.LastRight = right; return false; }

@@ -376,9 +376,17 @@ public class GameCamera : Component
         tempCamPos.Y = Math.Clamp(tempCamPos.Y, MinY, MaxY);
         tempCamPos.Z = Math.Clamp(tempCamPos.Z, -1000f, myZLim);
         Aim(p, v.X, dt);
-        Transform.Rotate(Vector3.UnitX, secondCam ? -15f : 15f);
+        float pitch = RacePitch(GetComponent<Camera>()?.FieldOfView ?? 60f);
+        Transform.Rotate(Vector3.UnitX, secondCam ? -pitch : pitch);
         if (secondCam) MoveListener(dt);
     }
+
+    /// <summary>
+    /// The race views' pitch, down for the upper view and up for the lower one: the angle that puts the
+    /// followed rider in the middle of the half of the screen each view shows, where the one-rider view
+    /// puts it in the middle of the screen (16 degrees with a 60-degree lens, 10 with a 40-degree one).
+    /// </summary>
+    public static float RacePitch(float fieldOfView) => MathF.Atan(0.5f * MathF.Tan(fieldOfView * MathF.PI / 360f)) * 180f / MathF.PI;
 
     void Aim(Vector3 point, float velX, float dt)
     {

@@ -89,6 +89,7 @@ public static class EditorScene
         var editor = new GameObject(GUIEditor.ObjectName).AddComponent<GUIEditor>();
         EditorLook.Dress(editor);
         editor.mainCamera = camera;
+        editor.groupBox = new GameObject(MultipleSelectorControl.ObjectName).AddComponent<MultipleSelectorControl>();
         editor.mainLight = sun;
         editor.textBlueprint = board.GetComponent<BoardCaption>();
         editor.pictTexture = new RenderTexture(GUIEditor.ThumbnailWidth, GUIEditor.ThumbnailHeight) { Name = "Thumbnail" };
