@@ -61,5 +61,33 @@ static class BuiltInDesigns
         new("15 - Hard_Dunes", 1,
             new TrackLine().Flat(400).Hill(400, 130f).Hill(400, -130f).Hill(400, 180f).Flat(100).Drop(80f).Hill(400, -100f).Bumps(4, 45f, 240f).Hill(500, 200f).Flat(200).Drop(90f).Hill(300, -60f).Flat(500),
             [new("Checkpoint", -900f), new("Checkpoint", 300f)]),
+        new("16 - Hazards_Mines", 2,
+            new TrackLine().Flat(1200).Bumps(1, 25f, 300f).Flat(1000).Bumps(1, 25f, 300f).Flat(1400),
+            [new("Ramp", -1800f), new("Mine", -1650f), new("Ramp", -1200f), new("Mine", -1060f), new("Mine", -1030f),
+             new("Checkpoint", -300f), new("Ramp", 250f), new("Mine", 400f), new("Ramp", 1100f), new("Mine", 1250f)]),
+        new("17 - Hazards_Explosive_Bars", 1,
+            new TrackLine().Flat(900).Hill(400, 40f).Flat(600).Hill(400, -40f).Flat(1900),
+            [new("Ramp", -1700f), new("ExplosiveBar", -1550f), new("Ramp", -650f), new("ExplosiveBar", -500f),
+             new("Checkpoint", 200f), new("Ramp", 600f), new("ExplosiveBar", 750f), new("Ramp", 1300f), new("ExplosiveBar", 1450f)]),
+        // A coil beside the line stops the engine as the bike passes; the next one starts it again.
+        new("18 - Hazards_Tesla_Coils", 3,
+            new TrackLine().Flat(600).Hill(300, 100f).Flat(200).Hill(900, -250f).Flat(400).Hill(500, 120f).Flat(300).Hill(600, -150f).Flat(500),
+            [new("TeslaCoil", -1400f, Z: 80f), new("TeslaCoil", -200f, Z: 80f), new("Checkpoint", 100f), new("TeslaCoil", 900f, Z: 80f)]),
+        // Killer gas fills two pits: a kicker throws the bike across each one, high over the cloud.
+        new("19 - Hazards_Killer_Gas", 0,
+            new TrackLine().Flat(700).Hill(100, 30f).Drop(180f).Flat(150).Slope(12, 150f).Flat(700).Hill(100, 30f).Drop(180f).Flat(150).Slope(12, 150f).Flat(1300),
+            [new("KillerGas", -1313f), new("Checkpoint", -800f), new("KillerGas", -339f)]),
+        new("20 - Hazards_Strobe_Lights", 2,
+            new TrackLine().Flat(600).Bumps(3, 25f, 300f).Flat(400).Hill(400, 60f).Flat(300).Hill(400, -60f).Bumps(3, 30f, 300f).Flat(600),
+            [new("StrobeLight", -1500f, Up: 160f), new("StrobeLight", -1100f, Up: 160f), new("StrobeLight", -700f, Up: 160f), new("Checkpoint", -200f),
+             new("StrobeLight", 300f, Up: 160f), new("StrobeLight", 700f, Up: 160f), new("StrobeLight", 1100f, Up: 160f)]),
+        // The flipper lies in a pit level with the ground and kicks the bike up onto the ledge beyond it.
+        new("21 - Machines_Flippers", 1,
+            new TrackLine().Flat(700).Drop(23f, 4f).Flat(132).Slope(4f, 23f).Flat(60).Slope(8f, 60f).Flat(500).Bumps(2, 25f, 300f).Flat(300).Hill(400, -60f).Flat(1200),
+            [new("Flipper", -1434f, Scale: 120f, Tilt: 0f), new("Checkpoint", -800f)]),
+        // The lift lies in a pit level with the ground at the foot of a wall too high to climb, and carries the bike up it.
+        new("22 - Machines_Lifts", 0,
+            new TrackLine().Flat(700).Drop(30f, 4f).Flat(132).Slope(4f, 30f).Flat(60).Slope(8f, 75f).Flat(500).Hill(400, 60f).Flat(300).Hill(500, -135f).Flat(1200),
+            [new("Lift", -1434f, Scale: 120f, Tilt: 0f), new("Checkpoint", -800f)]),
     ];
 }

@@ -180,52 +180,73 @@ public partial class GUIEditor
         focusTooltip = "";
 
         if (ToolButton(ToolbarControl.TrackList, -4, ToolbarRules.IconTrackList, new Rect(r - 5, by, side, side), left, s) && !GUISettingss.isLoading)
-        {
-            GUISettingss.isHelping = GUISettingss.isSaving = false;
-            GUISettingss.isLoading = true;
-            fileMessage = "";
-            LoadTrackList();
-        }
+            OpenTrackList();
         int saveIcon = ToolbarRules.IconSave;
         if (ToolButton(ToolbarControl.Save, -3, saveIcon, new Rect(r - 5 + side, by, side, side), center, s, focusedIcon: !GUISettingss.isSaving)
             && RenderSettings.HasSkybox && !GUISettingss.isSaving)
-        {
-            GUISettingss.isHelping = GUISettingss.isLoading = false;
-            GUISettingss.isSaving = true;
-            fileMessage = "";
-        }
+            OpenSaveWindow();
         if (ToolButton(ToolbarControl.Share, -2, ToolbarRules.IconShare, new Rect(r - 5 + 2 * side, by, side, side), center, s)) OnShare();
         if (ToolButton(ToolbarControl.New, -1, ToolbarRules.IconNew, new Rect(r - 5 + 3 * side, by, side, side), right, s)) isReset = true;
         if (ToolButton(ToolbarControl.Build, objLen + 3, ToolbarRules.IconBuild, new Rect(tw - r - 3 * side, by, side, side), left, s, focusedIcon: pad))
             StartBuild();
         if (ToolButton(ToolbarControl.Rotate, objLen + 1, imgRotIndex, new Rect(tw - r - 10 - 5 * side, by, side, side), center, s))
-        {
-            objElementcontrol?.AddRotation(isShiftPressed ? -GUISettingss.obstacleRotation : GUISettingss.obstacleRotation);
-            isTrackSaved = false;
-        }
+            RotateSelected(isShiftPressed ? -1f : 1f);
         if (ToolButton(ToolbarControl.Resize, objLen + 2, ToolbarRules.IconResize, new Rect(tw - r - 10 - 4 * side, by, side, side), right, s))
-        {
-            objElementcontrol?.Resize();
-            isTrackSaved = false;
-        }
+            ResizeSelected();
         if (ToolButton(ToolbarControl.Behaviour, objLen, staDyn, new Rect(tw - r - 10 - 6 * side, by, side, side), left, s))
-        {
-            if (objElementcontrol is { } e)
-            {
-                if (e.hasBehaviors) e.ChangeObstacleBehavior();
-                else e.ChangeBehavior();
-            }
-            isTrackSaved = false;
-        }
+            ChangeSelectedBehaviour();
         DrawPalette(pad, r, side, tw, y + t, s, left, center, right);
         if (ToolButton(ToolbarControl.PlayStop, objLen + 4, ToolbarRules.PlayIcon(s), new Rect(tw - r - 2 * side, by, side, side), center, s))
             OnPlayStop();
         if (ToolButton(ToolbarControl.Help, objLen + 5, ToolbarRules.IconHelp, new Rect(tw - r - side, by, side, side), right, s))
-        {
-            GUISettingss.isSaving = GUISettingss.isLoading = false;
-            GUISettingss.isHelping = !GUISettingss.isHelping;
-        }
+            ToggleHelp();
         DrawTooltip(pad, y, side, tw, r);
+    }
+
+    // The toolbar's actions, for the GUI's clicks and the pad's select alike.
+
+    void OpenTrackList()
+    {
+        GUISettingss.isHelping = GUISettingss.isSaving = false;
+        GUISettingss.isLoading = true;
+        fileMessage = "";
+        LoadTrackList();
+    }
+
+    void OpenSaveWindow()
+    {
+        GUISettingss.isHelping = GUISettingss.isLoading = false;
+        GUISettingss.isSaving = true;
+        fileMessage = "";
+    }
+
+    /// <summary>Turns the selected element by one rotation step, the other way for a negative <paramref name="sign"/>.</summary>
+    void RotateSelected(float sign)
+    {
+        objElementcontrol?.AddRotation(sign * GUISettingss.obstacleRotation);
+        isTrackSaved = false;
+    }
+
+    void ResizeSelected()
+    {
+        objElementcontrol?.Resize();
+        isTrackSaved = false;
+    }
+
+    void ChangeSelectedBehaviour()
+    {
+        if (objElementcontrol is { } e)
+        {
+            if (e.hasBehaviors) e.ChangeObstacleBehavior();
+            else e.ChangeBehavior();
+        }
+        isTrackSaved = false;
+    }
+
+    void ToggleHelp()
+    {
+        GUISettingss.isSaving = GUISettingss.isLoading = false;
+        GUISettingss.isHelping = !GUISettingss.isHelping;
     }
 
     bool ToolButton(ToolbarControl control, int focusValue, int icon, Rect rect, GuiStyle style, in ToolbarState s, bool focusedIcon = true)

@@ -30,11 +30,12 @@ public partial class GUIEditor
     /// <summary>The template index of player 1's rider and bike, kept within the templates (the choice comes from stored preferences).</summary>
     public static int BikeIndex() => Math.Clamp(GUISettingss.pilot[0], 0, 3) + 4 * Math.Clamp(GUISettingss.bike[0], 0, 3);
 
-    /// <summary>A text field holds the keyboard (or the save window is open): key shortcuts are the text's then.</summary>
-    public static bool Typing => GUI.KeyboardControl != 0 || GUISettingss.isSaving;
+    /// <summary>The save window is open (the editor's only text fields are there): key shortcuts are the text's then.</summary>
+    public static bool Typing => GUISettingss.isSaving;
 
     protected override void Update()
     {
+        TrackToolbarTouches();
         if (Input.AnyKey || PadActive()) showInstructions = false;
 
         if (Input.GetKeyDown(Key.Escape)) ClearSelection();
@@ -73,6 +74,7 @@ public partial class GUIEditor
         }
         // Nothing is deleted under a riding bike.
         if (deletePressed && !Ride) DeleteSelected();
+        PadNavigation();
 
         Shortcuts();
         FollowPointer();
@@ -137,6 +139,8 @@ public partial class GUIEditor
             // The cursor is in screen pixels: the middle of the screen, 100 up.
             GUIMouse.pos = GUISettingss.vr ? new Vector2(0f, 1500f) : new Vector2(Input.ScreenWidth / 2f, 100f);
             GUIMouse.show = true;
+            // The cursor reads its button from the next frame on; the press that placed the element holds it already.
+            GUIMouse.click = InputManager.GetButton("A", 1);
         }
         var at = PointerOnPlane();
         numOfObjects++;
@@ -164,7 +168,7 @@ public partial class GUIEditor
         bool held = GUISettingss.ps3 ? GUIMouse.click : Input.GetMouseButton(0);
         if (held)
         {
-            placing.MoveTo(PointerOnPlane());
+            placing.MoveTo(PointerOnPlane(), PointerScreenY(), Ctrl, grabbed: false);
             return;
         }
         var released = placing;

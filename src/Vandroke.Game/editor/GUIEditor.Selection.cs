@@ -14,6 +14,10 @@ public partial class GUIEditor
 {
     /// <summary>The rubber band's style (set by the scene).</summary>
     public GuiStyle bandStyle = new("box");
+    /// <summary>The group box's outline style (set by the scene).</summary>
+    public GuiStyle groupStyle = new("box");
+    /// <summary>The scene's group box (two or more selected elements).</summary>
+    public MultipleSelectorControl? groupBox;
     // Where the band began and where the pointer is, in screen pixels from the bottom left; null while no band is drawn.
     Vector2? bandDown;
     Vector2 bandDrag;
@@ -74,6 +78,37 @@ public partial class GUIEditor
         }
     }
 
+    /// <summary>A press that picked no element: on the group box it starts the group's hold, elsewhere the band.</summary>
+    void PressBackground()
+    {
+        var screen = BandPointer();
+        if (groupBox && groupBox!.IsUnder(screen)) groupBox.Press(screen);
+        else BeginBand();
+    }
+
+    /// <summary>A press held or let go while no element is grabbed: the group's drag when it was pressed, else the band's.</summary>
+    void HoldBackground(bool held)
+    {
+        if (groupBox && groupBox!.isPressed)
+        {
+            if (!held)
+            {
+                if (groupBox.Release()) isTrackSaved = false;
+            }
+            else groupBox.Drag(BandPointer());
+            return;
+        }
+        if (held) DragBand();
+        else EndBand();
+    }
+
+    /// <summary>Drops a band or a group's press (a window opened, a ride began).</summary>
+    void CancelBackground()
+    {
+        bandDown = null;
+        if (groupBox) groupBox!.Release();
+    }
+
     /// <summary>A press on the background starts the band (clearing the selection unless Shift or pad "B" is held).</summary>
     void BeginBand()
     {
@@ -112,13 +147,26 @@ public partial class GUIEditor
         return new Vector2(MathF.Truncate(p.X), MathF.Truncate(p.Y));
     }
 
-    /// <summary>The band in the GUI pass, once it is more than 6 pixels each way.</summary>
+    /// <summary>The group box's outline and the band in the GUI pass, the band once it is more than 6 pixels each way.</summary>
     void DrawBand()
     {
+        DrawGroupBox();
         if (bandDown is not { } down) return;
         var (min, max) = (Vector2.Min(down, bandDrag), Vector2.Max(down, bandDrag));
         if (max.X - min.X <= 6 || max.Y - min.Y <= 6) return;
         float k = maxwidth / (float)Math.Max(1, Input.ScreenWidth);
         GUI.Box(new Rect(min.X * k, (Input.ScreenHeight - max.Y) * k, (max.X - min.X) * k, (max.Y - min.Y) * k), "", bandStyle);
+    }
+
+    void DrawGroupBox()
+    {
+        var cam = Camera.Main;
+        if (cam == null || groupBox == null || !groupBox || groupBox.Box is not { } box || Ride) return;
+        var a = cam.WorldToScreenPoint(new Vector3(box.Centre - box.Size / 2f, 0f));
+        var b = cam.WorldToScreenPoint(new Vector3(box.Centre + box.Size / 2f, 0f));
+        if (a.Z <= 0f || b.Z <= 0f) return;
+        float k = maxwidth / (float)Math.Max(1, Input.ScreenWidth);
+        var (min, max) = (Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+        GUI.Box(new Rect(min.X * k, (Input.ScreenHeight - max.Y) * k, (max.X - min.X) * k, (max.Y - min.Y) * k), "", groupStyle);
     }
 }

@@ -79,16 +79,56 @@ public partial class GUIEditor
         GUI.Label(new Rect(x, 130, 260, 30), LanguageManager.GetText("Your Name:"));
         GUI.SetNextControlName("Save1");
         trackAuthor = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 160, w, 60), trackAuthor, TrackFileName.MaxNameBytes));
-        if (fileMessage.Length > 0) GUI.Label(new Rect(x, 222, w, 24), fileMessage);
-        bool busy = FileTaskRunning;
-        var saved = GUI.Enabled;
-        GUI.Enabled = saved && !busy;
-        if (GUI.Button(new Rect(pad ? saveTrackRect.Width / 2 - 50 : 90, pad ? 250 : 245, pad ? 100 : 120, pad ? 50 : 55), LanguageManager.GetText("Save")))
-            StartSave(trackName);
-        GUI.Enabled = saved;
-        if (pad && GUI.Button(new Rect(saveTrackRect.Width / 2 - 50, 320, 100, 50), LanguageManager.GetText("Cancel"))) GUISettingss.isSaving = false;
-        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isSaving = false;
+        // In pad mode the keyboard or the Save and Cancel rows fill the middle: the reason goes at the foot.
+        if (fileMessage.Length > 0) GUI.Label(pad ? new Rect(x, 383, w, 22) : new Rect(x, 222, w, 24), fileMessage);
+        if (pad) PadSaveControls();
+        else
+        {
+            var saved = GUI.Enabled;
+            GUI.Enabled = saved && !FileTaskRunning;
+            if (GUI.Button(new Rect(90, 245, 120, 55), LanguageManager.GetText("Save"))) StartSave(trackName);
+            GUI.Enabled = saved;
+        }
+        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isSaving = showKeyboard = false;
         EndWindow();
+    }
+
+    /// <summary>The save window's pad rows: the on-screen keyboard while it is shown, else Save and Cancel.</summary>
+    void PadSaveControls()
+    {
+        float w = saveTrackRect.Width;
+        if (showKeyboard)
+        {
+            var skin = GUI.Skin;
+            GUI.FocusControl($"Keyboard{keyRefy}{keyRefx}");
+            for (int j = 0; j < KeyRows; j++)
+                for (int i = 0; i < KeyColumns; i++)
+                {
+                    bool wide = j == WideKeyRow && i == WideKeyFirst;
+                    if (j == WideKeyRow && i == WideKey) continue;
+                    // The wide key is addressed as its right half.
+                    int col = wide ? WideKey : i;
+                    var style = GUISettingss.vr && col == keyRefx && j == keyRefy ? keyboardPS3Active : keyboardPS3;
+                    GUI.SetNextControlName($"Keyboard{j}{col}");
+                    var r = wide ? new Rect(302, 350, 75, 35) : new Rect(22 + 40 * i, 230 + 40 * j, 35, 35);
+                    if (GUI.Button(r, characters[col + KeyColumns * j], style))
+                    {
+                        keyRefx = col;
+                        keyRefy = j;
+                        PressKey(col + KeyColumns * j);
+                    }
+                }
+            GUI.Skin = skin;
+            return;
+        }
+        GUI.FocusControl("Save" + saveRef);
+        var saved = GUI.Enabled;
+        GUI.Enabled = saved && !FileTaskRunning;
+        GUI.SetNextControlName("Save2");
+        if (GUI.SelectionGrid(new Rect(w / 2 - 50, 250, 100, 50), saveRef == 2 ? 0 : -1, [LanguageManager.GetText("Save")], 1) == 0) saveRef = 2;
+        GUI.Enabled = saved;
+        GUI.SetNextControlName("Save3");
+        if (GUI.SelectionGrid(new Rect(w / 2 - 50, 320, 100, 50), saveRef == 3 ? 0 : -1, [LanguageManager.GetText("Cancel")], 1) == 0) saveRef = 3;
     }
 
     /// <summary>The shared list of a track list type: 0 built-in, 1 online, 2 custom, 3 the second online list.</summary>
@@ -114,7 +154,9 @@ public partial class GUIEditor
                 trackScrollPos = Vector2.Zero;
             }
         }
-        var list = ListOfType(trackType) ?? [];
+        var list = thisTrackList = ListOfType(trackType) ?? [];
+        // The list may have shrunk under the pad's row since it was chosen.
+        selectedtrack = Math.Min(selectedtrack, list.Length - 1);
         var view = pad ? new Rect(10, 90, 374, 280) : new Rect(10, 90, 275, 195);
         float rowW = pad ? 350 : 260, first = pad ? 40 : 0;
         float height = first + 40 * list.Length;
@@ -138,12 +180,23 @@ public partial class GUIEditor
 
     public virtual void DisplayUploadingWindow(int windowID)
     {
-        GUI.Label(new Rect(20, 50, GUISettingss.ps3 ? 360 : 300, 100), uploadMessage);
         var saved = GUI.Enabled;
-        GUI.Enabled = saved && isUploaded;
-        if (GUI.Button(new Rect(130, 120, 90, 60), "OK")) isUploading = isUploaded = false;
-        GUI.Enabled = saved;
-        if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) isUploading = isUploaded = false;
+        if (GUISettingss.ps3)
+        {
+            // The pad's select or "B" closes it once the server has answered.
+            GUI.Label(new Rect(20, 50, 360, 200), uploadMessage);
+            GUI.Enabled = saved && isUploaded;
+            GUI.SelectionGrid(new Rect(150, 130, 100, 50), 0, [LanguageManager.GetText("OK")], 1);
+            GUI.Enabled = saved;
+        }
+        else
+        {
+            GUI.Label(new Rect(20, 50, 300, 100), uploadMessage);
+            GUI.Enabled = saved && isUploaded;
+            if (GUI.Button(new Rect(130, 120, 90, 60), LanguageManager.GetText("OK"))) isUploading = isUploaded = false;
+            GUI.Enabled = saved;
+            if (GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) isUploading = isUploaded = false;
+        }
         EndWindow();
     }
 

@@ -178,48 +178,63 @@ public class GUIGameMobile : Component
         return Math.Clamp((Along(p) - centre) / (length / 4f), -1f, 1f);
     }
 
+    /// <summary>
+    /// Where the left and right pads are drawn on the 1200-wide canvas of height <paramref name="canvasHeight"/>
+    /// (y downward): the two bottom corners, 2s by s in the horizontal layout, s by 2s in the vertical one.
+    /// </summary>
+    public static (Rect Left, Rect Right) CanvasPads(int canvasHeight, int s, bool horiz)
+    {
+        int w = GUISettingss.widthLimit;
+        float width = horiz ? 2 * s : s, height = horiz ? s : 2 * s;
+        return (new Rect(0, canvasHeight - height, width, height), new Rect(w - width, canvasHeight - height, width, height));
+    }
+
+    /// <summary>
+    /// Where the pads are drawn, on the canvas laid out when the scene started; none when the options or pad
+    /// mode hide them. The place stays taken between rides (respawn, restart), while the pads are not drawn.
+    /// </summary>
+    public (Rect Left, Rect Right)? DrawnPads => IsActiveAndEnabled && GUISettingss.showControls && !GUISettingss.ps3 ? CanvasPads(canvasHeight, buttonsize, GUISettingss.horizControls) : null;
+
     protected override void OnGUI()
     {
-        if (!GUISettingss.showControls || !GUISettingss.isPlayStarted || GUISettingss.ps3) return;
+        // The end screen's and the replay bar's buttons take the bottom row, and the pads do nothing there.
+        if (!GUISettingss.isPlayStarted || GUISettingss.isEndReached || GUISettingss.isOnReplay || DrawnPads is not { } pads) return;
         var savedMatrix = GUI.Matrix;
         var savedSkin = GUI.Skin;
         if (skinempty != null) GUI.Skin = skinempty;
         float scale = Input.ScreenWidth / (float)GUISettingss.widthLimit;
         GUI.Matrix = Matrix4x4.CreateScale(scale, scale, 1f);
         bool invert = GUISettingss.invertControls;
-        DrawPad(lean: !invert, atLeft: true);
-        DrawPad(lean: invert, atLeft: false);
+        DrawPad(lean: !invert, pads.Left);
+        DrawPad(lean: invert, pads.Right);
         GUI.Matrix = savedMatrix;
         GUI.Skin = savedSkin;
     }
 
-    void DrawPad(bool lean, bool atLeft)
+    void DrawPad(bool lean, Rect pad)
     {
-        int s = buttonsize, w = GUISettingss.widthLimit, hc = canvasHeight;
-        float y1 = hc - s, y2 = hc - 2 * s;
+        float s = buttonsize, x = pad.X, y = pad.Y;
         if (GUISettingss.horizControls)
         {
-            float x = atLeft ? 0 : w - 2 * s;
             if (lean && GUISettingss.analogControl)
             {
-                Draw(new Rect(x, y1, 2 * s, s), holeHorzImg, null);
-                Draw(new Rect(x + s / 2f + balance * s / 2f, y1, s, s), stickImg, null);
+                Draw(pad, holeHorzImg, null);
+                Draw(new Rect(x + s / 2f + balance * s / 2f, y, s, s), stickImg, null);
                 return;
             }
-            Draw(new Rect(x, y1, s, s), buttonLeft, lean ? iconLeanback : iconReverse);
-            Draw(new Rect(x + s, y1, s, s), buttonRight, lean ? iconLeanfront : iconForward);
+            Draw(new Rect(x, y, s, s), buttonLeft, lean ? iconLeanback : iconReverse);
+            Draw(new Rect(x + s, y, s, s), buttonRight, lean ? iconLeanfront : iconForward);
         }
         else
         {
-            float x = atLeft ? 0 : w - s;
             if (lean && GUISettingss.analogControl)
             {
-                Draw(new Rect(x, y2, s, 2 * s), holeImg, null);
-                Draw(new Rect(x, hc - 1.5f * s - balance * s / 2f, s, s), stickImg, null);
+                Draw(pad, holeImg, null);
+                Draw(new Rect(x, y + s / 2f - balance * s / 2f, s, s), stickImg, null);
                 return;
             }
-            Draw(new Rect(x, y1, s, s), buttonDown, lean ? iconLeanback : iconReverse);
-            Draw(new Rect(x, y2, s, s), buttonUp, lean ? iconLeanfront : iconForward);
+            Draw(new Rect(x, y + s, s, s), buttonDown, lean ? iconLeanback : iconReverse);
+            Draw(new Rect(x, y, s, s), buttonUp, lean ? iconLeanfront : iconForward);
         }
     }
 

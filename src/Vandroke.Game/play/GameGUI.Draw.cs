@@ -32,18 +32,49 @@ public partial class GameGUI
             return;
         }
         float W = maxwidth, w = halfmaxwidth, H = maxheight;
+        var line = HeadsUpLine(W, H, vr ? null : TouchPads());
         if (!GUISettingss.isOnReplay && !vr && GUISettingss.gameMode == 0)
         {
-            GUI.Label(new Rect(20, H - 40, 250, 20), T("Time:") + " " + FormatTime(timer), timerStyleHD);
+            GUI.Label(line.Time, T("Time:") + " " + FormatTime(timer), timerStyleHD);
             if (bestTime < TrackTimes.NoTime)
-                GUI.Label(new Rect(W - 270, H - 40, 250, 20), T("Best:") + " " + FormatTime(bestTime), timerStyle2HD);
+                GUI.Label(line.Best, T("Best:") + " " + FormatTime(bestTime), timerStyle2HD);
         }
         if (!vr && GUISettingss.gameMode == 0 && titlestate.Length > 0)
-            GUI.Label(new Rect(w - 300, H - 40, 600, 20), T(titlestate), trackStyleHD);
+            GUI.Label(line.Title, T(titlestate), trackStyleHD);
         if (!GUISettingss.isCameraReady && !isInstructionsGone) DrawInstructions(w, H);
         if (GUISettingss.isEndReached && !OnReplayBar) DrawEndScreen(w, H);
         else if (GUISettingss.isEndReached && OnReplayBar) DrawReplayBar(w, H);
         EndPass(vr, savedMatrix);
+    }
+
+    /// <summary>Where the heads-up line's run time, best time and title stand on the canvas.</summary>
+    public readonly record struct HeadsUpRects(Rect Time, Rect Best, Rect Title);
+
+    /// <summary>
+    /// The heads-up line along the bottom of a <paramref name="W"/> by <paramref name="H"/> canvas. With the
+    /// touch pads drawn in the bottom corners, the times move up to stand just above their corner's pad,
+    /// as far from it as they stand from the bottom edge without it, and the title keeps to the gap between the pads.
+    /// </summary>
+    public static HeadsUpRects HeadsUpLine(float W, float H, (Rect Left, Rect Right)? pads)
+    {
+        var time = new Rect(20, H - 40, 250, 20);
+        var best = new Rect(W - 270, H - 40, 250, 20);
+        var title = new Rect(W / 2 - 300, H - 40, 600, 20);
+        if (pads is not var (left, right)) return new(time, best, title);
+        time = time with { Y = MathF.Min(time.Y, left.Y - 40) };
+        best = best with { Y = MathF.Min(best.Y, right.Y - 40) };
+        if (title.X < left.XMax || title.XMax > right.X) title = title with { X = left.XMax, Width = MathF.Max(0, right.X - left.XMax) };
+        return new(time, best, title);
+    }
+
+    GUIGameMobile? pads;
+
+    /// <summary>The touch pads as drawn now, on the phone canvas only; looked up once they exist.</summary>
+    (Rect Left, Rect Right)? TouchPads()
+    {
+        if (!isMobile) return null;
+        if (!pads) pads = FindObjectOfType<GUIGameMobile>();
+        return pads ? pads!.DrawnPads : null;
     }
 
     void SetCanvas(bool vr)

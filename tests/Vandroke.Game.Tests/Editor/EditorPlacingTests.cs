@@ -225,7 +225,7 @@ public class EditorPlacingTests : EditorFixture
     }
 
     [Fact]
-    public void Dragging_a_bridges_far_end_stretches_it_within_its_span_and_the_name_keeps_the_far_end()
+    public void Dragging_a_bridges_far_end_stretches_it_to_whole_plank_pitches_within_its_span_and_the_name_keeps_the_far_end()
     {
         BuildTrack();
         var near = PlaceWithMouse(4, new Vector3(-800f, 700f, 0f));
@@ -235,10 +235,8 @@ public class EditorPlacingTests : EditorFixture
         GUIEditor.ClearSelection();
         DragElement(far, near.Transform.Position + new Vector3(300f, 0f, 0f));
         Assert.Null(far.Transform.Parent);
-        // A first pitch and whole plank pitches apart, the next up from where it was dropped.
-        float apart = far.Transform.Position.X - near.Transform.Position.X;
-        Assert.InRange(apart, 290f, 310f + control.step);
-        Assert.Equal(TrackElementControl.PitchedSpan(apart, control.step), apart, 0.05f);
+        // 300 is 26.6 and 5.26 pitches of 52: it goes up to 6.
+        Assert.Equal(26.6f + 6 * 52f, far.Transform.Position.X - near.Transform.Position.X, 0.05f);
         Assert.True(TrackObjectName.TryParse(near.Name, out var parsed));
         Assert.True(parsed.TryReadFarEnd(out var stored, out _));
         Assert.Equal(far.Transform.Position.X, stored.X, 0.5f);

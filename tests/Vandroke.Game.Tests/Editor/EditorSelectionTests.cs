@@ -111,6 +111,83 @@ public class EditorSelectionTests : EditorFixture
         Assert.Equal(2, Placed().Count);
     }
 
+    static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    static MultipleSelectorControl Group => GameObject.Find(MultipleSelectorControl.ObjectName)!.GetComponent<MultipleSelectorControl>()!;
+
+    [Fact]
+    public void The_group_box_stands_on_two_or_more_selected_elements_and_goes_with_fewer()
+    {
+        Track();
+        var a = PlaceWithMouse(0, new Vector3(-600f, 600f, 0f));
+        var b = PlaceWithMouse(1, new Vector3(-300f, 800f, 0f));
+        Assert.False(Group.hasCollider);
+
+        Chord(Key.A);
+        Host.Step();
+        var box = Group.Box!.Value;
+        Assert.True(Vector2.Distance(new Vector2(-450f, 700f), box.Centre) < 0.5f, $"centre {box.Centre}");
+        Assert.Equal(new Vector2(600f, 600f), box.Size);
+        Assert.True(Group.myCollider!.IsTrigger);
+        Assert.Equal(MultipleSelectorControl.Depth, Group.myCollider.Size.Z);
+        Host.Input.Hold(Key.LeftShift);
+        Host.Step();
+        Assert.Equal(MultipleSelectorControl.ShiftDepth, Group.myCollider!.Size.Z);
+        Host.Input.Release(Key.LeftShift);
+
+        // Moved one by one, the box follows its members.
+        a.Transform.Position = new Vector3(-1600f, 600f, 0f);
+        Host.Step();
+        Assert.Equal(-950f, Group.Box!.Value.Centre.X, 0.5f);
+        Assert.Equal(1300f, Group.Box!.Value.Size.X, 0.5f);
+
+        EditHelper.selectedObjects.Remove(b);
+        Host.Step();
+        Assert.False(Group.hasCollider);
+        Assert.Null(Group.Box);
+        Assert.Null(Group.GetComponent<Engine.Physics.BoxCollider>());
+    }
+
+    [Fact]
+    public void A_press_on_the_group_box_moves_the_group_only_after_the_hold_and_within_the_board()
+    {
+        Track();
+        var a = PlaceWithMouse(0, new Vector3(-600f, 600f, 0f));
+        var b = PlaceWithMouse(1, new Vector3(-300f, 800f, 0f));
+        Chord(Key.A);
+        Host.Step();
+
+        // Between the two elements: on the box, on neither element.
+        PointAt(new Vector3(-450f, 700f, 0f));
+        Host.Input.SetMouseButton(0, true);
+        Host.Step();
+        Assert.True(Group.isPressed);
+        PointAt(new Vector3(-150f, 600f, 0f));
+        Host.Step();
+        Assert.Equal(-600f, a.Transform.Position.X, 0.5f);
+        Assert.True(StepUntil(() => Group.canMoveMe));
+        Assert.True(Time.Seconds - Group.offsetTime > MultipleSelectorControl.HoldSeconds);
+        Host.Step(2);
+        Near(new Vector3(-300f, 500f, 0f), a.Transform.Position, 1f);
+        Near(new Vector3(0f, 700f, 0f), b.Transform.Position, 1f);
+        Assert.Equal(2, EditHelper.Live().Count);
+
+        PointAt(new Vector3(5000f, 3000f, 0f));
+        Host.Step(2);
+        float limX = GUISettingss.limCamPosX - MultipleSelectorControl.EdgeMargin;
+        Assert.True(Group.Transform.Position.X <= limX + 0.01f && Group.Transform.Position.Y <= GUISettingss.maxCubeHeight + 0.01f);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        Assert.False(Group.isPressed);
+        Assert.False(Editor.isTrackSaved);
+        // Let go, the members hold where the group left them.
+        var held = b.Transform.Position;
+        Host.Step(5);
+        Near(held, b.Transform.Position, 0.01f);
+        Assert.Equal(300f, b.Transform.Position.X - a.Transform.Position.X, 0.5f);
+    }
+
     [Theory]
     [InlineData(new float[] { 0, 100 }, 50f, 600f)]
     [InlineData(new float[] { -100, 1000, 1000, 1000 }, 725f, 1650f)]   // measured from the centre: the element at -100 lies inside

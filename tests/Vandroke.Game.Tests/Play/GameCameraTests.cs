@@ -127,6 +127,22 @@ public sealed class GameCameraTests : GameStateTest
     }
 
     [Theory]
+    [InlineData(40f)] // the scene's lens
+    [InlineData(60f)]
+    public void In_a_race_each_view_frames_its_rider_in_the_middle_of_its_half_of_the_screen(float fieldOfView)
+    {
+        Enter(2);
+        Bike("Moto(Clone)", "Rider", new Vector3(400, 30, 0));
+        Bike("Moto2", "Rider2", new Vector3(-200, 30, 0));
+        foreach (var c in EngineObject.FindObjectsOfType<Camera>()) c.FieldOfView = fieldOfView;
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(600);
+        // The lower half of the screen shows the lower half of "Camera2"'s image.
+        Assert.Equal(0.75f, Main.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(400, 30, 0)).Y, 2);
+        Assert.Equal(0.25f, Second!.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(-200, 30, 0)).Y, 2);
+    }
+
+    [Theory]
     // mobile, zoom key held, behind share → the near limit reached
     [InlineData(false, "v", 0f, -1000f)]
     [InlineData(false, "c", 0f, -200f)]

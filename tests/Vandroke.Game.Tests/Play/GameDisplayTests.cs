@@ -188,6 +188,56 @@ public sealed class GameDisplayTests : DisplayFixture
         Assert.Equal(new Rect(nextX, y, nextWidth, 60), Control("Next Track", GuiControlKind.Button).Rect);
     }
 
+    [Theory]
+    // screen, pad layout: the drawn pads and the heads-up line keep clear of each other
+    [InlineData(1280, 720, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(2340, 1080, true)]
+    [InlineData(2340, 1080, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(800, 600, false)]
+    public void On_a_phone_the_touch_pads_and_the_heads_up_line_do_not_cover_each_other(int width, int height, bool horiz)
+    {
+        GUISettingss.trackName = "Trial Basics Long Name";
+        GUISettingss.trackTimeList.Add("Trial Basics Long Name|75.456");
+        GUISettingss.horizControls = horiz;
+        SharedFlags.mobile = true;
+        Enter(width, height);
+        Vandroke.Game.Content.Scenes.TouchPadLook.Add();
+        GUISettingss.isPlayStarted = true;
+        Host.Step(2);
+        var pads = Host.Gui.FindAll(GuiControlKind.Texture).Select(r => r.ScreenRect).ToList();
+        Assert.NotEmpty(pads);
+        var line = new[] { "Time: 00:00:00", "Best: 01:15:45", "Trial Basics Long Name" }.Select(t => Control(t, GuiControlKind.Label).ScreenRect);
+        float navBottom = 60f * width / 1200;
+        foreach (var label in line)
+        {
+            foreach (var pad in pads)
+                Assert.False(Overlap(label, pad), $"{label} covers the pad at {pad}");
+            Assert.True(label.X >= 0 && label.XMax <= width && label.Y >= navBottom && label.YMax <= height, $"{label} off the {width}x{height} screen or under the bar");
+        }
+        // The end screen's and the replay bar's buttons along the bottom are not covered either.
+        GUISettingss.defaultLanguage = 6; // the widest "Next Track"
+        GUISettingss.replay = true;
+        Finish(80f);
+        var buttons = Host.Gui.FindAll(GuiControlKind.Button).ToList();
+        Assert.Equal(3, buttons.Count);
+        Assert.DoesNotContain(Host.Gui.FindAll(GuiControlKind.Texture), p => buttons.Any(b => Overlap(b.ScreenRect, p.ScreenRect)));
+        GUISettingss.isOnReplay = true;
+        Host.Step();
+        Assert.Equal(4, Host.Gui.FindAll(GuiControlKind.Button).Count());
+        Assert.Empty(Host.Gui.FindAll(GuiControlKind.Texture));
+        GUISettingss.isEndReached = GUISettingss.isOnReplay = false;
+        // Without the pads the line keeps its place along the bottom.
+        GUISettingss.showControls = false;
+        Host.Step();
+        Assert.Equal(Gui.CanvasHeight - 40, Host.Gui.FindAll(GuiControlKind.Label).Single(r => r.Text.StartsWith("Time:")).Rect.Y);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
     [Fact]
     public void Below_1200_pixels_the_display_is_laid_out_on_a_1200_unit_canvas()
     {

@@ -197,7 +197,8 @@ public sealed class TouchPadTests : GameStateTest
         Host.Step(2);
         int Drawn() => Host.Gui.FindAll(Engine.Gui.GuiControlKind.Texture).Count();
         Assert.Equal(4 * 2, Drawn());                        // two keys with an icon on each pad
-        foreach (var hide in new Action<bool>[] { v => GUISettingss.showControls = !v, v => GUISettingss.ps3 = v })
+        // Hidden by the options, in pad mode, and under the end screen and the replay bar, where they do nothing.
+        foreach (var hide in new Action<bool>[] { v => GUISettingss.showControls = !v, v => GUISettingss.ps3 = v, v => GUISettingss.isEndReached = v, v => GUISettingss.isOnReplay = v })
         {
             hide(true);
             Host.Step();

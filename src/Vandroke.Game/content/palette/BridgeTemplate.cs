@@ -17,12 +17,12 @@ public static class BridgeTemplate
 {
     public const string PointAName = "PointA", PointBName = "PointB", PlankName = "Plank";
     /// <summary>The landings' inner edges lie half a first pitch from their ends, so the span between them is whole plank pitches.</summary>
-    public static readonly Vector3 LandingSize = new(TrackElementControl.FirstPitch / ElementTemplateBuilder.SmallScale, 0.2f, 1f);
+    public static readonly Vector3 LandingSize = new(TrackElementControl.PitchBase / ElementTemplateBuilder.SmallScale, 0.2f, 1f);
     /// <summary>How far below and above the deck each end's ground rays run toward the other end.</summary>
     public const float CasterDrop = 0.5f;
     /// <summary>The shortest span, the first pitch and one whole one (two planks), and the longest, with 19 whole ones.</summary>
-    public const float MinSpan = TrackElementControl.FirstPitch + 52f;
-    public const float MaxSpan = TrackElementControl.FirstPitch + 19f * 52f;
+    public const float MinSpan = TrackElementControl.PitchBase + 52f;
+    public const float MaxSpan = TrackElementControl.PitchBase + 19f * 52f;
     public const float PlankDrag = 0f, PlankAngularDrag = 0.5f;
     public const float EndMass = 50f, PlankMass = 8f, PlankThickness = 0.06f, PlankDepth = 0.9f;
 

@@ -44,11 +44,26 @@ public static class EditorLook
         // The track list's rows: plain, the pad's chosen one, and the list's ground.
         var row = general.Button.Clone();
         var chosen = general.Button.Clone();
-        chosen.Normal.Fill = Color.Lerp(chosen.Normal.Fill, Color.White, 0.25f);
-        editor.trasparentEditor = [row, chosen, row.Clone()];
+        // The pad's row looks like a chosen tab.
+        chosen.Normal = chosen.OnNormal.Clone();
+        chosen.Hover = chosen.OnHover.Clone();
+        row.Name = "Editor Row";
+        chosen.Name = "Editor Row Chosen";
+        var ground = row.Clone();
+        ground.Name = "Editor List";
+        editor.trasparentEditor = [row, chosen, ground];
         editor.emptySkin = new GuiStyle("Editor Caption") { FontSize = 24, Alignment = TextAnchor.MiddleCenter };
         editor.emptySkin.Normal.TextColor = Glyph;
         editor.editorCloseButton = CloseStyle();
+        editor.keyboardPS3 = general.Button.Clone();
+        editor.keyboardPS3.Name = "Editor Key";
+        // The key under the pad's cursor stands out as a chosen one.
+        editor.keyboardPS3.Focused = editor.keyboardPS3.OnNormal.Clone();
+        editor.keyboardPS3Active = editor.keyboardPS3.Clone();
+        editor.keyboardPS3Active.Name = "Editor Key Active";
+        editor.keyboardPS3Active.Normal = editor.keyboardPS3.Focused.Clone();
+        editor.bandStyle = FrameStyle("Selection Band", new Color(0.85f, 0.92f, 1f), 0.18f);
+        editor.groupStyle = FrameStyle("Group Box", new Color(1f, 0.8f, 0.3f), 0.08f);
         editor.instructionsPS3 = PadPicture(false);
         editor.instructionsVR = PadPicture(true);
     }
@@ -59,6 +74,20 @@ public static class EditorLook
         s.Normal.Fill = fill;
         s.Hover.Fill = Color.Lerp(fill, Color.White, 0.15f);
         s.Active.Fill = Color.Lerp(fill, Color.White, 0.3f);
+        return s;
+    }
+
+    /// <summary>A see-through box with a solid edge, stretched without thickening the edge.</summary>
+    static GuiStyle FrameStyle(string name, Color edge, float fillAlpha)
+    {
+        const int n = 16, e = 2;
+        var tex = new Texture2D(n, n) { Name = name };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                tex.SetPixel(x, y, x < e || y < e || x >= n - e || y >= n - e ? edge : edge with { A = fillAlpha });
+        tex.Apply();
+        var s = new GuiStyle(name) { Border = new RectOffset(e + 1) };
+        s.Normal.Background = tex;
         return s;
     }
 

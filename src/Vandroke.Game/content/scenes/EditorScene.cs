@@ -55,6 +55,7 @@ public static class EditorScene
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
+        SceneAmbience.Dress(camera, light);
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
 
@@ -88,6 +89,7 @@ public static class EditorScene
         var editor = new GameObject(GUIEditor.ObjectName).AddComponent<GUIEditor>();
         EditorLook.Dress(editor);
         editor.mainCamera = camera;
+        editor.groupBox = new GameObject(MultipleSelectorControl.ObjectName).AddComponent<MultipleSelectorControl>();
         editor.mainLight = sun;
         editor.textBlueprint = board.GetComponent<BoardCaption>();
         editor.pictTexture = new RenderTexture(GUIEditor.ThumbnailWidth, GUIEditor.ThumbnailHeight) { Name = "Thumbnail" };

@@ -5,29 +5,19 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the engine clips a bike plays, and plays them back in the replay.</summary>
-public class RecordMotoSound : RecordedEvents<MotoSoundData>
+public class RecordMotoSound : RecordedRiderSound<MotoSoundData>
 {
     AudioClip?[] clips = new AudioClip?[3];
     int currentClip = -1;
-    AudioSource? mySource;
     float sVolume;
-    int playerNumber = 1;
-
-    public int PlayerNumber => playerNumber;
 
     protected override MotoSoundData Placeholder => new(0f, false, 0, 0f);
 
     public void InitScript(AudioClip? clip1, AudioClip? clip2, AudioClip? clip3, float theVolume)
     {
-        var rec = Recorder.Instance;
-        if (rec == null) return;
-        playerNumber = Players.OfOrFirst(Transform);
-        list = Players.Pick(playerNumber, rec.Sounds, rec.Sounds2)!;
-        latestFrame = list.Count;
-        list.Add(Placeholder);
+        if (!Bind(r => r.Sounds, r => r.Sounds2)) return;
         clips = [clip1, clip2, clip3];
         sVolume = theVolume;
-        mySource = GetComponent<AudioSource>();
     }
 
     /// <summary>One engine-sound event: playing or not, which clip (0 start, 1 running, 2 fade), from which clip time.</summary>
@@ -39,15 +29,6 @@ public class RecordMotoSound : RecordedEvents<MotoSoundData>
         list.Add(new MotoSoundData(rec.ReplayTime, onPlay, (byte)Math.Clamp(cNumber, 0, 255), startTime));
     }
 
-    protected override bool FollowsPlaybackEnd => true;
-    protected override void OnPlaybackEnded() => mySource?.Stop();
-
-    protected override void OnRestart()
-    {
-        mySource?.Stop();
-        if (mySource != null) mySource.DopplerLevel = 0.55f;
-    }
-
     protected override void OnPause()
     {
         if (mySource != null && mySource.IsPlaying) { mySource.Pause(); isPlayPaused = true; }
@@ -57,12 +38,6 @@ public class RecordMotoSound : RecordedEvents<MotoSoundData>
     {
         if (mySource != null) { mySource.Stop(); mySource.Clip = null; }
         currentClip = -1;
-    }
-
-    protected override void OnPlaybackStart()
-    {
-        mySource?.Stop();
-        if (mySource != null) mySource.DopplerLevel = 0f;
     }
 
     protected override void OnResume() => mySource?.UnPause();

@@ -5,29 +5,19 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>Logs the rider's cries, bone breaks and coughs, and plays them back in the replay.</summary>
-public class RecordedPilotSound : RecordedEvents<RiderSoundData>
+public class RecordedPilotSound : RecordedRiderSound<RiderSoundData>
 {
     AudioClip?[] clips = [];
-    AudioSource? mySource;
-    int playerNumber = 1;
     float myVolume;
-
-    public int PlayerNumber => playerNumber;
 
     protected override RiderSoundData Placeholder => new(0f, -1);
 
     /// <summary>Clips: the pain cries, then the bone break, then the cough.</summary>
     public void InitScript(AudioClip?[] clips, float volume)
     {
-        var rec = Recorder.Instance;
-        if (rec == null) return;
-        playerNumber = Players.OfOrFirst(Transform);
-        list = Players.Pick(playerNumber, rec.RiderSounds, rec.RiderSounds2)!;
-        latestFrame = list.Count;
-        list.Add(Placeholder);
+        if (!Bind(r => r.RiderSounds, r => r.RiderSounds2)) return;
         this.clips = clips ?? [];
         myVolume = volume;
-        mySource = GetComponent<AudioSource>();
     }
 
     /// <summary>A voice event: the clip's number in the set-up's clips.</summary>
@@ -38,15 +28,6 @@ public class RecordedPilotSound : RecordedEvents<RiderSoundData>
         list.Add(new RiderSoundData(rec.ReplayTime, (sbyte)Math.Clamp(clipNumber, -1, sbyte.MaxValue)));
     }
 
-    protected override bool FollowsPlaybackEnd => true;
-    protected override void OnPlaybackEnded() => mySource?.Stop();
-
-    protected override void OnRestart()
-    {
-        mySource?.Stop();
-        if (mySource != null) mySource.DopplerLevel = 0.55f;
-    }
-
     // The voice is not paused: a cry in flight plays out.
     protected override void OnPause()
     {
@@ -54,12 +35,6 @@ public class RecordedPilotSound : RecordedEvents<RiderSoundData>
     }
 
     protected override void OnStop() => mySource?.Stop();
-
-    protected override void OnPlaybackStart()
-    {
-        mySource?.Stop();
-        if (mySource != null) mySource.DopplerLevel = 0f;
-    }
 
     protected override void Act(in RiderSoundData e, Recorder rec)
     {

@@ -158,10 +158,12 @@ public partial class TrackElementControl : Component
             obstacleOrigPos = myObstacle!.LocalPosition + new Vector3(0f, 0f, GameRandom.Range(-ObstacleJitter, ObstacleJitter));
             obstacleOrigRot = myObstacle.LocalRotation;
         }
-        // The saved size is set after creation, so the size's mass is taken again now.
+        // The saved size is set after creation, so the size's mass and columns are taken again now.
         ApplySizeMass();
+        if (IsBig) ScaleColumns(toBig: true);
         AddRotation(0f);
-        bool nearEnd = !isConnecting || Transform.Parent == null;
+        // In "Game" every element is put under a collector, so the far end is told by its bridge, not by having a parent.
+        bool nearEnd = !isConnecting || parentGO == null;
         if (isInGame && isDynamic && myObstacle && nearEnd)
             Recorder.Instance?.RegisterRecordedObject(myObstacle!, nameof(TrackElementControl), false, false);
         started = true;
@@ -241,27 +243,13 @@ public partial class TrackElementControl : Component
         }
     }
 
-    /// <summary>Rotates about z by −<paramref name="deltaAngle"/> degrees (0 normalises) and stands the base column upright.</summary>
-    public void AddRotation(float deltaAngle)
-    {
-        var e = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(e.X, e.Y, Euler.Wrap(e.Z - deltaAngle));
-        if (innerBase) innerBase!.Rotation = anchorRotations;
-        if (!isMoving) origRot = Transform.Rotation;
-    }
-
     /// <summary>Toggles between the small and big size, with the base column and the obstacle's mass.</summary>
     public void Resize()
     {
         bool toBig = !IsBig;
         float s = toBig ? BigSize : SmallSize;
         Transform.LocalScale = new Vector3(s);
-        if (innerBase)
-        {
-            var b = innerBase!.LocalScale;
-            innerBase.LocalScale = toBig ? b * 0.5f : b * 2f;
-            if (needsReadjust) innerBase.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
-        }
+        ScaleColumns(toBig);
         ApplySizeMass();
     }
 
@@ -299,76 +287,6 @@ public partial class TrackElementControl : Component
                 post.LocalScale = post.LocalScale with { Y = height };
             }
         });
-    }
-
-    /// <summary>
-    /// Ends a placement or drag. In the editor an element released with the pointer on the bottom
-    /// strip (<paramref name="pointerY"/> in pixels from the bottom) is deleted; none in VR.
-    /// </summary>
-    public void ReleaseObject(float pointerY)
-    {
-        isMoving = false;
-        // Where it was dropped is where it now holds.
-        origPos = Transform.Position;
-        origRot = Transform.Rotation;
-        isCreated = false;
-        if (isInGame) return;
-        if (isConnecting) RefreshBridge();
-        if (GUISettingss.vr) return;
-        if (pointerY < (GUISettingss.ps3 ? DeleteStripPad : DeleteStrip)) DestroyMe();
-    }
-
-    /// <summary>
-    /// One drag step towards <paramref name="target"/> on the track plane: the height kept within
-    /// the cube height, the position along the track within the camera's reach, the obstacle back
-    /// on its own pose.
-    /// </summary>
-    public void MoveTo(Vector3 target, bool layOnLine = true)
-    {
-        isMoving = true;
-        float x = Math.Clamp(target.X, 1f - GUISettingss.limCamPosX, GUISettingss.limCamPosX - 1f);
-        float y = Math.Clamp(target.Y, -GUISettingss.maxCubeHeight, GUISettingss.maxCubeHeight);
-        Transform.Position = new Vector3(x, y, Transform.Position.Z);
-        if (layOnLine && LinePointNear(x) is { } i)
-        {
-            var line = GUISettingss.currentTrackPoints;
-            if (line[i].Y >= y)
-            {
-                // Below the line: it lies on it with the line's slope.
-                Transform.Position = line[i];
-                if (!isConnecting)
-                {
-                    float slope = MathF.Atan2(line[i + 1].Y - line[i - 1].Y, line[i + 1].X - line[i - 1].X) * 180f / MathF.PI;
-                    var e = Transform.EulerAngles;
-                    Transform.EulerAngles = new Vector3(e.X, e.Y, slope);
-                    canRotate = false;
-                    if (innerBase && !isForeverDynamic) innerBase!.Rotation = anchorRotations;
-                }
-            }
-            else
-            {
-                Transform.Rotation = origRot;
-                canRotate = true;
-            }
-        }
-        if (isConnecting && !KeepBridgeSpan()) return;
-        if (started && myObstacle)
-        {
-            myObstacle!.LocalPosition = obstacleOrigPos;
-            myObstacle.LocalRotation = obstacleOrigRot;
-        }
-    }
-
-    /// <summary>Within this distance along the track an element is laid on the line.</summary>
-    public const float LineReach = 20f;
-
-    /// <summary>The first inner line point within <see cref="LineReach"/> of <paramref name="x"/> (it has a point on each side), or null.</summary>
-    static int? LinePointNear(float x)
-    {
-        var line = GUISettingss.currentTrackPoints;
-        for (int i = 1; i + 1 < line.Length; i++)
-            if (MathF.Abs(line[i].X - x) <= LineReach) return i;
-        return null;
     }
 
     /// <summary>Shows the selection box (alpha 0.7) or hides it.</summary>
@@ -415,6 +333,22 @@ public partial class TrackElementControl : Component
     }
 
     /// <summary>Each "ColumnN" under the anchor, from 1 while N is at most its child count.</summary>
+    /// <summary>Every column keeps its length in the world when the element grows big or small again.</summary>
+    void ScaleColumns(bool toBig)
+    {
+        if (innerBase) ForEachColumn(c =>
+        {
+            c.LocalScale = toBig ? c.LocalScale * 0.5f : c.LocalScale * 2f;
+            if (needsReadjust) c.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
+        });
+    }
+
+    /// <summary>Stands every base column upright, whatever the element's turn.</summary>
+    void UprightColumns()
+    {
+        if (innerBase) ForEachColumn(c => c.Rotation = anchorRotations);
+    }
+
     void ForEachColumn(Action<Transform> action)
     {
         if (!innerAnchor) return;

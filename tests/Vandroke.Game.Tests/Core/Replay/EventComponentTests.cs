@@ -161,6 +161,26 @@ public sealed class EventComponentTests : ReplayTest
         Assert.Equal("fade", source.Clip!.Name);
     }
 
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("voice")]
+    public void A_rider_sound_plays_back_without_Doppler_and_gets_it_back_on_restart(string log)
+    {
+        var go = new GameObject("Bike");
+        var source = go.AddComponent<AudioSource>();
+        if (log == "engine") go.AddComponent<RecordMotoSound>().InitScript(Clip("start"), Clip("run"), Clip("fade"), 1f);
+        else go.AddComponent<RecordedPilotSound>().InitScript(Voice, 0.8f);
+        source.DopplerLevel = 0.3f;
+        Rec.StartRecording();
+        Host.Step(3);
+        Replay(true);
+        Host.Step(2);
+        Assert.Equal(0f, source.DopplerLevel);
+        Rec.SetRestart();
+        Host.Step();
+        Assert.Equal(0.55f, source.DopplerLevel);
+    }
+
     [Fact]
     public void Engine_events_before_the_first_recording_are_not_kept()
     {

@@ -20,12 +20,14 @@ public class BridgeTests : ElementFixture
     /// <summary>The span between the ends' points is the ends' distance less the two landings' halves.</summary>
     static float LandingHalves => BridgeTemplate.LandingSize.X * ElementTemplateBuilder.SmallScale;
 
-    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game)
+    /// <param name="held">Put under a holder as the run's track loading sorts its elements.</param>
+    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game, bool held = false)
     {
         Load(scene);
         var at = new Vector3(0f, 100f, 0f);
         string x = (at.X + rootDistance).ToString(CultureInfo.InvariantCulture);
         var root = Place("Bridge", at, extras: $"*{x}*100*0*{(down ? 1 : 0)}");
+        if (held) root.Transform.SetParent(new GameObject("Static Objects").Transform, true);
         Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
         return root.GetComponent<BridgeBuilder>()!;
     }
@@ -64,7 +66,7 @@ public class BridgeTests : ElementFixture
     public void A_dragged_far_end_keeps_whole_plank_pitches_and_its_release_writes_its_place_into_the_near_ends_name()
     {
         var (near, far) = EditorBridge();
-        far.MoveTo(Along(near, 100f), layOnLine: false);
+        far.MoveTo(Along(near, 100f), pointerY: 0f);
         Assert.Equal(130.6f, far.Transform.Position.X - near.Transform.Position.X, 0.01f);
         far.ReleaseObject(500f);
         Host.Step();
@@ -83,17 +85,17 @@ public class BridgeTests : ElementFixture
     public void Ground_under_the_span_raises_the_planks_and_ground_across_it_puts_the_end_back()
     {
         var (near, far) = EditorBridge();
-        far.MoveTo(Along(near, 130.6f), layOnLine: false);
+        far.MoveTo(Along(near, 130.6f), pointerY: 0f);
         var hill = new GameObject("Hill") { Layer = BikeTuningGround };
         hill.Transform.Position = new Vector3(60f, 75f, 0f);
         var box = hill.AddComponent<BoxCollider>();
         box.Size = new Vector3(40f, 30f, 100f);
-        far.MoveTo(Along(near, 182.6f), layOnLine: false);
+        far.MoveTo(Along(near, 182.6f), pointerY: 0f);
         Assert.False(near.GetComponent<BridgeBuilder>()!.isDown, "ground under the span: the planks arch above it");
         Assert.Equal(182.6f, far.Transform.Position.X, 0.01f);
 
         box.Size = new Vector3(40f, 200f, 100f);
-        far.MoveTo(Along(near, 234.6f), layOnLine: false);
+        far.MoveTo(Along(near, 234.6f), pointerY: 0f);
         Assert.Equal(182.6f, far.Transform.Position.X, 0.01f);
     }
 
@@ -107,6 +109,14 @@ public class BridgeTests : ElementFixture
         Assert.Equal(far.Transform.Position, at);
         Assert.Null(far.Transform.Parent);
         Assert.NotEmpty(near.GetComponent<BridgeBuilder>()!.joints);
+    }
+
+    [Fact]
+    public void A_bridge_the_run_puts_under_its_element_holder_still_spans_to_its_stored_far_end()
+    {
+        var b = Bridge(103f + LandingHalves, held: true);
+        Assert.Equal(103f + LandingHalves, b.pointB!.Position.X - b.pointA!.Position.X + LandingHalves, 0.5f);
+        Assert.Equal(3, b.joints.Count);
     }
 
     [Fact]
