@@ -23,10 +23,11 @@ static class ElementYardBench
         var mills = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<MillController>()).Select(m => m.GetComponent<Rigidbody>()?.AngularVelocity.Z ?? 0f);
         int clacks = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<TrailerControl>()).Sum(t => (t.recordedSoundNew?.log.timesSoundedArray.Count ?? 1) - 1);
         var planks = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<BridgeBuilder>()).SelectMany(b => b.joints).Where(p => p).Select(p => p.Transform.Position.Y).DefaultIfEmpty(0f);
-        return $"  mills {string.Join(" ", mills.Select(w => w.ToString("F2")))} rad/s  clacks {clacks}  planks' low {planks.Min():F0}";
+        var cart = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<TrailerControl>()).Select(t => t.Transform.Parent?.GameObject.GetComponent<Rigidbody>()).FirstOrDefault();
+        return $"  mills {string.Join(" ", mills.Select(w => w.ToString("F2")))} rad/s  clacks {clacks}  planks' low {planks.Min():F0}  cart y {cart?.Position.Y:F0}{(cart?.IsSleeping == true ? " asleep" : "")}";
     }
 
-    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way; --movers rides the turning and loose elements instead (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks) at an easy pace, on landscape kind --landscape K (0 to 3); --ride-over NAME rides over one static palette element NAME (Roller, Rock, ...) standing on the line at the same pace; --replay-at N then shows the ride's replay from frame N", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line] [--movers] [--landscape K] [--ride-over NAME] [--replay-at N]")]
+    [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way; --movers rides the turning and loose elements instead (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks) at an easy pace, on landscape kind --landscape K (0 to 3); --ride-over NAME rides over one static palette element NAME (Roller, Rock, ...) standing on the line at the same pace; --replay-at N then shows the ride's replay from frame N; --time-scale S sets game seconds per real second (the yard's own is 6: a slow window then takes long frames, and the scripted throttle, one decision a frame, turns coarse)", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line] [--movers] [--landscape K] [--ride-over NAME] [--replay-at N] [--time-scale S]")]
     public static void Run(string[] args)
     {
         int frames = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 0);
@@ -53,6 +54,7 @@ static class ElementYardBench
         else if (movers) ElementYardScene.Register(host.Runtime.Scenes, track, ElementYardScene.MoverPits, "Game");
         else ElementYardScene.Register(host.Runtime.Scenes, track, "Game");
         host.Runtime.Scenes.LoadNow("Game");
+        if (BenchArgs.Option(args, "--time-scale") is { } scale) Time.TimeScale = (float)BenchArgs.Number(scale, "--time-scale", 6);
         if (distance != null && GameObject.Find("Main Camera")?.GetComponent<LabCamera>() is { } cam)
         {
             cam.distance = (float)BenchArgs.Number(distance, "--distance", 520);

@@ -80,7 +80,7 @@ public static class ElementYardScene
     public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 450f;
 
     /// <summary>How far a pit's floor lies below the yard's ground.</summary>
-    public const float PitDepth = 160f;
+    public const float PitDepth = 400f;
 
     static void BuildGround(float x0, float x1, Material look, float depth = 0f)
     {
