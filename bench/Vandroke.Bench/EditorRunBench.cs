@@ -152,6 +152,33 @@ static class EditorRunBench
             });
         }
         Then(30, Release, "editor-bridge");
+        // The platform lifted into the air with Ctrl held: on a 25 grid along its own turned axes.
+        Vector3 platform = default;
+        Then(2, () => { platform = PickPoint("Platform"); Click(Gui(platform)); input.Hold(Key.LeftControl); });
+        Then(8, () => input.MousePosition = Gui(new Vector3(platform.X + 137f, Ground(platform.X + 137f) + 520f, 0f)));
+        Then(4, () => { Release(); input.Release(Key.LeftControl); });
+        Then(4, () =>
+        {
+            var t = GameObject.FindGameObjectsWithTag(Game.World.Elements.TrackElementControl.TrackObjectTag).FirstOrDefault(g => g.Name.StartsWith("Platform"))?.Transform;
+            Console.WriteLine($"frame {Time.FrameCount}: platform at {t?.Position}, turned {t?.EulerAngles.Z}");
+        }, "editor-snapped");
+        // A pad's cursor picks the ramp off the line with "A" and lifts it into the air; then the mouse again.
+        Then(2, () => input.ConnectJoystick(1, "Generic pad"));
+        Then(2, () =>
+        {
+            Game.Core.Input.InputManager.SetPad();
+            GUISettingss.ps3 = GUIMouse.show = true;
+            PadCursor(PickPoint("Ramp"));
+        });
+        Then(2, () => input.SetJoystickButton(1, 0, true));
+        Then(8, () => PadCursor(new Vector3(1350f, Ground(1350f) + 350f, 0f)), "editor-pad-pick");
+        Then(4, () => input.SetJoystickButton(1, 0, false));
+        Then(2, () =>
+        {
+            GUISettingss.ps3 = GUIMouse.show = false;
+            input.DisconnectJoystick(1);
+            Game.Core.Input.InputManager.SetPad();
+        });
         // A test ride from the start pin, throttle held, then stop.
         Then(2, () => Click(ToolbarButton(GUIEditor.objLen + 4)));
         Then(60, Release, "editor-ride-start");
@@ -251,6 +278,14 @@ static class EditorRunBench
         using var file = File.Create(path);
         new StbImageWriteSharp.ImageWriter().WritePng(rgba, tex.Width, tex.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
         Console.WriteLine($"thumbnail {tex.Width}x{tex.Height}: {path}");
+    }
+
+    /// <summary>Puts the pad's software cursor over a world point of the track plane.</summary>
+    static void PadCursor(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        if (EngineObject.FindObjectOfType<GUIMouse>() is { } cursor) (cursor.x, cursor.y) = (s.X, s.Y);
+        GUIMouse.pos = new Vector2(s.X, s.Y);
     }
 
     /// <summary>The middle of the pick box of the placed element made from template <paramref name="template"/>.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
 using Vandroke.Engine.Input;
+using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
@@ -14,6 +15,16 @@ static class ElementYardBench
 {
     /// <summary>Frames between stopping the recording and playing it back, as the end screen waits.</summary>
     const int ReplayPause = 10;
+
+    /// <summary>What the turning elements do: each mill's spin about z, the trailer's clacks logged, the bridge planks' lowest point.</summary>
+    static string MoverState()
+    {
+        var scene = EngineRuntime.Current.Scenes.ActiveScene;
+        var mills = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<MillController>()).Select(m => m.GetComponent<Rigidbody>()?.AngularVelocity.Z ?? 0f);
+        int clacks = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<TrailerControl>()).Sum(t => (t.recordedSoundNew?.log.timesSoundedArray.Count ?? 1) - 1);
+        var planks = scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<BridgeBuilder>()).SelectMany(b => b.joints).Where(p => p).Select(p => p.Transform.Position.Y).DefaultIfEmpty(0f);
+        return $"  mills {string.Join(" ", mills.Select(w => w.ToString("F2")))} rad/s  clacks {clacks}  planks' low {planks.Min():F0}";
+    }
 
     [Benchmark("element-yard", "window: the yard's track elements on a landscape with its sample track; the ride starts after --hold frames (default 60) and the bike throttles on; saves yard-<frame>.png every K frames into DIR; --distance sets the side camera's distance (default 520; about 1400 shows the whole yard); --idle starts the ride without the throttle; --hazards shows the moving and hazard elements in a row beside the line instead, --first K starting the row at its K-th kind (0 elevator .. 10 strobe light), --on-line putting it in the bike's way; --movers rides the turning and loose elements instead (treadmill, trailer, mills, rope bridge over a pit, rocks, roller, planks) at an easy pace, on landscape kind --landscape K (0 to 3); --ride-over NAME rides over one static palette element NAME (Roller, Rock, ...) standing on the line at the same pace; --replay-at N then shows the ride's replay from frame N", "[--frames N] [--hold N] [--shots DIR] [--every K] [--distance D] [--idle] [--hazards] [--first K] [--on-line] [--movers] [--landscape K] [--ride-over NAME] [--replay-at N]")]
     public static void Run(string[] args)
@@ -76,7 +87,7 @@ static class ElementYardBench
                 WindowHost.SaveScreenshot(path);
                 var bike = GameObject.Find(LabScene.BikeName);
                 string phase = replaying ? $"replay {Time.Seconds - (Recorder.Instance?.StartTime() ?? 0f):F1} s" : "ride";
-                Console.WriteLine($"{path}  {phase}  bike x {bike?.Transform.Position.X:F0}  checkpoints {GUISettingss.checkpoints.Count}  end {GUISettingss.isEndReached}");
+                Console.WriteLine($"{path}  {phase}  bike x {bike?.Transform.Position.X:F0}  checkpoints {GUISettingss.checkpoints.Count}  end {GUISettingss.isEndReached}{(movers ? MoverState() : "")}");
             }
         });
     }

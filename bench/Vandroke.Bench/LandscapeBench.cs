@@ -68,7 +68,7 @@ static class LandscapeBench
             .Where(p => p != null && p.ChildCount > 0).ToList();
         if (layers.Count == 0) return "";
         return "  grass " + string.Join(", ", layers.Select(p =>
-            $"{p!.ChildCount} tufts in {p.GameObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh?.VertexCount > 0)} draws"));
+            $"{p!.Children.Count(t => !t.GameObject.ActiveSelf)} tufts in {p.GameObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh?.VertexCount > 0)} draws"));
     }
 
     /// <summary>The second mesh a kind builds (curtain or end caps), the collider boxes and the objects placed.</summary>
@@ -117,15 +117,16 @@ static class LandscapeBench
                     string path = Path.Combine(folder, $"landscape-{kind}-{(night ? "night" : "day")}-{view}.png");
                     // Frame times from the second frame on: the first uploads what the view newly shows.
                     var times = new List<double>();
+                    var pass = new List<double>();
                     long last = 0;
                     host.Run(frames, f =>
                     {
                         long now = Stopwatch.GetTimestamp();
-                        if (f > 2) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                        if (f > 2) { times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds); pass.Add(host.Rendering.Stats.RenderMilliseconds); }
                         last = now;
                         if (f == frames) WindowHost.SaveScreenshot(path);
                     });
-                    Console.WriteLine($"{path}  ({host.Rendering.Stats}; frame time median {GameTrackBench.Median(times):F2} ms over {times.Count} frames)");
+                    Console.WriteLine($"{path}  ({host.Rendering.Stats}; medians over {times.Count} frames: frame time {GameTrackBench.Median(times):F2} ms, 3D pass {GameTrackBench.Median(pass):F2} ms)");
                 }
             }
     }

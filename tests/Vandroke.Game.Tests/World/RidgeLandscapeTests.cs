@@ -200,22 +200,28 @@ public class MountainChainTests : RidgeTest
         Assert.True(second.ChildCount > 0);
         Host.Step(1);
         AssertCombined(second);
-        if (points == 120) Assert.True(second.ChildCount > MountainChain.MaxCombinedTufts, "a 120-point line's layer is over the cap");
+        if (points == 120) Assert.True(Tufts(second).Count > MountainChain.MaxCombinedTufts, "a 120-point line's layer is over the cap");
         Assert.Null(c.DecorationTask);
         Assert.Equal(0, (night ? c.grassParent1Day! : c.grassParent1Night!).ChildCount);
     }
 
-    /// <summary>Every tuft switched off and drawn in its parent's mesh, one submesh per <see cref="MountainChain.MaxCombinedTufts"/> tufts.</summary>
+    static List<Transform> Tufts(Transform layer) => layer.Children.Where(t => !t.Name.Contains("(combined")).ToList();
+
+    /// <summary>Every tuft switched off and drawn in a merged piece of at most <see cref="MountainChain.MaxCombinedTufts"/> tufts: the parent's mesh, then its "(combined k)" children.</summary>
     static void AssertCombined(Transform layer)
     {
-        int tufts = layer.ChildCount;
-        var mesh = layer.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.All(layer.Children, t => Assert.False(t.GameObject.ActiveSelf));
-        Assert.Equal(layer.Children.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), mesh.VertexCount);
-        Assert.Equal((tufts + MountainChain.MaxCombinedTufts - 1) / MountainChain.MaxCombinedTufts, mesh.SubMeshCount);
-        var tuft = layer.Children[^1];
+        var tufts = Tufts(layer);
+        Assert.All(tufts, t => Assert.False(t.GameObject.ActiveSelf));
+        var pieces = new[] { layer }.Concat(layer.Children.Where(t => t.Name.Contains("(combined"))).ToList();
+        Assert.Equal((tufts.Count + MountainChain.MaxCombinedTufts - 1) / MountainChain.MaxCombinedTufts, pieces.Count);
+        int tuftVertices = tufts[0].GetComponent<MeshFilter>()!.SharedMesh!.VertexCount;
+        var meshes = pieces.Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToList();
+        Assert.All(meshes, m => Assert.InRange(m.VertexCount, tuftVertices, MountainChain.MaxCombinedTufts * tuftVertices));
+        Assert.Equal(tufts.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), meshes.Sum(m => m.VertexCount));
+        Assert.All(pieces, p => Assert.Same(layer.GetComponent<MeshRenderer>()!.SharedMaterial, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        var tuft = tufts[^1];
         var tip = tuft.TransformPoint(tuft.GetComponent<MeshFilter>()!.SharedMesh!.Vertices[2]);
-        Assert.Contains(mesh.Vertices, v => Vector3.Distance(v, tip) < 0.01f);
+        Assert.Contains(meshes[^1].Vertices, v => Vector3.Distance(pieces[^1].TransformPoint(v), tip) < 0.01f);
     }
 
     [Fact]

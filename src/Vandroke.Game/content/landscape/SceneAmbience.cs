@@ -3,18 +3,21 @@ using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Templates;
+using Vandroke.Game.Core.State;
 using Vandroke.Game.World.Scenery;
 
 namespace Vandroke.Game.Content.Landscape;
 
 /// <summary>
 /// One kind of drifting haze: where it stands on the kind's ground and how its puffs look and
-/// move. Puffs leave a disc of <c>Radius</c>: level and upwards when it <c>Rises</c>, else
-/// upright facing the track and away from it.
+/// move. A puff fades in with the <c>Early</c> colour and turns to the <c>Late</c> one as it
+/// ages; puffs leave a disc of <c>Radius</c>, level and upwards when it <c>Rises</c>, else
+/// upright facing the track and away from it, squashed to <c>Flat</c> of its height. Puffs are
+/// soft dots, or leaf shapes with <c>Leaves</c>.
 /// </summary>
 public sealed record Plume(
-    string Name, Color Tint, Vector3[] At, (float Min, float Max) Lifetime, (float Min, float Max) Speed,
-    (float Min, float Max) Size, float Growth, float Rate, float Cone, float Radius, Vector3 Drift, int Max, bool Rises = true);
+    string Name, Color Early, Color Late, Vector3[] At, (float Min, float Max) Lifetime, (float Min, float Max) Speed,
+    (float Min, float Max) Size, float Growth, float Rate, float Cone, float Radius, Vector3 Drift, int Max, bool Rises = true, float Flat = 1f, bool Leaves = false);
 
 /// <summary>
 /// Which objects of "Game" and "Editor" carry the ambient components, with every value to tune:
@@ -32,18 +35,18 @@ public static class SceneAmbience
     /// track's zero, the far hills rise from z 7000), behind the landscape and high enough to show
     /// over its back: mist banks over the spring hills, dust blowing off the summer dunes,
     /// chimney smoke from the winter hills; the fall's rock wall hides everything behind it, so
-    /// its leaves blow down the wall's face just behind the track. Times are in game seconds
-    /// ("Game" runs six of them a second).
+    /// its leaves blow down the wall's foot just behind the shelf (which ends at z 150). Times are
+    /// in game seconds ("Game" runs six of them a second).
     /// </summary>
     public static readonly Plume[] Plumes =
     [
-        new("Hill Mist", new Color(0.96f, 0.97f, 1f, 0.22f), Along(2300f, 6400f),
+        new("Hill Mist", new Color(0.96f, 0.97f, 1f, 0.3f), new Color(0.96f, 0.97f, 1f, 0f), Along(2300f, 6400f),
             Lifetime: (24f, 36f), Speed: (6f, 14f), Size: (900f, 1500f), Growth: 1.8f, Rate: 2f, Cone: 70f, Radius: 1500f, Drift: new(40f, 6f, 0f), Max: 70),
-        new("Dust Gust", new Color(0.84f, 0.66f, 0.42f, 0.26f), Along(1900f, 5000f),
+        new("Dust Gust", new Color(0.84f, 0.66f, 0.42f, 0.3f), new Color(0.9f, 0.76f, 0.54f, 0f), Along(1900f, 5000f),
             Lifetime: (10f, 16f), Speed: (20f, 60f), Size: (400f, 800f), Growth: 2.6f, Rate: 6f, Cone: 60f, Radius: 800f, Drift: new(320f, 40f, 0f), Max: 100),
-        new("Falling Leaves", new Color(0.86f, 0.42f, 0.12f, 0.9f), Every(3000f, 1960f, 300f),
-            Lifetime: (14f, 20f), Speed: (2f, 6f), Size: (26f, 42f), Growth: 1f, Rate: 3f, Cone: 30f, Radius: 1200f, Drift: new(70f, -55f, 0f), Max: 70, Rises: false),
-        new("Chimney Smoke", new Color(0.45f, 0.5f, 0.58f, 0.4f), Along(1400f, 6600f),
+        new("Falling Leaves", new Color(0.66f, 0.16f, 0.05f, 1f), new Color(0.3f, 0.1f, 0.04f, 0.95f), Every(2000f, 1510f, 110f),
+            Lifetime: (14f, 20f), Speed: (0.5f, 1.5f), Size: (24f, 38f), Growth: 1f, Rate: 6f, Cone: 30f, Radius: 1000f, Drift: new(60f, -14f, 0f), Max: 100, Rises: false, Flat: 0.2f, Leaves: true),
+        new("Chimney Smoke", new Color(0.5f, 0.54f, 0.6f, 0.36f), new Color(0.72f, 0.76f, 0.82f, 0f), Along(1400f, 6600f),
             Lifetime: (18f, 26f), Speed: (60f, 90f), Size: (140f, 260f), Growth: 6f, Rate: 3f, Cone: 6f, Radius: 40f, Drift: new(110f, 0f, 0f), Max: 90),
     ];
 
@@ -54,6 +57,9 @@ public static class SceneAmbience
     /// <summary>Patches every <paramref name="step"/> from x −3000 to 18000, at height <paramref name="y"/> and depth <paramref name="z"/>.</summary>
     static Vector3[] Every(float step, float y, float z) =>
         Enumerable.Range(0, (int)(21000f / step) + 1).Select(i => new Vector3(-3000f + i * step, y, z)).ToArray();
+
+    /// <summary>The haze's colour share by night.</summary>
+    public const float NightShade = 0.35f;
 
     /// <summary>Side of the pond's reflection texture.</summary>
     public const int CubemapSize = 256;
@@ -98,31 +104,65 @@ public static class SceneAmbience
     public static void AddPlumes(GameObject ground, int kind)
     {
         var p = Plumes[kind];
-        var material = new Material(Shader.UnlitTransparent) { Name = p.Name, Color = p.Tint };
+        var material = new Material(Shader.UnlitTransparent) { Name = p.Name, MainTexture = p.Leaves ? LeafSprite() : null };
+        // By night the haze takes the moonlight's share of its colour.
+        float shade = GUISettingss.nightMode ? NightShade : 1f;
+        Color Shade(Color c) => new(c.R * shade, c.G * shade, c.B * shade, c.A);
+        var colours = new Gradient((0f, Shade(p.Early).WithAlpha(0f)), (0.12f, Shade(p.Early)), (1f, Shade(p.Late)));
         for (int i = 0; i < p.At.Length; i++)
         {
             var go = new GameObject(p.Name, ground.Transform);
             go.Transform.LocalPosition = p.At[i];
             // Particles leave along the emitter's z: turned up to rise.
             if (p.Rises) go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-            var ps = go.AddComponent<ParticleSystem>();
+            else go.Transform.LocalScale = new Vector3(1f, p.Flat, 1f);
+            var ps = Puffs(go, p.Lifetime, p.Speed, p.Size, p.Growth, p.Rate, p.Cone, p.Radius, p.Max);
             ps.PlayOnAwake = false;
             ps.Stop(clear: true);
-            (ps.StartLifetimeMin, ps.StartLifetimeMax) = p.Lifetime;
-            (ps.StartSpeedMin, ps.StartSpeedMax) = p.Speed;
-            (ps.StartSizeMin, ps.StartSizeMax) = p.Size;
-            ps.EndSizeFactor = p.Growth;
-            ps.EmissionRate = p.Rate;
-            ps.ConeAngle = p.Cone;
-            ps.Radius = p.Radius;
-            ps.MaxParticles = p.Max;
             ps.VelocityOverLifetimeEnabled = true;
             ps.VelocityOverLifetime = p.Drift;
             ps.SimulationSpace = SimulationSpace.World;
             ps.Seed = (uint)(101 + 7 * kind + i);
+            ps.ColorOverLifetime = colours;
             ps.Material = material;
             go.AddComponent<IntermitentEmiter>();
         }
+    }
+
+    /// <summary>A particle system on <paramref name="go"/> shaped as the landscapes' puffs are: spans, speeds and sizes drawn from their ranges, leaving a cone from a disc.</summary>
+    internal static ParticleSystem Puffs(GameObject go, (float Min, float Max) lifetime, (float Min, float Max) speed, (float Min, float Max) size,
+        float growth, float rate, float cone, float radius, int max)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        (ps.StartLifetimeMin, ps.StartLifetimeMax) = lifetime;
+        (ps.StartSpeedMin, ps.StartSpeedMax) = speed;
+        (ps.StartSizeMin, ps.StartSizeMax) = size;
+        ps.EndSizeFactor = growth;
+        ps.EmissionRate = rate;
+        ps.ConeAngle = cone;
+        ps.Radius = radius;
+        ps.MaxParticles = max;
+        return ps;
+    }
+
+    /// <summary>A white leaf on its side with a darker midrib, hard-edged so it reads as a leaf, not a puff.</summary>
+    static Texture2D LeafSprite()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n) { Name = "Leaf" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Along the diagonal: u along the leaf, v across it.
+                float px = (x + 0.5f) / n - 0.5f, py = (y + 0.5f) / n - 0.5f;
+                float u = (px + py) * 0.7071f, v = (px - py) * 0.7071f;
+                float half = 0.17f * (1f - MathF.Pow(Math.Abs(u) / 0.46f, 2f));
+                float inside = Math.Clamp((half - Math.Abs(v)) * n, 0f, 1f);
+                float grey = Math.Abs(v) < 0.02f ? 0.7f : 1f;
+                t.SetPixel(x, y, new Color(grey, grey, grey, inside));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>The pond's water gets the reflection texture of the sky around it.</summary>

@@ -119,6 +119,21 @@ public static class ElementYardScene
         return track;
     }
 
+    /// <summary>How far in from a pit's edges its floor begins: the line's walls down into it.</summary>
+    public const float PitWall = 20f;
+
+    /// <summary>
+    /// A flat line through <paramref name="xs"/> that drops into each pit to its floor: the
+    /// landscape lays its ground along the line, so a pit in the line is a pit the bike can fall into.
+    /// </summary>
+    public static Vector3[] PittedLine(IEnumerable<float> xs, (float from, float to)[] pits)
+    {
+        var points = xs.Where(x => !pits.Any(p => x > p.from && x < p.to)).Select(x => new Vector3(x, 0f, 0f)).ToList();
+        foreach (var (from, to) in pits)
+            points.AddRange([new(from, 0f, 0f), new(from + PitWall, -PitDepth, 0f), new(to - PitWall, -PitDepth, 0f), new(to, 0f, 0f)]);
+        return [.. points.DistinctBy(p => p.X).OrderBy(p => p.X)];
+    }
+
     /// <summary>Where the movers yard's pit lies: the bridge spans it.</summary>
     public static readonly (float from, float to)[] MoverPits = [(1300f, 1700f)];
 
@@ -131,7 +146,7 @@ public static class ElementYardScene
     {
         var track = new Track("Element Yard Movers", Track.CUSTOM_TYPE)
         {
-            trackLine = [.. Enumerable.Range(0, 17).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            trackLine = PittedLine(Enumerable.Range(0, 17).Select(i => i * 150f), MoverPits),
             terrainIndex = terrainIndex,
         };
         int serial = 0;

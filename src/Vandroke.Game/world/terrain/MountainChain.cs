@@ -309,8 +309,9 @@ public class MountainChain : RidgeLandscape
 
     /// <summary>
     /// Merges a grass layer's tufts into one mesh on its parent and switches the single tufts off.
-    /// A layer of more than <see cref="MaxCombinedTufts"/> tufts gets one submesh per that many, so
-    /// that no combined piece grows past the cap and a long track's grass still costs a few draws.
+    /// A layer of more than <see cref="MaxCombinedTufts"/> tufts is merged in pieces of at most that
+    /// many, in placing order (along the track): the first on the parent, each further one on a child
+    /// "(combined k)" of its own, so a long track's grass costs a few draws and a piece out of view is not drawn.
     /// </summary>
     public static void CombineLayer(Transform? parent)
     {
@@ -320,20 +321,22 @@ public class MountainChain : RidgeLandscape
             .ToList();
         var items = filters.Select(f => new CombineInstance(f.SharedMesh!, f.Transform.LocalToWorldMatrix)).ToList();
         foreach (var f in filters) if (f.GameObject != parent.GameObject) f.GameObject.SetActive(false);
-        var own = parent.GetComponent<MeshFilter>() ?? parent.GameObject.AddComponent<MeshFilter>();
-        var mesh = new Mesh { Name = parent.Name + " (combined)" };
         var pieces = MeshBatches.Split(items, int.MaxValue, MaxCombinedTufts);
-        if (pieces.Count == 1) mesh.CombineMeshes(items);
-        else
+        var material = parent.GetComponent<MeshRenderer>()?.SharedMaterial;
+        for (int k = 0; k < pieces.Count; k++)
         {
-            mesh.CombineMeshes(pieces.Select(piece =>
+            var holder = parent.GameObject;
+            if (k > 0)
             {
-                var m = new Mesh();
-                m.CombineMeshes(piece);
-                return new CombineInstance(m, Matrix4x4.Identity);
-            }).ToList(), mergeSubMeshes: false);
+                holder = new GameObject($"{parent.Name} (combined {k})", parent) { Layer = parent.GameObject.Layer, Tag = parent.GameObject.Tag };
+                holder.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+            var own = holder.GetComponent<MeshFilter>() ?? holder.AddComponent<MeshFilter>();
+            var mesh = new Mesh { Name = parent.Name + (k == 0 ? " (combined)" : $" (combined {k})") };
+            // The pieces' vertices are in world space: the parent stands at the identity, its children at its own place.
+            mesh.CombineMeshes(pieces[k]);
+            own.Mesh = mesh;
         }
-        own.Mesh = mesh;
         parent.GameObject.SetActive(true);
     }
 

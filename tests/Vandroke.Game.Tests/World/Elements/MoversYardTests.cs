@@ -60,8 +60,11 @@ public class MoversYardTests : GameStateTest
         foreach (var rock in Elements.Where(e => ElementWords.Has(e.Name, ElementWords.Rock)))
         {
             var body = rock.myObstacle!.GameObject.GetComponent<Rigidbody>()!;
-            float radius = rock.myObstacle.GameObject.GetComponent<MeshCollider>()!.Vertices.Max(v => v.Y) * rock.Transform.LocalScale.X;
-            Assert.InRange(rock.myObstacle.Position.Y, 0f, radius * 1.5f);
+            // It rests on the ground, however it landed: its lowest point neither sunk in nor floating.
+            float lowest = rock.myObstacle.GameObject.GetComponent<MeshCollider>()!.Vertices.Min(v => rock.myObstacle.TransformPoint(v).Y);
+            var at = rock.myObstacle.Position;
+            Assert.True(Physics.Raycast(at + new Vector3(0f, 200f, 0f), -Vector3.UnitY, out var ground, 400f, 1 << BikeTuning.GroundLayer), $"{rock.Name} has ground under it");
+            Assert.InRange(lowest, ground.Point.Y - 3f, ground.Point.Y + 3f);
             Assert.True(body.Velocity.Length() < 5f, $"{rock.Name} lies still ({body.Velocity})");
         }
     }
@@ -137,24 +140,30 @@ public class MoversYardTests : GameStateTest
     }
 
     [Fact]
-    public void The_bike_rides_across_the_rope_bridge_and_its_planks_swing()
+    public void The_bike_rides_across_the_rope_bridge_on_its_planks_and_they_swing()
     {
         Load(0);
         Host.StepSeconds(0.5);
         GUISettingss.isPlayStarted = true;
         var bridge = Host.Runtime.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<BridgeBuilder>()).OfType<BridgeBuilder>().Single();
-        var far = bridge.pointB!.Position.X;
-        float swing = 0f;
+        var (from, to) = ElementYardScene.MoverPits[0];
+        float deck = bridge.pointA!.Position.Y, far = bridge.pointB!.Position.X, middle = (from + to) * 0.5f;
+        // Nothing but the planks under the bridge: the line drops into the pit below it.
+        Assert.False(Physics.Raycast(new Vector3(middle, deck + 50f, 0f), -Vector3.UnitY, 100f + ElementYardScene.PitDepth * 0.5f, 1 << BikeTuning.GroundLayer));
+        float swing = 0f, lowest = float.PositiveInfinity;
         var last = Vector3.Zero;
         var rest = bridge.joints.Select(p => p.Transform.Position).ToList();
         Assert.True(Ride(() =>
         {
             swing = MathF.Max(swing, bridge.joints.Zip(rest).Max(t => Vector3.Distance(t.First.Transform.Position, t.Second)));
             if (Bike != null && !GUISettingss.isPilotCrashed) last = Bike.Transform.Position;
+            if (Bike != null && MathF.Abs(Bike.Transform.Position.X - middle) < 40f) lowest = MathF.Min(lowest, Bike.Transform.Position.Y);
             return GUISettingss.isPilotCrashed || Bike == null || Bike.Transform.Position.X > far + 40f;
         }, 400), "the ride went on");
         Assert.False(GUISettingss.isPilotCrashed, $"the rider stayed up (last up at {last})");
         Assert.True(Bike!.Transform.Position.X > far + 40f);
+        // In the middle the bike rode down on the hanging planks, well above the pit's floor.
+        Assert.InRange(lowest, -ElementYardScene.PitDepth * 0.6f, deck - 10f);
         Assert.True(swing > 3f, $"the planks gave under the bike ({swing})");
     }
 
