@@ -89,5 +89,16 @@ static class BuiltInDesigns
         new("22 - Machines_Lifts", 0,
             new TrackLine().Flat(700).Drop(30f, 4f).Flat(132).Slope(4f, 30f).Flat(60).Slope(8f, 75f).Flat(500).Hill(400, 60f).Flat(300).Hill(500, -135f).Flat(1200),
             [new("Lift", -1434f, Scale: 120f, Tilt: 0f), new("Checkpoint", -800f)]),
+        new("23 - Obstacles_Rocks", 2,
+            new TrackLine().Flat(600).Bumps(1, 20f, 300f).Flat(500).Hill(500, 80f).Flat(400).Hill(500, -80f).Flat(1300),
+            [new("Rock", -1450f), new("Rock", -1000f), new("Rock", -850f), new("Checkpoint", -450f), new("Rock", 0f), new("Rock", 900f, Scale: 100f), new("Rock", 1300f)]),
+        new("24 - Obstacles_Rollers", 3,
+            new TrackLine().Flat(800).Hill(400, 50f).Flat(600).Hill(400, -50f).Flat(1900),
+            [new("Roller", -1600f), new("Roller", -1000f), new("Checkpoint", -300f), new("Roller", 0f), new("Roller", 400f), new("Roller", 1100f)]),
+        // Each bridge's ends stand on the rims of a pit, a whole number of plank pitches apart.
+        new("25 - Obstacles_Rope_Bridges", 1,
+            new TrackLine().Flat(700).Drop(160f).Flat(210.6f).Slope(12f, 160f).Flat(600).Drop(160f).Flat(210.6f).Slope(12f, 160f).Flat(1500),
+            [new("Bridge", -1500f, Up: -8f, Tilt: 0f, Extras: ["-1265.4", "-8", "0", "1"]), new("Checkpoint", -900f),
+             new("Bridge", -665.4f, Up: -8f, Tilt: 0f, Extras: ["-430.8", "-8", "0", "1"])]),
     ];
 }

@@ -129,12 +129,10 @@ static class TrackAuthorBench
     /// </summary>
     static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null, double fps = 60)
     {
-        using var scratch = new ScratchProcess();
-        GameScene.TrialTracks = [d.Bytes()];
-        GUISettingss.trackList = [Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName)];
+        using var scratch = new ScratchProcess(d);
         using var host = new HeadlessHost(1.0 / fps);
         GameScenes.RegisterAll(host.Runtime.Scenes);
-        var ride = new SolutionRide(Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName), script);
+        var ride = new SolutionRide(d.DisplayName, script);
         double next = 0;
         return ride.RunHeadless(host, _ =>
         {
@@ -151,14 +149,12 @@ static class TrackAuthorBench
     {
         if (WindowHost.MissingDisplay() is { } missing) throw new NoDisplayException(missing);
         Directory.CreateDirectory(shots);
-        using var scratch = new ScratchProcess();
-        GameScene.TrialTracks = [d.Bytes()];
-        GUISettingss.trackList = [Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName)];
+        using var scratch = new ScratchProcess(d);
         using var host = new WindowHost("Vandroke", 1280, 720);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var input = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = input;
-        var ride = new SolutionRide(Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName), script);
+        var ride = new SolutionRide(d.DisplayName, script);
         ride.Begin(host.Runtime, input);
         double next = 0;
         bool done = false;
@@ -183,6 +179,13 @@ static class TrackAuthorBench
 sealed class ScratchProcess : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "vandroke-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A fresh process whose only built-in track is <paramref name="only"/>, read from its bytes in memory as the scene's own copy.</summary>
+    public ScratchProcess(TrackDesign only) : this()
+    {
+        GameScene.TrialTracks = [only.Bytes()];
+        GUISettingss.trackList = [only.DisplayName];
+    }
 
     public ScratchProcess()
     {

@@ -24,6 +24,9 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
 
     public string FileName => TrackFileName.FileForm(Name);
 
+    /// <summary>The name as the built-in list shows it.</summary>
+    public string DisplayName => TrackFileName.DisplayForm(FileName);
+
     /// <summary>The solution ride as it ships beside the executable; null when there is none yet.</summary>
     public string? Solution
     {

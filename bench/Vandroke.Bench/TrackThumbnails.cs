@@ -59,12 +59,9 @@ static class TrackThumbnails
 
     static byte[] Take(WindowHost host, TrackDesign d)
     {
-        using var scratch = new ScratchProcess();
-        GameScene.TrialTracks = [d.Bytes()];
-        var name = TrackFileName.DisplayForm(d.FileName);
-        GUISettingss.trackList = [name];
+        using var scratch = new ScratchProcess(d);
         GUISettingss.trackType = Track.ORIGINAL_TYPE;
-        GUISettingss.trackName = name;
+        GUISettingss.trackName = d.DisplayName;
         GameRandom.Seed(SolutionRide.Seed);
         host.Runtime.Scenes.LoadNow(GameScenes.Game);
         host.Run(SettleFrames);

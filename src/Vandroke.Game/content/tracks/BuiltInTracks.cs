@@ -32,5 +32,8 @@ public static class BuiltInTracks
         "20_-_Hazards_Strobe_Lights",
         "21_-_Machines_Flippers",
         "22_-_Machines_Lifts",
+        "23_-_Obstacles_Rocks",
+        "24_-_Obstacles_Rollers",
+        "25_-_Obstacles_Rope_Bridges",
     ];
 }
