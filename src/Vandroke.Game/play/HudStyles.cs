@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Rendering;
@@ -15,6 +16,9 @@ public static class HudStyles
     public static readonly Color Text = new(0.94f, 0.95f, 0.98f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color PadGold = new(1f, 0.55f, 0.1f);
+    /// <summary>The shadow under the display's light texts, so they read over a bright sky, snow or grass.</summary>
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.7f);
+    public const float ShadowOffset = 2f;
     public const int TimerFontSize = 20, TitleFontSize = 24, MessageFontSize = 30, ButtonFontSize = 20, LabelFontSize = 20;
 
     static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad;
@@ -51,6 +55,38 @@ public static class HudStyles
     public static Texture2D FullStarPad => fullStarPad ??= Star("fullstarY", PadGold, 1f);
     public static Texture2D HalfStarPad => halfStarPad ??= Star("halfstarY", PadGold, 0.5f);
     public static Texture2D EmptyStarPad => emptyStarPad ??= Star("emptystarY", PadGold, 0f);
+
+    static readonly ConditionalWeakTable<GuiStyle, GuiStyle> shadows = new();
+
+    /// <summary>
+    /// A label over its own dark shadow. The shadow is drawn as a box so that the label stays the only
+    /// label with its text; it follows the style's size and alignment as they are now.
+    /// </summary>
+    public static void ShadowedLabel(Rect r, string text, GuiStyle style)
+    {
+        if (text.Length > 0)
+        {
+            var s = shadows.GetValue(style, ShadowOf);
+            s.FontSize = style.FontSize;
+            s.Alignment = style.Alignment;
+            s.WordWrap = style.WordWrap;
+            s.Clip = style.Clip;
+            s.Padding = style.Padding;
+            s.ContentOffset = style.ContentOffset + new Vector2(ShadowOffset, ShadowOffset);
+            GUI.Box(r, text, s);
+        }
+        GUI.Label(r, text, style);
+    }
+
+    static GuiStyle ShadowOf(GuiStyle style)
+    {
+        var s = style.Clone();
+        s.Name = style.Name + "shadow";
+        var state = new GuiStyleState { TextColor = Shadow };
+        s.Normal = s.Hover = s.Active = s.Focused = s.OnNormal = s.OnHover = s.OnActive = s.OnFocused = state;
+        s.Border = default;
+        return s;
+    }
 
     static GuiStyle TextStyle(string name, int size, TextAnchor anchor) => new(name)
     {

@@ -245,6 +245,22 @@ public sealed class SettingsScreenTests : GameServerTest
     // ------------------------------------------------------------------ layouts
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_panel_backdrop_lies_whole_inside_the_sliding_group_around_its_controls(bool pad)
+    {
+        var screen = Enter<SettingsScreen>(GameScenes.Settings, pad: pad, mode: 1);
+        Host.Step();
+        float groupX = screen.maxwidth / 2 - 1500;
+        var backdrops = Host.Gui.FindAll(GuiControlKind.Box).Where(b => b.StyleName == "settingspanel").OrderBy(b => b.Rect.X).ToArray();
+        Assert.Equal(4, backdrops.Length);
+        Assert.All(backdrops, b => Assert.InRange(b.Rect.X - groupX, 0f, SettingsScreen.GroupWidth - b.Rect.Width));
+        // Player 2's column of buttons stands inside the last panel.
+        var outfit2 = Host.Gui.FindAll(GuiControlKind.Button).Concat(Host.Gui.FindAll(GuiControlKind.SelectionGridCell)).Where(c => c.Text == "Outfit").MaxBy(c => c.Rect.X)!;
+        Assert.InRange(outfit2.Rect.XMax, backdrops[3].Rect.X, backdrops[3].Rect.XMax);
+    }
+
+    [Theory]
     [InlineData(800, 600, 1200, 900, true)]
     [InlineData(1920, 1080, 1920, 1080, true)]
     [InlineData(2560, 1080, 2560, 1080, false)]

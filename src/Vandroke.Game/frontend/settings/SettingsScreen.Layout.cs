@@ -86,7 +86,9 @@ public partial class SettingsScreen
         for (int i = 0; i < PanelCount; i++)
         {
             if (i == 3 && gameMode == 0) continue;
-            GUI.Box(new Rect(PanelCentres[i] - PanelWidth / 2f, h / 2 - 280, PanelWidth, 480), "", SettingsStyles.Backdrop);
+            // The group clips at its edge: the last panel's frame ends just inside it.
+            float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
+            GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
         }
     }
 
