@@ -164,7 +164,7 @@ public partial class GameGUI
     /// <summary>The half width of the instruction picture: labels keep their text inside it.</summary>
     public const float PictureHalfWidth = 400;
     /// <summary>The smallest label size; below <see cref="WrapFontSize"/> a long text breaks into lines instead of shrinking on.</summary>
-    public const int MinLabelFontSize = 12, WrapFontSize = 15;
+    public const int MinLabelFontSize = 12, WrapFontSize = 17;
     const float LabelGap = 8, RowBand = 24;
 
     static bool GrowsLeft(TextAnchor a) => a is not (TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft);
@@ -209,12 +209,7 @@ public partial class GameGUI
         return (MinLabelFontSize, true);
     }
 
-    /// <summary>A text's width as the GUI lays it out, broken at <paramref name="wrapAt"/> (infinity for one line per paragraph).</summary>
-    static float LabelWidth(string text, int size, float wrapAt)
-    {
-        var measurer = EngineRuntime.Current.GetSystem<GuiSystem>()?.Painter.Measurer ?? new ApproximateTextMeasurer();
-        return TextLayout.Measure(text, size, measurer, wrapAt).X;
-    }
+    static float LabelWidth(string text, int size, float wrapAt) => TextFit.Width(text, size, wrapAt);
 
     readonly GuiStyle pictureBox = new("instructions") { Border = new RectOffset(3) };
 
@@ -228,6 +223,9 @@ public partial class GameGUI
         pictureBox.Normal.Background = picture;
         GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
         GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
+        if (keyboard)
+            foreach (var k in HudStyles.KeyboardKeys)
+                GUI.Box(new Rect(w + k.X, H / 2 + k.Y, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyle);
         var labels = InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls);
         foreach (var l in labels)
         {
@@ -261,9 +259,9 @@ public partial class GameGUI
         float y = H - 60 + b;
         if (!ps3)
         {
-            if (GUI.Button(new Rect(w - 225 + c, y, 151, 60), T("Restart"), leftSkin)) Restart();
-            if (replay && GUI.Button(new Rect(w - 75, y, 151, 60), T("Replay"), centralSkin)) Replay();
-            if (GUI.Button(new Rect(w + 75 - c, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+            if (Button(new Rect(w - 225 + c, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (replay && Button(new Rect(w - 75, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (Button(new Rect(w + 75 - c, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
         }
         else
         {
@@ -298,8 +296,11 @@ public partial class GameGUI
     /// <summary>A one-cell grid that shows the pad focus; a click moves the focus to it.</summary>
     void FocusCell(Rect r, int index, string text, GuiStyle style)
     {
-        if (GUI.SelectionGrid(r, navRef == index ? 0 : -1, [text], 1, style) == 0) navRef = index;
+        if (GUI.SelectionGrid(r, navRef == index ? 0 : -1, [text], 1, TextFit.Fitted(style, text, r.Width)) == 0) navRef = index;
     }
+
+    /// <summary>A button whose caption is made smaller when a translation is too long for it.</summary>
+    static bool Button(Rect r, string text, GuiStyle style) => GUI.Button(r, text, TextFit.Fitted(style, text, r.Width));
 
     void DrawReplayBar(float w, float H)
     {
@@ -309,10 +310,10 @@ public partial class GameGUI
         if (!GUISettingss.ps3)
         {
             float y = H - 60;
-            if (GUI.Button(new Rect(w - 300, y, 151, 60), T("Restart"), leftSkin)) Restart();
-            if (GUI.Button(new Rect(w - 150, y, 151, 60), T("Replay"), centralSkin)) Replay();
-            if (GUI.Button(new Rect(w, y, 151, 60), play, centralSkin)) TogglePlayback();
-            if (GUI.Button(new Rect(w + 150, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+            if (Button(new Rect(w - 300, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (Button(new Rect(w - 150, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (Button(new Rect(w, y, 151, 60), play, centralSkin)) TogglePlayback();
+            if (Button(new Rect(w + 150, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
             return;
         }
         bool vr = GUISettingss.vr;

@@ -49,6 +49,9 @@ public sealed class InstructionLabelFitTests : IDisposable
             return (l.Text, Box: new Rect(x, l.Y, extent.X, extent.Y));
         }).ToArray();
 
+        // The keyboard picture's keys stand beside the labels, never under them.
+        if (layout == "keyboard")
+            placed = placed.Concat(HudStyles.KeyboardKeys.Select(k => ($"key {k.Face}", new Rect(k.X, k.Y, k.Width, HudStyles.KeyCapHeight)))).ToArray();
         foreach (var (text, box) in placed)
             Assert.True(box.X >= -GameGUI.PictureHalfWidth && box.XMax <= GameGUI.PictureHalfWidth, $"\"{text}\" runs off the picture: {box}");
         for (int i = 0; i < placed.Length; i++)
@@ -64,11 +67,11 @@ public sealed class InstructionLabelFitTests : IDisposable
     public void A_label_keeps_its_size_while_it_fits_then_shrinks_then_breaks_into_lines()
     {
         Assert.Equal((20, false), GameGUI.FitLabel("Brake", 150, 20, Width));
-        var (size, wrap) = GameGUI.FitLabel("Nach hinten lehnen", 150, 20, Width);
+        var (size, wrap) = GameGUI.FitLabel("Nach hinten lehnen", 175, 20, Width);
         Assert.False(wrap);
         Assert.InRange(size, GameGUI.WrapFontSize, 19);
-        Assert.True(Width("Nach hinten lehnen", size, float.PositiveInfinity) <= 150);
-        Assert.True(Width("Nach hinten lehnen", size + 1, float.PositiveInfinity) > 150);
+        Assert.True(Width("Nach hinten lehnen", size, float.PositiveInfinity) <= 175);
+        Assert.True(Width("Nach hinten lehnen", size + 1, float.PositiveInfinity) > 175);
         // Too long for one line even at the wrapping size: two lines at a larger size.
         (size, wrap) = GameGUI.FitLabel("Inclinar para a frente", 115, 20, Width);
         Assert.True(wrap);
