@@ -244,6 +244,18 @@ public sealed class SettingsScreenTests : GameServerTest
 
     // ------------------------------------------------------------------ layouts
 
+    [Fact]
+    public void The_pad_track_slider_stands_clear_of_the_list_selectors_and_the_preview()
+    {
+        Enter<SettingsScreen>(GameScenes.Settings, pad: true);
+        Host.Step();
+        var slider = Host.Gui.FindAll(GuiControlKind.VerticalSlider).Single(s => s.Rect.Height == 200).Rect;
+        var others = Host.Gui.FindAll(GuiControlKind.SelectionGridCell).Where(c => c.Text is "Original" or "Online" or "Custom")
+            .Concat(Host.Gui.FindAll(GuiControlKind.Texture).Where(t => t.Rect.Width == 245)).Select(c => c.Rect).ToArray();
+        Assert.Equal(4, others.Length);
+        Assert.All(others, r => Assert.False(r.X < slider.XMax && slider.X < r.XMax && r.Y < slider.YMax && slider.Y < r.YMax, $"{r} covers the slider {slider}"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
