@@ -1,3 +1,4 @@
+using Vandroke.Game.Core.Text;
 using System.Globalization;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Hosting;
@@ -23,9 +24,9 @@ static class GameRunBench
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
         "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; " +
-        "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow); --vr sees the run through the VR rig with a still stand-in headset; --size WxH opens the window at that size (1280x720 unless given; the screen of Xvfb must be at least as large)",
+        "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow); --vr sees the run through the VR rig with a still stand-in headset; --size WxH opens the window at that size (1280x720 unless given; the screen of Xvfb must be at least as large); --lang N shows the texts in language N (0 English .. 11, the order of the settings flags)",
         "[--track NAME] [--type T] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
-        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr] [--size WxH]")]
+        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr] [--size WxH] [--lang N]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
@@ -59,6 +60,13 @@ static class GameRunBench
         {
             GUISettingss.vr = true;
             Vandroke.Engine.Xr.XrDevices.Current = new Vandroke.Engine.Xr.FakeXrDevice();
+        }
+        if (BenchArgs.Option(args, "--lang") is { } lang)
+        {
+            int n = Math.Clamp(BenchArgs.Int(lang, "--lang", 0), 0, LanguageManager.langNames.Length - 1);
+            GUISettingss.defaultLanguage = LanguageManager.loadedLang = n;
+            var file = Path.Combine(AppContext.BaseDirectory, "content", "languages", LanguageManager.langNames[n] + ".txt");
+            LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(file));
         }
         var (width, height) = Size(BenchArgs.Option(args, "--size"));
         using var host = new WindowHost("Vandroke", width, height) { ShowFrameCounter = true };

@@ -35,12 +35,12 @@ public partial class GameGUI
         var line = HeadsUpLine(W, H, vr ? null : TouchPads());
         if (!GUISettingss.isOnReplay && !vr && GUISettingss.gameMode == 0)
         {
-            GUI.Label(line.Time, T("Time:") + " " + FormatTime(timer), timerStyleHD);
+            HudStyles.ShadowedLabel(line.Time, T("Time:") + " " + FormatTime(timer), timerStyleHD);
             if (bestTime < TrackTimes.NoTime)
-                GUI.Label(line.Best, T("Best:") + " " + FormatTime(bestTime), timerStyle2HD);
+                HudStyles.ShadowedLabel(line.Best, T("Best:") + " " + FormatTime(bestTime), timerStyle2HD);
         }
         if (!vr && GUISettingss.gameMode == 0 && titlestate.Length > 0)
-            GUI.Label(line.Title, T(titlestate), trackStyleHD);
+            HudStyles.ShadowedLabel(line.Title, T(titlestate), trackStyleHD);
         if (!GUISettingss.isCameraReady && !isInstructionsGone) DrawInstructions(w, H);
         if (GUISettingss.isEndReached && !OnReplayBar) DrawEndScreen(w, H);
         else if (GUISettingss.isEndReached && OnReplayBar) DrawReplayBar(w, H);
@@ -161,6 +161,56 @@ public partial class GameGUI
         ];
     }
 
+    /// <summary>The half width of the instruction picture: labels keep their text inside it.</summary>
+    public const float PictureHalfWidth = 400;
+    /// <summary>The smallest label size; below <see cref="WrapFontSize"/> a long text breaks into lines instead of shrinking on.</summary>
+    public const int MinLabelFontSize = 12, WrapFontSize = 17;
+    const float LabelGap = 8, RowBand = 24;
+
+    static bool GrowsLeft(TextAnchor a) => a is not (TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft);
+    static bool GrowsRight(TextAnchor a) => a is not (TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight);
+
+    /// <summary>Where an empty label's text would stand: its box's left edge, right edge or middle, by alignment.</summary>
+    static float Anchor(InstructionLabel l) =>
+        !GrowsLeft(l.Alignment) ? l.X : !GrowsRight(l.Alignment) ? l.X + l.Width : l.X + l.Width / 2;
+
+    /// <summary>
+    /// How wide a label's text may run: on the picture, and on its row only up to the space it shares
+    /// with its neighbours (split in the middle where both grow towards each other), from the side its
+    /// alignment grows from; a centred text grows both ways from its box's middle.
+    /// </summary>
+    public static float LabelRoom(InstructionLabel l, IReadOnlyList<InstructionLabel> all)
+    {
+        float a = Anchor(l), left = -PictureHalfWidth, right = PictureHalfWidth;
+        foreach (var o in all)
+        {
+            if (o.Equals(l) || MathF.Abs(o.Y - l.Y) >= RowBand) continue;
+            float b = Anchor(o);
+            if (b > a && GrowsRight(l.Alignment))
+                right = MathF.Min(right, !GrowsRight(o.Alignment) ? b : GrowsLeft(o.Alignment) ? (a + b) / 2 - LabelGap / 2 : b - LabelGap);
+            else if (b < a && GrowsLeft(l.Alignment))
+                left = MathF.Max(left, !GrowsLeft(o.Alignment) ? b : GrowsRight(o.Alignment) ? (a + b) / 2 + LabelGap / 2 : b + LabelGap);
+        }
+        return !GrowsLeft(l.Alignment) ? right - a : !GrowsRight(l.Alignment) ? a - left : 2 * MathF.Min(a - left, right - a);
+    }
+
+    /// <summary>
+    /// The size and wrapping of a label: its own size while the text fits its room, smaller down to
+    /// <see cref="WrapFontSize"/>, then broken into lines at the largest size (not below
+    /// <see cref="MinLabelFontSize"/>) whose lines fit. <paramref name="width"/> measures a text at a size,
+    /// broken at a width (infinity for one line).
+    /// </summary>
+    public static (int Size, bool Wrap) FitLabel(string text, float room, int size, Func<string, int, float, float> width)
+    {
+        for (int s = size; s >= WrapFontSize; s--)
+            if (width(text, s, float.PositiveInfinity) <= room) return (s, false);
+        for (int s = size; s > MinLabelFontSize; s--)
+            if (width(text, s, room) <= room) return (s, true);
+        return (MinLabelFontSize, true);
+    }
+
+    static float LabelWidth(string text, int size, float wrapAt) => TextFit.Width(text, size, wrapAt);
+
     readonly GuiStyle pictureBox = new("instructions") { Border = new RectOffset(3) };
 
     void DrawInstructions(float w, float H)
@@ -173,12 +223,25 @@ public partial class GameGUI
         pictureBox.Normal.Background = picture;
         GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
         GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
-        aloneSkin.FontSize = HudStyles.LabelFontSize;
-        foreach (var l in InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls))
+        if (keyboard)
+            foreach (var k in HudStyles.KeyboardKeys)
+                GUI.Box(new Rect(w + k.X, H / 2 + k.Y, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyle);
+        var labels = InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls);
+        foreach (var l in labels)
         {
+            float room = LabelRoom(l, labels);
+            var (size, wrap) = FitLabel(l.Text, room, HudStyles.LabelFontSize, LabelWidth);
             aloneSkin.Alignment = l.Alignment;
-            GUI.Label(new Rect(w + l.X, H / 2 + l.Y, l.Width, l.Height), l.Text, aloneSkin);
+            aloneSkin.FontSize = size;
+            aloneSkin.WordWrap = wrap;
+            // A wrapped text breaks within its room, kept where its alignment anchors it.
+            var box = new Rect(w + l.X, H / 2 + l.Y, l.Width, l.Height);
+            if (wrap) box = !GrowsLeft(l.Alignment) ? box with { Width = room }
+                : !GrowsRight(l.Alignment) ? box with { X = box.XMax - room, Width = room }
+                : box with { X = box.Center.X - room / 2, Width = room };
+            GUI.Label(box, l.Text, aloneSkin);
         }
+        aloneSkin.WordWrap = false;
         aloneSkin.FontSize = 0;
         aloneSkin.Alignment = TextAnchor.UpperLeft;
     }
@@ -191,14 +254,14 @@ public partial class GameGUI
         float b = (vr ? -190 : 0) + (GUISettingss.gameMode == 2 ? -35 : 0);
         float nextWidth = NextTrackWidth;
         float c = replay ? 0 : 75;
-        GUI.Label(new Rect(w - 200, H - 130 + b, 400, 300), DisplayMessage(), messageSTyle);
+        DrawMessage(w, H, b, vr);
         if (GUISettingss.gameMode == 0 && !timecheck) StartRoutine(UpdateTrackTime());
         float y = H - 60 + b;
         if (!ps3)
         {
-            if (GUI.Button(new Rect(w - 225 + c, y, 151, 60), T("Restart"), leftSkin)) Restart();
-            if (replay && GUI.Button(new Rect(w - 75, y, 151, 60), T("Replay"), centralSkin)) Replay();
-            if (GUI.Button(new Rect(w + 75 - c, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+            if (Button(new Rect(w - 225 + c, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (replay && Button(new Rect(w - 75, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (Button(new Rect(w + 75 - c, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
         }
         else
         {
@@ -212,13 +275,32 @@ public partial class GameGUI
         DrawRatingBlock(w, H);
     }
 
+    /// <summary>
+    /// The end message. In a race each rider's word stands at the foot of that rider's own half of the
+    /// split screen (player 1's view is the top half), where one text block would put player 1's word
+    /// over player 2's view and push player 2's below the screen.
+    /// </summary>
+    void DrawMessage(float w, float H, float b, bool vr)
+    {
+        var message = DisplayMessage();
+        if (GUISettingss.gameMode == 2 && !vr && message.Split(RaceGap) is [var first, var second])
+        {
+            HudStyles.ShadowedLabel(new Rect(w - 200, H / 2 - 130 + b, 400, 300), first, messageSTyle);
+            HudStyles.ShadowedLabel(new Rect(w - 200, H - 130 + b, 400, 300), second, messageSTyle);
+        }
+        else HudStyles.ShadowedLabel(new Rect(w - 200, H - 130 + b, 400, 300), message, messageSTyle);
+    }
+
     float NextTrackWidth => GUISettingss.defaultLanguage == 6 ? 180 : 150;
 
     /// <summary>A one-cell grid that shows the pad focus; a click moves the focus to it.</summary>
     void FocusCell(Rect r, int index, string text, GuiStyle style)
     {
-        if (GUI.SelectionGrid(r, navRef == index ? 0 : -1, [text], 1, style) == 0) navRef = index;
+        if (GUI.SelectionGrid(r, navRef == index ? 0 : -1, [text], 1, TextFit.Fitted(style, text, r.Width)) == 0) navRef = index;
     }
+
+    /// <summary>A button whose caption is made smaller when a translation is too long for it.</summary>
+    static bool Button(Rect r, string text, GuiStyle style) => GUI.Button(r, text, TextFit.Fitted(style, text, r.Width));
 
     void DrawReplayBar(float w, float H)
     {
@@ -228,10 +310,10 @@ public partial class GameGUI
         if (!GUISettingss.ps3)
         {
             float y = H - 60;
-            if (GUI.Button(new Rect(w - 300, y, 151, 60), T("Restart"), leftSkin)) Restart();
-            if (GUI.Button(new Rect(w - 150, y, 151, 60), T("Replay"), centralSkin)) Replay();
-            if (GUI.Button(new Rect(w, y, 151, 60), play, centralSkin)) TogglePlayback();
-            if (GUI.Button(new Rect(w + 150, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
+            if (Button(new Rect(w - 300, y, 151, 60), T("Restart"), leftSkin)) Restart();
+            if (Button(new Rect(w - 150, y, 151, 60), T("Replay"), centralSkin)) Replay();
+            if (Button(new Rect(w, y, 151, 60), play, centralSkin)) TogglePlayback();
+            if (Button(new Rect(w + 150, y, nextWidth, 60), T("Next Track"), rightSkin)) GoToNextTrack();
             return;
         }
         bool vr = GUISettingss.vr;

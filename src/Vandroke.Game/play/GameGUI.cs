@@ -37,6 +37,8 @@ public partial class GameGUI : Component
     string titlestate = "";
     bool prevcamReady, firstpass;
     bool isInstructionsGone;
+    /// <summary>What parts the two riders' words of the race message.</summary>
+    const string RaceGap = "\n\n\n\n\n\n";
     float maxwidth, halfmaxwidth, maxheight;
     bool isMobile;
     Rect loadErrorRect;
@@ -274,7 +276,7 @@ public partial class GameGUI : Component
             case 2:
                 int w = World.Elements.EndSensor.winner;
                 if (GUISettingss.vr) return w == 1 ? T("Winner") : w == 2 ? T("Loser") : "";
-                return w == 1 ? T("Winner") + "\n\n\n\n\n\n" + T("Loser") : w == 2 ? T("Loser") + "\n\n\n\n\n\n" + T("Winner") : "";
+                return w == 1 ? T("Winner") + RaceGap + T("Loser") : w == 2 ? T("Loser") + RaceGap + T("Winner") : "";
             default:
                 return "";
         }

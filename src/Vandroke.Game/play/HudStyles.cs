@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Rendering;
@@ -15,9 +16,30 @@ public static class HudStyles
     public static readonly Color Text = new(0.94f, 0.95f, 0.98f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color PadGold = new(1f, 0.55f, 0.1f);
+    /// <summary>The shadow under the display's light texts, so they read over a bright sky, snow or grass.</summary>
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.7f);
+    /// <summary>The shadow's drop: one pixel under small text, two under large.</summary>
+    public static float ShadowOffset(int fontSize) => fontSize >= 24 ? 2f : 1f;
     public const int TimerFontSize = 20, TitleFontSize = 24, MessageFontSize = 30, ButtonFontSize = 20, LabelFontSize = 20;
 
-    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad;
+    /// <summary>One key of the keyboard instruction picture: its face and its box from the canvas centre and mid height.</summary>
+    public readonly record struct KeyCap(string Face, float X, float Y, float Width);
+    public const float KeyCapHeight = 28;
+
+    /// <summary>
+    /// Player 1's keys beside the labels that name what they do: the arrows, the space bar under "Brake",
+    /// escape by "Retire", Z and X by "Camera", and the two riders' restart keys (backspace, tab) under
+    /// "Player 1" and "Player 2" either side of "Restart".
+    /// </summary>
+    public static readonly KeyCap[] KeyboardKeys =
+    [
+        new("\u2191", 240, 43, 36), new("\u2192", 240, 73, 36),
+        new("\u2193", 180, 114, 36), new("\u2190", 77, 114, 36), new("", -65, 114, 100),
+        new("Esc", -277, -79, 44), new("Z", -277, 13, 32), new("X", -241, 13, 32),
+        new("\u232B", -199, -100, 48), new("\u21E5", 26, -100, 48),
+    ];
+
+    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad, keyCap;
     static Texture2D? instructions, fullStar, halfStar, emptyStar, fullStarPad, halfStarPad, emptyStarPad;
 
     public static GuiStyle Timer => timer ??= TextStyle("hudtimer", TimerFontSize, TextAnchor.MiddleLeft);
@@ -31,6 +53,11 @@ public static class HudStyles
         FontSize = TitleFontSize, Alignment = TextAnchor.UpperCenter, Border = new RectOffset(3), Padding = new RectOffset(8),
         Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
         OnNormal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
+    };
+    public static GuiStyle KeyCapStyle => keyCap ??= new GuiStyle("hudkey")
+    {
+        FontSize = 16, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Clip = false,
+        Normal = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.85f, 0.87f, 0.92f, 0.95f), new Color(0.55f, 0.58f, 0.66f)), TextColor = new Color(0.12f, 0.14f, 0.18f) },
     };
     public static GuiStyle Left => left ??= Button("hudleft");
     public static GuiStyle Central => central ??= Button("hudcentral");
@@ -51,6 +78,39 @@ public static class HudStyles
     public static Texture2D FullStarPad => fullStarPad ??= Star("fullstarY", PadGold, 1f);
     public static Texture2D HalfStarPad => halfStarPad ??= Star("halfstarY", PadGold, 0.5f);
     public static Texture2D EmptyStarPad => emptyStarPad ??= Star("emptystarY", PadGold, 0f);
+
+    static readonly ConditionalWeakTable<GuiStyle, GuiStyle> shadows = new();
+
+    /// <summary>
+    /// A label over its own dark shadow. The shadow is drawn as a box so that the label stays the only
+    /// label with its text; it follows the style's size and alignment as they are now.
+    /// </summary>
+    public static void ShadowedLabel(Rect r, string text, GuiStyle style)
+    {
+        if (text.Length > 0)
+        {
+            var s = shadows.GetValue(style, ShadowOf);
+            s.FontSize = style.FontSize;
+            s.Alignment = style.Alignment;
+            s.WordWrap = style.WordWrap;
+            s.Clip = style.Clip;
+            s.Padding = style.Padding;
+            float offset = ShadowOffset(style.FontSize);
+            s.ContentOffset = style.ContentOffset + new Vector2(offset, offset);
+            GUI.Box(r, text, s);
+        }
+        GUI.Label(r, text, style);
+    }
+
+    static GuiStyle ShadowOf(GuiStyle style)
+    {
+        var s = style.Clone();
+        s.Name = style.Name + "shadow";
+        var state = new GuiStyleState { TextColor = Shadow };
+        s.Normal = s.Hover = s.Active = s.Focused = s.OnNormal = s.OnHover = s.OnActive = s.OnFocused = state;
+        s.Border = default;
+        return s;
+    }
 
     static GuiStyle TextStyle(string name, int size, TextAnchor anchor) => new(name)
     {

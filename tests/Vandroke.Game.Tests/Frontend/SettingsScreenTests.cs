@@ -244,6 +244,34 @@ public sealed class SettingsScreenTests : GameServerTest
 
     // ------------------------------------------------------------------ layouts
 
+    [Fact]
+    public void The_pad_track_slider_stands_clear_of_the_list_selectors_and_the_preview()
+    {
+        Enter<SettingsScreen>(GameScenes.Settings, pad: true);
+        Host.Step();
+        var slider = Host.Gui.FindAll(GuiControlKind.VerticalSlider).Single(s => s.Rect.Height == 200).Rect;
+        var others = Host.Gui.FindAll(GuiControlKind.SelectionGridCell).Where(c => c.Text is "Original" or "Online" or "Custom")
+            .Concat(Host.Gui.FindAll(GuiControlKind.Texture).Where(t => t.Rect.Width == 245)).Select(c => c.Rect).ToArray();
+        Assert.Equal(4, others.Length);
+        Assert.All(others, r => Assert.False(r.X < slider.XMax && slider.X < r.XMax && r.Y < slider.YMax && slider.Y < r.YMax, $"{r} covers the slider {slider}"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_panel_backdrop_lies_whole_inside_the_sliding_group_around_its_controls(bool pad)
+    {
+        var screen = Enter<SettingsScreen>(GameScenes.Settings, pad: pad, mode: 1);
+        Host.Step();
+        float groupX = screen.maxwidth / 2 - 1500;
+        var backdrops = Host.Gui.FindAll(GuiControlKind.Box).Where(b => b.StyleName == "settingspanel").OrderBy(b => b.Rect.X).ToArray();
+        Assert.Equal(4, backdrops.Length);
+        Assert.All(backdrops, b => Assert.InRange(b.Rect.X - groupX, 0f, SettingsScreen.GroupWidth - b.Rect.Width));
+        // Player 2's column of buttons stands inside the last panel.
+        var outfit2 = Host.Gui.FindAll(GuiControlKind.Button).Concat(Host.Gui.FindAll(GuiControlKind.SelectionGridCell)).Where(c => c.Text == "Outfit").MaxBy(c => c.Rect.X)!;
+        Assert.InRange(outfit2.Rect.XMax, backdrops[3].Rect.X, backdrops[3].Rect.XMax);
+    }
+
     [Theory]
     [InlineData(800, 600, 1200, 900, true)]
     [InlineData(1920, 1080, 1920, 1080, true)]

@@ -170,6 +170,24 @@ public sealed class GameDisplayTests : DisplayFixture
     }
 
     [Theory]
+    [InlineData(1, "Winner", "Loser")]
+    [InlineData(2, "Loser", "Winner")]
+    public void A_race_shows_each_riders_word_on_that_riders_half_of_the_split_screen(int winner, string first, string second)
+    {
+        GUISettingss.gameMode = 2;
+        GUISettingss.multiplayer = true;
+        EndSensor.winner = winner;
+        Enter();
+        Finish(80f);
+        // Player 1 rides the top half, player 2 the bottom half; the words stand above the buttons at 625.
+        var top = Control(first, GuiControlKind.Label).Rect;
+        var bottom = Control(second, GuiControlKind.Label).Rect;
+        Assert.InRange(top.Y, 0f, 360f - 40f);
+        Assert.InRange(bottom.Y, 360f, 625f - 40f);
+        Assert.Equal(bottom.Y - 360f, top.Y);
+    }
+
+    [Theory]
     // replays, language, mode → Restart x, Replay shown, Next Track x and width, y
     [InlineData(true, 0, 0, 415f, true, 715f, 150f, 660f)]
     [InlineData(false, 0, 0, 490f, false, 640f, 150f, 660f)]

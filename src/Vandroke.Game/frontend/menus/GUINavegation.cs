@@ -268,13 +268,17 @@ public class GUINavegation : Component
             GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
             GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
             for (int i = 0; i < 4; i++)
-                GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, skins[i]);
+                GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, Fit(skins[i], captions[i]));
             GUI.Enabled = saved;
             return;
         }
         if (!GUISettingss.ps3) DrawMouseBar(captions);
         else if (paused) DrawPadBar(captions);
     }
+
+    /// <summary>A bar caption's style, smaller for a translation too long for its 120-unit cell.</summary>
+    static GuiStyle Fit(GuiStyle style, string caption) => TextFit.Fitted(style, caption, BarCell);
+    const float BarCell = 120;
 
     string[] Captions() =>
     [
@@ -302,16 +306,16 @@ public class GUINavegation : Component
             if (scene != GameScene) GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
             if (scene is GameScene or EditorScene)
                 for (int i = 0; i < 4; i++)
-                    GUI.Label(new Rect(halfmaxwidth - 241 + 120 * i, 1, 120, 60), captions[i], skinBGletters);
-            if (GUI.Button(new Rect(halfmaxwidth - 240, 0, 121, 60), captions[0], skinleft)) LoadGame();
-            if (GUI.Button(new Rect(halfmaxwidth - 120, 0, 121, 60), captions[1], skincenter)) LoadSettings();
-            if (GUI.Button(new Rect(halfmaxwidth, 0, 121, 60), captions[2], skincenter)) LoadEditor();
-            if (GUI.Button(new Rect(halfmaxwidth + 120, 0, 120, 60), captions[3], skinright)) LoadAbout();
+                    GUI.Label(new Rect(halfmaxwidth - 241 + 120 * i, 1, 120, 60), captions[i], Fit(skinBGletters, captions[i]));
+            if (GUI.Button(new Rect(halfmaxwidth - 240, 0, 121, 60), captions[0], Fit(skinleft, captions[0]))) LoadGame();
+            if (GUI.Button(new Rect(halfmaxwidth - 120, 0, 121, 60), captions[1], Fit(skincenter, captions[1]))) LoadSettings();
+            if (GUI.Button(new Rect(halfmaxwidth, 0, 121, 60), captions[2], Fit(skincenter, captions[2]))) LoadEditor();
+            if (GUI.Button(new Rect(halfmaxwidth + 120, 0, 120, 60), captions[3], Fit(skinright, captions[3]))) LoadAbout();
             int current = Array.IndexOf(BarScenes, scene);
             if (current > 0)
             {
                 var skin = current == 3 ? skinright : skincenter;
-                GUI.SelectionGrid(new Rect(halfmaxwidth - 240 + 120 * current, 0, 120, 60), 0, [captions[current]], 1, skin);
+                GUI.SelectionGrid(new Rect(halfmaxwidth - 240 + 120 * current, 0, 120, 60), 0, [captions[current]], 1, Fit(skin, captions[current]));
             }
             GUI.Enabled = savedEnabled;
         }
@@ -325,8 +329,8 @@ public class GUINavegation : Component
         GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
         GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
         for (int i = 0; i < 4; i++)
-            if (GUI.Button(new Rect(half - 240 + 120 * i, 0, 120, 60), captions[i], skins[i])) Load(i);
-        GUI.SelectionGrid(new Rect(half - 240 + 120 * navRef, 0, 120, 60), 0, [captions[navRef]], 1, skins[navRef]);
+            if (GUI.Button(new Rect(half - 240 + 120 * i, 0, 120, 60), captions[i], Fit(skins[i], captions[i]))) Load(i);
+        GUI.SelectionGrid(new Rect(half - 240 + 120 * navRef, 0, 120, 60), 0, [captions[navRef]], 1, Fit(skins[navRef], captions[navRef]));
         GUI.Enabled = savedEnabled;
     }
 

@@ -86,7 +86,9 @@ public partial class SettingsScreen
         for (int i = 0; i < PanelCount; i++)
         {
             if (i == 3 && gameMode == 0) continue;
-            GUI.Box(new Rect(PanelCentres[i] - PanelWidth / 2f, h / 2 - 280, PanelWidth, 480), "", SettingsStyles.Backdrop);
+            // The group clips at its edge: the last panel's frame ends just inside it.
+            float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
+            GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
         }
     }
 
@@ -201,7 +203,7 @@ public partial class SettingsScreen
             for (int i = 0; i < 5; i++) GUI.DrawTexture(new Rect(1462 + 16 * i, y + 85, 16, 16), stars[i]);
         }
         trackSliderPos = Math.Min(trackSliderPos, trackSliderMaxPos);
-        trackSliderPos = GUI.HorizontalSlider(new Rect(1340, y + 115, 320, 40), trackSliderPos, 0, trackSliderMaxPos, skinrest);
+        trackSliderPos = GUI.HorizontalSlider(new Rect(1340, y + 115, 320, 40), trackSliderPos, 0, trackSliderMaxPos, skinrest, SettingsStyles.SliderThumb);
     }
 
     /// <summary>An arrow of the pointer layout: one track back or on, loaded when a loaded flag is set.</summary>
@@ -242,7 +244,8 @@ public partial class SettingsScreen
         if (navRef == 4 && !showFlags) GUI.DrawTexture(new Rect(b - 90 - 42, y - 100, 264, 200), frameImage);
         GUI.Color = savedColour;
         trackSliderPos = Math.Min(trackSliderPos, trackSliderMaxPos);
-        trackSliderPos = GUI.VerticalSlider(new Rect(b - 190, y - 100, 50, 200), trackSliderPos, 0, trackSliderMaxPos, skinTracksPS3);
+        // Between the list-type selectors (ending at b - 170) and the preview (from b - 122), clear of both.
+        trackSliderPos = GUI.VerticalSlider(new Rect(b - 167, y - 100, 42, 200), trackSliderPos, 0, trackSliderMaxPos, skinTracksPS3, SettingsStyles.VerticalSliderThumb);
         GUI.Enabled = saved;
     }
 
@@ -289,9 +292,9 @@ public partial class SettingsScreen
     void Volumes(float top)
     {
         GUI.Label(new Rect(2340, top, 200, 40), T("Sounds Volume"), SettingsStyles.Label);
-        volumeFX = GUI.HorizontalSlider(new Rect(2340, top + 50, 160, 20), volumeFX, 0f, 1f, skinrest);
+        volumeFX = GUI.HorizontalSlider(new Rect(2340, top + 50, 160, 20), volumeFX, 0f, 1f, skinrest, SettingsStyles.SliderThumb);
         GUI.Label(new Rect(2340, top + 100, 200, 40), T("Music Volume"), SettingsStyles.Label);
-        volumeBG = GUI.HorizontalSlider(new Rect(2340, top + 150, 160, 20), volumeBG, 0f, 0.5f, skinrest);
+        volumeBG = GUI.HorizontalSlider(new Rect(2340, top + 150, 160, 20), volumeBG, 0f, 0.5f, skinrest, SettingsStyles.SliderThumb);
     }
 
     void Modes(float x, float y, float height)
@@ -321,10 +324,10 @@ public partial class SettingsScreen
         decorate = !fasterRender;
         GUI.Enabled = saved && navRef == 7 && !showFlags;
         GUI.Label(new Rect(o + 850 - 75, y - 175, 200, 30), T("Sounds"), SettingsStyles.Centred);
-        volumeFX = GUI.VerticalSlider(new Rect(o + 850, y - 140, 50, 240), volumeFX, 1f, 0f, skinrest);
+        volumeFX = GUI.VerticalSlider(new Rect(o + 850, y - 140, 50, 240), volumeFX, 1f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
         GUI.Enabled = saved && navRef == 8 && !showFlags;
         GUI.Label(new Rect(o + 950 - 75, y - 175, 200, 30), T("Music"), SettingsStyles.Centred);
-        volumeBG = GUI.VerticalSlider(new Rect(o + 950, y - 140, 50, 240), volumeBG, 0.5f, 0f, skinrest);
+        volumeBG = GUI.VerticalSlider(new Rect(o + 950, y - 140, 50, 240), volumeBG, 0.5f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
         GUI.Enabled = saved && navRef == 9 && !showFlags;
         Modes(o + 1100, y, 60);
         GUI.Enabled = saved;

@@ -16,7 +16,7 @@ public static class SettingsStyles
     static GuiStyle? top, middle, bottom, rest, left, right, title, invisible, arrowL, arrowR, empty, panelL, panelR, label, dim, rightLabel, centred, panelTitle;
     static GuiStyle[]? flags;
     static Texture2D? noImage, loadingImage, checkedImage, frameImage;
-    static GuiStyle? backdropStyle;
+    static GuiStyle? backdropStyle, thumbH, thumbV;
 
     public static GuiStyle Top => top ??= MenuStyles.BarButton("skintop", FontSize);
     public static GuiStyle Middle => middle ??= MenuStyles.BarButton("skinmiddle", FontSize);
@@ -44,6 +44,22 @@ public static class SettingsStyles
     public static GuiStyle ArrowRight => arrowR ??= MenuStyles.BarButton("skinArrowRight", 28);
     public static GuiStyle PanelArrowLeft => panelL ??= MenuStyles.BarButton("arrowLeft", 22);
     public static GuiStyle PanelArrowRight => panelR ??= MenuStyles.BarButton("arrowRight", 22);
+
+    /// <summary>The handle of the sliders (track list, volumes): a warm bar across the slider, easy to see and to grab.</summary>
+    public static GuiStyle SliderThumb => thumbH ??= Thumb("settingsthumb", horizontal: true);
+    public static GuiStyle VerticalSliderThumb => thumbV ??= Thumb("settingsthumbv", horizontal: false);
+
+    static GuiStyle Thumb(string name, bool horizontal)
+    {
+        var s = new GuiStyle(name) { Border = new RectOffset(3) };
+        if (horizontal) s.FixedWidth = ThumbLength; else s.FixedHeight = ThumbLength;
+        s.Normal = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.75f, 0.4f, 0.08f, 0.95f), MenuStyles.Accent) };
+        s.Hover = new GuiStyleState { Background = GuiSkin.Panel(MenuStyles.Accent, Color.White) };
+        s.Active = s.Hover.Clone();
+        return s;
+    }
+
+    const float ThumbLength = 18;
 
     /// <summary>The backdrop of each panel: dark translucent blue-grey with a fine edge.</summary>
     public static GuiStyle Backdrop => backdropStyle ??= new GuiStyle("settingspanel")

@@ -1,0 +1,87 @@
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Gui;
+using Vandroke.Game.Core.Text;
+using Vandroke.Game.Play;
+using Vandroke.Game.Tests.Core;
+
+namespace Vandroke.Game.Tests.Play;
+
+/// <summary>
+/// The instruction labels in every language and layout: each text, at the size the display picks for
+/// it, stays on the picture and clear of the other labels (measured as the headless GUI measures).
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class InstructionLabelFitTests : IDisposable
+{
+    static readonly ITextMeasurer measurer = new ApproximateTextMeasurer();
+
+    static float Width(string text, int size, float wrapAt) => TextLayout.Measure(text, size, measurer, wrapAt).X;
+
+    public static TheoryData<string, string> LanguagesAndLayouts()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var language in LanguageManager.langNames)
+            foreach (var layout in new[] { "keyboard", "pad", "touch", "vr" })
+                data.Add(language, layout);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void Instruction_labels_stay_on_the_picture_and_clear_of_each_other(string language, string layout)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "languages", language + ".txt");
+        LanguageManager.loadedLang = Array.IndexOf(LanguageManager.langNames, language);
+        LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(file));
+        var labels = GameGUI.InstructionLabels(ps3: layout is "pad" or "vr", vr: layout == "vr", xri: layout == "vr", mobile: layout == "touch", invert: false);
+
+        var placed = labels.Select(l =>
+        {
+            float room = GameGUI.LabelRoom(l, labels);
+            var (size, wrap) = GameGUI.FitLabel(l.Text, room, HudStyles.LabelFontSize, Width);
+            var extent = TextLayout.Measure(l.Text, size, measurer, wrap ? room : float.PositiveInfinity);
+            float x = l.Alignment switch
+            {
+                TextAnchor.UpperLeft => l.X,
+                TextAnchor.UpperRight => l.X + l.Width - extent.X,
+                _ => l.X + (l.Width - extent.X) / 2,
+            };
+            return (l.Text, Box: new Rect(x, l.Y, extent.X, extent.Y));
+        }).ToArray();
+
+        // The keyboard picture's keys stand beside the labels, never under them.
+        if (layout == "keyboard")
+            placed = placed.Concat(HudStyles.KeyboardKeys.Select(k => ($"key {k.Face}", new Rect(k.X, k.Y, k.Width, HudStyles.KeyCapHeight)))).ToArray();
+        foreach (var (text, box) in placed)
+            Assert.True(box.X >= -GameGUI.PictureHalfWidth && box.XMax <= GameGUI.PictureHalfWidth, $"\"{text}\" runs off the picture: {box}");
+        for (int i = 0; i < placed.Length; i++)
+            for (int j = i + 1; j < placed.Length; j++)
+            {
+                var (a, b) = (placed[i].Box, placed[j].Box);
+                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"\"{placed[i].Text}\" {a} and \"{placed[j].Text}\" {b} cover each other");
+            }
+    }
+
+    [Fact]
+    public void A_label_keeps_its_size_while_it_fits_then_shrinks_then_breaks_into_lines()
+    {
+        Assert.Equal((20, false), GameGUI.FitLabel("Brake", 150, 20, Width));
+        var (size, wrap) = GameGUI.FitLabel("Nach hinten lehnen", 175, 20, Width);
+        Assert.False(wrap);
+        Assert.InRange(size, GameGUI.WrapFontSize, 19);
+        Assert.True(Width("Nach hinten lehnen", size, float.PositiveInfinity) <= 175);
+        Assert.True(Width("Nach hinten lehnen", size + 1, float.PositiveInfinity) > 175);
+        // Too long for one line even at the wrapping size: two lines at a larger size.
+        (size, wrap) = GameGUI.FitLabel("Inclinar para a frente", 115, 20, Width);
+        Assert.True(wrap);
+        Assert.True(size >= GameGUI.WrapFontSize && Width("Inclinar para a frente", size, 115) <= 115);
+        Assert.Equal((GameGUI.MinLabelFontSize, true), GameGUI.FitLabel(new string('W', 80), 150, 20, Width));
+    }
+
+    public void Dispose()
+    {
+        LanguageManager.langPack = new(StringComparer.Ordinal);
+        LanguageManager.loadedLang = 0;
+    }
+}
