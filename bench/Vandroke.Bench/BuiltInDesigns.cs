@@ -72,7 +72,7 @@ static class BuiltInDesigns
         // A coil beside the line stops the engine as the bike passes; the next one starts it again.
         new("18 - Hazards_Tesla_Coils", 3,
             new TrackLine().Flat(600).Hill(300, 100f).Flat(200).Hill(900, -250f).Flat(400).Hill(500, 120f).Flat(300).Hill(600, -150f).Flat(500),
-            [new("TeslaCoil", -1400f, Z: 80f), new("TeslaCoil", -200f, Z: 80f), new("Checkpoint", 100f), new("TeslaCoil", 900f, Z: 80f)]),
+            [new("TeslaCoil", -1400f, Tilt: 0f, Z: 80f), new("TeslaCoil", -200f, Tilt: 0f, Z: 80f), new("Checkpoint", 100f), new("TeslaCoil", 900f, Tilt: 0f, Z: 80f)]),
         // Killer gas fills two pits: a kicker throws the bike across each one, high over the cloud.
         new("19 - Hazards_Killer_Gas", 0,
             new TrackLine().Flat(700).Hill(100, 30f).Drop(180f).Flat(150).Slope(12, 150f).Flat(700).Hill(100, 30f).Drop(180f).Flat(150).Slope(12, 150f).Flat(1300),
