@@ -20,12 +20,12 @@ namespace Vandroke.Bench;
 /// <summary>A run of "Game" in a window with scripted keys, an end-screen restart and replay at chosen frames, and screenshots.</summary>
 static class GameRunBench
 {
-    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; " +
+    [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; --track NAME --type T rides the track NAME of list T (0 built-in, 2 the player's own tracks from the editor); the first shot lists the elements where they stand; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
         "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; " +
         "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow); --vr sees the run through the VR rig with a still stand-in headset; --size WxH opens the window at that size (1280x720 unless given; the screen of Xvfb must be at least as large); --lang N shows the texts in language N (0 English .. 11, the order of the settings flags)",
-        "[--track NAME] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
+        "[--track NAME] [--type T] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
         "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr] [--size WxH] [--lang N]")]
     public static void Run(string[] args)
     {
@@ -51,6 +51,8 @@ static class GameRunBench
         // The built-in list as the start-up fills it, so that a built-in track is found at its position.
         GUISettingss.trackList = BuiltInTracks.Names.Select(TrackFileName.DisplayForm).ToArray();
         if (BenchArgs.Option(args, "--track") is { } track) GUISettingss.trackName = track;
+        // A saved track of the player's own: the custom list as the start-up fills it.
+        GUISettingss.trackType = Int("--type", 0);
         bool mobile = args.Contains("--mobile");
         var touches = Touches(BenchArgs.Option(args, "--touch"));
         if (mobile) SharedFlags.mobile = true;
@@ -73,6 +75,14 @@ static class GameRunBench
         var scripted = new ScriptedInputSource { ScreenWidth = width, ScreenHeight = height };
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
         if (mobile) host.Runtime.GetSystem<InputSystem>()!.SimulateTouchWithMouse = true;
+        if (GUISettingss.trackType == 2)
+        {
+            // A track made in the editor, from the custom list as the start-up fills it.
+            var services = new GameObject("Services");
+            var repository = services.AddComponent<Game.Core.Track.TrackRepository>();
+            host.Runtime.Scenes.DontDestroyOnLoad(services);
+            GUISettingss.customTrackList = repository.GetCustomTrackList().Select(TrackFileName.DisplayForm).ToArray();
+        }
         host.Runtime.Scenes.LoadNow(GameScenes.Game);
         host.Run(frames, f =>
         {
@@ -139,7 +149,9 @@ static class GameRunBench
                 string secondText = bike2 != null ? $"  bike 2 {bike2.Transform.Position} split {GUINavegation.showSecondCamera} camera 2 {GameObject.Find(GameCamera.SecondCameraName)?.Transform.Position}" : "";
                 var main = Camera.Main?.Transform;
                 string cameraText = main != null ? $"  camera {main.Position} pitch {Euler.Signed(main.EulerAngles.X):F1}" : "";
-                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{cameraText}{secondText} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
+                // The first shot lists the track's elements where they stand.
+                string elements = f == shots.Min() ? "  elements: " + string.Join("; ", GameObject.FindGameObjectsWithTag(Game.World.Elements.TrackElementControl.TrackObjectTag).Select(g => $"{g.Name} {g.Transform.Position}")) : "";
+                Console.WriteLine($"frame {f}: {path}  bike {bike?.Transform.Position}{cameraText}{secondText}{elements} crashed {GUISettingss.isPilotCrashed}  recording {rec?.IsRecording} playback {rec?.IsPlayback}  ({host.Rendering.Stats})");
             }
         });
     }

@@ -127,9 +127,9 @@ static class GameTrackBench
         return chosen.Select(n => (n, all[n - 1], all[n - 1].Solution)).Where(t => t.Item3 != null).Select(t => (t.n, t.Item2, t.Item3!)).ToArray();
     }
 
-    static double Median(List<double> values) => Percentile(values, 0.5);
+    internal static double Median(List<double> values) => Percentile(values, 0.5);
 
-    static double Percentile(List<double> values, double p)
+    internal static double Percentile(List<double> values, double p)
     {
         if (values.Count == 0) return double.NaN;
         var sorted = values.OrderBy(v => v).ToArray();

@@ -56,8 +56,19 @@ static class LandscapeBench
             int extra = second?.TriangleCount ?? 0;
             Console.WriteLine($"{LandscapeKit.GeneratorNames[kind],-14} median {times[times.Count / 2],8:F1} ms  fastest {times[0],8:F1} ms  " +
                 $"{mesh.VertexCount} vertices  {mesh.TriangleCount + extra} triangles ({mesh.TriangleCount} + {name} {extra})  " +
-                $"{boxes} boxes  {placed} decorations");
+                $"{boxes} boxes  {placed} decorations{Grass(gen.GetComponent<MountainChain>())}");
         }
+    }
+
+    /// <summary>The chain's grass: tufts placed in each layer and the draws (active renderers) they cost.</summary>
+    static string Grass(MountainChain? chain)
+    {
+        if (chain == null) return "";
+        var layers = new[] { chain.grassParent1Day, chain.grassParent1Night, chain.grassParent2Day, chain.grassParent2Night }
+            .Where(p => p != null && p.ChildCount > 0).ToList();
+        if (layers.Count == 0) return "";
+        return "  grass " + string.Join(", ", layers.Select(p =>
+            $"{p!.Children.Count(t => !t.GameObject.ActiveSelf)} tufts in {p.GameObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh?.VertexCount > 0)} draws"));
     }
 
     /// <summary>The second mesh a kind builds (curtain or end caps), the collider boxes and the objects placed.</summary>
@@ -70,18 +81,23 @@ static class LandscapeBench
     };
 
     [Benchmark("landscape-views",
-        "window: each landscape kind with decorations by day and night, wide, close to the track, from above and over the start (the path's first waterfall): landscape-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames",
-        "[out-folder] [frames]")]
+        "window: each landscape kind with decorations by day and night, wide, close to the track, from above and over the start (the path's first waterfall): landscape-<kind>-<day|night>-<view>.png into [out-folder] after [frames] frames, with each view's draw calls and median frame time; points=P sets the line's length (default 100), kinds=K,K.. the kinds (default all)",
+        "[out-folder] [frames] [points=P] [kinds=K,K..]")]
     public static void Shots(string[] args)
     {
-        string folder = BenchArgs.At(args, 0) ?? ".";
-        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(args, 1), "frames", 20));
+        string? Setting(string key) => args.FirstOrDefault(a => a.StartsWith(key + "="))?[(key.Length + 1)..];
+        var positional = args.Where(a => !a.Contains('=')).ToArray();
+        string folder = BenchArgs.At(positional, 0) ?? ".";
+        int frames = Math.Max(1, BenchArgs.Int(BenchArgs.At(positional, 1), "frames", 20));
+        int points = Math.Max(100, BenchArgs.Int(Setting("points"), "points", 100));
+        var kinds = Setting("kinds") is { } list ? list.Split(',').Select(k => BenchArgs.Int(k.Trim(), "kinds", 0)).ToArray() : Kinds;
+        if (kinds.Any(k => !Kinds.Contains(k))) throw new BadArgumentException($"kinds: each must be one of {string.Join(", ", Kinds)}");
         Directory.CreateDirectory(folder);
         using var host = new WindowHost("Vandroke");
         LandscapeTestScene.Register(host.Runtime.Scenes, SceneNames.Game);
-        LandscapeTestScene.LineSource = () => Line(100);
+        LandscapeTestScene.LineSource = () => Line(points);
         foreach (bool night in new[] { false, true })
-            foreach (int kind in Kinds)
+            foreach (int kind in kinds)
             {
                 GUISettingss.nightMode = night;
                 GUISettingss.decorate = true;
@@ -99,8 +115,18 @@ static class LandscapeBench
                     camera.Position = new Vector3(at.X, at.Y + height, -distance);
                     camera.LookAt(new Vector3(at.X, at.Y + height * 0.35f, 0f));
                     string path = Path.Combine(folder, $"landscape-{kind}-{(night ? "night" : "day")}-{view}.png");
-                    host.Run(frames, f => { if (f == frames) WindowHost.SaveScreenshot(path); });
-                    Console.WriteLine($"{path}  ({host.Rendering.Stats})");
+                    // Frame times from the second frame on: the first uploads what the view newly shows.
+                    var times = new List<double>();
+                    var pass = new List<double>();
+                    long last = 0;
+                    host.Run(frames, f =>
+                    {
+                        long now = Stopwatch.GetTimestamp();
+                        if (f > 2) { times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds); pass.Add(host.Rendering.Stats.RenderMilliseconds); }
+                        last = now;
+                        if (f == frames) WindowHost.SaveScreenshot(path);
+                    });
+                    Console.WriteLine($"{path}  ({host.Rendering.Stats}; medians over {times.Count} frames: frame time {GameTrackBench.Median(times):F2} ms, 3D pass {GameTrackBench.Median(pass):F2} ms)");
                 }
             }
     }

@@ -3,6 +3,7 @@ using Vandroke.Game;
 using Vandroke.Game.Content.Scenes;
 using Vandroke.Game.Core;
 using Vandroke.Engine.Platform;
+using Vandroke.Engine.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle;
 
@@ -11,8 +12,8 @@ namespace Vandroke.Bench;
 /// <summary>The authoring tool of the built-in tracks: writes their files from <see cref="BuiltInDesigns"/>, and rides them.</summary>
 static class TrackAuthorBench
 {
-    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder); --fair N rides design N with the pitch-following rider at 30, 45, 60 and 90 frames a second (a fair track is finished at every rate); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds, at --fps F frames a second (60)",
-        "[--write DIR] [--ride N] [--fair N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S] [--fps F]")]
+    [Benchmark("tracks", "tool: lists the built-in track designs; --write DIR writes each one's track file into DIR (the game's content/tracks folder), with its picture from thumbnails/; --thumbnails DIR takes each one's picture in a window (the whole track in \"Game\", 200x150 JPEG as the editor saves) into DIR (bench/Vandroke.Bench/thumbnails), --only N,N.. for some of them, --look DIR2 also saving each as a PNG into DIR2; --fair N rides design N with the pitch-following rider at 30, 45, 60 and 90 frames a second (a fair track is finished at every rate); --solve N finds a solution for design N by riding it with a pitch-following rider (--threshold DEG of pitch error before it shifts its weight, at most one change of keys every --gap UNITS) and checks it by a replay, writing it into --save DIR (bench/Vandroke.Bench/solutions) when the replay reaches the end; --ride N rides design N (1-based) headless from memory with its solution, or with --script S, printing the bike's path every --every game seconds, at --fps F frames a second (60); with --shots DIR it rides in a 1280x720 window instead, saving a screenshot every --every game seconds into DIR",
+        "[--write DIR] [--thumbnails DIR] [--only N,N..] [--look DIR2] [--ride N] [--fair N] [--solve N] [--threshold DEG] [--gap UNITS] [--save DIR] [--script S] [--every S] [--fps F] [--shots DIR]")]
     public static void Run(string[] args)
     {
         var designs = BuiltInDesigns.All;
@@ -25,6 +26,12 @@ static class TrackAuthorBench
                 File.WriteAllBytes(path, d.Bytes());
                 Console.WriteLine($"wrote {path}");
             }
+            return;
+        }
+        if (BenchArgs.Option(args, "--thumbnails") is { } pictures)
+        {
+            var chosen = BenchArgs.Option(args, "--only") is { } only ? only.Split(',').Select(n => Pick(designs, n.Trim(), "--only")) : designs;
+            TrackThumbnails.Write(chosen, pictures, BenchArgs.Option(args, "--look"));
             return;
         }
         if (BenchArgs.Option(args, "--fair") is { } fair)
@@ -59,7 +66,9 @@ static class TrackAuthorBench
             var d = Pick(designs, which, "--ride");
             double every = BenchArgs.Number(BenchArgs.Option(args, "--every"), "--every", 2);
             var script = BenchArgs.Option(args, "--script") ?? d.Solution ?? throw new BadArgumentException($"{d.Name} has no solution yet: give --script or find one with --solve");
-            var outcome = RideInMemory(d, script, every, fps: BenchArgs.Number(BenchArgs.Option(args, "--fps"), "--fps", 60));
+            var outcome = BenchArgs.Option(args, "--shots") is { } shots
+                ? RideInWindow(d, script, every, shots)
+                : RideInMemory(d, script, every, fps: BenchArgs.Number(BenchArgs.Option(args, "--fps"), "--fps", 60));
             Console.WriteLine($"{d.Name}: {outcome}");
             return;
         }
@@ -120,12 +129,10 @@ static class TrackAuthorBench
     /// </summary>
     static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null, double fps = 60)
     {
-        using var scratch = new ScratchProcess();
-        GameScene.TrialTracks = [d.Bytes()];
-        GUISettingss.trackList = [Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName)];
+        using var scratch = new ScratchProcess(d);
         using var host = new HeadlessHost(1.0 / fps);
         GameScenes.RegisterAll(host.Runtime.Scenes);
-        var ride = new SolutionRide(Vandroke.Game.Core.Track.TrackFileName.DisplayForm(d.FileName), script);
+        var ride = new SolutionRide(d.DisplayName, script);
         double next = 0;
         return ride.RunHeadless(host, _ =>
         {
@@ -133,8 +140,38 @@ static class TrackAuthorBench
             if (!ride.Riding || every <= 0 || Time.Seconds < next) return;
             next = Time.Seconds + every;
             var bike = Vandroke.Engine.Core.GameObject.Find(Spawner.Player1BikeName);
-            if (bike != null) Console.WriteLine($"  t {Time.Seconds,6:F1}  x {bike.Transform.Position.X,7:F0}  y {bike.Transform.Position.Y,6:F0}  angle {bike.Transform.EulerAngles.Z,4:F0}  crashed {GUISettingss.isPilotCrashed}");
+            if (bike != null) Console.WriteLine($"  t {Time.Seconds,6:F1}  x {bike.Transform.Position.X,7:F0}  y {bike.Transform.Position.Y,6:F0}  angle {bike.Transform.EulerAngles.Z,4:F0}  crashed {GUISettingss.isPilotCrashed}  engine {(Vandroke.Game.Vehicle.Bike.Moto2.engineOn ? "on" : "off")}");
         });
+    }
+
+    /// <summary>Rides a design from its bytes in memory in a window, saving a screenshot every <paramref name="every"/> game seconds into <paramref name="shots"/>.</summary>
+    static RideOutcome RideInWindow(TrackDesign d, string script, double every, string shots)
+    {
+        if (WindowHost.MissingDisplay() is { } missing) throw new NoDisplayException(missing);
+        Directory.CreateDirectory(shots);
+        using var scratch = new ScratchProcess(d);
+        using var host = new WindowHost("Vandroke", 1280, 720);
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        var input = new ScriptedInputSource();
+        host.Runtime.GetSystem<InputSystem>()!.Source = input;
+        var ride = new SolutionRide(d.DisplayName, script);
+        ride.Begin(host.Runtime, input);
+        double next = 0;
+        bool done = false;
+        while (!done)
+        {
+            host.Run(1, _ =>
+            {
+                if (!ride.Riding || Time.Seconds < next) return;
+                next = Time.Seconds + every;
+                var x = Vandroke.Engine.Core.GameObject.Find(Spawner.Player1BikeName)?.Transform.Position.X ?? 0f;
+                var path = Path.Combine(shots, $"{d.FileName}-{ride.Frames:D5}.png");
+                WindowHost.SaveScreenshot(path);
+                Console.WriteLine($"  {path}  bike x {x:F0}");
+            });
+            done = ride.Tick();
+        }
+        return ride.Outcome;
     }
 }
 
@@ -142,6 +179,13 @@ static class TrackAuthorBench
 sealed class ScratchProcess : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "vandroke-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A fresh process whose only built-in track is <paramref name="only"/>, read from its bytes in memory as the scene's own copy.</summary>
+    public ScratchProcess(TrackDesign only) : this()
+    {
+        GameScene.TrialTracks = [only.Bytes()];
+        GUISettingss.trackList = [only.DisplayName];
+    }
 
     public ScratchProcess()
     {

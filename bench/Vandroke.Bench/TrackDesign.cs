@@ -8,9 +8,10 @@ namespace Vandroke.Bench;
 /// <summary>
 /// One element of a design: a palette entry standing on the line at <see cref="X"/>, raised by
 /// <see cref="Up"/>, tilted by <see cref="Tilt"/> degrees (by default as the line slopes there, so
-/// that no corner stands out of a slope as a step).
+/// that no corner stands out of a slope as a step), and moved off the line by <see cref="Z"/>
+/// (positive: behind it, out of the bike's way).
 /// </summary>
-sealed record Spot(string Template, float X, float Up = 0f, float Scale = 50f, float? Tilt = null, bool Dynamic = false, string[]? Extras = null);
+sealed record Spot(string Template, float X, float Up = 0f, float Scale = 50f, float? Tilt = null, bool Dynamic = false, string[]? Extras = null, float Z = 0f);
 
 /// <summary>
 /// A built-in track as it is written down: its name as the player sees it, its landscape, its line,
@@ -23,6 +24,9 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
 
     public string FileName => TrackFileName.FileForm(Name);
 
+    /// <summary>The name as the built-in list shows it.</summary>
+    public string DisplayName => TrackFileName.DisplayForm(FileName);
+
     /// <summary>The solution ride as it ships beside the executable; null when there is none yet.</summary>
     public string? Solution
     {
@@ -33,13 +37,13 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
         }
     }
 
-    /// <summary>The track record the design stands for, named in file-name form.</summary>
+    /// <summary>The track record the design stands for, named in file-name form, with its picture when it has one.</summary>
     public TrackRecord ToTrack()
     {
         var line = Line.Points();
         var track = new TrackRecord(FileName, TrackRecord.ORIGINAL_TYPE)
         {
-            trackLine = line, terrainIndex = Landscape, author = "Vandroke", bestTime = TrackRecord.NoBestTime,
+            trackLine = line, terrainIndex = Landscape, author = "Vandroke", bestTime = TrackRecord.NoBestTime, imageData = TrackThumbnails.Of(this),
         };
         for (int i = 0; i < Elements.Length; i++)
         {
@@ -50,7 +54,7 @@ sealed record TrackDesign(string Name, int Landscape, TrackLine Line, Spot[] Ele
             if (e.Extras is { Length: > 0 }) name = TrackObjectName.WithExtras(name, e.Extras);
             track.obstacles.Add(new TrackObstacle(name, Landscape)
             {
-                position = [e.X, TrackLine.HeightAt(line, e.X) + e.Up, 0f],
+                position = [e.X, TrackLine.HeightAt(line, e.X) + e.Up, e.Z],
                 rotation = [0f, 0f, e.Tilt ?? TrackLine.SlopeAt(line, e.X)],
                 isDynamic = e.Dynamic,
                 scale = e.Scale,

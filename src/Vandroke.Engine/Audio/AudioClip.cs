@@ -145,6 +145,9 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>The interleaved 32-bit samples, or null for a clip kept as 16-bit or not loaded.</summary>
+    internal float[]? Floats => floats;
+
     internal float At(long index) => floats != null ? floats[index] : shorts![index] * (1f / 32768f);
 
     /// <summary>Channel <paramref name="channel"/> of frame <paramref name="frame"/> (a mono clip answers its one channel for both).</summary>

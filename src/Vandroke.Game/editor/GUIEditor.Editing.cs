@@ -63,6 +63,8 @@ public partial class GUIEditor
     /// </summary>
     void EditElements()
     {
+        // A drag that ended elsewhere (another scene, "New") leaves no group drag behind to stop elements holding their pose.
+        if (grabbed == null) TrackElementControl.moving = false;
         if (Ride || GUISettingss.isObjectInstanced || AnyWindowOpen || buildingTrack || !isReadyToPlay)
         {
             if (grabbed != null) EndDrag();

@@ -139,6 +139,8 @@ public partial class GUIEditor
             // The cursor is in screen pixels: the middle of the screen, 100 up.
             GUIMouse.pos = GUISettingss.vr ? new Vector2(0f, 1500f) : new Vector2(Input.ScreenWidth / 2f, 100f);
             GUIMouse.show = true;
+            // The cursor reads its button from the next frame on; the press that placed the element holds it already.
+            GUIMouse.click = InputManager.GetButton("A", 1);
         }
         var at = PointerOnPlane();
         numOfObjects++;

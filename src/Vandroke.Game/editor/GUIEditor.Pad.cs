@@ -188,7 +188,8 @@ public partial class GUIEditor
     /// <summary>"A" or "Brake": the open window takes it, else the focused toolbar control acts.</summary>
     void PadSelect()
     {
-        if (GUISettingss.isLoading && !buildingTrack) ListSelect();
+        // The list keeps the select while a load hides it, and then does nothing with it.
+        if (GUISettingss.isLoading) ListSelect();
         else if (GUISettingss.isTrackOfNewVersion) GUISettingss.isTrackOfNewVersion = false;
         else if (GUISettingss.isSaving) SaveSelect();
         else if (!isUploading) PadToolbarAction(focus);
@@ -291,6 +292,7 @@ public partial class GUIEditor
 
     void ListSelect()
     {
+        if (buildingTrack) return;
         var list = ListOfType(trackType) ?? [];
         if (selectedtrack < 0 || selectedtrack >= list.Length)
         {

@@ -79,7 +79,8 @@ public partial class GUIEditor
         GUI.Label(new Rect(x, 130, 260, 30), LanguageManager.GetText("Your Name:"));
         GUI.SetNextControlName("Save1");
         trackAuthor = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 160, w, 60), trackAuthor, TrackFileName.MaxNameBytes));
-        if (fileMessage.Length > 0) GUI.Label(new Rect(x, 222, w, 24), fileMessage);
+        // In pad mode the keyboard or the Save and Cancel rows fill the middle: the reason goes at the foot.
+        if (fileMessage.Length > 0) GUI.Label(pad ? new Rect(x, 383, w, 22) : new Rect(x, 222, w, 24), fileMessage);
         if (pad) PadSaveControls();
         else
         {
@@ -154,6 +155,8 @@ public partial class GUIEditor
             }
         }
         var list = thisTrackList = ListOfType(trackType) ?? [];
+        // The list may have shrunk under the pad's row since it was chosen.
+        selectedtrack = Math.Min(selectedtrack, list.Length - 1);
         var view = pad ? new Rect(10, 90, 374, 280) : new Rect(10, 90, 275, 195);
         float rowW = pad ? 350 : 260, first = pad ? 40 : 0;
         float height = first + 40 * list.Length;

@@ -10,6 +10,7 @@ using Vandroke.Game.Core.Input;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle;
+using Vandroke.Game.World.Scenery;
 
 namespace Vandroke.Game.Play;
 
@@ -23,7 +24,6 @@ namespace Vandroke.Game.Play;
 /// </summary>
 public class GameCamera : Component
 {
-    public const float AmbientVolume = 0.2f;
     public const string SecondCameraName = "Camera2";
     public const string ListenerName = "Audio Listener(Clone)";
     public const string Player1Hips = "Moto(Clone)/Rider/Hips", Player1Colliders = "Moto(Clone)/Colliders";
@@ -82,10 +82,11 @@ public class GameCamera : Component
         ambient = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         ambient.Loop = true;
         ambient.Clip = ambientClip ??= Wind();
-        ambient.Volume = AmbientVolume * GUISettingss.volumeFX;
+        ambient.Volume = ListenerController.VolumeFor(GUISettingss.volumeFX);
     }
 
-    static AudioClip Wind() =>
+    /// <summary>The soft wind every scene's ambient loop plays.</summary>
+    public static AudioClip Wind() =>
         AudioSynth.ToClip("Ambient", AudioSynth.Normalize(AudioSynth.Noise(4f, 7, lowPassHz: 400f), 0.5f));
 
     protected override void Start()
@@ -196,7 +197,7 @@ public class GameCamera : Component
     internal bool Chase(float dt)
     {
         if (GUISettingss.isOnReplay) { ReplayPoints(); return false; }
-        if (ambient != null) ambient.Volume = AmbientVolume * GUISettingss.volumeFX;
+        if (ambient != null) ambient.Volume = ListenerController.VolumeFor(GUISettingss.volumeFX);
         if (!secondCam && !GUISettingss.isPlayStarted) return false;
         if (secondCam && GUISettingss.multiplayer && !GUISettingss.isPlayStarted2)
         {

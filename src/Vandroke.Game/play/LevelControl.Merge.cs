@@ -118,21 +118,5 @@ public partial class LevelControl
     }
 
     /// <summary>The parts in order, cut into runs of at most <see cref="MaxMergedVertices"/> vertices; always at least one run.</summary>
-    public static List<List<CombineInstance>> Batches(IReadOnlyList<CombineInstance> items)
-    {
-        var batches = new List<List<CombineInstance>> { new() };
-        int count = 0;
-        foreach (var item in items)
-        {
-            int v = item.Mesh.VertexCount;
-            if (count > 0 && count + v > MaxMergedVertices)
-            {
-                batches.Add(new());
-                count = 0;
-            }
-            batches[^1].Add(item);
-            count += v;
-        }
-        return batches;
-    }
+    public static List<List<CombineInstance>> Batches(IReadOnlyList<CombineInstance> items) => MeshBatches.Split(items, MaxMergedVertices);
 }

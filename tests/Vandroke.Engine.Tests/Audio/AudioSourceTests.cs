@@ -116,6 +116,33 @@ public class AudioSourceTests
         Assert.True(s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mono_clip_mixes_sample_for_sample_as_the_same_sound_in_both_channels(bool loop)
+    {
+        var mono = new float[4000];
+        for (int i = 0; i < mono.Length; i++) mono[i] = MathF.Sin(i * 0.37f) * 0.6f + ((i * 7919) % 13) * 0.01f;
+        var stereo = mono.SelectMany(v => new[] { v, v }).ToArray();
+        float[] Mix(AudioClip clip)
+        {
+            using var rig = new AudioRig();
+            var s = rig.Source(clip, new Vector3(3f, 0f, 5f));
+            s.Loop = loop;
+            s.Pitch = 1.37f;
+            s.Volume = 0.8f;
+            s.Play();
+            rig.Host.StepSeconds(0.25);
+            s.Volume = 0.3f;
+            rig.Host.StepSeconds(0.25);
+            return rig.Output.Recorded.ToArray();
+        }
+        var a = Mix(AudioClip.FromSamples("mono", mono, 1, 22050));
+        var b = Mix(AudioClip.FromSamples("stereo", stereo, 2, 22050));
+        Assert.Contains(a, v => v != 0f);
+        Assert.Equal(b, a);
+    }
+
     [Fact]
     public void A_one_shot_alone_counts_as_playing_until_it_ends()
     {

@@ -5,6 +5,8 @@ using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Play;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Platform;
+using Vandroke.Game.Editor;
 using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Content;
@@ -27,6 +29,18 @@ public sealed class BuiltInTrackTests : GameStateTest
         Assert.Equal(BuiltInTracks.Names, shipped.Select(t => t.Name));
         foreach (var (design, file) in BuiltInDesigns.All.Zip(shipped))
             Assert.True(design.Bytes().AsSpan().SequenceEqual(file.Bytes), $"{file.Name}.trk is not what the tool makes of its design: run 'tracks --write src/Vandroke.Game/content/tracks'");
+    }
+
+    [Fact]
+    public void Every_shipped_track_carries_a_picture_of_the_editors_size_for_the_chooser()
+    {
+        foreach (var file in BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder))
+        {
+            var track = new Track(file.Name, file.Bytes);
+            Assert.True(track.LoadOnlineTrack(), file.Name);
+            Assert.True(ImageCodec.TryDecode(track.imageData, out var picture, out var error), $"{file.Name}: {error}; take it with 'tracks --thumbnails bench/Vandroke.Bench/thumbnails'");
+            Assert.Equal((GUIEditor.ThumbnailWidth, GUIEditor.ThumbnailHeight), (picture.Width, picture.Height));
+        }
     }
 
     [Theory]

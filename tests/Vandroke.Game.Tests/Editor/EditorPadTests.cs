@@ -74,10 +74,16 @@ public class EditorPadTests : EditorFixture
         Assert.Equal(-4, GUIEditor.focus);
 
         // With a track ready, save is enabled and is the next stop.
-        Editor.isReadyToPlay = true;
+        Editor.isReadyToPlay = GUISettingss.lineEnded = true;
         Push(1, 0);
         Assert.Equal(-3, GUIEditor.focus);
         Assert.True(Named(GUIEditor.FocusNamePrefix + "-3")!.Focused);
+
+        // Up with a track ready hands the pad to the software cursor; the toolbar stops taking steps.
+        Push(0, -1);
+        Assert.True(GUIMouse.show);
+        Push(1, 0);
+        Assert.Equal(-3, GUIEditor.focus);
     }
 
     [Fact]
@@ -214,6 +220,44 @@ public class EditorPadTests : EditorFixture
     }
 
     [Fact]
+    public void Select_on_a_palette_entry_places_one_element_at_the_cursor_and_B_on_rotate_turns_it_back()
+    {
+        // The line is drawn with the mouse.
+        GUISettingss.ps3 = false;
+        DrawAcross();
+        Build();
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 4;
+        GUIEditor.focus = 0;
+        Frame();
+
+        pad.Press(ButtonA);
+        Frame(3);
+        var placed = EditHelper.Live().Single();
+        // It follows the cursor while the press that placed it lasts.
+        Assert.True(GUISettingss.isObjectInstanced);
+        Assert.True(GUIMouse.show);
+        // The cursor has the pad now: a second press while the element follows it places nothing.
+        pad.ReleaseAll();
+        Frame();
+        pad.Press(ButtonA);
+        Frame(3);
+        pad.ReleaseAll();
+        Frame(3);
+        Assert.Single(GameObject.FindGameObjectsWithTag(Vandroke.Game.World.Elements.TrackElementControl.TrackObjectTag), g => !TrackObjectName.IsFarEnd(g.Name));
+
+        // Back on the toolbar, on the rotate control with the element selected: "B" turns it the other way.
+        GUIMouse.show = false;
+        EditHelper.selectedObjects.Clear();
+        EditHelper.selectedObjects.Add(placed);
+        GUIEditor.focus = GUIEditor.objLen + 1;
+        Frame();
+        float z = placed.Transform.EulerAngles.Z;
+        Press(ButtonB);
+        Assert.Equal(z + GUISettingss.obstacleRotation, placed.Transform.EulerAngles.Z, 2);
+    }
+
+    [Fact]
     public void B_closes_the_open_window_and_the_share_window_only_once_the_upload_answered()
     {
         GUIEditor.focus = GUIEditor.objLen + 5;
@@ -226,7 +270,11 @@ public class EditorPadTests : EditorFixture
         Press(ButtonB);
         Press(ButtonA);
         Assert.True(Editor.isUploading);
+        GuiRecord ShareOk() => Host.Gui.Controls.Single(c => c.WindowId == GUIEditor.ShareWindowId && c.Kind == GuiControlKind.SelectionGridCell);
+        Assert.False(ShareOk().Enabled);
         Editor.isUploaded = true;
+        Frame();
+        Assert.True(ShareOk().Enabled);
         Press(ButtonA);
         Assert.False(Editor.isUploading);
     }

@@ -21,17 +21,6 @@ public class ElementPickingTests : EditorFixture
     const string ButtonA = "joystick button 0 - 1", ButtonB = "joystick button 1 - 1";
     readonly FakeJoysticks pad = new() { Names = ["Generic pad"] };
 
-    sealed class Button : IInputAction
-    {
-        public bool Held, Fired;
-        public bool WasPressedThisFrame => Fired;
-        public bool IsPressed => Held;
-        public Vector2 ReadVector2() => Vector2.Zero;
-        public Vector3 ReadVector3() => Vector3.Zero;
-        public void Enable() { }
-        public void Disable() { }
-    }
-
     /// <summary>The controller position the action system reports: where the headset's right hand is.</summary>
     sealed class RightHand : IInputAction
     {
@@ -129,7 +118,7 @@ public class ElementPickingTests : EditorFixture
         int weight = GUISettingss.currentTotalWeight;
         var headset = new FakeXrDevice();
         XrDevices.Current = headset;
-        var trigger = new Button();
+        var trigger = new XrInputTests.FakeAction();
         var rig = new GameObject("XR");
         rig.SetActive(false);
         var xri = rig.AddComponent<XRIInputManager>();
@@ -193,6 +182,37 @@ public class ElementPickingTests : EditorFixture
             Assert.Equal((int)start.Y + movey, follower.Transform.Position.Y);
             Assert.False(follower.GetComponent<TrackElementControl>()!.isMoving);
         }
+    }
+
+    [Fact]
+    public void A_shift_press_on_a_selected_element_takes_it_out_of_the_selection_without_moving_it()
+    {
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var b = PlaceWithMouse(0, new Vector3(600f, 700f, 0f));
+        EditHelper.selectedObjects.Add(a);
+        var b0 = b.Transform.Position;
+        Host.Input.Hold(Key.LeftShift);
+        PointAt(b0);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step(2);
+        PointAt(b0 + new Vector3(200f, 100f, 0f));
+        Host.Step(2);
+        Host.Input.SetMouseButton(0, false);
+        Host.Step(2);
+        Host.Input.Release(Key.LeftShift);
+        Assert.Equal([a], EditHelper.Live());
+        Assert.Equal(b0, b.Transform.Position);
+    }
+
+    [Fact]
+    public void A_group_drag_flag_left_from_before_never_stops_elements_holding_their_pose()
+    {
+        var a = PlaceWithMouse(0, new Vector3(-600f, 700f, 0f));
+        var placed = a.Transform.Position;
+        TrackElementControl.moving = true;
+        a.Transform.Position += new Vector3(0f, -300f, 0f);
+        Host.Step(3);
+        Assert.Equal(placed, a.Transform.Position);
     }
 
     [Fact]

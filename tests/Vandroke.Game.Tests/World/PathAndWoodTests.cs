@@ -311,8 +311,8 @@ public class WoodTrackTests : PathAndWoodTest
         Control.ActivateTerrain(LandscapeValues.WoodTrackKind);
         var w = Wood;
         int e = w.lineSmoothFactor + 1, B = (int)(2 * w.origSideOffset + n);
-        var parts = w.supports!.Transform.Children;
-        var ramps = parts.Where(t => t.Name.StartsWith("Ramp")).ToList();
+        var parts = w.pillarParts;
+        var ramps = parts.Where(t => t.Template == w.rampElement).ToList();
         var expected = Enumerable.Range(0, 1000).Select(k => 2 + 4 * k).TakeWhile(p => p < B - 2).ToList();
         Assert.Equal(expected.Count, ramps.Count);
         float dxs = spacing / e;
@@ -322,19 +322,80 @@ public class WoodTrackTests : PathAndWoodTest
             float x = line[0].X - dxs * w.sideOffset + dxs * e * p;
             if (spacing == 40f) Assert.Equal(line[0].X - 380f + 40f * p, x, 2);
             float r = Enumerable.Range(-2, 5).Min(j => w.mountainData[e * (p + j), 1]);
-            var blocks = parts.Where(t => !t.Name.StartsWith("Ramp") && MathF.Abs(t.Position.X - x) < 0.01f).OrderByDescending(t => t.Position.Y).ToList();
+            var blocks = parts.Where(t => t.Template != w.rampElement && MathF.Abs(t.Position.X - x) < 0.01f).OrderByDescending(t => t.Position.Y).ToList();
             Assert.Equal(WoodTrack.Floors(r, w.trackHeightOffset, 160f), blocks.Count);
-            Assert.All(blocks, t => Assert.Equal(new Vector3(160f), t.LocalScale));
+            Assert.All(blocks, t => Assert.Equal(new Vector3(160f), t.Scale));
+            Assert.All(blocks, t => Assert.Equal(Quaternion.Identity, t.Rotation));
             for (int i = 0; i < blocks.Count; i++) Assert.Equal(r - 20f - 160f * i, blocks[i].Position.Y, 2);
             bool full = p == 2 || p > B - 6;
-            Assert.All(blocks, t => Assert.Equal(full ? "Full Pillar Block" : "Pillar Block", t.Name.Replace("(Clone)", "").Trim()));
+            Assert.All(blocks, t => Assert.Same(full ? w.cubeFullElement : w.cubeElement, t.Template));
 
             float wRise = 0.9f * (w.mountainData[e * (p + 2), 1] - w.mountainData[e * (p - 2), 1]) * 160f / (4f * spacing);
             var ramp = ramps[k];
             Assert.Equal(x, ramp.Position.X, 2);
             Assert.Equal(r - 20f + MathF.Abs(wRise), ramp.Position.Y, 2);
-            Assert.Equal(MathF.Abs(wRise), ramp.LocalScale.Y, 3);
-            Assert.Equal(wRise <= 0f ? 180f : 0f, ramp.EulerAngles.Y, 2);
+            Assert.Equal(MathF.Abs(wRise), ramp.Scale.Y, 3);
+            Assert.Equal(wRise <= 0f ? 180f : 0f, Euler.FromQuaternion(ramp.Rotation).Y, 2);
+        }
+    }
+
+    [Fact]
+    public void The_pillars_are_drawn_as_a_few_merged_meshes_holding_every_part_where_it_stands()
+    {
+        Load("Editor", Rolling(120));
+        Control.ActivateTerrain(LandscapeValues.WoodTrackKind);
+        var w = Wood;
+        int pillars = w.pillarParts.Max(t => t.Pillar) + 1;
+        var merged = w.supports!.GetComponentsInChildren<MeshRenderer>();
+        // One material for every pillar part: one draw per stretch of neighbouring pillars.
+        Assert.Equal((pillars + WoodTrack.PillarsPerMesh - 1) / WoodTrack.PillarsPerMesh, merged.Length);
+        Assert.All(merged, r => Assert.Equal(WoodTrack.TerrainObjectTag, r.GameObject.Tag));
+        Assert.DoesNotContain(w.supports.GetComponentsInChildren<Collider>(), c => true);
+
+        // Each part's vertices, placed as an object with its pose would stand, are in the merged meshes.
+        var drawn = merged.SelectMany(r => r.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(v => r.Transform.TransformPoint(v))).ToList();
+        Assert.Equal(w.pillarParts.Sum(t => t.Template.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), drawn.Count);
+        var turned = w.pillarParts.First(t => t.Template == w.rampElement && t.Rotation != Quaternion.Identity && t.Scale.Y > 0.1f);
+        foreach (var part in new[] { w.pillarParts[0], w.pillarParts[^1], turned })
+        {
+            var probe = EngineObject.Instantiate(part.Template, w.supports.Transform);
+            probe.Transform.Position = part.Position;
+            probe.Transform.Rotation = part.Rotation;
+            probe.Transform.LocalScale = part.Scale;
+            foreach (var v in part.Template.GetComponent<MeshFilter>()!.SharedMesh!.Vertices)
+            {
+                var at = probe.Transform.TransformPoint(v);
+                Assert.Contains(drawn, d => Vector3.Distance(d, at) < 0.01f);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(LandscapeValues.WoodTrackKind, true)]
+    [InlineData(LandscapeValues.MountainPathKind, false)]
+    public void Night_lamp_posts_behind_the_plank_reach_down_to_the_ground_the_pillars_stand_on(int kind, bool reachesDown)
+    {
+        var line = Rolling(40);
+        Load("Game", line, night: true);
+        var control = Control;
+        control.lightPost = LandscapeTemplates.LightPost(LandscapeValues.PostHeight);
+        control.postHeight = LandscapeValues.PostHeight;
+        control.numOfPosts = 3;
+        control.ActivateTerrain(kind);
+        var posts = EngineObject.FindObjectsOfType<Light>().Select(l => l.Transform.Parent!.Parent!).OrderBy(t => t.Position.X).ToList();
+        Assert.Equal(3, posts.Count);
+        for (int k = 0; k < posts.Count; k++)
+        {
+            // Placed as the manager places every post: over line point k·s, at z = 150.
+            var post = posts[k];
+            Assert.Equal(line[(k + 1) * 10].Y + LandscapeValues.PostHeight, post.Position.Y, 3);
+            Assert.Equal(TerrainControl.PostZ, post.Position.Z);
+            var column = post.Find("Column")!;
+            var b = column.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+            float top = column.TransformPoint(new Vector3(0f, b.Max.Y, 0f)).Y, bottom = column.TransformPoint(new Vector3(0f, b.Min.Y, 0f)).Y;
+            Assert.Equal(post.Position.Y, top, 2);
+            float foot = reachesDown ? -(GUISettingss.maxLineHeight + Wood.trackHeightOffset) : line[(k + 1) * 10].Y;
+            Assert.Equal(foot, bottom, 2);
         }
     }
 
@@ -343,9 +404,9 @@ public class WoodTrackTests : PathAndWoodTest
     {
         Load("Editor", LandscapeFixture.Line(30, _ => 0f));
         Control.ActivateTerrain(LandscapeValues.WoodTrackKind);
-        var ramps = Wood.supports!.Transform.Children.Where(t => t.Name.StartsWith("Ramp")).ToList();
+        var ramps = Wood.pillarParts.Where(t => t.Template == Wood.rampElement).ToList();
         Assert.NotEmpty(ramps);
-        Assert.All(ramps, r => { Assert.Equal(0f, r.LocalScale.Y); Assert.Equal(180f, r.EulerAngles.Y, 2); });
+        Assert.All(ramps, r => { Assert.Equal(0f, r.Scale.Y); Assert.Equal(180f, Euler.FromQuaternion(r.Rotation).Y, 2); });
     }
 
     [Fact]
@@ -355,6 +416,7 @@ public class WoodTrackTests : PathAndWoodTest
         Control.ActivateTerrain(LandscapeValues.WoodTrackKind);
         Assert.True(Wood.GetComponent<MeshFilter>()!.Mesh!.VertexCount > 0);
         Assert.Equal(0, Wood.supports!.Transform.ChildCount);
+        Assert.Empty(Wood.pillarParts);
     }
 
     [Theory]

@@ -171,7 +171,7 @@ public class MountainChainTests : RidgeTest
     [Theory]
     [InlineData(false, 60)]
     [InlineData(true, 60)]
-    [InlineData(false, 120)]   // more than 3999 tufts a layer: they stay single
+    [InlineData(false, 120)]   // more than 3999 tufts a layer: a submesh per 3999
     public void Game_places_trees_rocks_and_two_grass_layers_combined_over_two_frames(bool night, int points)
     {
         Load("Game", Rolling(points), decorate: true, night: night);
@@ -196,17 +196,32 @@ public class MountainChainTests : RidgeTest
         Assert.True(first.ChildCount > 0);
         Assert.Equal(0, second.ChildCount);
         Host.Step(1);
-        bool merged = first.ChildCount <= MountainChain.MaxCombinedTufts;
-        Assert.Equal(merged, (first.GetComponent<MeshFilter>()!.Mesh?.VertexCount ?? 0) > 0);
-        Assert.All(first.Children, t => Assert.Equal(!merged, t.GameObject.ActiveSelf));
+        AssertCombined(first);
         Assert.True(second.ChildCount > 0);
         Host.Step(1);
-        merged = second.ChildCount <= MountainChain.MaxCombinedTufts;
-        Assert.Equal(merged, (second.GetComponent<MeshFilter>()!.Mesh?.VertexCount ?? 0) > 0);
-        Assert.All(second.Children, t => Assert.Equal(!merged, t.GameObject.ActiveSelf));
-        if (points == 60) Assert.True(merged, "a 60-point line's grass is merged");
+        AssertCombined(second);
+        if (points == 120) Assert.True(Tufts(second).Count > MountainChain.MaxCombinedTufts, "a 120-point line's layer is over the cap");
         Assert.Null(c.DecorationTask);
         Assert.Equal(0, (night ? c.grassParent1Day! : c.grassParent1Night!).ChildCount);
+    }
+
+    static List<Transform> Tufts(Transform layer) => layer.Children.Where(t => !t.Name.Contains("(combined")).ToList();
+
+    /// <summary>Every tuft switched off and drawn in a merged piece of at most <see cref="MountainChain.MaxCombinedTufts"/> tufts: the parent's mesh, then its "(combined k)" children.</summary>
+    static void AssertCombined(Transform layer)
+    {
+        var tufts = Tufts(layer);
+        Assert.All(tufts, t => Assert.False(t.GameObject.ActiveSelf));
+        var pieces = new[] { layer }.Concat(layer.Children.Where(t => t.Name.Contains("(combined"))).ToList();
+        Assert.Equal((tufts.Count + MountainChain.MaxCombinedTufts - 1) / MountainChain.MaxCombinedTufts, pieces.Count);
+        int tuftVertices = tufts[0].GetComponent<MeshFilter>()!.SharedMesh!.VertexCount;
+        var meshes = pieces.Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToList();
+        Assert.All(meshes, m => Assert.InRange(m.VertexCount, tuftVertices, MountainChain.MaxCombinedTufts * tuftVertices));
+        Assert.Equal(tufts.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), meshes.Sum(m => m.VertexCount));
+        Assert.All(pieces, p => Assert.Same(layer.GetComponent<MeshRenderer>()!.SharedMaterial, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        var tuft = tufts[^1];
+        var tip = tuft.TransformPoint(tuft.GetComponent<MeshFilter>()!.SharedMesh!.Vertices[2]);
+        Assert.Contains(meshes[^1].Vertices, v => Vector3.Distance(pieces[^1].TransformPoint(v), tip) < 0.01f);
     }
 
     [Fact]

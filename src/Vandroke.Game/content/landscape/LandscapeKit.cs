@@ -16,7 +16,7 @@ public sealed record LandscapeSet(
 /// <summary>
 /// Builds the landscape objects of a scene: "Terrains" with its <see cref="TerrainControl"/> and
 /// one (empty) generator object per kind, the sky and ground switch with its cloud cone and
-/// grounds, and the goal, lamp-post and bird templates.
+/// grounds with their haze, and the goal, lamp-post and bird templates.
 /// </summary>
 public static class LandscapeKit
 {
@@ -151,6 +151,7 @@ public static class LandscapeKit
         var hills = new GameObject("Hills", ground.Transform);
         var hillMesh = LandscapeMeshes.Hills($"{look.Season} Hills", GroundMinX, GroundMaxX, HillsNearZ, HillsFarZ, look.HillHeight * 1.6f, look.Seed);
         TemplateParts.Show(hills, hillMesh, new Material(Shader.Lit) { Name = $"{look.Season} Hills", MainTexture = hillTexture });
+        SceneAmbience.AddPlumes(ground, kind);
         ground.SetLayerRecursively(LandscapeValues.GroundLayer);
         return ground;
     }

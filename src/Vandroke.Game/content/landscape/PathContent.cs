@@ -171,15 +171,7 @@ public static class PathContent
     static ParticleSystem Emitter(GameObject go, string name, Color tint, (float Min, float Max) lifetime, (float Min, float Max) speed,
         (float Min, float Max) size, float growth, float rate, float cone, float radius, int max, float alpha)
     {
-        var ps = go.AddComponent<ParticleSystem>();
-        (ps.StartLifetimeMin, ps.StartLifetimeMax) = lifetime;
-        (ps.StartSpeedMin, ps.StartSpeedMax) = speed;
-        (ps.StartSizeMin, ps.StartSizeMax) = size;
-        ps.EndSizeFactor = growth;
-        ps.EmissionRate = rate;
-        ps.ConeAngle = cone;
-        ps.Radius = radius;
-        ps.MaxParticles = max;
+        var ps = SceneAmbience.Puffs(go, lifetime, speed, size, growth, rate, cone, radius, max);
         ps.StartColor = new Color(1f, 1f, 1f, alpha);
         var material = new Material(Shader.Additive) { Name = name };
         material.SetColor(Material.TintColorProperty, tint);

@@ -80,7 +80,7 @@ public static class RidgeContent
         chain.decorations = RidgeModels.Trees(season);
         chain.rock = RidgeModels.Rock(season);
         chain.foliage = [RidgeModels.Tuft(season, night: false), RidgeModels.Tuft(season, night: true)];
-        chain.pond = RidgeModels.Pond(new Vector3(PondX, 0f, PondZ));
+        chain.pond = SceneAmbience.DressPond(RidgeModels.Pond(new Vector3(PondX, 0f, PondZ)));
         chain.treesParent = generator.Transform;
         chain.grassParent1Day = GrassParent(generator, "Grass 1 Day", RidgeModels.GrassMaterial);
         chain.grassParent1Night = GrassParent(generator, "Grass 1 Night", RidgeModels.GrassMaterial);

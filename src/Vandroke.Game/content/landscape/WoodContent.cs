@@ -44,9 +44,11 @@ public static class WoodContent
         // A wheel landing on the planks sounds the kind's impact.
         LandscapeKit.AddImpactSound(wood.cubeCol, LandscapeValues.WoodTrackKind);
         wood.physMaterial = RidgeContent.Friction();
-        wood.cubeFullElement = Block("Full Pillar Block", framed: false);
-        wood.cubeElement = Block("Pillar Block", framed: true);
-        wood.rampElement = Ramp();
+        // One material for every pillar part (the colours are in the vertices), so a merged stretch of pillars is one draw.
+        var pillars = White("Pillar Wood");
+        wood.cubeFullElement = Block("Full Pillar Block", framed: false, pillars);
+        wood.cubeElement = Block("Pillar Block", framed: true, pillars);
+        wood.rampElement = Ramp(pillars);
         wood.zeppelin = Airship();
         var endings = new GameObject(EndingsName, generator.Transform);
         endings.AddComponent<MeshFilter>();
@@ -81,7 +83,7 @@ public static class WoodContent
     /// One pillar block, 1 unit (placed at 160) with its origin at the middle of its top face:
     /// a solid crate of planks, or a frame of corner posts and cross braces.
     /// </summary>
-    public static GameObject Block(string name, bool framed)
+    public static GameObject Block(string name, bool framed, Material material)
     {
         var go = GameObject.CreateTemplate(name);
         go.Tag = WoodTrack.TerrainObjectTag;
@@ -104,12 +106,12 @@ public static class WoodContent
             mesh = new Mesh { Name = name };
             mesh.CombineMeshes(parts);
         }
-        TemplateParts.Show(go, mesh, White(name));
+        TemplateParts.Show(go, mesh, material);
         return go;
     }
 
     /// <summary>The ramp: a wedge of unit height whose top rises from nothing at −x to 1 at +x, its origin at the high top edge's middle.</summary>
-    public static GameObject Ramp()
+    public static GameObject Ramp(Material material)
     {
         var go = GameObject.CreateTemplate("Ramp");
         go.Tag = WoodTrack.TerrainObjectTag;
@@ -134,7 +136,7 @@ public static class WoodContent
         var mesh = new Mesh { Name = "Ramp", Vertices = v.ToArray(), Triangles = Enumerable.Range(0, v.Count).ToArray() };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        TemplateParts.Show(go, Colored(mesh, Beam), White("Ramp"));
+        TemplateParts.Show(go, Colored(mesh, Beam), material);
         return go;
     }
 

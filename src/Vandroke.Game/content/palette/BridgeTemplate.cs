@@ -16,7 +16,13 @@ namespace Vandroke.Game.Content.Palette;
 public static class BridgeTemplate
 {
     public const string PointAName = "PointA", PointBName = "PointB", PlankName = "Plank";
-    public static readonly Vector3 LandingSize = new(0.6f, 0.2f, 1f);
+    /// <summary>The landings' inner edges lie half a first pitch from their ends, so the span between them is whole plank pitches.</summary>
+    public static readonly Vector3 LandingSize = new(TrackElementControl.PitchBase / ElementTemplateBuilder.SmallScale, 0.2f, 1f);
+    /// <summary>How far below and above the deck each end's ground rays run toward the other end.</summary>
+    public const float CasterDrop = 0.5f;
+    /// <summary>The shortest span, the first pitch and one whole one (two planks), and the longest, with 19 whole ones.</summary>
+    public const float MinSpan = TrackElementControl.PitchBase + 52f;
+    public const float MaxSpan = TrackElementControl.PitchBase + 19f * 52f;
     public const float PlankDrag = 0f, PlankAngularDrag = 0.5f;
     public const float EndMass = 50f, PlankMass = 8f, PlankThickness = 0.06f, PlankDepth = 0.9f;
 
@@ -37,6 +43,9 @@ public static class BridgeTemplate
         var anchorA = RopePosts(root, "AnchorA", LandingSize.X * 0.5f);
 
         var control = root.GetComponent<TrackElementControl>()!;
+        control.circleDistanceMin = MinSpan;
+        control.circleDistanceMax = MaxSpan;
+        control.casters = Casters(root, LandingSize.X * 0.5f);
         var far = TemplateParts.Child(TrackElementControl.FarEndName, root, new Vector3(control.circleDistanceMin / ElementTemplateBuilder.SmallScale, 0f, 0f), ElementTemplateBuilder.PickLayer);
         far.Tag = TrackElementControl.TrackObjectTag;
         var pick = far.AddComponent<BoxCollider>();
@@ -53,6 +62,9 @@ public static class BridgeTemplate
         farControl.isConnecting = true;
         farControl.isForeverStatic = true;
         farControl.obstacleWeight = 0;
+        farControl.casters = Casters(far, -LandingSize.X * 0.5f);
+        farControl.circleDistanceMin = control.circleDistanceMin;
+        farControl.circleDistanceMax = control.circleDistanceMax;
 
         var builder = root.AddComponent<BridgeBuilder>();
         builder.pointA = pointA.Transform;
@@ -63,7 +75,12 @@ public static class BridgeTemplate
         builder.maxDetail = BridgeBuilder.DetailFor(control.circleDistanceMax + 2f * LandingSize.X * ElementTemplateBuilder.SmallScale, int.MaxValue);
         builder.Enabled = false;
         control.builder = builder;
+        farControl.builder = builder;
     }
+
+    /// <summary>The ground test's ray origins at a landing's inner edge: below the deck where the planks hang, then above it.</summary>
+    static Transform?[] Casters(GameObject end, float x) =>
+        [TemplateParts.Child("CasterDown", end, new Vector3(x, -CasterDrop, 0f), 0).Transform, TemplateParts.Child("CasterUp", end, new Vector3(x, LandingSize.Y + CasterDrop, 0f), 0).Transform];
 
     static GameObject Landing(GameObject end, ElementDescription d)
     {

@@ -18,6 +18,13 @@ public static class LooseTemplates
     public static readonly Vector3 PlankSize = new(0.62f, 0.07f, 0.9f);
     public const float PlankMass = 6f, BeamHeight = 0.16f;
     public const float RockRadius = 0.4f, RockMass = 100f;
+    /// <summary>
+    /// The rock is a boulder half in the ground: a sphere pressed to this share of its height and
+    /// depth, its centre this far above the element's base, so a wheel rolls up its back (12.5
+    /// units high at the small size) instead of meeting a wall as high as four wheel radii.
+    /// </summary>
+    public static readonly Vector3 RockShape = new(1.1f, 0.5f, 0.9f);
+    public const float RockCentreY = -0.02f;
 
     static readonly Color Wood = new(0.62f, 0.45f, 0.27f), Beam = new(0.4f, 0.33f, 0.26f);
 
@@ -31,7 +38,7 @@ public static class LooseTemplates
     public static readonly ElementDescription Rock = new()
     {
         Name = "Rock", IconKey = "Rock", IconColor = new(0.55f, 0.45f, 0.3f), Color = new(0.5f, 0.48f, 0.45f),
-        Shape = PartShape.Sphere, Size = new(2f * RockRadius), Offset = new(0f, RockRadius, 0f), Mass = RockMass,
+        Shape = PartShape.Sphere, Size = 2f * RockRadius * RockShape, Offset = new(0f, RockCentreY, 0f), Mass = RockMass,
         OwnClip = ElementSounds.Rock, Columns = [0f], Decorate = DecorateRock,
     };
 
@@ -56,6 +63,10 @@ public static class LooseTemplates
     {
         var rock = root.Transform.Find(TrackElementControl.ObstacleName)!.GameObject;
         var mesh = MeshBuilder.Sphere(RockRadius, 10, 7);
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] *= RockShape;
+        mesh.Vertices = v;
+        mesh.RecalculateNormals();
         rock.GetComponent<MeshFilter>()!.Mesh = mesh;
         rock.GetComponent<SphereCollider>()!.Enabled = false;
         var hull = rock.AddComponent<MeshCollider>();

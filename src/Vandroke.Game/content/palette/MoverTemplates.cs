@@ -53,9 +53,10 @@ public static class MoverTemplates
         public const float MechanismHeight = 0.15f, KickLimit = 60f;
     }
 
-    public static readonly ElementDescription Elevator = Base("Elevator", "Elevator", Blue, new Vector3(1.3f, 0.08f, 1.1f)) with { Decorate = DecorateElevator };
-    public static readonly ElementDescription Lift = Base("Lift", "Lift", Blue, new Vector3(1.1f, 0.08f, 1.1f)) with { Decorate = DecorateLift };
-    public static readonly ElementDescription Guillotine = Base("Guillotine", "Guillotine", new Color(0.8f, 0.2f, 0.2f), new Vector3(0.6f, 0.05f, 1.4f)) with { Decorate = DecorateGuillotine };
+    // The elevator and the lift travel along their own up axis and the blade falls by its weight: past 45 degrees of tilt none of them works.
+    public static readonly ElementDescription Elevator = Base("Elevator", "Elevator", Blue, new Vector3(1.3f, 0.08f, 1.1f)) with { Decorate = DecorateElevator, Only45 = true };
+    public static readonly ElementDescription Lift = Base("Lift", "Lift", Blue, new Vector3(1.1f, 0.08f, 1.1f)) with { Decorate = DecorateLift, Only45 = true };
+    public static readonly ElementDescription Guillotine = Base("Guillotine", "Guillotine", new Color(0.8f, 0.2f, 0.2f), new Vector3(0.6f, 0.05f, 1.4f)) with { Decorate = DecorateGuillotine, Only45 = true };
     public static readonly ElementDescription Flipper = Base("Flipper", "Flipper", Blue, new Vector3(1.1f, 0.1f, 1.1f)) with { Decorate = DecorateFlipper };
 
     static ElementDescription Base(string name, string icon, Color iconColor, Vector3 baseSize) => new()

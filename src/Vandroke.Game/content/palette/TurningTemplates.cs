@@ -21,8 +21,12 @@ public static class TurningTemplates
 
     // Mill.
     public const float MillHubHeight = 1.1f, MillRadius = 0.9f, MillMass = 40f;
-    // Roller.
-    public const float RollerMaxSpin = 30f, RollerRadius = 0.35f, RollerLength = 1f, RollerMass = 30f;
+    // Roller: a free drum between two ramps, its top a little above theirs, so a bike rides up, over the spinning drum and down.
+    public const float RollerMaxSpin = 30f, RollerRadius = 0.16f, RollerLength = 1f, RollerMass = 30f;
+    /// <summary>Height of the drum's axle above the element's base, and of the ramps' tops.</summary>
+    public const float RollerAxleY = 0.24f, RollerRampTop = 0.35f;
+    /// <summary>Where each ramp begins on the base, and where it ends beside the drum (a gap the drum never touches).</summary>
+    public const float RollerRampFoot = 1.1f, RollerRampInner = 0.18f;
     // Treadmill.
     // Low enough for a wheel to roll onto: the rollers' tops stand 6 world units high at the small size.
     public const int TreadmillRollers = 15;
@@ -44,8 +48,8 @@ public static class TurningTemplates
     public static readonly ElementDescription Roller = new()
     {
         Name = "Roller", IconKey = "Roller", Weight = 2, IconColor = Mover, Color = Dark,
-        Size = new(1f, 0.2f, 1f), Offset = new(0f, 0.1f, 0f), Mass = 0f,
-        Columns = [-0.35f, 0.35f], IsForeverStatic = true, Decorate = DecorateRoller,
+        Size = new(2f * RollerRampFoot, RollerAxleY + RollerRadius, RollerLength), Offset = new(0f, (RollerAxleY + RollerRadius) * 0.5f, 0f), Mass = 0f,
+        Columns = [-0.6f, 0.6f], IsForeverStatic = true, Decorate = DecorateRoller,
     };
 
     public static readonly ElementDescription Treadmill = new()
@@ -94,7 +98,15 @@ public static class TurningTemplates
 
     static void DecorateRoller(GameObject root, ElementDescription d)
     {
-        var frame = TemplateParts.Child("Frame", root, Vector3.Zero, 0);
+        // The obstacle is the ramp up to the drum, its "SubObstacle" the ramp down: both take the landscape's material.
+        var obstacle = root.Transform.Find(TrackElementControl.ObstacleName)!.GameObject;
+        obstacle.Transform.LocalPosition = Vector3.Zero;
+        obstacle.GetComponent<BoxCollider>()!.Enabled = false;
+        Ramp(obstacle, -1f);
+        Ramp(TemplateParts.Child(TrackElementControl.SubObstacleName, obstacle, Vector3.Zero, ElementTemplateBuilder.SolidLayer), 1f);
+
+        // The drum's release puts it at its fixed place above the frame's origin: the axle's height above the base.
+        var frame = TemplateParts.Child("Frame", root, new Vector3(0f, RollerAxleY - RollerSound.ReleasePosition.Y, 0f), 0);
         var roller = TemplateParts.Child("Drum", frame, RollerSound.ReleasePosition, ElementTemplateBuilder.SolidLayer);
         // The drum's own y is its axis; turned so it lies along the track's depth.
         roller.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
@@ -143,6 +155,18 @@ public static class TurningTemplates
         Source(hum, MoverSounds.Hum, loop: true);
         foreach (float z in new[] { -0.5f, 0.5f })
             TemplateParts.Visual("Rail", root, MeshBuilder.Box(new Vector3(2.1f, 0.04f, 0.04f)), EdgeMat("Treadmill Rail"), new Vector3(0f, top, z), Vector3.Zero, 0);
+    }
+
+    /// <summary>A ramp on the base rising toward the drum from the side <paramref name="side"/> (-1 before it, +1 after it), solid for wheels.</summary>
+    static void Ramp(GameObject part, float side)
+    {
+        Vector2[] outline = [new(side * RollerRampFoot, 0f), new(side * RollerRampInner, 0f), new(side * RollerRampInner, RollerRampTop)];
+        var mesh = MeshBuilder.Extrude(outline, RollerLength);
+        if (part.GetComponent<MeshFilter>() is { } filter) filter.Mesh = mesh;
+        else TemplateParts.Show(part, mesh, TemplateParts.Lit("Roller Ramp", Dark));
+        var hull = part.AddComponent<MeshCollider>();
+        hull.SetMesh(mesh.Vertices, mesh.Triangles);
+        hull.Convex = true;
     }
 
     static GameObject RollerPart(GameObject parent, string name, Vector3 at, float radius, Material look)

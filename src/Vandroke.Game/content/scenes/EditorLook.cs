@@ -44,7 +44,9 @@ public static class EditorLook
         // The track list's rows: plain, the pad's chosen one, and the list's ground.
         var row = general.Button.Clone();
         var chosen = general.Button.Clone();
-        chosen.Normal.Fill = Color.Lerp(chosen.Normal.Fill, Color.White, 0.25f);
+        // The pad's row looks like a chosen tab.
+        chosen.Normal = chosen.OnNormal.Clone();
+        chosen.Hover = chosen.OnHover.Clone();
         row.Name = "Editor Row";
         chosen.Name = "Editor Row Chosen";
         var ground = row.Clone();
@@ -55,6 +57,8 @@ public static class EditorLook
         editor.editorCloseButton = CloseStyle();
         editor.keyboardPS3 = general.Button.Clone();
         editor.keyboardPS3.Name = "Editor Key";
+        // The key under the pad's cursor stands out as a chosen one.
+        editor.keyboardPS3.Focused = editor.keyboardPS3.OnNormal.Clone();
         editor.keyboardPS3Active = editor.keyboardPS3.Clone();
         editor.keyboardPS3Active.Name = "Editor Key Active";
         editor.keyboardPS3Active.Normal = editor.keyboardPS3.Focused.Clone();

@@ -55,6 +55,7 @@ public static class EditorScene
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
+        SceneAmbience.Dress(camera, light);
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
 

@@ -80,7 +80,7 @@ public static class ElementYardScene
     public const float GroundNearZ = -150f, GroundFarZ = 300f, GroundThickness = 450f;
 
     /// <summary>How far a pit's floor lies below the yard's ground.</summary>
-    public const float PitDepth = 160f;
+    public const float PitDepth = 400f;
 
     static void BuildGround(float x0, float x1, Material look, float depth = 0f)
     {
@@ -119,6 +119,21 @@ public static class ElementYardScene
         return track;
     }
 
+    /// <summary>How far in from a pit's edges its floor begins: the line's walls down into it.</summary>
+    public const float PitWall = 20f;
+
+    /// <summary>
+    /// A flat line through <paramref name="xs"/> that drops into each pit to its floor: the
+    /// landscape lays its ground along the line, so a pit in the line is a pit the bike can fall into.
+    /// </summary>
+    public static Vector3[] PittedLine(IEnumerable<float> xs, (float from, float to)[] pits)
+    {
+        var points = xs.Where(x => !pits.Any(p => x > p.from && x < p.to)).Select(x => new Vector3(x, 0f, 0f)).ToList();
+        foreach (var (from, to) in pits)
+            points.AddRange([new(from, 0f, 0f), new(from + PitWall, -PitDepth, 0f), new(to - PitWall, -PitDepth, 0f), new(to, 0f, 0f)]);
+        return [.. points.DistinctBy(p => p.X).OrderBy(p => p.X)];
+    }
+
     /// <summary>Where the movers yard's pit lies: the bridge spans it.</summary>
     public static readonly (float from, float to)[] MoverPits = [(1300f, 1700f)];
 
@@ -131,7 +146,7 @@ public static class ElementYardScene
     {
         var track = new Track("Element Yard Movers", Track.CUSTOM_TYPE)
         {
-            trackLine = [.. Enumerable.Range(0, 17).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            trackLine = PittedLine(Enumerable.Range(0, 17).Select(i => i * 150f), MoverPits),
             terrainIndex = terrainIndex,
         };
         int serial = 0;
@@ -152,5 +167,46 @@ public static class ElementYardScene
         Add("Roller", new Vector3(2050f, 0f, -90f), false);
         Add("PlankSet", new Vector3(2200f, -6f, 0f), false);
         return track;
+    }
+
+    /// <summary>
+    /// A flat line with one static element of <paramref name="template"/> standing on it at
+    /// <paramref name="x"/>, in the bike's way, on landscape kind <paramref name="terrainIndex"/>.
+    /// </summary>
+    public static Track OnLineTrack(string template, int terrainIndex = 0, float x = 300f, float scale = 50f)
+    {
+        var track = new Track("Element Yard " + template, Track.CUSTOM_TYPE)
+        {
+            trackLine = [.. Enumerable.Range(0, 9).Select(i => new Vector3(i * 150f, 0f, 0f))],
+            terrainIndex = terrainIndex,
+        };
+        string name = TrackObjectName.Format(template + "(Clone)", ElementPalette.IndexOf(template), 1);
+        track.obstacles.Add(new TrackObstacle(name, 0) { position = [x, 0f, 0f], isDynamic = false, scale = scale });
+        return track;
+    }
+
+    /// <summary>The easy pace the movers yard is ridden at, in units per game second.</summary>
+    public const float MoversPace = 20f;
+}
+
+/// <summary>
+/// An easy pace for a scripted ride: the throttle is held while the bike has made less than
+/// <see cref="Speed"/> units per game second since the last frame. Measured in game time, so a
+/// slow window (many fixed steps a frame) rides as a fast one does.
+/// </summary>
+public sealed class RidePace(float speed)
+{
+    public float Speed { get; } = speed;
+    float prevX = float.NaN;
+    double prevSeconds;
+
+    /// <summary>Whether to throttle this frame, the bike's root standing at <paramref name="x"/>.</summary>
+    public bool Throttle(float x)
+    {
+        double now = EngineRuntime.Current.Time.FrameSeconds;
+        bool slow = float.IsNaN(prevX) || now <= prevSeconds || (x - prevX) / (now - prevSeconds) < Speed;
+        prevX = x;
+        prevSeconds = now;
+        return slow;
     }
 }

@@ -54,10 +54,9 @@ public static class GameScene
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
-        light.GameObject.AddComponent<World.Scenery.LightMobileAdaptor>();
+        SceneAmbience.Dress(camera, light);
 
         var terrains = LandscapeKit.Build(ElementPalette.Build());
-        DriftingClouds.Build();
 
         var start = RunStage.Marker("StartPoint", "StartFlag", Vector3.Zero, LandscapeLook.StartFlag);
         var end = RunStage.Marker("EndPoint", "EndFlag", Vector3.Zero, LandscapeLook.EndFlagB);

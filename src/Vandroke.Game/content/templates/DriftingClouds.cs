@@ -1,13 +1,14 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.Content.Landscape;
 using Vandroke.Game.World.Scenery;
 
 namespace Vandroke.Game.Content.Templates;
 
 /// <summary>
 /// Soft cloud banks far behind the track, each a few flattened puffs, drifting left and wrapping
-/// round; the same places every run.
+/// round; the same places every run. Each puff takes its night and plain looks from <see cref="SceneAmbience"/>.
 /// </summary>
 public static class DriftingClouds
 {
@@ -23,6 +24,7 @@ public static class DriftingClouds
         float F(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var material = new Material(Shader.UnlitTransparent) { Name = "Cloud Puff", Color = Tint };
         var mesh = MeshBuilder.Sphere(0.5f, 16, 10);
+        var switchLook = SceneAmbience.CloudSwitch();
         for (int i = 0; i < Banks; i++)
         {
             var bank = new GameObject($"Cloud {i}", group.Transform);
@@ -34,6 +36,7 @@ public static class DriftingClouds
                 puff.Transform.LocalPosition = new Vector3(F(-1200f, 1200f), F(-150f, 150f), F(-300f, 300f));
                 puff.Transform.LocalScale = PuffSize * F(0.7f, 1.3f);
                 TemplateParts.Show(puff, mesh, material);
+                switchLook(puff);
             }
         }
         return group;

@@ -25,5 +25,15 @@ public static class BuiltInTracks
         "13_-_Machines_Treadmills",
         "14_-_Hard_Cliffs",
         "15_-_Hard_Dunes",
+        "16_-_Hazards_Mines",
+        "17_-_Hazards_Explosive_Bars",
+        "18_-_Hazards_Tesla_Coils",
+        "19_-_Hazards_Killer_Gas",
+        "20_-_Hazards_Strobe_Lights",
+        "21_-_Machines_Flippers",
+        "22_-_Machines_Lifts",
+        "23_-_Obstacles_Rocks",
+        "24_-_Obstacles_Rollers",
+        "25_-_Obstacles_Rope_Bridges",
     ];
 }

@@ -43,7 +43,11 @@ public class BridgeBuilder : Component
 
     bool prepared;
 
-    protected override void Start() => Prepare();
+    // A bridge built before its builder's first frame (a release that enabled it) stays as it is.
+    protected override void Start()
+    {
+        if (!prepared) Prepare();
+    }
 
     public void Prepare()
     {

@@ -77,7 +77,7 @@ public partial class TrackElementControl
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, e.Y, SlopeAngle(line[i - 1], line[i + 1]));
         canRotate = false;
-        if (!isForeverDynamic && innerBase) innerBase!.Rotation = anchorRotations;
+        if (!isForeverDynamic) UprightColumns();
     }
 
     /// <summary>The slope in degrees of the line between <paramref name="before"/> and <paramref name="after"/> (within ±90).</summary>
@@ -94,7 +94,7 @@ public partial class TrackElementControl
         if (only45 && LimitTilt(Transform.EulerAngles.Z) is { } limited)
         {
             SetZ(limited);
-            if (innerBase) innerBase!.Rotation = anchorRotations;
+            UprightColumns();
         }
 
         var neighbour = NearestNeighbour(out bool anyNear);
@@ -170,6 +170,7 @@ public partial class TrackElementControl
     {
         var other = OtherEnd();
         if (other == null || other.IsChildOf(Transform)) return;
+        if (!PassesGroundTest(other.Position)) return;
         var (min, max) = SpanLimits();
         float d = Vector3.Distance(Transform.Position, other.Position);
         float pitched = PitchedSpan(Math.Clamp(d, min, Math.Max(min, max)), step, max);
@@ -177,6 +178,7 @@ public partial class TrackElementControl
         var dir = vectDist.Length() > 1e-5f ? Vector3.Normalize(vectDist) : Vector3.Zero;
         Transform.Position = other.Position + dir * pitched;
         vectDist = Transform.Position - other.Position;
+        steps = (int)MathF.Round((vectDist.Length() - PitchBase) / step);
         prevPos = Transform.Position;
     }
 
@@ -222,7 +224,7 @@ public partial class TrackElementControl
     /// </summary>
     public void ReleaseObject(float pointerY)
     {
-        if (isConnecting && !isInGame) ReleaseBridgeEnd();
+        if (isConnecting && !isInGame) RefreshBridge();
         isMoving = false;
         isCreated = false;
         GUISettingss.isObjectInstanced = false;
@@ -233,27 +235,9 @@ public partial class TrackElementControl
         if (pointerY < (GUISettingss.ps3 ? DeleteStripPad : DeleteStrip)) DestroyMe();
     }
 
-    void ReleaseBridgeEnd()
-    {
-        if (childGO && isFirstRelease)
-        {
-            isFirstRelease = false;
-            childGO!.Transform.SetParent(null, true);
-            if (builder) builder!.Enabled = true;
-        }
-        var near = parentGO ? parentGO! : GameObject;
-        var far = childGO ? childGO! : parentGO ? GameObject : null;
-        if (far == null || near.GetComponent<TrackElementControl>() is not { } nearControl) return;
-        // The far end's actual place, so a near end whose name lost its extras (a paste) gets them whole again.
-        near.Name = TrackObjectName.WithFarEnd(near.Name, far.Transform.Position, nearControl.BuilderDown);
-        if (parentGO) parentOrigName = TrackObjectName.Head(near.Name);
-    }
-
-    bool BuilderDown => builder is BridgeBuilder b ? b.isDown : true;
-
     /// <summary>
     /// Turns the element about z by −<paramref name="deltaAngle"/> degrees (0 normalises) and stands
-    /// the base column upright. Not while it lies on the line or when its kind never turns; an
+    /// its columns upright. Not while it lies on the line or when its kind never turns; an
     /// element limited to 45 degrees does not turn past the limit.
     /// </summary>
     public void AddRotation(float deltaAngle)
@@ -268,7 +252,8 @@ public partial class TrackElementControl
         var e = Euler.FromQuaternion(origRot);
         origRot = Euler.ToQuaternion(e.X, e.Y, Euler.Wrap(e.Z - deltaAngle));
         Transform.Rotation = origRot;
-        if (!isForeverDynamic && innerBase) innerBase!.Rotation = anchorRotations;
+        // Every post stays upright, not only the base one: a turned element never stands on a slanted post.
+        if (!isForeverDynamic) ForEachColumn(c => c.Rotation = anchorRotations);
     }
 
     /// <summary>

@@ -158,21 +158,28 @@ public partial class TrackElementControl : Component
             obstacleOrigPos = myObstacle!.LocalPosition + new Vector3(0f, 0f, GameRandom.Range(-ObstacleJitter, ObstacleJitter));
             obstacleOrigRot = myObstacle.LocalRotation;
         }
-        // The saved size is set after creation, so the size's mass is taken again now.
+        // The saved size is set after creation, so the size's mass and columns are taken again now.
         ApplySizeMass();
+        if (IsBig) ScaleColumns(toBig: true);
         AddRotation(0f);
-        bool nearEnd = !isConnecting || Transform.Parent == null;
+        // In "Game" every element is put under a collector, so the far end is told by its bridge, not by having a parent.
+        bool nearEnd = !isConnecting || parentGO == null;
         if (isInGame && isDynamic && myObstacle && nearEnd)
             Recorder.Instance?.RegisterRecordedObject(myObstacle!, nameof(TrackElementControl), false, false);
         started = true;
 
         yield return Wait.Seconds(ExtrasDelay);
 
-        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed) || parsed.Extras.Length == 0) yield break;
+        if (!TrackObjectName.TryParse(GameObject.Name, out var parsed)) yield break;
+        // A bridge without its far end's place (a pasted one) takes it from where its far end stands.
+        if (parsed.Extras.Length == 0 && isConnecting && nearEnd && !isInGame && !isCreated && !isMoving) RefreshBridge();
+        if (parsed.Extras.Length == 0) yield break;
         if (isConnecting && nearEnd)
         {
             if (!parsed.TryReadFarEnd(out var far, out bool isDown) || !childGO) yield break;
             far = TrackObjectName.ClampSpan(Transform.Position, far, circleDistanceMin, circleDistanceMax);
+            vectDist = Transform.Position - far;
+            prevPos = Transform.Position;
             childGO!.Transform.Position = far;
             childGO.Transform.SetParent(null, true);
             if (builder)
@@ -242,12 +249,7 @@ public partial class TrackElementControl : Component
         bool toBig = !IsBig;
         float s = toBig ? BigSize : SmallSize;
         Transform.LocalScale = new Vector3(s);
-        if (innerBase)
-        {
-            var b = innerBase!.LocalScale;
-            innerBase.LocalScale = toBig ? b * 0.5f : b * 2f;
-            if (needsReadjust) innerBase.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
-        }
+        ScaleColumns(toBig);
         ApplySizeMass();
     }
 
@@ -331,6 +333,22 @@ public partial class TrackElementControl : Component
     }
 
     /// <summary>Each "ColumnN" under the anchor, from 1 while N is at most its child count.</summary>
+    /// <summary>Every column keeps its length in the world when the element grows big or small again.</summary>
+    void ScaleColumns(bool toBig)
+    {
+        if (innerBase) ForEachColumn(c =>
+        {
+            c.LocalScale = toBig ? c.LocalScale * 0.5f : c.LocalScale * 2f;
+            if (needsReadjust) c.LocalPosition += new Vector3(toBig ? 1f : -1f, 0f, 0f);
+        });
+    }
+
+    /// <summary>Stands every base column upright, whatever the element's turn.</summary>
+    void UprightColumns()
+    {
+        if (innerBase) ForEachColumn(c => c.Rotation = anchorRotations);
+    }
+
     void ForEachColumn(Action<Transform> action)
     {
         if (!innerAnchor) return;

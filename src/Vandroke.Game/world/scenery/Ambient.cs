@@ -156,10 +156,13 @@ public class ListenerController : Component
     public const float Share = 0.2f;
     public AudioSource? myAudio;
 
+    /// <summary>The ambient loop's volume at effects volume <paramref name="volumeFX"/>.</summary>
+    public static float VolumeFor(float volumeFX) => volumeFX * Share;
+
     protected override void Update()
     {
         myAudio ??= GetComponent<AudioSource>();
-        if (myAudio != null) myAudio.Volume = GUISettingss.volumeFX * Share;
+        if (myAudio != null) myAudio.Volume = VolumeFor(GUISettingss.volumeFX);
     }
 }
 

@@ -14,4 +14,10 @@ public interface ITerrainGenerator
 
     /// <summary>The fewest track-line points this generator builds from; the manager refuses shorter lines.</summary>
     int MinimumLinePoints => TerrainLine.MinimumPoints;
+
+    /// <summary>
+    /// The height a night lamp post standing at (<paramref name="x"/>, <paramref name="z"/>) must reach
+    /// down to so that it stands on something, or null when the landscape at the line carries it.
+    /// </summary>
+    float? PostFooting(float x, float z) => null;
 }

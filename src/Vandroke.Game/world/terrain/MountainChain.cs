@@ -16,7 +16,7 @@ public class MountainChain : RidgeLandscape
 {
     public const string PondName = "Pond", SpeedProperty = "_Speed";
     public const float PondRayScale = 900f, PondRimDistance = 850f, PondSpeed = 0.1f;
-    /// <summary>More tufts than this stay single objects: a combined layer would be too large.</summary>
+    /// <summary>The most tufts one combined piece of a grass layer holds.</summary>
     public const int MaxCombinedTufts = 3999;
 
     public GameObject? rock;
@@ -307,20 +307,36 @@ public class MountainChain : RidgeLandscape
         go.Transform.Rotate(new Vector3(0f, GameRandomRange(0, 360), 0f));
     }
 
-    /// <summary>Merges a grass layer's tufts into one mesh on its parent (one draw) and switches the single tufts off.</summary>
+    /// <summary>
+    /// Merges a grass layer's tufts into one mesh on its parent and switches the single tufts off.
+    /// A layer of more than <see cref="MaxCombinedTufts"/> tufts is merged in pieces of at most that
+    /// many, in placing order (along the track): the first on the parent, each further one on a child
+    /// "(combined k)" of its own, so a long track's grass costs a few draws and a piece out of view is not drawn.
+    /// </summary>
     public static void CombineLayer(Transform? parent)
     {
         if (parent == null) return;
         var filters = parent.GetComponentsInChildren<MeshFilter>()
             .Where(f => f.GameObject.ActiveInHierarchy && f.SharedMesh != null && f.SharedMesh.VertexCount > 0)
             .ToList();
-        if (filters.Count > MaxCombinedTufts) return;
         var items = filters.Select(f => new CombineInstance(f.SharedMesh!, f.Transform.LocalToWorldMatrix)).ToList();
         foreach (var f in filters) if (f.GameObject != parent.GameObject) f.GameObject.SetActive(false);
-        var own = parent.GetComponent<MeshFilter>() ?? parent.GameObject.AddComponent<MeshFilter>();
-        var mesh = new Mesh { Name = parent.Name + " (combined)" };
-        mesh.CombineMeshes(items);
-        own.Mesh = mesh;
+        var pieces = MeshBatches.Split(items, int.MaxValue, MaxCombinedTufts);
+        var material = parent.GetComponent<MeshRenderer>()?.SharedMaterial;
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            var holder = parent.GameObject;
+            if (k > 0)
+            {
+                holder = new GameObject($"{parent.Name} (combined {k})", parent) { Layer = parent.GameObject.Layer, Tag = parent.GameObject.Tag };
+                holder.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+            var own = holder.GetComponent<MeshFilter>() ?? holder.AddComponent<MeshFilter>();
+            var mesh = new Mesh { Name = parent.Name + (k == 0 ? " (combined)" : $" (combined {k})") };
+            // The pieces' vertices are in world space: the parent stands at the identity, its children at its own place.
+            mesh.CombineMeshes(pieces[k]);
+            own.Mesh = mesh;
+        }
         parent.GameObject.SetActive(true);
     }
 

@@ -89,7 +89,7 @@ public class TerrainControl : Component, ILandscapeKind
             foreach (var tree in GameObject.FindGameObjectsWithTag(TreeTag)) Destroy(tree);
             generators[index]?.ActivateTerrain();
             if (inGame && GUISettingss.nightMode && GamePlatform.Platform != GamePlatformKind.IPhone && numOfPosts > 0)
-                PlaceLampPosts(index);
+                PlaceLampPosts(index, generators[index]);
             PlaceGoals(inEditor);
             ReleaseBirds(index, inGame);
             terrainCreated = true;
@@ -117,7 +117,7 @@ public class TerrainControl : Component, ILandscapeKind
         return false;
     }
 
-    void PlaceLampPosts(int index)
+    void PlaceLampPosts(int index, ITerrainGenerator? generator)
     {
         if (lightPost == null) return;
         var line = GUISettingss.currentTrackPoints;
@@ -131,12 +131,27 @@ public class TerrainControl : Component, ILandscapeKind
             var column = post.Transform.Find("Column");
             SetMaterial(head?.GameObject, Entry(obstaclesMaterials, index));
             SetMaterial(column?.GameObject, Entry(postMaterials, index));
+            if (generator?.PostFooting(pos.X, pos.Z) is float foot) ReachDown(column, foot);
             if (GUISettingss.fasterRender)
             {
                 var light = head?.Find("Spotlight")?.GameObject.GetComponent<Light>();
                 if (light != null) light.Shadows = LightShadows.None;
             }
         }
+    }
+
+    /// <summary>Stretches an upright column downwards, its top kept, until its foot is at <paramref name="foot"/>; never shortens it.</summary>
+    static void ReachDown(Transform? column, float foot)
+    {
+        var mesh = column?.GetComponent<MeshFilter>()?.SharedMesh;
+        if (column == null || mesh == null || mesh.VertexCount == 0) return;
+        var b = mesh.Bounds;
+        float Y(float localY) => column.TransformPoint(new Vector3(b.Center.X, localY, b.Center.Z)).Y;
+        float top = Y(b.Max.Y), bottom = Y(b.Min.Y);
+        if (!(bottom > foot) || !(top > bottom)) return;
+        var s = column.LocalScale;
+        column.LocalScale = new Vector3(s.X, s.Y * (top - foot) / (top - bottom), s.Z);
+        column.Position += new Vector3(0f, top - Y(b.Max.Y), 0f);
     }
 
     void PlaceGoals(bool inEditor)

@@ -16,12 +16,18 @@ namespace Vandroke.Game.World.Terrain;
 /// </summary>
 public class WoodTrack : Component, ITerrainGenerator
 {
+    /// <summary>A pillar block or ramp as placed: its template, the pillar it belongs to (counted from 0) and its world pose.</summary>
+    public readonly record struct PillarPart(GameObject Template, int Pillar, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
     public const string SupportsName = "Supports", TerrainObjectTag = "TerrainObject";
     public const float Thickness = 20f;
     /// <summary>No pillar has more blocks than this, whatever the heights (each is one object).</summary>
     public const int MaxFloors = 40;
     /// <summary>Pillars stand every this many unsmoothed track points.</summary>
     public const int PillarStep = 4;
+    /// <summary>Neighbouring pillars merged into one mesh per material.</summary>
+    public const int PillarsPerMesh = 8;
+    public const string MergedPillarsName = "Pillars";
     static readonly float[] BandV = [0f, 0.056640625f, 0.5f, 0.556640625f, 1f];
 
     // Settings (scene values).
@@ -44,6 +50,8 @@ public class WoodTrack : Component, ITerrainGenerator
     public GameObject? tempElement;
     public GameObject? supports;
     public Transform? myColliderObj;
+    /// <summary>Every block and ramp of the last build that is only drawn, in placing order (merged into the "Pillars" meshes).</summary>
+    public List<PillarPart> pillarParts = [];
 
     bool started;
 
@@ -88,7 +96,11 @@ public class WoodTrack : Component, ITerrainGenerator
         foreach (var go in GameObject.FindGameObjectsWithTag(TerrainObjectTag)) Destroy(go);
         if (myColliderObj != null) { Destroy(myColliderObj.GameObject); myColliderObj = null; }
         tempElement = null;
+        pillarParts.Clear();
     }
+
+    /// <summary>Beside the plank nothing carries a post: it reaches down to the ground the pillars stand on.</summary>
+    public float? PostFooting(float x, float z) => MathF.Abs(z) <= LW ? null : -(M + trackHeightOffset);
 
     /// <summary>L rows of 5 columns, L one more than a multiple of 4; the plank's top along the smoothed line.</summary>
     public void Create2DArray()
@@ -199,7 +211,8 @@ public class WoodTrack : Component, ITerrainGenerator
     /// <summary>
     /// Pillars at every fourth unsmoothed point from the second: blocks down from the lowest top
     /// near the pillar, and a ramp filling the gap up to the sloping plank. A pillar stands at the
-    /// x of the grid row it was measured at, whatever the spacing and offsets.
+    /// x of the grid row it was measured at, whatever the spacing and offsets. Blocks and ramps
+    /// that are only drawn are merged into a few meshes under "Supports" (see <see cref="MergePillars"/>).
     /// </summary>
     public void AddTrackPillars()
     {
@@ -208,8 +221,10 @@ public class WoodTrack : Component, ITerrainGenerator
         int B = (int)(2f * origSideOffset + line.Length), e = lineSmoothFactor + 1;
         float dx0 = line[1].X - line[0].X;
         numOfFloors = 0;
+        pillarParts.Clear();
         if (B - 2 < 3 || supports == null) return;
-        for (int p = 2; p < B - 2; p += PillarStep)
+        int pillar = 0;
+        for (int p = 2; p < B - 2; p += PillarStep, pillar++)
         {
             // A smoothing factor above 1 would sample past the plank's last row.
             if (e * (p + 2) >= L) break;
@@ -220,21 +235,78 @@ public class WoodTrack : Component, ITerrainGenerator
             var template = p == 2 || p > B - 6 ? cubeFullElement : cubeElement;
             if (template != null)
                 for (int i = 0; i < numOfFloors; i++)
-                {
-                    tempElement = Instantiate(template, supports.Transform);
-                    tempElement.Transform.Position = new Vector3(x, r - Thickness - block * i, 0f);
-                    tempElement.Transform.Rotation = Quaternion.Identity;
-                    tempElement.Transform.LocalScale = new Vector3(160f);
-                    tempElement.Tag = TerrainObjectTag;
-                }
+                    Place(new PillarPart(template, pillar, new Vector3(x, r - Thickness - block * i, 0f), Quaternion.Identity, new Vector3(160f)));
             if (rampElement == null) continue;
             // The plank's rise over four points, brought to the ramp's width (the same for points 40 apart).
             float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / (PillarStep * dx0);
-            tempElement = Instantiate(rampElement, supports.Transform);
-            tempElement.Transform.Position = new Vector3(x, r - Thickness + MathF.Abs(w) * block / 160f, 0f);
-            tempElement.Transform.EulerAngles = new Vector3(0f, w <= 0f ? 180f : 0f, 0f);
-            tempElement.Transform.LocalScale = new Vector3(160f, MathF.Abs(w), 160f);
-            tempElement.Tag = TerrainObjectTag;
+            Place(new PillarPart(rampElement, pillar, new Vector3(x, r - Thickness + MathF.Abs(w) * block / 160f, 0f),
+                Euler.ToQuaternion(0f, w <= 0f ? 180f : 0f, 0f), new Vector3(160f, MathF.Abs(w), 160f)));
+        }
+        MergePillars();
+    }
+
+    /// <summary>Records a part that is only drawn, for the merge; a template with more than meshes on it is placed as an object.</summary>
+    void Place(PillarPart part)
+    {
+        if (DrawnOnly(part.Template)) { pillarParts.Add(part); return; }
+        tempElement = Instantiate(part.Template, supports!.Transform);
+        tempElement.Transform.Position = part.Position;
+        tempElement.Transform.Rotation = part.Rotation;
+        tempElement.Transform.LocalScale = part.Scale;
+        tempElement.Tag = TerrainObjectTag;
+    }
+
+    /// <summary>Whether every component of the template and its children is a transform, a mesh or its renderer.</summary>
+    public static bool DrawnOnly(GameObject template) =>
+        template.GetComponentsInChildren<Component>(true).All(c => c is Engine.Core.Transform or MeshFilter or MeshRenderer);
+
+    /// <summary>
+    /// Merges the recorded parts, <see cref="PillarsPerMesh"/> pillars at a time and one mesh per
+    /// material (more where the vertices would overflow 16-bit indices), into objects under
+    /// "Supports": a few draws where there were a thousand, and a close view still leaves the
+    /// pillars out of sight undrawn. Each part lands exactly where an object placed with its pose would stand.
+    /// </summary>
+    void MergePillars()
+    {
+        if (pillarParts.Count == 0 || supports == null) return;
+        var parent = supports.Transform;
+        var parentRotation = parent.Rotation;
+        var groups = new Dictionary<Material, List<CombineInstance>>();
+        var layers = new Dictionary<Material, int>();
+        int first = 0;
+        while (first < pillarParts.Count)
+        {
+            int chunk = pillarParts[first].Pillar / PillarsPerMesh, end = first;
+            while (end < pillarParts.Count && pillarParts[end].Pillar / PillarsPerMesh == chunk) end++;
+            foreach (var list in groups.Values) list.Clear();
+            for (int i = first; i < end; i++)
+            {
+                var part = pillarParts[i];
+                var root = part.Template.Transform;
+                var rotation = Quaternion.Normalize(Quaternion.Inverse(parentRotation) * part.Rotation);
+                var pose = Matrix4x4.CreateScale(part.Scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(parent.InverseTransformPoint(part.Position));
+                var toRoot = root.WorldToLocalMatrix;
+                foreach (var filter in part.Template.GetComponentsInChildren<MeshFilter>())
+                {
+                    var mesh = filter.SharedMesh;
+                    var material = filter.GetComponent<MeshRenderer>()?.SharedMaterial;
+                    if (mesh == null || material == null || mesh.VertexCount == 0) continue;
+                    if (!groups.TryGetValue(material, out var items)) groups[material] = items = [];
+                    layers[material] = filter.GameObject.Layer;
+                    items.Add(new CombineInstance(mesh, filter.Transform.LocalToWorldMatrix * toRoot * pose));
+                }
+            }
+            foreach (var (material, items) in groups)
+                foreach (var batch in MeshBatches.Split(items))
+                {
+                    if (batch.Count == 0) continue;
+                    var go = new GameObject($"{MergedPillarsName} {chunk}", parent) { Tag = TerrainObjectTag, Layer = layers[material] };
+                    var mesh = new Mesh { Name = go.Name };
+                    mesh.CombineMeshes(batch);
+                    go.AddComponent<MeshFilter>().SharedMesh = mesh;
+                    go.AddComponent<MeshRenderer>().SharedMaterial = material;
+                }
+            first = end;
         }
     }
 

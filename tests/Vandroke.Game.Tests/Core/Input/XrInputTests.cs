@@ -9,7 +9,8 @@ namespace Vandroke.Game.Tests.Core.Input;
 [Collection(GameStateCollection.Name)]
 public class XrInputTests
 {
-    sealed class FakeAction : IInputAction
+    /// <summary>An action scripted by the test: a button, a stick and a position.</summary>
+    internal sealed class FakeAction : IInputAction
     {
         public bool Fired, Held;
         public Vector2 Stick;

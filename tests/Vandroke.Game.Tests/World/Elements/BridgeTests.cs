@@ -4,6 +4,7 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Content.Palette;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.World.Elements;
 
@@ -14,15 +15,19 @@ public class BridgeTests : ElementFixture
 {
     public BridgeTests() => Time.TimeScale = 1f;
 
+    const int BikeTuningGround = Vandroke.Game.Content.Templates.BikeTuning.GroundLayer;
+
     /// <summary>The span between the ends' points is the ends' distance less the two landings' halves.</summary>
     static float LandingHalves => BridgeTemplate.LandingSize.X * ElementTemplateBuilder.SmallScale;
 
-    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game)
+    /// <param name="held">Put under a holder as the run's track loading sorts its elements.</param>
+    BridgeBuilder Bridge(float rootDistance, bool down = true, string scene = SceneNames.Game, bool held = false)
     {
         Load(scene);
         var at = new Vector3(0f, 100f, 0f);
         string x = (at.X + rootDistance).ToString(CultureInfo.InvariantCulture);
         var root = Place("Bridge", at, extras: $"*{x}*100*0*{(down ? 1 : 0)}");
+        if (held) root.Transform.SetParent(new GameObject("Static Objects").Transform, true);
         Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
         return root.GetComponent<BridgeBuilder>()!;
     }
@@ -37,6 +42,82 @@ public class BridgeTests : ElementFixture
     [InlineData(float.NaN, 0)]
     public void One_plank_per_pitch_of_span_plus_one_capped(float span, int detail)
         => Assert.Equal(detail, BridgeBuilder.DetailFor(span, 24));
+
+    [Theory]
+    [InlineData(100f, 130.6f)]
+    [InlineData(79.1f, 78.6f)]
+    [InlineData(79.2f, 130.6f)]
+    [InlineData(52f, 78.6f)]
+    public void Bridge_ends_stand_a_first_pitch_and_whole_pitches_apart_rounded_up_past_half_a_unit(float dragged, float kept)
+        => Assert.Equal(kept, TrackElementControl.PitchedSpan(dragged, 52f), 0.001f);
+
+    (TrackElementControl near, TrackElementControl far) EditorBridge()
+    {
+        Load(SceneNames.Editor);
+        var near = Place("Bridge", new Vector3(0f, 100f, 0f));
+        Host.Step();
+        var far = near.childGO!.GetComponent<TrackElementControl>()!;
+        return (near, far);
+    }
+
+    static Vector3 Along(TrackElementControl near, float x) => near.Transform.Position + new Vector3(x, 0f, 0f);
+
+    [Fact]
+    public void A_dragged_far_end_keeps_whole_plank_pitches_and_its_release_writes_its_place_into_the_near_ends_name()
+    {
+        var (near, far) = EditorBridge();
+        far.MoveTo(Along(near, 100f), pointerY: 0f);
+        Assert.Equal(130.6f, far.Transform.Position.X - near.Transform.Position.X, 0.01f);
+        far.ReleaseObject(500f);
+        Host.Step();
+        Assert.Null(far.Transform.Parent);
+        Assert.True(TrackObjectName.TryParse(near.Name, out var parsed));
+        Assert.True(parsed.TryReadFarEnd(out var at, out bool down), near.Name);
+        Assert.Equal(far.Transform.Position, at);
+        Assert.True(down);
+        var b = near.GetComponent<BridgeBuilder>()!;
+        // 104 units of span between the landings' edges: two whole pitches, three planks.
+        Assert.Equal(3, b.joints.Count);
+        Assert.DoesNotContain(GameObject.FindGameObjectsWithTag(TrackElementControl.TrackObjectTag), g => g.Name.Contains("Ex-") && g != far.GameObject);
+    }
+
+    [Fact]
+    public void Ground_under_the_span_raises_the_planks_and_ground_across_it_puts_the_end_back()
+    {
+        var (near, far) = EditorBridge();
+        far.MoveTo(Along(near, 130.6f), pointerY: 0f);
+        var hill = new GameObject("Hill") { Layer = BikeTuningGround };
+        hill.Transform.Position = new Vector3(60f, 75f, 0f);
+        var box = hill.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40f, 30f, 100f);
+        far.MoveTo(Along(near, 182.6f), pointerY: 0f);
+        Assert.False(near.GetComponent<BridgeBuilder>()!.isDown, "ground under the span: the planks arch above it");
+        Assert.Equal(182.6f, far.Transform.Position.X, 0.01f);
+
+        box.Size = new Vector3(40f, 200f, 100f);
+        far.MoveTo(Along(near, 234.6f), pointerY: 0f);
+        Assert.Equal(182.6f, far.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_bridge_without_its_far_ends_place_in_the_editor_takes_it_from_where_the_far_end_stands()
+    {
+        var (near, far) = EditorBridge();
+        Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
+        Assert.True(TrackObjectName.TryParse(near.Name, out var parsed));
+        Assert.True(parsed.TryReadFarEnd(out var at, out _), near.Name);
+        Assert.Equal(far.Transform.Position, at);
+        Assert.Null(far.Transform.Parent);
+        Assert.NotEmpty(near.GetComponent<BridgeBuilder>()!.joints);
+    }
+
+    [Fact]
+    public void A_bridge_the_run_puts_under_its_element_holder_still_spans_to_its_stored_far_end()
+    {
+        var b = Bridge(103f + LandingHalves, held: true);
+        Assert.Equal(103f + LandingHalves, b.pointB!.Position.X - b.pointA!.Position.X + LandingHalves, 0.5f);
+        Assert.Equal(3, b.joints.Count);
+    }
 
     [Fact]
     public void A_loaded_bridge_hangs_its_planks_between_the_ends_hinged_in_a_chain()
@@ -62,9 +143,15 @@ public class BridgeTests : ElementFixture
         var root = Place("Bridge", new Vector3(0f, 100f, 0f), extras: "*52*100*0*1");
         Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
         var b = root.GetComponent<BridgeBuilder>()!;
+        var far = GameObject.Find(TrackElementControl.FarEndName)!;
+        // A file's span below the shortest is stretched to it: two planks.
+        Assert.Equal(BridgeTemplate.MinSpan, far.Transform.Position.X, 0.01f);
+        Assert.Equal(2, b.joints.Count);
+        far.Transform.Position = new Vector3(40f + LandingHalves, 100f, 0f);
+        b.ForceBuild();
+        Host.Step();
         Assert.Empty(b.joints);
 
-        var far = GameObject.Find(TrackElementControl.FarEndName)!;
         far.Transform.Position += new Vector3(300f, 0f, 0f);
         b.ForceBuild();
         b.ForceBuild();

@@ -90,12 +90,16 @@ public class ElementEditingTests : ElementFixture
     [InlineData(false, true, false, 0f, 22.5f, 0f)]         // lying on the line
     public void The_rotate_command_turns_by_its_step_within_the_tilt_limit(bool only45, bool canRotatePiece, bool canRotate, float turn, float delta, float expected)
     {
-        var e = Ready("Block", new Vector3(0f, 100f, 0f));
+        var e = Ready("Platform", new Vector3(0f, 100f, 0f));
         (e.only45, e.canRotatePiece, e.canRotate) = (only45, canRotatePiece, canRotate);
         TurnTo(e, turn);
         e.AddRotation(delta);
         Host.Step();
         Assert.Equal(expected, Z(e), 0.01f);
+        // Every post stands upright, whatever the turn.
+        if (expected != turn)
+            for (int n = 1; n <= 3; n++)
+                Assert.Equal(1f, Vector3.Dot(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, e.Transform.Find($"Anchor/Column{n}")!.Rotation)), 0.001f);
     }
 
     [Theory]
@@ -207,5 +211,24 @@ public class ElementEditingTests : ElementFixture
         Assert.True(parsed.TryReadFarEnd(out var stored, out bool down));
         Assert.Equal(far.Transform.Position, stored);
         Assert.True(down);
+    }
+
+    [Fact]
+    public void Stretching_a_loaded_bridges_far_end_hangs_its_planks_anew_between_the_ends()
+    {
+        GUISettingss.currentTrackPoints = [];
+        var near = Place("Bridge", new Vector3(0f, 300f, 0f), extras: "*130.6*300*0*1");
+        Host.StepSeconds(TrackElementControl.ExtrasDelay + 0.1);
+        var b = near.GetComponent<BridgeBuilder>()!;
+        var far = near.childGO!.GetComponent<TrackElementControl>()!;
+        int before = b.joints.Count;
+
+        far.MoveTo(near.Transform.Position + new Vector3(400f, 0f, 0f), AboveToolbar);
+        far.ReleaseObject(AboveToolbar);
+        Host.Step(3);
+        int expected = BridgeBuilder.DetailFor(Vector3.Distance(b.pointA!.Position, b.pointB!.Position), b.maxDetail) + 1;
+        Assert.True(expected > before);
+        Assert.Equal(expected, b.joints.Count);
+        Assert.True(b.Enabled);
     }
 }
