@@ -17,9 +17,9 @@ public static class HudStyles
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color PadGold = new(1f, 0.55f, 0.1f);
     /// <summary>The shadow under the display's light texts, so they read over a bright sky, snow or grass.</summary>
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.7f);
-    /// <summary>The shadow's drop: one pixel under small text, two under large.</summary>
-    public static float ShadowOffset(int fontSize) => fontSize >= 24 ? 2f : 1f;
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
+    /// <summary>Below the one-pixel rim, large text also drops a shadow two pixels down and right.</summary>
+    public static float ShadowDrop(int fontSize) => fontSize >= 24 ? 2f : 1f;
     public const int TimerFontSize = 20, TitleFontSize = 24, MessageFontSize = 30, ButtonFontSize = 20, LabelFontSize = 20;
 
     /// <summary>One key of the keyboard instruction picture: its face and its box from the canvas centre and mid height.</summary>
@@ -95,12 +95,23 @@ public static class HudStyles
             s.WordWrap = style.WordWrap;
             s.Clip = style.Clip;
             s.Padding = style.Padding;
-            float offset = ShadowOffset(style.FontSize);
-            s.ContentOffset = style.ContentOffset + new Vector2(offset, offset);
-            GUI.Box(r, text, s);
+            // A thin dark rim all round (it holds over snow and sand, where a drop shadow alone fades), then the drop.
+            foreach (var d in Rim)
+            {
+                s.ContentOffset = style.ContentOffset + d;
+                GUI.Box(r, text, s);
+            }
+            float drop = ShadowDrop(style.FontSize);
+            if (drop > 1)
+            {
+                s.ContentOffset = style.ContentOffset + new Vector2(drop, drop);
+                GUI.Box(r, text, s);
+            }
         }
         GUI.Label(r, text, style);
     }
+
+    static readonly Vector2[] Rim = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     static GuiStyle ShadowOf(GuiStyle style)
     {

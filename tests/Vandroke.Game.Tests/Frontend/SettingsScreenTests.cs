@@ -308,17 +308,20 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Fact]
-    public void A_flag_changes_the_language_and_the_texts_follow()
+    public void A_flag_changes_the_language_and_the_texts_and_the_author_line_follow()
     {
         LanguageManager.langspath = Path.Combine(AppContext.BaseDirectory, "content", "languages");
-        Enter<SettingsScreen>(GameScenes.Settings);
+        var screen = Enter<SettingsScreen>(GameScenes.Settings);
         Host.Step();
+        screen.trackAuthor = "by: Vandroke";
         var flags = Host.Gui.FindAll(GuiControlKind.SelectionGridCell).Where(c => c.StyleName == "flag2").ToArray();
         Host.Gui.ClickAt(flags[0].ScreenRect.Center);
         Assert.True(Host.StepUntil(() => LanguageManager.GetText("Tracks") == "Strecken", 60));
         Host.Step(2);
         Assert.Equal(2, GUISettingss.defaultLanguage);
         Assert.NotNull(Host.Gui.Find("Strecken", GuiControlKind.Label));
+        // The author line, made when the track was read, follows too.
+        Assert.Equal("von: Vandroke", screen.trackAuthor);
     }
 
     [Fact]

@@ -169,6 +169,21 @@ public sealed class GameDisplayTests : DisplayFixture
         if (time) Assert.Equal(new Rect(20, 720 - 40, 250, 20), Control("Time: 00:00:00", GuiControlKind.Label).Rect);
     }
 
+    [Fact]
+    public void The_light_heads_up_texts_stand_on_a_dark_rim_drawn_under_them()
+    {
+        GUISettingss.trackName = "Basics";
+        Enter();
+        var controls = Host.Gui.Controls.ToList();
+        foreach (var text in new[] { "Time: 00:00:00", "Basics" })
+        {
+            int label = controls.FindIndex(c => c.Kind == GuiControlKind.Label && c.Text == text);
+            var rim = controls.Take(label).Where(c => c.Kind == GuiControlKind.Box && c.Text == text).ToList();
+            Assert.True(rim.Count >= 4, $"\"{text}\" has {rim.Count} rim copies under it");
+            Assert.All(rim, c => Assert.Equal(controls[label].Rect, c.Rect));
+        }
+    }
+
     [Theory]
     [InlineData(1, "Winner", "Loser")]
     [InlineData(2, "Loser", "Winner")]

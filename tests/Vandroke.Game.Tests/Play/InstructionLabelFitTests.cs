@@ -3,6 +3,7 @@ using Vandroke.Engine.Gui;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Play;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.TestSupport;
 
 namespace Vandroke.Game.Tests.Play;
 
@@ -30,9 +31,7 @@ public sealed class InstructionLabelFitTests : IDisposable
     [MemberData(nameof(LanguagesAndLayouts))]
     public void Instruction_labels_stay_on_the_picture_and_clear_of_each_other(string language, string layout)
     {
-        var file = Path.Combine(AppContext.BaseDirectory, "content", "languages", language + ".txt");
-        LanguageManager.loadedLang = Array.IndexOf(LanguageManager.langNames, language);
-        LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(file));
+        ShippedLanguage.Load(language);
         var labels = GameGUI.InstructionLabels(ps3: layout is "pad" or "vr", vr: layout == "vr", xri: layout == "vr", mobile: layout == "touch", invert: false);
 
         var placed = labels.Select(l =>
@@ -79,9 +78,5 @@ public sealed class InstructionLabelFitTests : IDisposable
         Assert.Equal((GameGUI.MinLabelFontSize, true), GameGUI.FitLabel(new string('W', 80), 150, 20, Width));
     }
 
-    public void Dispose()
-    {
-        LanguageManager.langPack = new(StringComparer.Ordinal);
-        LanguageManager.loadedLang = 0;
-    }
+    public void Dispose() => ShippedLanguage.Forget();
 }

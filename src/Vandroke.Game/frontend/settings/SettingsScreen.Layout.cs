@@ -1,3 +1,4 @@
+using System.Collections;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
@@ -77,8 +78,19 @@ public partial class SettingsScreen
         // In VR the bar does not draw itself: the screen's canvas carries it.
         if (vr) guiNav?.OnGUItoTex();
 
-        if (defaultLanguage != prevLang) StartRoutine(LanguageManager.LoadLanguage(defaultLanguage));
+        if (defaultLanguage != prevLang) StartRoutine(SwitchLanguage(defaultLanguage));
         prevLang = defaultLanguage;
+    }
+
+    /// <summary>
+    /// Loads a language, then gives the author line, made at the track's load, the new language's "by:"
+    /// (every other text is looked up as it is drawn).
+    /// </summary>
+    IEnumerator SwitchLanguage(int lang)
+    {
+        string by = T("by:") + " ";
+        yield return LanguageManager.LoadLanguage(lang);
+        if (trackAuthor.StartsWith(by, StringComparison.Ordinal)) trackAuthor = Author(trackAuthor[by.Length..]);
     }
 
     void DrawBackdrops(float h)

@@ -3,6 +3,7 @@ using Vandroke.Game.Core.Text;
 using Vandroke.Game.Frontend.Menus;
 using Vandroke.Game.Play;
 using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Tests.TestSupport;
 
 namespace Vandroke.Game.Tests.Core.Text;
 
@@ -19,19 +20,11 @@ public sealed class TextFitTests : IDisposable
         ("Pause", 151, () => HudStyles.Central), ("Next Track", 150, () => HudStyles.Right),
     ];
 
-    public static TheoryData<string> Languages()
-    {
-        var data = new TheoryData<string>();
-        foreach (var l in LanguageManager.langNames) data.Add(l);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(ShippedLanguage.All), MemberType = typeof(ShippedLanguage))]
     public void Every_bar_and_end_screen_caption_fits_its_button(string language)
     {
-        LanguageManager.loadedLang = Array.IndexOf(LanguageManager.langNames, language);
-        LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "languages", language + ".txt")));
+        ShippedLanguage.Load(language);
         foreach (var (key, width, style) in captions)
         {
             var text = LanguageManager.GetText(key);
@@ -55,9 +48,5 @@ public sealed class TextFitTests : IDisposable
         Assert.Equal(MenuStyles.BarFontSize, MenuStyles.BarLeft.FontSize);
     }
 
-    public void Dispose()
-    {
-        LanguageManager.langPack = new(StringComparer.Ordinal);
-        LanguageManager.loadedLang = 0;
-    }
+    public void Dispose() => ShippedLanguage.Forget();
 }
