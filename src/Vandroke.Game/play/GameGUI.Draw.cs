@@ -223,9 +223,9 @@ public partial class GameGUI
         pictureBox.Normal.Background = picture;
         GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
         GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
-        if (keyboard)
-            foreach (var k in HudStyles.KeyboardKeys)
-                GUI.Box(new Rect(w + k.X, H / 2 + k.Y, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyle);
+        var keys = keyboard ? HudStyles.KeyboardKeys : ps3 && !(vr && InputManager.xri) ? HudStyles.PadKeys(GUISettingss.classicControl) : [];
+        foreach (var k in keys)
+            GUI.Box(new Rect(w + k.X, H / 2 + k.Y + up, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyle);
         var labels = InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls);
         foreach (var l in labels)
         {

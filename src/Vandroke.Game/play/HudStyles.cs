@@ -39,6 +39,17 @@ public static class HudStyles
         new("\u232B", -199, -100, 48), new("\u21E5", 26, -100, 48),
     ];
 
+    /// <summary>
+    /// The pad's buttons beside the pad labels: Y by "Pause / Menu", the throttle and brake buttons (A and B
+    /// change places with the classic controls), X by "Reverse", the d-pad arrows by the lean labels and the
+    /// right stick over "Camera".
+    /// </summary>
+    public static KeyCap[] PadKeys(bool classic) =>
+    [
+        new("Y", 195, -128, 32), new(classic ? "A" : "B", 195, -98, 32), new("X", 195, -68, 32), new(classic ? "B" : "A", 195, -38, 32),
+        new("\u2192", -232, -53, 32), new("\u2190", -232, 4, 32), new("R", 44, 88, 32),
+    ];
+
     static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad, keyCap;
     static Texture2D? instructions, fullStar, halfStar, emptyStar, fullStarPad, halfStarPad, emptyStarPad;
 

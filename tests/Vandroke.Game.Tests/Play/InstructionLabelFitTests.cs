@@ -22,7 +22,7 @@ public sealed class InstructionLabelFitTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var language in LanguageManager.langNames)
-            foreach (var layout in new[] { "keyboard", "pad", "touch", "vr" })
+            foreach (var layout in new[] { "keyboard", "pad", "pad classic", "touch", "vr" })
                 data.Add(language, layout);
         return data;
     }
@@ -32,7 +32,7 @@ public sealed class InstructionLabelFitTests : IDisposable
     public void Instruction_labels_stay_on_the_picture_and_clear_of_each_other(string language, string layout)
     {
         ShippedLanguage.Load(language);
-        var labels = GameGUI.InstructionLabels(ps3: layout is "pad" or "vr", vr: layout == "vr", xri: layout == "vr", mobile: layout == "touch", invert: false);
+        var labels = GameGUI.InstructionLabels(ps3: layout is "pad" or "pad classic" or "vr", vr: layout == "vr", xri: layout == "vr", mobile: layout == "touch", invert: false);
 
         var placed = labels.Select(l =>
         {
@@ -48,9 +48,9 @@ public sealed class InstructionLabelFitTests : IDisposable
             return (l.Text, Box: new Rect(x, l.Y, extent.X, extent.Y));
         }).ToArray();
 
-        // The keyboard picture's keys stand beside the labels, never under them.
-        if (layout == "keyboard")
-            placed = placed.Concat(HudStyles.KeyboardKeys.Select(k => ($"key {k.Face}", new Rect(k.X, k.Y, k.Width, HudStyles.KeyCapHeight)))).ToArray();
+        // The keyboard's and the pad's keys stand beside the labels, never under them.
+        var keys = layout switch { "keyboard" => HudStyles.KeyboardKeys, "pad" => HudStyles.PadKeys(classic: false), "pad classic" => HudStyles.PadKeys(classic: true), _ => [] };
+        placed = placed.Concat(keys.Select(k => ($"key {k.Face}", new Rect(k.X, k.Y, k.Width, HudStyles.KeyCapHeight)))).ToArray();
         foreach (var (text, box) in placed)
             Assert.True(box.X >= -GameGUI.PictureHalfWidth && box.XMax <= GameGUI.PictureHalfWidth, $"\"{text}\" runs off the picture: {box}");
         for (int i = 0; i < placed.Length; i++)
@@ -76,6 +76,16 @@ public sealed class InstructionLabelFitTests : IDisposable
         Assert.True(wrap);
         Assert.True(size >= GameGUI.WrapFontSize && Width("Inclinar para a frente", size, 115) <= 115);
         Assert.Equal((GameGUI.MinLabelFontSize, true), GameGUI.FitLabel(new string('W', 80), 150, 20, Width));
+    }
+
+    [Theory]
+    [InlineData(false, "B", "A")]
+    [InlineData(true, "A", "B")]
+    public void The_pad_picture_shows_the_throttle_and_brake_buttons_the_bike_reads(bool classic, string forward, string brake)
+    {
+        // Rows: "Pause / Menu", "Forward", "Reverse", "Brake".
+        var keys = HudStyles.PadKeys(classic);
+        Assert.Equal(["Y", forward, "X", brake], keys.Take(4).Select(k => k.Face));
     }
 
     public void Dispose() => ShippedLanguage.Forget();
