@@ -140,7 +140,7 @@ static class EditorRunBench
         Then(2, () =>
         {
             var far = GameObject.Find("Ex-Bridge_Out");
-            if (far != null) Click(Gui(far.Transform.Position + new Vector3(0f, 10f, 0f)));
+            if (far != null) Click(Gui(far.Transform.Position - new Vector3(0f, 5f, 0f)));
         });
         for (int i = 1; i <= 10; i++)
         {

@@ -11,19 +11,25 @@ namespace Vandroke.Game.Content.Palette;
 /// <summary>
 /// The rope bridge: the near end (the root's "Obstacle", a short landing on one post), the far end
 /// "Ex-Bridge_Out" (its own root with landing and post), rope posts on both, and the builder that
-/// hangs planks between "PointA" and "PointB". All values here.
+/// hangs planks between "PointA" and "PointB". Each landing's deck is level with its end's root,
+/// the body below it: an end laid on the track line is ridden onto without a step. All values here.
 /// </summary>
 public static class BridgeTemplate
 {
     public const string PointAName = "PointA", PointBName = "PointB", PlankName = "Plank";
     /// <summary>The landings' inner edges lie half a first pitch from their ends, so the span between them is whole plank pitches.</summary>
     public static readonly Vector3 LandingSize = new(TrackElementControl.PitchBase / ElementTemplateBuilder.SmallScale, 0.2f, 1f);
-    /// <summary>How far below and above the deck each end's ground rays run toward the other end.</summary>
-    public const float CasterDrop = 0.5f;
+    /// <summary>
+    /// The ground rays' heights over the deck, from one end's inner edge to the other's: just over
+    /// the deck (a free way lets the planks hang), then well over it (they arch).
+    /// </summary>
+    public const float CasterLift = 0.02f, CasterDrop = 0.5f;
     /// <summary>The shortest span, the first pitch and one whole one (two planks), and the longest, with 19 whole ones.</summary>
     public const float MinSpan = TrackElementControl.PitchBase + 52f;
     public const float MaxSpan = TrackElementControl.PitchBase + 19f * 52f;
     public const float PlankDrag = 0f, PlankAngularDrag = 0.5f;
+    /// <summary>The planks' own physics layer: solid to the bike, rider and elements, not to the ground (the builder keeps them apart).</summary>
+    public const int PlankLayer = 17;
     public const float EndMass = 50f, PlankMass = 8f, PlankThickness = 0.06f, PlankDepth = 0.9f;
 
     static readonly Color Wood = new(0.62f, 0.45f, 0.27f), Rope = new(0.75f, 0.66f, 0.45f);
@@ -31,7 +37,7 @@ public static class BridgeTemplate
     public static readonly ElementDescription Description = new()
     {
         Name = "Bridge", IconKey = "Rope Bridge", Weight = 2, IconColor = new(0.55f, 0.57f, 0.6f), Color = Wood,
-        Size = LandingSize, Offset = new(0f, LandingSize.Y * 0.5f, 0f), Mass = EndMass,
+        Size = LandingSize, Offset = new(0f, -LandingSize.Y * 0.5f, 0f), Mass = EndMass,
         Columns = [], IsForeverStatic = true, IsConnecting = true, Decorate = Decorate,
     };
 
@@ -78,9 +84,9 @@ public static class BridgeTemplate
         farControl.builder = builder;
     }
 
-    /// <summary>The ground test's ray origins at a landing's inner edge: below the deck where the planks hang, then above it.</summary>
+    /// <summary>The ground test's ray origins at a landing's inner edge: just over the deck, then high over it.</summary>
     static Transform?[] Casters(GameObject end, float x) =>
-        [TemplateParts.Child("CasterDown", end, new Vector3(x, -CasterDrop, 0f), 0).Transform, TemplateParts.Child("CasterUp", end, new Vector3(x, LandingSize.Y + CasterDrop, 0f), 0).Transform];
+        [TemplateParts.Child("CasterDown", end, new Vector3(x, CasterLift, 0f), 0).Transform, TemplateParts.Child("CasterUp", end, new Vector3(x, LandingSize.Y + CasterDrop, 0f), 0).Transform];
 
     static GameObject Landing(GameObject end, ElementDescription d)
     {
@@ -106,7 +112,7 @@ public static class BridgeTemplate
 
     static GameObject RopePosts(GameObject end, string name, float x)
     {
-        var posts = TemplateParts.Child(name, end, new Vector3(x, LandingSize.Y, 0f), 0);
+        var posts = TemplateParts.Child(name, end, new Vector3(x, 0f, 0f), 0);
         var rope = TemplateParts.Lit("Bridge Rope", Rope);
         foreach (float z in new[] { -0.45f, 0.45f })
             TemplateParts.Visual("RopePost", posts, TemplateParts.Shifted(MeshBuilder.Cylinder(0.03f, 0.5f, 8), new Vector3(0f, 0.25f, 0f)), rope, new Vector3(0f, 0f, z), Vector3.Zero, 0);
@@ -117,7 +123,7 @@ public static class BridgeTemplate
     static GameObject BuildPlank()
     {
         var p = GameObject.CreateTemplate(PlankName);
-        p.Layer = ElementTemplateBuilder.SolidLayer;
+        p.Layer = PlankLayer;
         var size = new Vector3(PlankDepth, PlankThickness, 0.96f);
         var look = new Material(Shader.Lit) { Name = "Bridge Plank", Color = Color.White, MainTexture = LandscapeTextures.WoodGrain("Bridge Plank", Wood, new Color(0.42f, 0.28f, 0.16f), 7) };
         TemplateParts.Show(p, TemplateParts.Shifted(MeshBuilder.Box(size), new Vector3(0f, -PlankThickness * 0.5f, 0.5f)), look);
@@ -129,6 +135,9 @@ public static class BridgeTemplate
         // Damped so the chain settles between the two held ends instead of gathering energy.
         body.Drag = PlankDrag;
         body.AngularDrag = PlankAngularDrag;
+        // The chain swings in the track's plane, as the bike rides it: a plank that slid or rolled
+        // sideways under a wheel would rise edge first into the rider.
+        body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         return p;
     }
 }

@@ -161,7 +161,7 @@ public static class ElementYardScene
         Add("Mill", new Vector3(900f, 0f, 100f), false, "*1");
         Add("Mill", new Vector3(1100f, 0f, 100f), false, "*-1");
         // The landings are sunk to a wheel-high step.
-        Add("Bridge", new Vector3(1300f, -8f, 0f), false, "*1700*-8*0*1");
+        Add("Bridge", new Vector3(1300f, 0f, 0f), false, "*1700*0*0*1");
         Add("Rock", new Vector3(1850f, 120f, 90f), true);
         Add("Rock", new Vector3(1950f, 160f, 90f), true, scale: 100f);
         Add("Roller", new Vector3(2050f, 0f, -90f), false);

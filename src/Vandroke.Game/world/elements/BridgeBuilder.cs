@@ -18,7 +18,7 @@ public class BridgeBuilder : Component
 {
     public const float PlankPitch = 51.5f;
     /// <summary>Depth of the hang (or arch) in the middle, as a share of the span.</summary>
-    public const float SagShare = 0.12f;
+    public const float SagShare = 0.06f;
     public static readonly Vector3 HingeAxis = Vector3.UnitX;
     /// <summary>Where a plank is hinged, in its own frame: its back edge, and its front edge to the far end.</summary>
     public static readonly Vector3 BackAnchor = new(0f, -0.025f, -0.025f), FrontAnchor = new(0f, -0.025f, 1f);
@@ -26,6 +26,12 @@ public class BridgeBuilder : Component
     public Transform? pointA, pointB, anchorA, anchorB;
     public GameObject? refPlank;
     public bool isDown = true;
+    /// <summary>
+    /// The ground's physics layers, which the planks pass through: the ground under a span (the lip
+    /// an end was laid back from, a shallow gap's floor) would otherwise heave the hanging chain up
+    /// off it, and the bike rides that ground itself where the planks are below it.
+    /// </summary>
+    public int[] groundLayers = [10, 12];
     /// <summary>Most planks minus one a bridge may have, whatever its ends say.</summary>
     public int maxDetail = 24;
 
@@ -62,6 +68,7 @@ public class BridgeBuilder : Component
         parentB = pointB?.Parent;
         anchorA?.SetParent(parentA, true);
         anchorB?.SetParent(parentB, true);
+        if (refPlank != null) foreach (int ground in groundLayers) Physics.IgnoreLayerCollision(refPlank.Layer, ground);
         canBuild = true;
         prepared = true;
     }

@@ -13,16 +13,25 @@ public partial class TrackElementControl
     BridgeBuilder? Bridge => (builder as BridgeBuilder) ?? (parentGO ? parentGO!.GetComponent<TrackElementControl>()?.builder as BridgeBuilder : null);
 
     /// <summary>
-    /// The side the planks take, from the casters' rays toward the other end against the ground
-    /// (as long as the span): below when the first ray runs free, above when only the second does,
-    /// null when both meet ground (no bridge can stand there).
+    /// The side the planks take, from rays between the two ends' casters against the ground: below
+    /// when the way between the first casters runs free, above when only the way between the second
+    /// ones does, null when both meet ground (no bridge can stand there). Each ray runs from this
+    /// end's caster to the other end's, so the ground under either landing (an end laid on the line)
+    /// does not count as ground across the span.
     /// </summary>
-    public bool? GroundSide(Vector3 toOther, float length)
+    public bool? GroundSide(TrackElementControl other)
     {
-        var dir = Vector3.Normalize(toOther);
-        bool Free(Engine.Core.Transform? caster) => caster == null || !Physics.Raycast(caster.Position, dir, length, layerMask);
-        if (Free(casters.Length > 0 ? casters[0] : null)) return true;
-        if (Free(casters.Length > 1 ? casters[1] : null)) return false;
+        bool Free(int i)
+        {
+            var from = i < casters.Length ? casters[i] : null;
+            var to = i < other.casters.Length ? other.casters[i] : null;
+            if (from == null || to == null) return true;
+            var way = to.Position - from.Position;
+            float length = way.Length();
+            return !(length > 1e-4f) || !Physics.Raycast(from.Position, way / length, length, layerMask);
+        }
+        if (Free(0)) return true;
+        if (Free(1)) return false;
         return null;
     }
 
@@ -30,11 +39,10 @@ public partial class TrackElementControl
     /// The ground test of one drag step: false (the end put back where the last step left it,
     /// except before the first release) when both rays meet ground; else the planks take the free side.
     /// </summary>
-    bool PassesGroundTest(Vector3 otherPosition)
+    bool PassesGroundTest(Engine.Core.Transform other)
     {
-        float length = vectDist.Length();
-        if (length <= 0f) return true;
-        if (GroundSide(otherPosition - Transform.Position, length) is not bool down)
+        if (vectDist.Length() <= 0f || other.GetComponent<TrackElementControl>() is not { } otherEnd) return true;
+        if (GroundSide(otherEnd) is not bool down)
         {
             if (!isFirstRelease) Transform.Position = prevPos;
             return false;

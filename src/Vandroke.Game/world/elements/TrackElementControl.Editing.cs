@@ -170,7 +170,7 @@ public partial class TrackElementControl
     {
         var other = OtherEnd();
         if (other == null || other.IsChildOf(Transform)) return;
-        if (!PassesGroundTest(other.Position)) return;
+        if (!PassesGroundTest(other)) return;
         var (min, max) = SpanLimits();
         float d = Vector3.Distance(Transform.Position, other.Position);
         float pitched = PitchedSpan(Math.Clamp(d, min, Math.Max(min, max)), step, max);

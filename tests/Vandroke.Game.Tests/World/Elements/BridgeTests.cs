@@ -86,8 +86,9 @@ public class BridgeTests : ElementFixture
     {
         var (near, far) = EditorBridge();
         far.MoveTo(Along(near, 130.6f), pointerY: 0f);
+        // A hump rising over the decks (at 100) between the ends, lower than the high ray.
         var hill = new GameObject("Hill") { Layer = BikeTuningGround };
-        hill.Transform.Position = new Vector3(60f, 75f, 0f);
+        hill.Transform.Position = new Vector3(60f, 100f, 0f);
         var box = hill.AddComponent<BoxCollider>();
         box.Size = new Vector3(40f, 30f, 100f);
         far.MoveTo(Along(near, 182.6f), pointerY: 0f);
