@@ -23,7 +23,7 @@ public static class BridgeTemplate
     /// The ground rays' heights over the deck, from one end's inner edge to the other's: just over
     /// the deck (a free way lets the planks hang), then well over it (they arch).
     /// </summary>
-    public const float CasterLift = 0.02f, CasterDrop = 0.5f;
+    public const float CasterLift = 0.1f, CasterDrop = 0.5f;
     /// <summary>The shortest span, the first pitch and one whole one (two planks), and the longest, with 19 whole ones.</summary>
     public const float MinSpan = TrackElementControl.PitchBase + 52f;
     public const float MaxSpan = TrackElementControl.PitchBase + 19f * 52f;
