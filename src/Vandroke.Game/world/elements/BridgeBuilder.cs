@@ -3,6 +3,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.World.Elements;
 
@@ -31,7 +32,7 @@ public class BridgeBuilder : Component
     /// an end was laid back from, a shallow gap's floor) would otherwise heave the hanging chain up
     /// off it, and the bike rides that ground itself where the planks are below it.
     /// </summary>
-    public int[] groundLayers = [10, 12];
+    public int[] groundLayers = [PilotCollision.GroundLayer, PilotCollision.HardLayer];
     /// <summary>Most planks minus one a bridge may have, whatever its ends say.</summary>
     public int maxDetail = 24;
 
