@@ -85,9 +85,12 @@ public class GameCamera : Component
         ambient.Volume = ListenerController.VolumeFor(GUISettingss.volumeFX);
     }
 
+    // Made once: every scene's camera plays the same loop.
+    static readonly Lazy<AudioClip> wind = new(() =>
+        AudioSynth.ToClip("Ambient", AudioSynth.Normalize(AudioSynth.Noise(4f, 7, lowPassHz: 400f), 0.5f)));
+
     /// <summary>The soft wind every scene's ambient loop plays.</summary>
-    public static AudioClip Wind() =>
-        AudioSynth.ToClip("Ambient", AudioSynth.Normalize(AudioSynth.Noise(4f, 7, lowPassHz: 400f), 0.5f));
+    public static AudioClip Wind() => wind.Value;
 
     protected override void Start()
     {
