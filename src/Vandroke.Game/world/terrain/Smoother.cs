@@ -15,9 +15,11 @@ public static class Smoother
     }
 
     /// <summary>
-    /// <paramref name="smoothFactor"/> new points between every two input points (x stepped evenly
-    /// from the first step, heights along the curve, z 0 but the first point's); factor 0 returns
-    /// <paramref name="inArr"/> itself. A line of fewer than two points comes back as a copy.
+    /// <paramref name="smoothFactor"/> new points between every two input points (x evenly between
+    /// the pair's own x, so a line of any spacing keeps every point where it was; heights along the
+    /// curve, z 0 but the first point's); factor 0 returns <paramref name="inArr"/> itself. A line of
+    /// fewer than two points comes back as a copy. Each output point finds its segment directly, so
+    /// the work grows with the output's length.
     /// </summary>
     public static Vector3[] SmoothArray(Vector3[] inArr, int smoothFactor)
     {
@@ -27,6 +29,7 @@ public static class Smoother
         int n = inArr.Length;
         if (n < 2) return (Vector3[])inArr.Clone();
 
+        int e = smoothFactor + 1;
         int m = checked(n + smoothFactor * (n - 1));
         var points = new Point[n + 1];
         for (int i = 0; i < n; i++) points[i] = new Point(inArr[i].Y, i / (float)(n - 1));
@@ -34,21 +37,32 @@ public static class Smoother
 
         var result = new Vector3[m];
         result[0] = inArr[0];
-        float step = (inArr[1].X - inArr[0].X) / (smoothFactor + 1);
         for (int j = 1; j < m; j++)
-            result[j] = new Vector3(result[j - 1].X + step, GetHermiteAtTime(j / (float)(m - 1), points), 0f);
+        {
+            // Output j lies r/e of the way through input segment k: j/(m − 1) is that point's curve time.
+            int k = j / e, r = j % e;
+            if (k >= n - 1) { result[j] = new Vector3(inArr[n - 1].X, inArr[n - 1].Y, 0f); continue; }
+            float u = r / (float)e;
+            float x = r == 0 ? inArr[k].X : inArr[k].X + (inArr[k + 1].X - inArr[k].X) * u;
+            result[j] = new Vector3(x, GetHermiteInternal(k, u, points), 0f);
+        }
         return result;
     }
 
+    /// <summary>The curve's height at <paramref name="timeParam"/>; the segment is found by bisection.</summary>
     public static float GetHermiteAtTime(float timeParam, Point[] points)
     {
         int c = points.Length - 2;
         if (timeParam >= points[c].time) return points[c].point;
-        int k = c;
-        for (int i = 1; i < c; i++)
+        // The first k in 1 to c − 1 whose time passes timeParam, else c.
+        int lo = 1, hi = c;
+        while (lo < hi)
         {
-            if (points[i].time > timeParam) { k = i; break; }
+            int mid = (lo + hi) >>> 1;
+            if (points[mid].time > timeParam) hi = mid;
+            else lo = mid + 1;
         }
+        int k = lo;
         float u = (timeParam - points[k - 1].time) / (points[k].time - points[k - 1].time);
         return GetHermiteInternal(k - 1, u, points);
     }

@@ -121,11 +121,13 @@ public class TerrainControl : Component, ILandscapeKind
     {
         if (lightPost == null) return;
         var line = GUISettingss.currentTrackPoints;
-        int n = numOfPosts, step = line.Length / (n + 1);
+        int n = numOfPosts;
         float spacing = (line[^1].X - line[0].X) / (n + 1);
         for (int k = 1; k <= n; k++)
         {
-            var pos = new Vector3(line[0].X + k * spacing, line[k * step].Y + postHeight, PostZ);
+            // The line's own height where the post stands, however far apart its points lie.
+            float x = line[0].X + k * spacing;
+            var pos = new Vector3(x, TerrainLine.HeightAt(line, x) + postHeight, PostZ);
             var post = Instantiate(lightPost, pos, Quaternion.Identity);
             var head = post.Transform.Find("Farol");
             var column = post.Transform.Find("Column");

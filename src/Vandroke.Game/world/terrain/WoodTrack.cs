@@ -43,6 +43,8 @@ public class WoodTrack : Component, ITerrainGenerator
     public float origSideOffset;
     public bool hasChanged;
     public Vector3[]? innerArray;
+    /// <summary>The line the last build was made from: the track's line and its run-out.</summary>
+    Vector3[] builtLine = [];
     public float[,] mountainData = new float[0, 0];
     public int arrayOffset, arrayLength, arrayWidth;
     public Vector3[] MeshVertices = [];
@@ -108,7 +110,8 @@ public class WoodTrack : Component, ITerrainGenerator
         hasChanged = true;
         int f = lineSmoothFactor;
         sideOffset += f * (sideOffset - 1);
-        innerArray = Smoother.SmoothArray(GUISettingss.currentTrackPoints, f);
+        builtLine = TerrainLine.WithRunOut(GUISettingss.currentTrackPoints);
+        innerArray = Smoother.SmoothArray(builtLine, f);
         int n = innerArray.Length, a = n + 2 * O;
         arrayOffset = RowsAdded(a);
         arrayLength = a + arrayOffset;
@@ -144,7 +147,6 @@ public class WoodTrack : Component, ITerrainGenerator
     /// <summary>The plank: its bottom 20 below the top at right angles to the slope (straight below at the two end rows).</summary>
     public void GenerateMesh()
     {
-        float dx = innerArray![1].X - innerArray[0].X;
         MeshVertices = new Vector3[L * 5];
         var uv = new Vector2[L * 5];
         for (int c = 0; c < 5; c++)
@@ -156,7 +158,7 @@ public class WoodTrack : Component, ITerrainGenerator
                 else
                 {
                     float t1 = mountainData[r - 1, 1], t3 = mountainData[r + 1, 1];
-                    var nrm = Vector2.Normalize(new Vector2(t3 - t1, -2f * dx));
+                    var nrm = Vector2.Normalize(new Vector2(t3 - t1, RowX(r - 1) - RowX(r + 1)));
                     v = new Vector3(x + Thickness * nrm.X, mountainData[r, 1] + Thickness * nrm.Y, z);
                 }
                 MeshVertices[r + c * L] = v;
@@ -216,10 +218,9 @@ public class WoodTrack : Component, ITerrainGenerator
     /// </summary>
     public void AddTrackPillars()
     {
-        var line = GUISettingss.currentTrackPoints;
+        var line = builtLine;
         float block = GUISettingss.blockSize;
         int B = (int)(2f * origSideOffset + line.Length), e = lineSmoothFactor + 1;
-        float dx0 = line[1].X - line[0].X;
         numOfFloors = 0;
         pillarParts.Clear();
         if (B - 2 < 3 || supports == null) return;
@@ -237,8 +238,9 @@ public class WoodTrack : Component, ITerrainGenerator
                 for (int i = 0; i < numOfFloors; i++)
                     Place(new PillarPart(template, pillar, new Vector3(x, r - Thickness - block * i, 0f), Quaternion.Identity, new Vector3(160f)));
             if (rampElement == null) continue;
-            // The plank's rise over four points, brought to the ramp's width (the same for points 40 apart).
-            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / (PillarStep * dx0);
+            // The plank's slope over four points, brought to the ramp's width.
+            float run = RowX(e * (p + 2)) - RowX(e * (p - 2));
+            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / run;
             Place(new PillarPart(rampElement, pillar, new Vector3(x, r - Thickness + MathF.Abs(w) * block / 160f, 0f),
                 Euler.ToQuaternion(0f, w <= 0f ? 180f : 0f, 0f), new Vector3(160f, MathF.Abs(w), 160f)));
         }
