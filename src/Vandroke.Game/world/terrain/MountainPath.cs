@@ -115,7 +115,7 @@ public class MountainPath : Component, ITerrainGenerator
         hasChanged = true;
         int f = lineSmoothFactor;
         sideOffset += f * (sideOffset - 1);
-        innerArray = Smoother.SmoothArray(TerrainLine.WithRunOut(GUISettingss.currentTrackPoints), f);
+        innerArray = Smoother.SmoothArray(GUISettingss.currentTrackPoints, f);
         int n = innerArray.Length;
         arrayLength = n + 2 * O;
         arrayWidth = 2 * B + 3;

@@ -120,7 +120,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
         sideOffset += s * (sideOffset - 1);
         sideDownOffset = sideOffset - 15;
 
-        innerArray = Smoother.SmoothArray(TerrainLine.WithRunOut(GUISettingss.currentTrackPoints), s);
+        innerArray = Smoother.SmoothArray(GUISettingss.currentTrackPoints, s);
         int n = innerArray.Length;
         arrayLength = n + 2 * O;
         arrayWidth = 2 * B * extensionFactor + 3;
@@ -128,10 +128,8 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
 
         TerrainMesh.FillRows(mountainData, innerArray, O, L - O - 2, B, B + 2);
 
-        // The middle of the track's own line, not of its run-out.
-        int own = Math.Min(n, GUISettingss.currentTrackPoints.Length + s * (GUISettingss.currentTrackPoints.Length - 1));
         float sum = 0f;
-        for (int k = (int)(own / 2f - MiddleHalfWindow); k < own / 2f + MiddleHalfWindow; k++) sum += innerArray[k].Y;
+        for (int k = (int)(n / 2f - MiddleHalfWindow); k < n / 2f + MiddleHalfWindow; k++) sum += innerArray[k].Y;
         pondHeight = sum / (2 * MiddleHalfWindow);
     }
 

@@ -15,12 +15,18 @@ public static class Smoother
     }
 
     /// <summary>
-    /// <paramref name="smoothFactor"/> new points between every two input points (x evenly between
-    /// the pair's own x, so a line of any spacing keeps every point where it was; heights along the
-    /// curve, z 0 but the first point's); factor 0 returns <paramref name="inArr"/> itself. A line of
-    /// fewer than two points comes back as a copy. Each output point finds its segment directly, so
-    /// the work grows with the output's length.
+    /// <paramref name="smoothFactor"/> new points between every two input points: x evenly between
+    /// the pair's own x, so a line of any spacing keeps every point where it was, heights along a
+    /// cubic through the points, z 0 but the first point's; factor 0 returns <paramref name="inArr"/>
+    /// itself. A line of fewer than two points comes back as a copy. Each output point finds its
+    /// segment directly, so the work grows with the output's length.
     /// </summary>
+    /// <remarks>
+    /// On points spaced evenly the cubic is the Catmull-Rom curve of the heights. Its tangents are
+    /// slopes in x, so unevenly spaced points get the same curve; a point next to a level stretch
+    /// gets a level tangent, so the ground never bulges past a step onto the level (a pit's rim,
+    /// the foot of a drop) where the line has none.
+    /// </remarks>
     public static Vector3[] SmoothArray(Vector3[] inArr, int smoothFactor)
     {
         ArgumentNullException.ThrowIfNull(inArr);
@@ -31,22 +37,53 @@ public static class Smoother
 
         int e = smoothFactor + 1;
         int m = checked(n + smoothFactor * (n - 1));
-        var points = new Point[n + 1];
-        for (int i = 0; i < n; i++) points[i] = new Point(inArr[i].Y, i / (float)(n - 1));
-        points[n] = new Point(inArr[n - 1].Y, n / (float)(n - 1));
+        var slopes = Tangents(inArr);
 
         var result = new Vector3[m];
         result[0] = inArr[0];
         for (int j = 1; j < m; j++)
         {
-            // Output j lies r/e of the way through input segment k: j/(m − 1) is that point's curve time.
+            // Output j lies r/e of the way through input segment k.
             int k = j / e, r = j % e;
             if (k >= n - 1) { result[j] = new Vector3(inArr[n - 1].X, inArr[n - 1].Y, 0f); continue; }
-            float u = r / (float)e;
-            float x = r == 0 ? inArr[k].X : inArr[k].X + (inArr[k + 1].X - inArr[k].X) * u;
-            result[j] = new Vector3(x, GetHermiteInternal(k, u, points), 0f);
+            if (r == 0) { result[j] = new Vector3(inArr[k].X, inArr[k].Y, 0f); continue; }
+            float u = r / (float)e, h = inArr[k + 1].X - inArr[k].X;
+            float x = inArr[k].X + h * u;
+            result[j] = new Vector3(x, Hermite(inArr[k].Y, slopes[k] * h, inArr[k + 1].Y, slopes[k + 1] * h, u), 0f);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The curve's slope in x at each point: the Catmull-Rom difference over both neighbours (half
+    /// the one segment's slope at the two ends), level beside a level segment.
+    /// </summary>
+    static float[] Tangents(Vector3[] p)
+    {
+        int n = p.Length;
+        var secant = new float[n - 1];
+        for (int i = 0; i < n - 1; i++)
+        {
+            float h = p[i + 1].X - p[i].X;
+            secant[i] = h != 0f ? (p[i + 1].Y - p[i].Y) / h : 0f;
+        }
+        var d = new float[n];
+        d[0] = 0.5f * secant[0];
+        d[n - 1] = 0.5f * secant[n - 2];
+        for (int i = 1; i < n - 1; i++)
+        {
+            float left = secant[i - 1], right = secant[i];
+            if (left == 0f || right == 0f) { d[i] = 0f; continue; }
+            float span = p[i + 1].X - p[i - 1].X;
+            d[i] = span != 0f ? (p[i + 1].Y - p[i - 1].Y) / span : 0f;
+        }
+        return d;
+    }
+
+    static float Hermite(float p1, float m0, float p2, float m1, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return (2f * t3 - 3f * t2 + 1f) * p1 + (t3 - 2f * t2 + t) * m0 + (-2f * t3 + 3f * t2) * p2 + (t3 - t2) * m1;
     }
 
     /// <summary>The curve's height at <paramref name="timeParam"/>; the segment is found by bisection.</summary>

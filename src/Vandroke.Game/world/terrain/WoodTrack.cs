@@ -43,8 +43,6 @@ public class WoodTrack : Component, ITerrainGenerator
     public float origSideOffset;
     public bool hasChanged;
     public Vector3[]? innerArray;
-    /// <summary>The line the last build was made from: the track's line and its run-out.</summary>
-    Vector3[] builtLine = [];
     public float[,] mountainData = new float[0, 0];
     public int arrayOffset, arrayLength, arrayWidth;
     public Vector3[] MeshVertices = [];
@@ -110,8 +108,7 @@ public class WoodTrack : Component, ITerrainGenerator
         hasChanged = true;
         int f = lineSmoothFactor;
         sideOffset += f * (sideOffset - 1);
-        builtLine = TerrainLine.WithRunOut(GUISettingss.currentTrackPoints);
-        innerArray = Smoother.SmoothArray(builtLine, f);
+        innerArray = Smoother.SmoothArray(GUISettingss.currentTrackPoints, f);
         int n = innerArray.Length, a = n + 2 * O;
         arrayOffset = RowsAdded(a);
         arrayLength = a + arrayOffset;
@@ -218,7 +215,7 @@ public class WoodTrack : Component, ITerrainGenerator
     /// </summary>
     public void AddTrackPillars()
     {
-        var line = builtLine;
+        var line = GUISettingss.currentTrackPoints;
         float block = GUISettingss.blockSize;
         int B = (int)(2f * origSideOffset + line.Length), e = lineSmoothFactor + 1;
         numOfFloors = 0;
