@@ -22,10 +22,10 @@ public static class Smoother
     /// segment directly, so the work grows with the output's length.
     /// </summary>
     /// <remarks>
-    /// On points spaced evenly the cubic is the Catmull-Rom curve of the heights. Its tangents are
-    /// slopes in x, so unevenly spaced points get the same curve; a point next to a level stretch
-    /// gets a level tangent, so the ground never bulges past a step onto the level (a pit's rim,
-    /// the foot of a drop) where the line has none.
+    /// On smooth, evenly spaced points the cubic is the Catmull-Rom curve of the heights. Its
+    /// tangents are slopes in x, so unevenly spaced points get the same curve, and each segment
+    /// keeps between its two heights, so the ground never bulges past a step (a pit's rim, the top
+    /// of a drop, the foot of a wall) into a hump or a dip the line does not have.
     /// </remarks>
     public static Vector3[] SmoothArray(Vector3[] inArr, int smoothFactor)
     {
@@ -56,7 +56,7 @@ public static class Smoother
 
     /// <summary>
     /// The curve's slope in x at each point: the Catmull-Rom difference over both neighbours (half
-    /// the one segment's slope at the two ends), level beside a level segment.
+    /// the one segment's slope at the two ends), then held so that no segment overshoots its heights.
     /// </summary>
     static float[] Tangents(Vector3[] p)
     {
@@ -72,10 +72,25 @@ public static class Smoother
         d[n - 1] = 0.5f * secant[n - 2];
         for (int i = 1; i < n - 1; i++)
         {
-            float left = secant[i - 1], right = secant[i];
-            if (left == 0f || right == 0f) { d[i] = 0f; continue; }
             float span = p[i + 1].X - p[i - 1].X;
             d[i] = span != 0f ? (p[i + 1].Y - p[i - 1].Y) / span : 0f;
+        }
+        // Each segment rises or falls only as its points do: a tangent against its segment's
+        // slope is made level, and a pair too steep for the segment is scaled back (Fritsch and Carlson).
+        for (int k = 0; k < n - 1; k++)
+        {
+            float s = secant[k];
+            if (s == 0f) { d[k] = d[k + 1] = 0f; continue; }
+            float a = d[k] / s, b = d[k + 1] / s;
+            if (a < 0f) { d[k] = 0f; a = 0f; }
+            if (b < 0f) { d[k + 1] = 0f; b = 0f; }
+            float r = a * a + b * b;
+            if (r > 9f)
+            {
+                float tau = 3f / MathF.Sqrt(r);
+                d[k] = tau * a * s;
+                d[k + 1] = tau * b * s;
+            }
         }
         return d;
     }
