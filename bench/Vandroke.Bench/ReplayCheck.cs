@@ -29,6 +29,8 @@ sealed class ReplayCheck
 {
     /// <summary>Two run frames further apart than this hold a jump: the replay may show either side of it.</summary>
     const float JumpGap = 40f;
+    /// <summary>Times this close are one frame's (the clock's rounding).</summary>
+    const float SameTime = 1e-3f;
 
     readonly record struct Pose(float T, Vector3 P, Quaternion Q, bool Shown);
 
@@ -38,8 +40,9 @@ sealed class ReplayCheck
     /// <summary>Per object: frames missing, frames shown where nothing was, worst distance.</summary>
     public static bool Detail;
 
-    void Note(string key, int missing, int extra, float err)
+    void Note(string key, int missing, int extra, float err, float t = 0f)
     {
+        if (Detail && Environment.GetEnvironmentVariable("REPLAY_CHECK_TRACE") == key) Console.WriteLine($"      {key} at {t:F2}: missing {missing} extra {extra} err {err:F1}");
         var v = byKey.GetValueOrDefault(key);
         byKey[key] = (v.Missing + missing, v.Extra + extra, MathF.Max(v.Worst, err));
     }
@@ -59,8 +62,27 @@ sealed class ReplayCheck
     ReplayFigures Measure(string caseName, int fps, HeadlessHost host, TrackDesign design, bool retire)
     {
         var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!, 400);
-        ride.Begin(host.Runtime, host.Input);
+        var hook = new DrawHook();
+        host.Runtime.AddSystem(hook);
         float recordedFrom = float.NaN;
+        (string text, string name, Vector3 at) liveEnd = default;
+        hook.OnDraw = () =>
+        {
+            var rec = Recorder.Instance;
+            if (rec == null || !rec.IsRecording) return;
+            if (rec.StartTime() != recordedFrom) { live.Clear(); recordedFrom = rec.StartTime(); }
+            liveEnd = OutcomeNow();
+            var present = new HashSet<string>(StringComparer.Ordinal);
+            Sample(rec, (key, pose) =>
+            {
+                if (!present.Add(key)) return;
+                (live.TryGetValue(key, out var l) ? l : live[key] = new()).Add(pose);
+            });
+            // An object gone this frame is drawn nowhere.
+            foreach (var (key, l) in live)
+                if (!present.Contains(key) && l[^1].Shown) l.Add(l[^1] with { T = ReplayTimeOf(rec), Shown = false });
+        };
+        ride.Begin(host.Runtime, host.Input);
         bool retired = false;
         int afterCheckpoint = -1;
         bool done;
@@ -76,17 +98,11 @@ sealed class ReplayCheck
                     retired = true;
                 }
             }
-            var rec = Recorder.Instance;
-            if (rec != null && rec.IsRecording)
-            {
-                if (rec.StartTime() != recordedFrom) { live.Clear(); recordedFrom = rec.StartTime(); }
-                Sample(rec, (key, pose) => (live.TryGetValue(key, out var l) ? l : live[key] = new()).Add(pose));
-            }
             done = ride.Tick();
             // A retired rider is no end of this ride: it goes on from the checkpoint.
             if (done && retire && !GUISettingss.isEndReached && GUISettingss.isPilotCrashed) done = false;
         } while (!done && ride.Frames < 100_000);
-        string liveOutcome = OutcomeNow();
+        string rideOutcome = ride.Outcome.ToString();
         ReleaseAll(host);
         // The end sensor stops the recording a second later; the end screen then offers "Replay".
         host.StepUntil(() => Recorder.Instance is { IsRecording: false }, 60 * fps);
@@ -102,20 +118,26 @@ sealed class ReplayCheck
         int missing = 0, extra = 0, frames = 0;
         float end = live.Values.Max(l => l[^1].T);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (Recorder.Instance is { IsPlayback: true } rec && frames < 100_000)
+        bool over = false;
+        float lastT = float.NegativeInfinity;
+        (string text, string name, Vector3 at) replayEnd = default;
+        hook.OnDraw = () =>
         {
-            host.Step();
+            if (Recorder.Instance is not { IsPlayback: true } rec) { over = true; return; }
             float t = ReplayTimeOf(rec);
-            if (t > end) break;
+            // Past the run's end, or the end screen started the replay over.
+            if (t > end || t < lastT) { over = true; return; }
+            lastT = t;
+            replayEnd = OutcomeNow();
             frames++;
             seen.Clear();
             Sample(rec, (key, pose) =>
             {
                 if (!seen.Add(key)) return;
                 var (known, shown, err, ang) = Compare(key, t, pose);
-                if (!known || !shown) { if (pose.Shown) { extra++; Note(key, 0, 1, 0); } return; }
-                if (!pose.Shown) { missing++; Note(key, 1, 0, 0); return; }
-                Note(key, 0, 0, err);
+                if (!known || !shown) { if (pose.Shown) { extra++; Note(key, 0, 1, 0, t); } return; }
+                if (!pose.Shown) { missing++; Note(key, 1, 0, 0, t); return; }
+                Note(key, 0, 0, err, t);
                 errors.Add(err);
                 angles.Add(ang);
                 if (err > worst) (worst, worstAt, worstKey) = (err, t, key);
@@ -123,25 +145,33 @@ sealed class ReplayCheck
             foreach (var (key, list) in live)
             {
                 if (seen.Contains(key)) continue;
-                if (ShownLiveAt(list, t)) { missing++; Note(key, 1, 0, 0); }
+                if (ShownLiveAt(list, t)) { missing++; Note(key, 1, 0, 0, t); }
             }
-        }
-        string replayOutcome = OutcomeNow();
+        };
+        while (!over && frames < 100_000) host.Step();
+        hook.OnDraw = null;
+        var liveOutcome = liveEnd;
+        var replayOutcome = replayEnd;
         if (Detail)
             foreach (var (key, v) in byKey.OrderByDescending(kv => kv.Value.Worst).Take(12).Concat(byKey.Where(kv => kv.Value.Missing + kv.Value.Extra > 0)).Distinct())
                 Console.WriteLine($"    {key,-28} worst {v.Worst,7:F1}  missing {v.Missing,5}  extra {v.Extra,5}");
         return new ReplayFigures(caseName, fps, frames, errors.Count, worst, worstKey, worstAt, Percentile(errors, 0.95f), Percentile(angles, 0.95f),
-            missing, extra, liveOutcome == replayOutcome, liveOutcome == replayOutcome ? liveOutcome : $"live {liveOutcome}, replay {replayOutcome}");
+            missing, extra, SameOutcome(liveOutcome, replayOutcome), $"ride: {rideOutcome}; live {liveOutcome.text}, replay {replayOutcome.text}");
     }
 
     static void ReleaseAll(HeadlessHost host) => host.Input.ReleaseAll();
 
     /// <summary>Where player 1's bike or, after a crash, its passive copy ends.</summary>
-    static string OutcomeNow()
+    static (string text, string name, Vector3 at) OutcomeNow()
     {
         var bike = GameObject.Find("/Moto(Clone)") ?? GameObject.Find("/Moto_Static(Clone)");
-        return bike == null ? "no bike" : $"{bike.Name} at x {MathF.Round(bike.Transform.Position.X / 50f) * 50f:F0}";
+        return bike == null ? ("no bike", "", default) : ($"{bike.Name} at ({bike.Transform.Position.X:F0}, {bike.Transform.Position.Y:F0})", bike.Name, bike.Transform.Position);
     }
+
+    static bool SameOutcome((string text, string name, Vector3 at) a, (string text, string name, Vector3 at) b) =>
+        a.name == b.name && Vector3.Distance(a.at, b.at) < 25f;
+
+    static readonly (string Name, string Key)[] PassiveBikes = [("Moto_Static(Clone)", "Moto_Static(Clone)"), ("Moto_Static(Clone)2", "Moto_Static(Clone)2_2")];
 
     static float ReplayTimeOf(Recorder rec) => Time.Seconds - rec.StartTime();
 
@@ -154,6 +184,10 @@ sealed class ReplayCheck
             if (!go || !ro.Enabled) continue;
             take(ro.Key, new Pose(t, go.Transform.Position, go.Transform.Rotation, Shown(go)));
         }
+        // The passive bikes a crash leaves are looked at whether they are recorded or not.
+        foreach (var (name, key) in PassiveBikes)
+            if (GameObject.Find("/" + name) is { } passive && passive.GetComponent<RecordedObject>() == null)
+                take(key, new Pose(t, passive.Transform.Position, passive.Transform.Rotation, Shown(passive)));
     }
 
     /// <summary>Drawn: active, and with a shown renderer of its own or below it (or none at all, as the camera).</summary>
@@ -178,7 +212,7 @@ sealed class ReplayCheck
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (list[mid].T <= t) { found = mid; lo = mid + 1; } else hi = mid - 1;
+            if (list[mid].T <= t + SameTime) { found = mid; lo = mid + 1; } else hi = mid - 1;
         }
         return found;
     }
@@ -187,7 +221,10 @@ sealed class ReplayCheck
     {
         if (!live.TryGetValue(key, out var list)) return (false, false, 0, 0);
         int i = Before(list, t);
-        if (i < 0 || i + 1 >= list.Count) return (false, false, 0, 0);
+        if (Detail && Environment.GetEnvironmentVariable("REPLAY_CHECK_AT") is { } at && MathF.Abs(float.Parse(at) - t) < 0.25f && Environment.GetEnvironmentVariable("REPLAY_CHECK_TRACE") == key)
+            for (int j = Math.Max(0, i - 2); j < Math.Min(list.Count, i + 3); j++) Console.WriteLine($"        replay t {t:F3} {replayed.P} {replayed.Shown}; live {j}: {list[j].T:F3} {list[j].P} {list[j].Shown}");
+        if (i < 0) return (false, false, 0, 0);
+        if (i + 1 >= list.Count) list.Add(list[i] with { T = t + 1f });   // the run's last frame lasts into the replay's last
         var (a, b) = (list[i], list[i + 1]);
         bool jump = Vector3.Distance(a.P, b.P) > JumpGap || a.Shown != b.Shown;
         if (jump)
@@ -217,23 +254,32 @@ sealed class ReplayCheck
     }
 }
 
+/// <summary>Calls back when a frame draws, after every script has moved its objects and before the frame's removals.</summary>
+sealed class DrawHook : IEngineSystem
+{
+    public Action? OnDraw;
+    public int Order => 1000;
+    public void Render() => OnDraw?.Invoke();
+}
+
 static class ReplayCheckBench
 {
-    static readonly (string Name, int Track, bool Coop, bool Retire)[] Cases =
-        [("solo", 1, false, false), ("crash", 9, false, true), ("coop", 1, true, false), ("spikes", 10, false, false)];
+    // Track 10's solution ride holds at 60 fps only; at 30 and 20 it falls before the first checkpoint.
+    static readonly (string Name, int Track, bool Coop, bool Retire, string Rates)[] Cases =
+        [("solo", 1, false, false, "60,30,20"), ("crash", 9, false, true, "60,30,20"), ("coop", 1, true, false, "60,30,20"), ("spikes", 10, false, false, "60")];
 
-    [Benchmark("replay-check", "headless: rides built-in tracks in \"Game\" by their solution rides with replays on, presses the end screen's \"Replay\" and compares every recorded object's drawn pose in the replay with the run's at the same replay time: the worst distance, the 95th percentiles of distance and angle, objects shown in the run but missing in the replay and shown where nothing was; cases solo (track 01), crash (track 09, the rider retires after the first checkpoint), coop (track 01, two riders), spikes (track 10, punctured tyres)",
+    [Benchmark("replay-check", "headless: rides built-in tracks in \"Game\" by their solution rides with replays on, presses the end screen's \"Replay\" and compares every recorded object's drawn pose in the replay with the run's at the same replay time: the worst distance, the 95th percentiles of distance and angle, objects shown in the run but missing in the replay and shown where nothing was; cases solo (track 01), crash (track 09, the rider retires after the first checkpoint), coop (track 01, two riders), spikes (track 10, punctured tyres; 60 fps unless --fps says); --detail lists the objects furthest off and those missing",
         "[--cases C,C..] [--fps F,F..] [--detail]")]
     public static void Run(string[] args)
     {
         var names = (BenchArgs.Option(args, "--cases") ?? string.Join(',', Cases.Select(c => c.Name))).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var rates = (BenchArgs.Option(args, "--fps") ?? "60,30,20").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(f => BenchArgs.Int(f.Trim(), "--fps", 60)).ToArray();
+        string? chosenRates = BenchArgs.Option(args, "--fps");
         ReplayCheck.Detail = args.Contains("--detail");
         foreach (var name in names)
         {
             var c = Cases.FirstOrDefault(x => x.Name == name);
             if (c.Name == null) throw new BadArgumentException($"--cases: '{name}' is none of {string.Join(", ", Cases.Select(x => x.Name))}");
-            foreach (var fps in rates)
+            foreach (var fps in (chosenRates ?? c.Rates).Split(',', StringSplitOptions.RemoveEmptyEntries).Select(f => BenchArgs.Int(f.Trim(), "--fps", 60)))
                 Console.WriteLine(ReplayCheck.Run(c.Name, BuiltInDesigns.All[c.Track - 1], fps, c.Coop, c.Retire));
         }
     }
