@@ -47,7 +47,7 @@ sealed class ReplayCheck
         byKey[key] = (v.Missing + missing, v.Extra + extra, MathF.Max(v.Worst, err));
     }
 
-    public static ReplayFigures Run(string caseName, TrackDesign design, int fps, bool coop, bool retireAfterCheckpoint)
+    public static ReplayFigures Run(string caseName, TrackDesign design, int fps, bool coop, Retire retire)
     {
         using var process = new ScratchProcess();
         GUISettingss.multiplayer = coop;
@@ -56,10 +56,10 @@ sealed class ReplayCheck
         SolutionRide.InstallBuiltInTracks();
         using var host = new HeadlessHost(1.0 / fps);
         GameScenes.RegisterAll(host.Runtime.Scenes);
-        return new ReplayCheck().Measure(caseName, fps, host, design, retireAfterCheckpoint);
+        return new ReplayCheck().Measure(caseName, fps, host, design, retire);
     }
 
-    ReplayFigures Measure(string caseName, int fps, HeadlessHost host, TrackDesign design, bool retire)
+    ReplayFigures Measure(string caseName, int fps, HeadlessHost host, TrackDesign design, Retire retire)
     {
         var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!, 400);
         var hook = new DrawHook();
@@ -89,10 +89,10 @@ sealed class ReplayCheck
         do
         {
             host.Step();
-            if (retire && !retired)
+            if (retire != Retire.Never && !retired)
             {
-                if (afterCheckpoint < 0 && GUISettingss.checkpoints is { Count: > 0 }) afterCheckpoint = 0;
-                if (afterCheckpoint >= 0 && ++afterCheckpoint > 2 * fps / 6 + 1)
+                if (afterCheckpoint < 0 && (retire == Retire.Early ? ride.Riding : GUISettingss.checkpoints is { Count: > 0 })) afterCheckpoint = 0;
+                if (afterCheckpoint >= 0 && ++afterCheckpoint > (retire == Retire.Early ? 5 * fps : 2 * fps / 6 + 1))
                 {
                     host.Input.Tap("escape");
                     retired = true;
@@ -100,7 +100,7 @@ sealed class ReplayCheck
             }
             done = ride.Tick();
             // A retired rider is no end of this ride: it goes on from the checkpoint.
-            if (done && retire && !GUISettingss.isEndReached && GUISettingss.isPilotCrashed) done = false;
+            if (done && retire != Retire.Never && !GUISettingss.isEndReached && GUISettingss.isPilotCrashed) done = false;
         } while (!done && ride.Frames < 100_000);
         string rideOutcome = ride.Outcome.ToString();
         ReleaseAll(host);
@@ -254,6 +254,9 @@ sealed class ReplayCheck
     }
 }
 
+/// <summary>When the rider of a checked ride retires: never, just after the first checkpoint (the ride goes on from there), or 5 real seconds into the ride (it starts again, and so does the recording).</summary>
+enum Retire { Never, AfterCheckpoint, Early }
+
 /// <summary>Calls back when a frame draws, after every script has moved its objects and before the frame's removals.</summary>
 sealed class DrawHook : IEngineSystem
 {
@@ -265,10 +268,13 @@ sealed class DrawHook : IEngineSystem
 static class ReplayCheckBench
 {
     // Track 10's solution ride holds at 60 fps only; at 30 and 20 it falls before the first checkpoint.
-    static readonly (string Name, int Track, bool Coop, bool Retire, string Rates)[] Cases =
-        [("solo", 1, false, false, "60,30,20"), ("crash", 9, false, true, "60,30,20"), ("coop", 1, true, false, "60,30,20"), ("spikes", 10, false, false, "60")];
+    static readonly (string Name, int Track, bool Coop, Retire Retire, string Rates)[] Cases =
+    [
+        ("solo", 1, false, Retire.Never, "60,30,20"), ("crash", 9, false, Retire.AfterCheckpoint, "60,30,20"), ("coop", 1, true, Retire.Never, "60,30,20"),
+        ("spikes", 10, false, Retire.Never, "60"), ("restart", 1, false, Retire.Early, "60"),
+    ];
 
-    [Benchmark("replay-check", "headless: rides built-in tracks in \"Game\" by their solution rides with replays on, presses the end screen's \"Replay\" and compares every recorded object's drawn pose in the replay with the run's at the same replay time: the worst distance, the 95th percentiles of distance and angle, objects shown in the run but missing in the replay and shown where nothing was; cases solo (track 01), crash (track 09, the rider retires after the first checkpoint), coop (track 01, two riders), spikes (track 10, punctured tyres; 60 fps unless --fps says); --detail lists the objects furthest off and those missing",
+    [Benchmark("replay-check", "headless: rides built-in tracks in \"Game\" by their solution rides with replays on, presses the end screen's \"Replay\" and compares every recorded object's drawn pose in the replay with the run's at the same replay time: the worst distance, the 95th percentiles of distance and angle, objects shown in the run but missing in the replay and shown where nothing was; cases solo (track 01), crash (track 09, the rider retires after the first checkpoint), coop (track 01, two riders), spikes (track 10, punctured tyres), restart (track 01, the rider retires before the first checkpoint and starts again; these two at 60 fps unless --fps says); --detail lists the objects furthest off and those missing",
         "[--cases C,C..] [--fps F,F..] [--detail]")]
     public static void Run(string[] args)
     {
