@@ -39,6 +39,8 @@ public class ShapingTests
     [InlineData("سلام", "uni0645 uniFEFC uniFEB3")]
     [InlineData("مرحبا", "uniFE8E uniFE92 uniFEA3 uniFEAE uniFEE3")]
     [InlineData("नमस्ते", "nadeva madeva saprehalfdeva tadeva evowelsigndeva")]
+    [InlineData("<", "less")]      // a panel arrow keeps its direction in any language
+    [InlineData("(لا)", "parenleft | uniFEFB | parenright")]   // brackets in right-to-left text are drawn mirrored
     [InlineData("प्रतिस्पर्धी", "paradeva ivowelsign03deva tadeva sapadeva dhadeva iivowelsignrephdeva")]
     public void WordsTakeTheGlyphsTheirFontShapesThemInto(string word, string glyphs)
     {

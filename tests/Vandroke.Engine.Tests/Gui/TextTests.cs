@@ -23,8 +23,13 @@ public class TextTests
     [Fact]
     public void EachLineTakesItsOwnDirection()
     {
-        var lines = TextLayout.Layout("لا\nNo", new Rect(0, 0, 400, 100), 20, TextAnchor.UpperLeft, false, new ApproximateTextMeasurer());
-        Assert.Equal(new[] { true, false }, lines.Select(l => l.Run.RightToLeft));
+        // The same number stands right of an Arabic word and left of a Chinese one.
+        var lines = TextLayout.Layout("1 لا\n1 你好", new Rect(0, 0, 400, 100), 20, TextAnchor.UpperLeft, false, new ApproximateTextMeasurer());
+        Assert.Equal(4, lines.Count);
+        var one = lines.Where(l => l.Run.Text.StartsWith('1')).ToArray();
+        var word = lines.Where(l => !l.Run.Text.StartsWith('1')).ToArray();
+        Assert.True(one[0].Position.X > word[0].Position.X);
+        Assert.True(one[1].Position.X < word[1].Position.X);
     }
 
     [Fact]
