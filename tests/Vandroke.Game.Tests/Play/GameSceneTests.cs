@@ -147,6 +147,28 @@ public sealed class GameSceneTests : GameStateTest
     }
 
     [Fact]
+    public void In_a_race_each_view_draws_its_own_bike_and_rider_and_of_the_other_player_only_the_twin()
+    {
+        StartRace();
+        Host.StepSeconds(1);
+        int main = GameObject.Find("Main Camera")!.GetComponent<Camera>()!.CullingMask;
+        int second = GameObject.Find(GameCamera.SecondCameraName)!.GetComponent<Camera>()!.CullingMask;
+        void Drawn(string root, int mask, bool drawn)
+        {
+            foreach (var r in GameObject.Find(root)!.GetComponentsInChildren<Renderer>())
+                Assert.True(((mask >> r.GameObject.Layer) & 1) == (drawn ? 1 : 0), $"{root}: {r.GameObject.Name} on layer {r.GameObject.Layer} is {(drawn ? "not " : "")}drawn");
+        }
+        Drawn(Spawner.Player1BikeName, main, true);
+        Drawn(Spawner.Player1BikeName, second, false);
+        Drawn(Spawner.TwinName, main, false);
+        Drawn(Spawner.TwinName, second, true);
+        Drawn(Spawner.Player2BikeName, second, true);
+        Drawn(Spawner.Player2BikeName, main, false);
+        Drawn(Spawner.TwinName + "2", second, false);
+        Drawn(Spawner.TwinName + "2", main, true);
+    }
+
+    [Fact]
     public void In_a_race_each_view_shows_its_bike_and_rider_in_the_middle_of_its_half_of_the_screen()
     {
         StartRace();
