@@ -105,9 +105,12 @@ public sealed class GameSceneTests : GameStateTest
 
     const string Head = "Hips/Spine/Chest/Neck/Head";
 
-    [Fact]
-    public void In_a_race_each_players_twin_carries_its_rider_with_the_real_bike_through_a_ride_and_a_restart()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    public void In_a_race_each_players_twin_carries_its_rider_with_the_real_bike_through_a_ride_and_a_restart(int framesPerSecond)
     {
+        Host.FrameSeconds = 1.0 / framesPerSecond;
         StartRace();
         float worst = 0f;
         string where = "";
@@ -134,14 +137,14 @@ public sealed class GameSceneTests : GameStateTest
         Host.StepSeconds(1);   // the twins find their bikes
         Host.Input.Hold("up");
         Host.Input.Hold("w");
-        for (int i = 0; i < 180; i++) { Host.Step(); Check("riding"); }
+        for (int i = 0; i < 3 * framesPerSecond; i++) { Host.Step(); Check("riding"); }
         // Player 1 starts again; player 2 rides on.
         var respawn = GUISettingss.checkpoint;
         Host.Input.Tap("backspace");
         Assert.True(StepUntil(() => GameObject.Find(Spawner.Player1BikeName + "/TRIAL/Body") is { } b && MathF.Abs(b.Transform.Position.X - respawn.X) < 50f
             && GUISettingss.isPlayStarted && GUISettingss.isCameraReady), "player 1 did not start again");
         Host.StepSeconds(1);
-        for (int i = 0; i < 120; i++) { Host.Step(); Check("after player 1's restart"); }
+        for (int i = 0; i < 2 * framesPerSecond; i++) { Host.Step(); Check("after player 1's restart"); }
         Host.Input.ReleaseAll();
         Assert.True(worst < 2f, $"a twin's bike or rider stood {worst:F1} apart from the real one ({where})");
     }
