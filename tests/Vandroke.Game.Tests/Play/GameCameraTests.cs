@@ -134,7 +134,8 @@ public sealed class GameCameraTests : GameStateTest
         Host.Step(2);
         var main = Main.GetComponent<Camera>()!;
         var second = Second!.GetComponent<Camera>()!;
-        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 14, 15];
+        // Player 2's view leaves out player 1's riding rider (13) too: it would stand beside its see-through twin.
+        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 13, 14, 15];
         for (int layer = 0; layer < 21; layer++)
         {
             Assert.Equal(!hiddenInMain.Contains(layer), main.SeesLayer(layer));

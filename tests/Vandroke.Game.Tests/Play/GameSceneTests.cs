@@ -6,6 +6,7 @@ using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Play;
 using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Rider;
 using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Play;
@@ -108,7 +109,7 @@ public sealed class GameSceneTests : GameStateTest
     [Theory]
     [InlineData(60)]
     [InlineData(10)]
-    public void In_a_race_each_players_twin_carries_its_rider_with_the_real_bike_through_a_ride_and_a_restart(int framesPerSecond)
+    public void In_a_race_each_players_twin_carries_its_rider_with_the_real_bike_through_a_ride_a_restart_and_a_crash(int framesPerSecond)
     {
         Host.FrameSeconds = 1.0 / framesPerSecond;
         StartRace();
@@ -145,6 +146,26 @@ public sealed class GameSceneTests : GameStateTest
             && GUISettingss.isPlayStarted && GUISettingss.isCameraReady), "player 1 did not start again");
         Host.StepSeconds(1);
         for (int i = 0; i < 2 * framesPerSecond; i++) { Host.Step(); Check("after player 1's restart"); }
+
+        // Player 1 crashes: the twin's rider falls with the real one, then rides the new bike.
+        var realHead = GameObject.Find(Spawner.Player1BikeName + "/Rider/" + Head)!.Transform;
+        var twinHead = GameObject.Find(Spawner.TwinName + "/RiderGH/" + Head)!.Transform;
+        GameObject.Find(Spawner.Player1BikeName + "/Rider")!.GetComponent<RiderAnimControl>()!.isCrashed = true;
+        Assert.True(StepUntil(() => GUISettingss.PilotCrashed(1)), "player 1 did not crash");
+        int fallen = 0;
+        Assert.True(StepUntil(() =>
+        {
+            if (realHead && twinHead)
+            {
+                float gap = Vector3.Distance(realHead.Position, twinHead.Position);
+                if (realHead.Position.Y > -1000f && gap > worst) (worst, where) = (gap, $"{Spawner.TwinName} falling at x {realHead.Position.X:F0}");
+                fallen++;
+            }
+            return !GUISettingss.PilotCrashed(1) && GUISettingss.isPlayStarted && GUISettingss.isCameraReady;
+        }), "player 1 did not start again after the crash");
+        Assert.True(fallen > 1, "the crashed rider was gone at once");
+        Host.StepSeconds(1);
+        for (int i = 0; i < framesPerSecond; i++) { Host.Step(); Check("after player 1's crash"); }
         Host.Input.ReleaseAll();
         Assert.True(worst < 2f, $"a twin's bike or rider stood {worst:F1} apart from the real one ({where})");
     }
