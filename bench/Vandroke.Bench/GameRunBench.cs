@@ -74,7 +74,7 @@ static class GameRunBench
             LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(file));
         }
         var (width, height) = Size(BenchArgs.Option(args, "--size"));
-        using var host = new WindowHost("Vandroke", width, height) { ShowFrameCounter = true };
+        using var host = new WindowHost("Vandroke", width, height);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         // The scripted input stands for the window, so it reports the window's size.
         var scripted = new ScriptedInputSource { ScreenWidth = width, ScreenHeight = height };

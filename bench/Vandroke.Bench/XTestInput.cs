@@ -43,14 +43,17 @@ sealed class XTestInput : IDisposable
         XSync(display, 0);
     }
 
-    /// <summary>Presses and releases a key <paramref name="times"/> times.</summary>
+    /// <summary>
+    /// Presses and releases a key <paramref name="times"/> times, each event 10 ms after the last: the window
+    /// library takes presses of one key stamped the same millisecond for one (an input method's copy).
+    /// </summary>
     public void Tap(uint keysym, int times)
     {
         uint code = XKeysymToKeycode(display, keysym);
         for (int i = 0; i < times; i++)
         {
-            XTestFakeKeyEvent(display, code, 1, 0);
-            XTestFakeKeyEvent(display, code, 0, 0);
+            XTestFakeKeyEvent(display, code, 1, 10);
+            XTestFakeKeyEvent(display, code, 0, 10);
         }
         XSync(display, 0);
     }
