@@ -26,6 +26,8 @@ static unsafe class WindowEventHooks
     public const int Release = 0, Press = 1, Repeat = 2;
 
     static readonly List<Raw> events = new();
+    /// <summary>Kept while no source drains them (a bench reading a script instead): the newest are dropped past this.</summary>
+    const int MaxEvents = 1024;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> nextMouse;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> nextKey;
     static delegate* unmanaged[Cdecl]<nint, uint, void> nextChar;
@@ -47,12 +49,15 @@ static unsafe class WindowEventHooks
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0) return "no window is open";
             events.Clear();
-            nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)((delegate* unmanaged[Cdecl]<nint, nint, nint>)Function(SetMouse))(
-                window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouse);
-            nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)((delegate* unmanaged[Cdecl]<nint, nint, nint>)Function(SetKey))(
-                window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-            nextChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)((delegate* unmanaged[Cdecl]<nint, nint, nint>)Function(SetChar))(
-                window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
+            nint Set(string setter, nint ours, nint next)
+            {
+                nint replaced = ((delegate* unmanaged[Cdecl]<nint, nint, nint>)Function(setter))(window, ours);
+                // Hooked twice on one window, the handler replaced is ours: raylib's stays the next.
+                return replaced == ours ? next : replaced;
+            }
+            nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)Set(SetMouse, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouse, (nint)nextMouse);
+            nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)Set(SetKey, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey, (nint)nextKey);
+            nextChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)Set(SetChar, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar, (nint)nextChar);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException or FormatException)
@@ -74,21 +79,21 @@ static unsafe class WindowEventHooks
     static void OnMouse(nint window, int button, int action, int mods)
     {
         if (nextMouse != null) nextMouse(window, button, action, mods);
-        events.Add(new Raw(RawKind.Mouse, button, action, Raylib.GetMousePosition()));
+        if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Mouse, button, action, Raylib.GetMousePosition()));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         if (nextKey != null) nextKey(window, key, scancode, action, mods);
-        events.Add(new Raw(RawKind.Key, key, action, default));
+        if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Key, key, action, default));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnChar(nint window, uint codepoint)
     {
         if (nextChar != null) nextChar(window, codepoint);
-        events.Add(new Raw(RawKind.Char, (int)codepoint, Press, default));
+        if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Char, (int)codepoint, Press, default));
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process, from /proc/self/maps.</summary>
