@@ -6,19 +6,6 @@ namespace Vandroke.Engine.Input;
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
-/// A press or release of a key, mouse button or pad button as the platform reported it; the
-/// pointer where it happened when the source knows it (null: where the pointer is at the poll).
-/// </summary>
-public readonly record struct InputEdge(ButtonRef Button, bool Down, Vector2? Position = null);
-
-/// <summary>One typed entry, in typing order: a key press or auto-repeat (for editing), or a character.</summary>
-public readonly record struct TypedInput(Key Key, char Character)
-{
-    public static TypedInput OfKey(Key key) => new(key, '\0');
-    public static TypedInput OfChar(char c) => new(Key.None, c);
-}
-
-/// <summary>
 /// What an input source reports for one frame: the levels at the poll (held keys and buttons,
 /// positions) and, in order, the presses and releases since the last poll, so that a press and
 /// release between two polls is not lost; the input system turns both into this frame's state.

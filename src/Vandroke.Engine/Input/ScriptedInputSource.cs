@@ -38,6 +38,16 @@ public sealed class ScriptedInputSource : IInputSource
     public void Hold(string keyName) => Hold(Parse(keyName));
     public void Release(string keyName) => Release(Parse(keyName));
 
+    /// <summary>
+    /// A script's step from the keys <paramref name="from"/> to <paramref name="to"/>: a key in both stays
+    /// held, where a release and a press before one frame would be a second press.
+    /// </summary>
+    public void Change(IReadOnlyCollection<string> from, IReadOnlyCollection<string> to)
+    {
+        foreach (var k in from.Except(to)) Release(k);
+        foreach (var k in to.Except(from)) Hold(k);
+    }
+
     /// <summary>Presses and releases the key before the next frame: it shows held for that one frame.</summary>
     public void Tap(Key key)
     {
