@@ -73,6 +73,22 @@ public class PressesBetweenFramesTests
         Assert.Equal(expected, frames);
     }
 
+    [Fact]
+    public void AFingerPutDownAndLiftedBetweenTwoFramesBeginsAndEndsOnce()
+    {
+        using var host = new HeadlessHost();
+        var input = host.Runtime.GetSystem<InputSystem>()!;
+        host.Input.SetTouch(3, new Vector2(50, 600));
+        host.Input.EndTouch(3);
+        var phases = new List<string>();
+        for (int f = 0; f < 3; f++)
+        {
+            host.Step();
+            phases.Add(string.Join(" ", input.Touches.Select(t => $"{t.FingerId}:{t.Phase}")));
+        }
+        Assert.Equal(["3:Began", "3:Ended", ""], phases);
+    }
+
     /// <summary>Stands for the window: its events since the last frame, as the window library reports them.</summary>
     sealed class WindowEvents : IInputSource
     {
