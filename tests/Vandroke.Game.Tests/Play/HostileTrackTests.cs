@@ -69,6 +69,26 @@ public sealed class HostileTrackTests : GameStateTest
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void Static_elements_leave_the_solver_once_they_stand_so_a_full_track_steps_only_the_riders()
+    {
+        int Active(int elements)
+        {
+            var t = Design();
+            var o = t.obstacles.First(e => !e.isDynamic);
+            t.obstacles.Clear();
+            for (int i = 0; i < elements; i++)
+                t.obstacles.Add(new TrackObstacle(o.name, 0) { position = [-1500f + 30f * i, 40f, 120f], rotation = [0f, 0f, 0f], scale = 50f, isDynamic = false });
+            t.SaveCustomTrack();
+            Ride();
+            Assert.True(GUISettingss.isPlayStarted);
+            return Vandroke.Engine.Physics.PhysicsWorld.For(Host.Runtime).ActiveBodyCount;
+        }
+
+        int bare = Active(0);
+        Assert.Equal(bare, Active(110));   // as many as the weight budget places
+    }
+
     /// <summary>A small built-in design with elements, as a custom track of its own name.</summary>
     static TrackRecord Design()
     {
