@@ -421,6 +421,18 @@ public sealed class SettingsScreenTests : GameServerTest
 
     public enum Reply { Ok, Missing, WebPage, Click }
 
+    [Fact]
+    public void Leaving_Settings_while_a_track_downloads_gives_the_other_screens_and_play_back()
+    {
+        Services("Alpha_One.trk|Bob\nBeta.trk|Cleo");
+        server.Map(GameServerRoutes.TrackPath("Beta"), _ => { Thread.Sleep(3000); return TestReply.Bytes([1, 2, 3]); });
+        OpenOnline(1);
+        Assert.True(StepUntil(() => !GUISettingss.isOnlineTrackLoaded));
+        Host.LoadScene(GameScenes.About);
+        Host.Step(3);
+        Assert.True(GUISettingss.isOnlineTrackLoaded && GUISettingss.isPS3TrackLoaded);
+    }
+
     [Theory]
     [InlineData(Reply.Ok, 1)]
     [InlineData(Reply.Missing, 1)]
