@@ -307,6 +307,25 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal((w / 2 - 1500 + 1160) * width / w, original.ScreenRect.X, 1);
     }
 
+    [Theory]
+    [InlineData(0, "Night Mode")]
+    [InlineData(1, "Show Instructions")]
+    [InlineData(2, "Faster Render")]
+    public void In_the_pad_layout_a_click_on_the_focused_toggle_flips_it(int row, string text)
+    {
+        var screen = EnterCounting();
+        (GUISettingss.navRef, GUISettingss.settingsGroup, screen.optRef) = (6, 2, row);
+        Host.StepSeconds(1.6);
+        bool[] Values() => [GUISettingss.nightMode, GUISettingss.showInstructions, GUISettingss.fasterRender];
+        var before = Values();
+        var toggle = Host.Gui.Find(text, GuiControlKind.Toggle)!;
+        Assert.True(toggle.Enabled);
+        Host.Gui.ClickAt(toggle.ScreenRect.Center);
+        Host.Step(2);
+        var after = Values();
+        for (int i = 0; i < 3; i++) Assert.Equal(i == row ? !before[i] : before[i], after[i]);
+    }
+
     [Fact]
     public void A_flag_changes_the_language_and_the_texts_and_the_author_line_follow()
     {

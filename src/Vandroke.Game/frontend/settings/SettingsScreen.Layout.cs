@@ -292,7 +292,8 @@ public partial class SettingsScreen
         }
         else
         {
-            nightMode = GUI.Toggle(new Rect(2040, y - 140, 200, 60), nightMode, T("Night Mode"), skinrest);
+            // As wide as the toggles under it, so the column reads as one.
+            nightMode = GUI.Toggle(new Rect(2040, y - 140, 240, 60), nightMode, T("Night Mode"), skinrest);
             showInstructions = GUI.Toggle(new Rect(2040, y - 70, 240, 60), showInstructions, T("Show Instructions"), skinrest);
             showNavBar = GUI.Toggle(new Rect(2040, y, 240, 60), showNavBar, T("Show Navigation Bar"), skinrest);
             fasterRender = GUI.Toggle(new Rect(2040, y + 70, 240, 60), fasterRender, T("Faster Render"), skinrest);
@@ -315,7 +316,7 @@ public partial class SettingsScreen
         for (int i = 0; i < ModeCount; i++)
             if (Cell(new Rect(x, y - 140 + 60 * i, 150, height), gameMode == i, T(selMode[i]), skins[i])) gameMode = i;
         multiplayer = gameMode is 1 or 2;
-        if (multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), SettingsStyles.Label);
+        if (multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), skinrest);
     }
 
     void PointerModes(float h) => Modes(2600, h / 2, 61);
@@ -331,8 +332,10 @@ public partial class SettingsScreen
         for (int i = 0; i < 3; i++)
         {
             GUI.Enabled = saved && navRef == 6 && optRef == i && !showFlags;
-            GUI.Toggle(new Rect(o + 540, y - 140 + 70 * i, 200, 60), values[i], T(toggles[i]), skinrest);
+            // A pointer click on the focused toggle flips it, as the pad's confirm does.
+            values[i] = GUI.Toggle(new Rect(o + 540, y - 140 + 70 * i, 200, 60), values[i], T(toggles[i]), skinrest);
         }
+        (nightMode, showInstructions, fasterRender) = (values[0], values[1], values[2]);
         decorate = !fasterRender;
         GUI.Enabled = saved && navRef == 7 && !showFlags;
         GUI.Label(new Rect(o + 850 - 75, y - 175, 200, 30), T("Sounds"), SettingsStyles.Centred);
