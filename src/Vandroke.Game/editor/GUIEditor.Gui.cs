@@ -89,6 +89,8 @@ public partial class GUIEditor
             DrawWindows(pad);
             if (buildingTrack)
                 GUI.Label(new Rect(maxwidth / 2f - 200, maxheight - 100, 400, 60), LanguageManager.GetText("Building Track"), emptySkin);
+            else if (SavedNoticeShown && !AnyWindowOpen)
+                GUI.Label(new Rect(maxwidth / 2f - 200, maxheight - 100, 400, 60), LanguageManager.GetText("Track saved"), emptySkin);
         }
         finally
         {
@@ -218,7 +220,19 @@ public partial class GUIEditor
         GUISettingss.isHelping = GUISettingss.isLoading = false;
         GUISettingss.isSaving = true;
         fileMessage = "";
+        focusNameField = true;
     }
+
+    /// <summary>The save window opens with its name field taking the keys (the caret shows there).</summary>
+    bool focusNameField;
+
+    /// <summary>Unscaled seconds until which the "saved" notice shows.</summary>
+    double savedNoticeUntil = double.NegativeInfinity;
+    public const double SavedNoticeSeconds = 3;
+
+    public bool SavedNoticeShown => Time.UnscaledSeconds < savedNoticeUntil;
+
+
 
     /// <summary>Turns the selected element by one rotation step, the other way for a negative <paramref name="sign"/>.</summary>
     void RotateSelected(float sign)

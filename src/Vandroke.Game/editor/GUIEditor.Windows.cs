@@ -74,6 +74,8 @@ public partial class GUIEditor
         bool pad = GUISettingss.ps3;
         float x = pad ? saveTrackRect.Width / 2 - 180 : 20, w = pad ? 360 : 260;
         GUI.Label(new Rect(x, 35, 260, 30), LanguageManager.GetText("Track Name:"));
+        if (focusNameField && !pad) GUI.FocusControl("Save0");
+        focusNameField = false;
         GUI.SetNextControlName("Save0");
         trackName = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 65, w, 60), trackName, TrackFileName.MaxNameBytes));
         GUI.Label(new Rect(x, 130, 260, 30), LanguageManager.GetText("Your Name:"));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Text;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Platform;
 using Vandroke.Engine.Tests.TestSupport;
 using Vandroke.Game.Content.Scenes;
@@ -107,6 +109,29 @@ public class EditorFilesTests : EditorFixture, IDisposable
         // The counter goes on after the highest serial read.
         var next = PlaceWithMouse(2, new Vector3(0f, 600f, 0f));
         Assert.EndsWith("-2-3", next.Name);
+    }
+
+    [Fact]
+    public void The_save_window_opens_typing_into_the_name_and_a_save_says_so()
+    {
+        MakeTrack();
+        var save = Host.Gui.FindAll(GuiControlKind.Button).Single(c => c.Name == GUIEditor.FocusNamePrefix + "-3");
+        Host.Gui.ClickAt(save.ScreenRect.Center);
+        Host.Step(2);
+        Assert.True(GUISettingss.isSaving);
+        var field = Host.Gui.FindAll(GuiControlKind.TextField).First();
+        Assert.True(field.Focused, "the name field has the caret without a click");
+        Host.Input.Type("Ab");
+        Host.Step(2);
+        Assert.EndsWith("Ab", Editor.trackName, StringComparison.Ordinal);
+
+        Assert.Null(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
+        Assert.True(Editor.StartSave("Notice Run"));
+        Assert.True(Host.StepUntil(() => !Editor.FileTaskRunning, 20));
+        Host.Step();
+        Assert.NotNull(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
+        Host.StepSeconds(GUIEditor.SavedNoticeSeconds + 0.5);
+        Assert.Null(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
     }
 
     [Theory]
