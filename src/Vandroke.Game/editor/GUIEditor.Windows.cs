@@ -175,6 +175,9 @@ public partial class GUIEditor
             if (GUI.Button(new Rect(0, y, rowW, 40), list[k], trasparentEditor[k == selectedtrack ? 1 : 0])) StartLoad(list[k]);
         }
         GUI.EndGroup();
+        // A list longer than the view gets a bar beside it: the wheel is not the only way to its last rows.
+        if (max > 0f && !pad)
+            trackScrollPos.Y = GUI.VerticalSlider(new Rect(view.X + rowW + 2, view.Y, view.Width - rowW - 2, view.Height), trackScrollPos.Y, 0f, max);
         if (fileMessage.Length > 0) GUI.Label(new Rect(10, trackListRect.Height - 26, trackListRect.Width - 20, 22), fileMessage);
         if (!pad && GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isLoading = false;
         EndWindow();

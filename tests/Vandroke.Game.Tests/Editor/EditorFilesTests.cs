@@ -112,6 +112,22 @@ public class EditorFilesTests : EditorFixture, IDisposable
     }
 
     [Fact]
+    public void A_long_track_list_has_a_bar_that_reaches_its_last_row()
+    {
+        GUISettingss.customTrackList = Enumerable.Range(0, 12).Select(i => $"Track {i}").ToArray();
+        Editor.trackType = TrackRecord.CUSTOM_TYPE;
+        GUISettingss.isLoading = true;
+        Host.Step(2);
+        Assert.Null(Host.Gui.Find("Track 11", GuiControlKind.Button));
+        var bar = Host.Gui.FindAll(GuiControlKind.VerticalSlider).Single();
+        Host.Gui.ClickAt(new Vector2(bar.ScreenRect.Center.X, bar.ScreenRect.YMax - 1));
+        Host.Step(2);
+        var last = Host.Gui.Find("Track 11", GuiControlKind.Button);
+        Assert.NotNull(last);
+        Assert.True(last!.Rect.YMax <= bar.Rect.YMax + 0.5f, $"the last row ends at {last.Rect.YMax}, inside the view ending at {bar.Rect.YMax}");
+    }
+
+    [Fact]
     public void The_save_window_opens_typing_into_the_name_and_a_save_says_so()
     {
         MakeTrack();
