@@ -280,11 +280,13 @@ public class EditorFilesTests : EditorFixture, IDisposable
         var t = new TrackRecord("Shared", TrackRecord.CUSTOM_TYPE);
         Assert.True(t.LoadCustomTrack());
         t.trackName = "Served";
+        // Only the console has the second list, and its folders are its own.
+        if (type == TrackRecord.PS3_TYPE) GamePlatform.Platform = GamePlatformKind.Console;
         var folder = type switch
         {
             TrackRecord.ORIGINAL_TYPE => t.GetDirectoryPath(),
             TrackRecord.ONLINE_TYPE => t.GetOfflineDirectoryPath(),
-            _ => t.GetPS3DirectoryPath(),
+            _ => new TrackRecord("Served", TrackRecord.PS3_TYPE).GetPS3DirectoryPath(),
         };
         if (type == TrackRecord.ORIGINAL_TYPE)
         {
