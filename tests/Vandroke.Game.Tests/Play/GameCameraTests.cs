@@ -59,19 +59,21 @@ public sealed class GameCameraTests : GameStateTest
         Assert.True(Main.Restarted);
     }
 
-    [Fact]
-    public void After_the_first_arrival_a_restart_keeps_the_depth_and_is_ready_within_70_in_x()
+    [Theory]
+    [InlineData(600f)]
+    [InlineData(-600f)]   // placed behind the camera: it comes back along x
+    public void After_the_first_arrival_a_restart_keeps_the_depth_and_is_ready_within_70_in_x(float placedX)
     {
         Enter();
         var bike = Bike("Moto(Clone)", "Rider", new Vector3(0, 0, 0));
         GUISettingss.isPlayStarted = true;
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
         Main.Transform.Position = new Vector3(0, 0, -900); // far out in depth
-        bike.Transform.Position = new Vector3(600, 0, 0);
+        bike.Transform.Position = new Vector3(placedX, 0, 0);
         GUISettingss.isCameraReady = false;
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
         Assert.Equal(-900f, Main.Transform.Position.Z, 1);
-        Assert.InRange(Main.Transform.Position.X, 530f, 670f);
+        Assert.InRange(Main.Transform.Position.X, placedX - 70f, placedX + 70f);
     }
 
     [Theory]
@@ -98,6 +100,24 @@ public sealed class GameCameraTests : GameStateTest
             Assert.Equal(apart + 15f, Second!.TargetPos.X, 1);
         }
         if (!split) Assert.Equal(Main.TargetPos, Second!.TargetPos);
+    }
+
+    [Fact]
+    public void A_full_split_swings_each_view_22_degrees_about_its_target_toward_the_other_rider()
+    {
+        Enter(1);
+        Bike("Moto(Clone)", "Rider", new Vector3(1500, 0, 0));
+        Bike("Moto2", "Rider2", new Vector3(0, 0, 0));
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = true;
+        GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(600);
+        foreach (var (cam, side) in new[] { (Main, 1f), (Second!, -1f) })
+        {
+            var offset = cam.Transform.Position - cam.TargetPos;
+            float yaw = MathF.Atan2(offset.X, -offset.Z) * 180f / MathF.PI;
+            // About 22 degrees: each view's own aim adds a few.
+            Assert.InRange(yaw * side, 15f, 30f);
+        }
     }
 
     static bool GUINavegationSecondCamera => SharedFlags.showSecondCamera;

@@ -88,6 +88,42 @@ public sealed class CopiesTests : GameStateTest
     }
 
     [Fact]
+    public void In_a_replay_a_twin_part_leaves_its_twin_and_takes_the_real_part_s_world_pose()
+    {
+        Host.LoadScene("Game");
+        var real = Chain("Moto(Clone)", "TRIAL");
+        real.Transform.Parent!.Position = new Vector3(100f, 0f, 0f);
+        real.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var twinTrial = Chain("Moto_TRS(Clone)", "TRIAL");
+        twinTrial.AddComponent<Replicator>();
+        twinTrial.Transform.Parent!.Position = new Vector3(500f, 0f, 0f);
+        Host.StepSeconds(0.6);
+
+        GUISettingss.isOnReplay = true;
+        Host.Step();
+        Assert.Null(twinTrial.Transform.Parent);
+        Assert.Equal(new Vector3(101f, 2f, 0f), twinTrial.Transform.Position);
+    }
+
+    [Fact]
+    public void In_a_replay_a_passive_twin_part_whose_bike_is_gone_removes_itself_and_what_it_followed()
+    {
+        Host.LoadScene("Game");
+        var passive = Chain("Moto_Static(Clone)", "TRIAL");
+        var twin = Chain("Moto_StaticGH(Clone)", "TRIAL");
+        twin.AddComponent<GhostDuplicator>();
+        Host.Step(2);
+        var bike = passive.Transform.Root.GameObject;
+        passive.Transform.SetParent(null, true);   // a part the replay has set loose from its bike
+
+        GUISettingss.isOnReplay = true;
+        EngineObject.Destroy(bike);
+        Host.Step(2);
+        Assert.False(twin);
+        Assert.False(passive);
+    }
+
+    [Fact]
     public void A_crash_ghost_stands_a_real_second_then_passes_10000_on_its_447th_rising_frame()
     {
         Host.LoadScene("Game");
