@@ -284,6 +284,8 @@ public sealed class SettingsScreenTests : GameServerTest
         var backdrops = Host.Gui.FindAll(GuiControlKind.Box).Where(b => b.StyleName == "settingspanel").OrderBy(b => b.Rect.X).ToArray();
         Assert.Equal(4, backdrops.Length);
         Assert.All(backdrops, b => Assert.InRange(b.Rect.X - groupX, 0f, SettingsScreen.GroupWidth - b.Rect.Width));
+        // Each panel as wide as the others, player 2's too.
+        Assert.All(backdrops, b => Assert.Equal(backdrops[0].Rect.Width, b.Rect.Width));
         // Player 2's column of buttons stands inside the last panel.
         var outfit2 = Host.Gui.FindAll(GuiControlKind.Button).Concat(Host.Gui.FindAll(GuiControlKind.SelectionGridCell)).Where(c => c.Text == "Outfit").MaxBy(c => c.Rect.X)!;
         Assert.InRange(outfit2.Rect.XMax, backdrops[3].Rect.X, backdrops[3].Rect.XMax);
@@ -343,6 +345,50 @@ public sealed class SettingsScreenTests : GameServerTest
         for (int i = 0; i < 3; i++) Assert.Equal(i == row ? !before[i] : before[i], after[i]);
     }
 
+    /// <summary>Every control that shows on screen, as the last repaint drew it.</summary>
+    IEnumerable<GuiRecord> Shown(int width, int height) => Host.Gui.Controls.Where(c =>
+        // Labels are left out: their rectangles are wider than their centred texts.
+        c.Kind is not (GuiControlKind.Group or GuiControlKind.Window or GuiControlKind.Box or GuiControlKind.Label)
+        && c.ScreenRect.Width > 1 && c.ScreenRect.Height > 1
+        && c.ScreenRect.XMax > 0 && c.ScreenRect.X < width && c.ScreenRect.YMax > 0 && c.ScreenRect.Y < height);
+
+    // Joined cells share their one-pixel edge.
+    static bool Apart(Rect a, Rect b) => a.XMax <= b.X + 1.5f || b.XMax <= a.X + 1.5f || a.YMax <= b.Y + 1.5f || b.YMax <= a.Y + 1.5f;
+
+    // Drawn on purpose over another: the play button over the track's picture, the search hint in its field,
+    // a bar cell's lit face over its button.
+    static bool Layered(GuiRecord a, GuiRecord b) =>
+        a.Text == b.Text && MathF.Abs(a.ScreenRect.X - b.ScreenRect.X) < 2 && MathF.Abs(a.ScreenRect.Y - b.ScreenRect.Y) < 2 ||
+        (a.Kind == GuiControlKind.Texture || b.Kind == GuiControlKind.Texture) && (a.StyleName == "skinImage" || b.StyleName == "skinImage" || a.Kind == b.Kind)
+        || (a.Kind == GuiControlKind.TextField || b.Kind == GuiControlKind.TextField) && (a.Kind == GuiControlKind.Label || b.Kind == GuiControlKind.Label);
+
+    [Theory]
+    [InlineData(1280, 720, false, 0)]
+    [InlineData(1280, 720, false, 2)]
+    [InlineData(1280, 720, true, 2)]
+    [InlineData(1920, 1080, false, 2)]
+    [InlineData(1920, 1080, true, 2)]
+    [InlineData(2400, 1080, false, 2)]   // a phone held sideways
+    [InlineData(2400, 1080, true, 0)]
+    public void On_every_panel_each_control_and_a_load_failure_notice_stand_clear_of_the_others(int width, int height, bool pad, int mode)
+    {
+        Enter<SettingsScreen>(GameScenes.Settings, pad, mode, width, height);
+        Vandroke.Game.Play.LevelControl.LastFailure = Vandroke.Game.Play.LoadFailure.NotFound;
+        int last = mode == 0 ? 2 : 3;
+        for (int panel = 0; panel <= last; panel++)
+        {
+            GUISettingss.settingsGroup = panel;
+            Host.StepSeconds(1.6);
+            Host.Step();
+            var shown = Shown(width, height).ToArray();
+            for (int i = 0; i < shown.Length; i++)
+                for (int j = i + 1; j < shown.Length; j++)
+                    if (!Layered(shown[i], shown[j]))
+                        Assert.True(Apart(shown[i].ScreenRect, shown[j].ScreenRect),
+                            $"panel {panel}: {shown[i].Kind} \"{shown[i].Text}\" ({shown[i].Name}{shown[i].StyleName}) at {shown[i].ScreenRect} meets {shown[j].Kind} \"{shown[j].Text}\" ({shown[j].Name}{shown[j].StyleName}) at {shown[j].ScreenRect}");
+        }
+    }
+
     [Fact]
     public void A_flag_changes_the_language_and_the_texts_and_the_author_line_follow()
     {
@@ -376,7 +422,8 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal(90f, NormalisedYaw(table.Transform.LocalEulerAngles.Y), 2);
         Assert.Same(screen.rendTexture, GameObject.Find("Showcase Camera 1")!.GetComponent<Camera>()!.TargetTexture);
         var preview = Host.Gui.Find("Showcase 1", GuiControlKind.Texture)!;
-        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650, 720 / 2f - 220, 400, 400), preview.Rect);
+        // Under the arrows' row (ending at 160) and inside the panel's frame (ending at 560).
+        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650 + 10, 170, 380, 380), preview.Rect);
     }
 
     sealed class RecordingOpener : IAddressOpener

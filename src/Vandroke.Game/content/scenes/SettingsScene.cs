@@ -50,7 +50,9 @@ public static class SettingsScene
         screen.rendTexture = Showcase(0, bikeModels, riderModels);
         screen.rendTexture2 = Showcase(1, bikeModels, riderModels);
         // A run that did not load sends the player here: say why.
-        new GameObject("Load Failure").AddComponent<LoadFailureNotice>().style = MenuStyles.Message;
+        var notice = new GameObject("Load Failure").AddComponent<LoadFailureNotice>();
+        notice.style = MenuStyles.Message;
+        notice.area = () => screen.NoticeArea;
     }
 
     /// <summary>One player's turntables and camera; the camera's picture is returned.</summary>
