@@ -1,3 +1,5 @@
+using Vandroke.Game.Content.Templates;
+using System.Numerics;
 using System.Collections;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
@@ -343,6 +345,22 @@ public sealed class SettingsScreenTests : GameServerTest
         Host.Step(2);
         var after = Values();
         for (int i = 0; i < 3; i++) Assert.Equal(i == row ? !before[i] : before[i], after[i]);
+    }
+
+    [Fact]
+    public void Every_showcase_rider_and_bike_turns_slowly_on_its_spot()
+    {
+        Enter<SettingsScreen>(GameScenes.Settings);
+        var spins = EngineObject.FindObjectsOfType<RotateRider>();
+        Assert.Equal(2 * (BikeLooks.BikeModelCount + BikeLooks.RiderModelCount), spins.Length);
+        var model = spins[0].Transform.Children.Single();
+        var at = model.Position;
+        var facing = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        Host.StepSeconds(4.0 / Time.TimeScale);
+        var now = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(facing, now), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 12f, 30f);   // 5 degrees a second, give or take the idle sway
+        Assert.True(Vector3.Distance(at, model.Position) < 1f, "it turns where it stands");
     }
 
     /// <summary>Every control that shows on screen, as the last repaint drew it.</summary>
