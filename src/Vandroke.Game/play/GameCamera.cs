@@ -11,6 +11,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle;
 using Vandroke.Game.World.Scenery;
+using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Play;
 
@@ -188,6 +189,25 @@ public class GameCamera : Component
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y, GUISettingss.maxCamPosZ);
         }
+        KeepAboveLandscape();
+    }
+
+    /// <summary>How far above the landscape's surface the camera stays, so its view never starts inside a hill.</summary>
+    public const float LandscapeClearance = 15f;
+    LandscapeHeights? heights;
+
+    /// <summary>A fly-in or a chase that would pass through the landscape goes over it instead.</summary>
+    void KeepAboveLandscape()
+    {
+        if (heights == null)
+        {
+            if (!GUISettingss.isTerrainLoaded) return;
+            heights = LandscapeHeights.Of(GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>());
+            if (heights == null) return;
+        }
+        var p = Transform.Position;
+        if (heights.Top(p.X, p.Z) is { } top && p.Y < top + LandscapeClearance)
+            Transform.Position = p with { Y = top + LandscapeClearance };
     }
 
     static Transform? Find(ref Transform? slot, string path)

@@ -361,9 +361,51 @@ public class Spawner : Component
             var other = GameObject.Find(IsPlayer2 ? Player1BikeName : Player2BikeName);
             point.X = CoopX(point.X, myID, GUISettingss.checkpoints.Count == 0, other ? other!.Transform.Position.X : null);
         }
+        StandOnGround(ref point, ref rotation);
         if (GUISettingss.multiplayer) point = Lift(point, GUISettingss.gameMode == 1);
         return (point, rotation);
     }
+
+    /// <summary>The ground a placed bike stands on: the landscape, hard ground and the elements' bodies.</summary>
+    public const int StandMask = (1 << PilotCollision.GroundLayer) | (1 << PilotCollision.HardLayer) | (1 << ElementBodyLayer);
+    const int ElementBodyLayer = 11;
+    /// <summary>How far above the point the ground may lie (it need not meet the line exactly), and below.</summary>
+    public const float StandReach = 60f, StandDrop = 600f;
+    /// <summary>The axles stand this far either side of the bike's root, whose foot is the ground line.</summary>
+    const float HalfWheelBase = 18f;
+    public const float StandClearance = 2f;
+
+    /// <summary>
+    /// Puts a placement on the ground found under it in the bike's plane, upright on its wheels
+    /// with the ground's slope between them, so that a respawn never starts inside the ground, on
+    /// an element's edge or tipped by the pose of the element that set the point. Where no ground
+    /// lies within reach the point and turn stay as they are.
+    /// </summary>
+    public static bool StandOnGround(ref Vector3 point, ref Quaternion rotation)
+    {
+        float top = point.Y + StandReach;
+        if (SurfaceUnder(point.X - HalfWheelBase, top, point.Z) is not { } rear
+            || SurfaceUnder(point.X + HalfWheelBase, top, point.Z) is not { } front) return false;
+        float middle = SurfaceUnder(point.X, top, point.Z) ?? float.MinValue;
+        point.Y = MathF.Max((rear + front) * 0.5f, middle) + StandClearance;
+        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(front - rear, 2f * HalfWheelBase));
+        return true;
+    }
+
+    /// <summary>The highest solid ground at x below <paramref name="top"/>, leaving out bikes, riders and their parts.</summary>
+    static float? SurfaceUnder(float x, float top, float z)
+    {
+        foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
+        {
+            if (hit.Collider.IsTrigger || IsRiderOrBike(hit.Transform.Root.Name)) continue;
+            return hit.Point.Y;
+        }
+        return null;
+    }
+
+    static bool IsRiderOrBike(string root) =>
+        root.Contains("Moto", StringComparison.Ordinal) || root.Contains("Rider", StringComparison.Ordinal)
+        || root.StartsWith("S_", StringComparison.Ordinal) || root.StartsWith("TEMP", StringComparison.Ordinal);
 
     Vector3 lastGoodPoint;
     Quaternion lastGoodRotation = Quaternion.Identity;
@@ -395,6 +437,8 @@ public class Spawner : Component
             found = false;
             foreach (var collider in Physics.OverlapSphere(point, LiftRadius))
             {
+                // A trigger (a checkpoint's gate, a gas cloud) is nothing to stand clear of.
+                if (collider.IsTrigger) continue;
                 var root = collider.Transform.Root.Name;
                 if (root.Contains("ObstaclesStatic", StringComparison.Ordinal) || root.Contains("ObstaclesDynamic", StringComparison.Ordinal)
                     || (coop && root.Contains("Moto", StringComparison.Ordinal)))
