@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vandroke.Bench;
+using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
+using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Content.Tracks;
+using Vandroke.Game.Core.State;
+using Vandroke.Game.Core.Track;
+using Vandroke.Game.Play;
+using Vandroke.Game.Tests.Core;
+using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Rider;
+using Vandroke.Game.World.Elements;
+
+namespace Vandroke.Game.Tests.Play;
+
+/// <summary>
+/// Crashes and restarts on the built-in tracks in the whole scene "Game", headless: the bike that
+/// comes back stands at its respawn point and rides on, and the camera flies back to it over the
+/// landscape, never through it.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class RespawnAndCameraTests : GameStateTest
+{
+    public static TheoryData<string> AllTracks() => new(BuiltInDesigns.All.Select(d => d.Name));
+    public static TheoryData<string> FirstTracks() => new(BuiltInDesigns.All.Take(10).Select(d => d.Name));
+
+    SolutionRide Ride(string name)
+    {
+        var design = BuiltInDesigns.All.Single(d => d.Name == name);
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        SolutionRide.InstallBuiltInTracks();
+        var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!);
+        ride.Begin(Host.Runtime, Host.Input);
+        return ride;
+    }
+
+    static Transform? Bike => GameObject.Find(Spawner.Player1BikeName + "/Colliders")?.Transform;
+
+    [Theory]
+    [MemberData(nameof(AllTracks))]
+    public void After_a_crash_past_the_first_checkpoint_the_new_bike_stands_there_and_rides_on_with_the_camera_on_it(string name)
+    {
+        var ride = Ride(name);
+        float gateX = float.NaN;
+        Assert.True(Host.StepUntil(() =>
+        {
+            ride.Tick();
+            if (float.IsNaN(gateX) && EngineObject.FindObjectsOfType<Checkpoint>() is { Length: > 0 } gates) gateX = gates.Min(g => g.Transform.Position.X);
+            return GUISettingss.isPilotCrashed || (Bike is { } b && !float.IsNaN(gateX) && b.Position.X > gateX + 60f);
+        }, 20_000) && !GUISettingss.isPilotCrashed, $"{name}: the solution ride did not get past the first checkpoint");
+        Assert.True(GUISettingss.checkpoints.Count > 0, $"{name}: the bike passed the checkpoint at x {gateX} without registering it");
+        Assert.Equal(gateX, GUISettingss.checkpoint.X, 1f);
+
+        // At the game's own rate and at a slow machine's: the crash, the bike put back, the ride on.
+        foreach (int fps in new[] { 60, 10 })
+        {
+            Host.Input.ReleaseAll();
+            Host.FrameSeconds = 1.0 / fps;
+            int errors = Log.Entries.Count(e => e.Level >= LogLevel.Error);
+            var crashed = GameObject.Find(Spawner.Player1BikeName);
+            RiderAnimControl.eject = true;
+            Assert.True(Host.StepUntil(() => GameObject.Find(Spawner.Player1BikeName) is { } b && b != crashed && GUISettingss.isPlayStarted, 600), $"{name} at {fps} fps: no new bike");
+            float pointX = GUISettingss.checkpoint.X;
+            var placed = GameObject.Find(Spawner.Player1BikeName)!.Transform;
+            Assert.Equal(pointX, placed.Position.X, 1f);
+            Assert.True(Vector3.Transform(Vector3.UnitY, placed.Rotation).Y > 0.8f, $"{name} at {fps} fps: placed tipped over, turned {placed.EulerAngles}");
+            Assert.True(Physics.Raycast(placed.Position + new Vector3(0f, 80f, 0f), -Vector3.UnitY, out var ground, 300f, 1 << 10), $"{name}: no ground under the checkpoint");
+            Assert.InRange(placed.Position.Y - ground.Point.Y, -1f, 6f);
+
+            Host.Input.Hold("up");
+            double start = Time.Seconds, cameraOn = double.NaN;
+            var camera = EngineObject.FindObjectOfType<GameCamera>()!.Transform;
+            Host.StepUntil(() =>
+            {
+                if (double.IsNaN(cameraOn) && Bike is { } b && MathF.Abs(camera.Position.X - b.Position.X) <= GameCamera.ReadyDistanceX) cameraOn = Time.Seconds - start;
+                return GUISettingss.isPilotCrashed || Time.Seconds - start > 8.0 || (Bike is { } far && far.Position.X > pointX + 60f && !double.IsNaN(cameraOn));
+            }, 2000);
+            Assert.False(GUISettingss.isPilotCrashed, $"{name} at {fps} fps: the new bike crashed at once");
+            Assert.True(Bike!.Position.X > pointX + 60f, $"{name} at {fps} fps: with the throttle held the bike only got from {pointX} to {Bike!.Position.X}");
+            Assert.True(cameraOn <= 3.0, $"{name} at {fps} fps: the camera took {cameraOn} game s to reach the bike");
+            Assert.Equal(errors, Log.Entries.Count(e => e.Level >= LogLevel.Error));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstTracks))]
+    public void Restarts_along_a_track_fly_the_camera_back_over_the_landscape_never_through_it(string name)
+    {
+        var ride = Ride(name);
+        var camera = EngineObject.FindObjectOfType<GameCamera>()!.Transform;
+        Assert.True(Host.StepUntil(() => { ride.Tick(); return GUISettingss.isCameraReady; }, 2000));
+        var surface = new LandscapeSurface();
+        var line = GUISettingss.currentTrackPoints;
+        float[] restartAt = [.. new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.9f, 0.97f }.Select(f => line[0].X + f * (line[^1].X - line[0].X))];
+        int restarts = 0, frames = 0;
+        bool flying = false;
+        var inside = new List<string>();
+        while (frames++ < 2500 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
+        {
+            Host.Step();
+            ride.Tick();
+            var p = camera.Position;
+            if (flying)
+            {
+                if (surface.HeightAt(p.X, p.Z) is { } h && p.Y < h) inside.Add($"restart {restarts}: camera {p} under the ground at {h:F1}");
+                flying = !GUISettingss.isCameraReady;
+            }
+            else if (Bike is { } b && restarts < restartAt.Length && b.Position.X > restartAt[restarts])
+            {
+                Host.Input.Tap("backspace");
+                restarts++;
+                flying = true;
+            }
+        }
+        Assert.True(restarts > 0, $"{name}: the ride never got far enough to restart");
+        Assert.False(flying, $"{name}: the camera did not arrive after restart {restarts}");
+        Assert.Empty(inside);
+    }
+
+    [Fact]
+    public void The_first_fly_in_at_a_low_frame_rate_only_approaches_the_bike()
+    {
+        Host.FrameSeconds = 1.0 / 6.0;
+        var ride = Ride(BuiltInDesigns.All[0].Name);
+        var camera = EngineObject.FindObjectOfType<GameCamera>()!.Transform;
+        float last = float.MaxValue;
+        var steps = new List<string>();
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (Bike is { } b)
+            {
+                float d = Vector3.Distance(camera.Position, b.Position);
+                if (d > last + 1f) steps.Add($"{last:F0} -> {d:F0} at {camera.Position}");
+                last = d;
+            }
+            return GUISettingss.isCameraReady;
+        }, 600), "the camera never arrived");
+        Assert.Empty(steps);
+    }
+}
