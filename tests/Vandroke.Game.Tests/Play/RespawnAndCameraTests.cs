@@ -96,6 +96,9 @@ public sealed class RespawnAndCameraTests : GameStateTest
         int restarts = 0, frames = 0;
         bool flying = false;
         var inside = new List<string>();
+        var slow = new List<string>();
+        double flightStart = 0;
+        float flightLength = 0f;
         while (frames++ < 2500 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
         {
             Host.Step();
@@ -105,17 +108,24 @@ public sealed class RespawnAndCameraTests : GameStateTest
             {
                 if (surface.HeightAt(p.X, p.Z) is { } h && p.Y < h) inside.Add($"restart {restarts}: camera {p} under the ground at {h:F1}");
                 flying = !GUISettingss.isCameraReady;
+                // The fly-back goes at half the camera speed, 200 units a game second, and a hill on the way slows it little.
+                if (!flying && Time.Seconds - flightStart > 2.0 + 1.5 * flightLength / 200f)
+                    slow.Add($"restart {restarts}: {Time.Seconds - flightStart:F1} game s for {flightLength:F0} units");
             }
             else if (Bike is { } b && restarts < restartAt.Length && b.Position.X > restartAt[restarts])
             {
                 Host.Input.Tap("backspace");
                 restarts++;
                 flying = true;
+                flightStart = Time.Seconds;
+                var point = GUISettingss.checkpoint;
+                flightLength = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(point.X, point.Y));
             }
         }
         Assert.True(restarts > 0, $"{name}: the ride never got far enough to restart");
         Assert.False(flying, $"{name}: the camera did not arrive after restart {restarts}");
         Assert.Empty(inside);
+        Assert.Empty(slow);
     }
 
     [Fact]

@@ -100,11 +100,14 @@ public sealed class LandscapeHeights
     int Column(float x) => Math.Clamp((int)((x - x0) / Cell), 0, columns - 1);
     int Row(float z) => Math.Clamp((int)((z - z0) / Cell), 0, rows - 1);
 
-    /// <summary>The landscape's highest point over the square holding (x, z), or null where none lies.</summary>
-    public float? Top(float x, float z)
+    /// <summary>The landscape's highest point over the squares within <paramref name="radius"/> of (x, z), or null where none lies.</summary>
+    public float? Top(float x, float z, float radius = 0f)
     {
-        if (!(x >= x0 && z >= z0 && x < x0 + columns * Cell && z < z0 + rows * Cell)) return null;
-        float top = tops[Row(z) * columns + Column(x)];
+        if (!(x + radius >= x0 && z + radius >= z0 && x - radius < x0 + columns * Cell && z - radius < z0 + rows * Cell)) return null;
+        float top = float.NegativeInfinity;
+        for (int j = Row(z - radius); j <= Row(z + radius); j++)
+            for (int i = Column(x - radius); i <= Column(x + radius); i++)
+                top = MathF.Max(top, tops[j * columns + i]);
         return float.IsNegativeInfinity(top) ? null : top;
     }
 }
