@@ -188,6 +188,23 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Fact]
+    public void Releasing_a_held_online_list_asks_the_rating_of_the_track_it_stopped_on()
+    {
+        GUISettingss.trackList = [.. Enumerable.Range(0, 100).Select(i => $"Track {i}")];
+        GUISettingss.trackType = 1;
+        var screen = EnterCounting();
+        GUISettingss.navRef = 4;
+        Host.Step();
+        int before = screen.Ratings;
+        Host.Input.Hold("down");
+        Host.Step(60);
+        Assert.Equal(1, screen.Ratings - before);   // the first step only: none while it runs
+        Host.Input.Release("down");
+        Host.Step(2);
+        Assert.Equal(2, screen.Ratings - before);
+    }
+
+    [Fact]
     public void The_list_selectors_and_list_refuse_the_pad_while_a_rating_is_fetched_and_not_after_a_failed_download()
     {
         GUISettingss.customTrackList = ["Mine"];

@@ -57,6 +57,8 @@ public static class BikeCopies
             if (kind != Kind.ShowcaseRider || child.Name == "Rider") CopyPart(child, root.Transform, kind);
         if (bike.Transform.Find("Rider") is { } rider && root.Transform.Find(GhostRiderName) is { } riderCopy)
             CopyHelmetStyle(rider, riderCopy, !Solid(kind));
+        // The real bike's root is its frame's body: the twin's parts mirror poses below it, so its root follows it too.
+        if (kind == Kind.Twin) root.AddComponent<Replicator>();
         if (kind == Kind.Passive)
         {
             var source = bike.GetComponent<Rigidbody>()!;

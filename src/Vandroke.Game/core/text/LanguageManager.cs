@@ -39,8 +39,6 @@ public class LanguageManager : Component
 
     // Each load takes the next number; only the latest may fill the table.
     static int loadGeneration;
-    // Shaped Arabic texts of the current table, made on first use.
-    static Dictionary<string, string> shaped = new(StringComparer.Ordinal);
 
     /// <summary>The built-in language files: one per language, named after it.</summary>
     public string[] langFiles = BuiltInFiles();
@@ -71,7 +69,6 @@ public class LanguageManager : Component
     {
         Interlocked.Increment(ref loadGeneration);
         langPack = new(StringComparer.Ordinal);
-        shaped = new(StringComparer.Ordinal);
         loadedLang = 0;
         allDone = false;
         langspath = null;
@@ -121,15 +118,9 @@ public class LanguageManager : Component
 
     // ------------------------------------------------------------------ texts
 
-    /// <summary>The text of <paramref name="key"/> in the loaded language, shaped for display in Arabic; the key itself when there is none.</summary>
-    public static string GetText(string key)
-    {
-        if (key == null || !langPack.TryGetValue(key, out var text)) return key ?? "";
-        if (loadedLang < 0 || loadedLang >= langNames.Length || langNames[loadedLang] != "Arabic") return text;
-        var cache = shaped;
-        if (!cache.TryGetValue(text, out var s)) cache[text] = s = ArabicShaper.Shape(text);
-        return s;
-    }
+    /// <summary>The text of <paramref name="key"/> in the loaded language, in reading order (the GUI shapes and orders it); the key itself when there is none.</summary>
+    public static string GetText(string key) =>
+        key != null && langPack.TryGetValue(key, out var text) ? text : key ?? "";
 
     /// <summary>
     /// Loads the file of language <paramref name="lang"/>. Until it is read every text shows as its
@@ -145,7 +136,6 @@ public class LanguageManager : Component
         int mine = Interlocked.Increment(ref loadGeneration);
         loadedLang = lang;
         langPack = new(StringComparer.Ordinal);
-        shaped = new(StringComparer.Ordinal);
         if (langspath == null)
         {
             GamePlatform.Debug(LogCategory, "The language folder is not set; texts show as their keys.");

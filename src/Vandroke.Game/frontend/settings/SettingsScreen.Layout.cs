@@ -207,8 +207,8 @@ public partial class SettingsScreen
         if (GUI.Button(new Rect(1340, y - 140, 40, 166), "<", skinArrowLeft) && isImageLoaded) ArrowStep(-1);
         if (GUI.Button(new Rect(1620, y - 140, 40, 166), ">", skinArrowRight) && isImageLoaded) ArrowStep(1);
 
-        GUI.Label(new Rect(1340, y + 36, 320, 20), trackName2, SettingsStyles.Label);
-        GUI.Label(new Rect(1340, y + 60, 200, 20), trackAuthor, SettingsStyles.Label);
+        GUI.Label(new Rect(1340, y + 34, 320, 24), trackName2, SettingsStyles.Label);
+        GUI.Label(new Rect(1340, y + 58, 200, 24), trackAuthor, SettingsStyles.Label);
         if (rating > 0 && trackType == 1)
         {
             GUI.Label(new Rect(1540, y + 60, 120, 20), votes + " " + T(votes == 1 ? "Rating" : "Ratings"), SettingsStyles.RightLabel);
