@@ -393,7 +393,11 @@ public class Spawner : Component
     }
 
     /// <summary>The highest solid ground at x below <paramref name="top"/>, leaving out bikes, riders and their parts.</summary>
-    static float? SurfaceUnder(float x, float top, float z)
+    static float? SurfaceUnder(float x, float top, float z) =>
+        // A ray straight down the seam of two ground boxes meets neither: half a unit aside it does.
+        SurfaceUnderRay(x, top, z) ?? SurfaceUnderRay(x + 0.5f, top, z);
+
+    static float? SurfaceUnderRay(float x, float top, float z)
     {
         foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
         {

@@ -35,20 +35,36 @@ public sealed class RespawnAndCameraTests : GameStateTest
         return ride;
     }
 
+    static float LineHeight(float x)
+    {
+        var line = GUISettingss.currentTrackPoints;
+        int i = 1;
+        while (i < line.Length - 1 && line[i].X < x) i++;
+        var (a, b) = (line[i - 1], line[i]);
+        return a.Y + (b.Y - a.Y) * Math.Clamp((x - a.X) / (b.X - a.X), 0f, 1f);
+    }
+
     static Transform? Bike => GameObject.Find(Spawner.Player1BikeName + "/Colliders")?.Transform;
 
     [Theory]
     [MemberData(nameof(AllTracks))]
     public void After_a_crash_past_the_first_checkpoint_the_new_bike_stands_there_and_rides_on_with_the_camera_on_it(string name)
     {
-        var ride = Ride(name);
-        float gateX = float.NaN;
-        Assert.True(Host.StepUntil(() =>
-        {
-            ride.Tick();
-            if (float.IsNaN(gateX) && EngineObject.FindObjectsOfType<Checkpoint>() is { Length: > 0 } gates) gateX = gates.Min(g => g.Transform.Position.X);
-            return GUISettingss.isPilotCrashed || (Bike is { } b && !float.IsNaN(gateX) && b.Position.X > gateX + 60f);
-        }, 20_000) && !GUISettingss.isPilotCrashed, $"{name}: the solution ride did not get past the first checkpoint");
+        Ride(name);
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000), $"{name}: the run did not start");
+        float gateX = EngineObject.FindObjectsOfType<Checkpoint>().Min(g => g.Transform.Position.X);
+        // The ride starts a little before the gate (as from a checkpoint there) and goes through it on the throttle.
+        float fromX = gateX - 100f;
+        GUISettingss.checkpoint = new Vector3(fromX, LineHeight(fromX) + 2f, 0f);
+        GUISettingss.checkpointR = Quaternion.Identity;
+        var first = GameObject.Find(Spawner.Player1BikeName);
+        Host.Input.Tap("backspace");
+        Assert.True(Host.StepUntil(() => GameObject.Find(Spawner.Player1BikeName) is { } b && b != first && GUISettingss.isCameraReady, 2000), $"{name}: no bike before the gate");
+        Host.Input.Hold("up");
+        double rideStart = Time.Seconds;
+        Host.StepUntil(() => GUISettingss.isPilotCrashed || Time.Seconds - rideStart > 20.0 || Bike is { } b && b.Position.X > gateX + 60f, 5000);
+        Assert.False(GUISettingss.isPilotCrashed, $"{name}: the bike crashed on its way through the gate at x {gateX}");
+        Assert.True(Bike!.Position.X > gateX + 60f, $"{name}: the bike did not get through the gate at x {gateX}");
         Assert.True(GUISettingss.checkpoints.Count > 0, $"{name}: the bike passed the checkpoint at x {gateX} without registering it");
         Assert.Equal(gateX, GUISettingss.checkpoint.X, 1f);
 
@@ -65,7 +81,8 @@ public sealed class RespawnAndCameraTests : GameStateTest
             var placed = GameObject.Find(Spawner.Player1BikeName)!.Transform;
             Assert.Equal(pointX, placed.Position.X, 1f);
             Assert.True(Vector3.Transform(Vector3.UnitY, placed.Rotation).Y > 0.8f, $"{name} at {fps} fps: placed tipped over, turned {placed.EulerAngles}");
-            Assert.True(Physics.Raycast(placed.Position + new Vector3(0f, 80f, 0f), -Vector3.UnitY, out var ground, 300f, 1 << 10), $"{name}: no ground under the checkpoint");
+            // Half a unit aside: a ray straight down a seam between two ground boxes meets neither.
+            Assert.True(Physics.Raycast(placed.Position + new Vector3(0.5f, 80f, 0f), -Vector3.UnitY, out var ground, 300f, 1 << 10), $"{name}: no ground under the checkpoint at {placed.Position}");
             Assert.InRange(placed.Position.Y - ground.Point.Y, -1f, 6f);
 
             Host.Input.Hold("up");
