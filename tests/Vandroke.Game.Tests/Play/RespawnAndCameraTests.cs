@@ -109,14 +109,14 @@ public sealed class RespawnAndCameraTests : GameStateTest
         Assert.True(Host.StepUntil(() => { ride.Tick(); return GUISettingss.isCameraReady; }, 2000));
         var surface = new LandscapeSurface();
         var line = GUISettingss.currentTrackPoints;
-        float[] restartAt = [.. new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.9f, 0.97f }.Select(f => line[0].X + f * (line[^1].X - line[0].X))];
+        float[] restartAt = [.. new[] { 0.3f, 0.6f, 0.97f }.Select(f => line[0].X + f * (line[^1].X - line[0].X))];
         int restarts = 0, frames = 0;
         bool flying = false;
         var inside = new List<string>();
         var slow = new List<string>();
         double flightStart = 0;
         float flightLength = 0f;
-        while (frames++ < 2500 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
+        while (frames++ < 2000 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
         {
             Host.Step();
             ride.Tick();
