@@ -376,21 +376,30 @@ public class Spawner : Component
     public const float StandClearance = 2f;
 
     /// <summary>
-    /// Puts a placement on the ground found under it in the bike's plane, upright on its wheels
-    /// with the ground's slope between them, so that a respawn never starts inside the ground, on
-    /// an element's edge or tipped by the pose of the element that set the point. Where no ground
-    /// lies within reach the point and turn stay as they are.
+    /// Puts a placement on the ground found under it in the bike's plane, upright on its wheels and
+    /// turned with the ground's slope where it stands (never steeper than a bike can stand on: at a
+    /// ledge or a step it stands level on the higher side), so that a respawn never starts inside
+    /// the ground, on an element's edge or tipped by the pose of the element that set the point.
+    /// Where no ground lies within reach the point and turn stay as they are.
     /// </summary>
     public static bool StandOnGround(ref Vector3 point, ref Quaternion rotation)
     {
         float top = point.Y + StandReach;
         if (SurfaceUnder(point.X - HalfWheelBase, top, point.Z) is not { } rear
             || SurfaceUnder(point.X + HalfWheelBase, top, point.Z) is not { } front) return false;
-        float middle = SurfaceUnder(point.X, top, point.Z) ?? float.MinValue;
-        point.Y = MathF.Max((rear + front) * 0.5f, middle) + StandClearance;
-        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(front - rear, 2f * HalfWheelBase));
+        float? middle = SurfaceUnder(point.X, top, point.Z);
+        float slope = SurfaceUnder(point.X - SlopeSpan, top, point.Z) is { } a && SurfaceUnder(point.X + SlopeSpan, top, point.Z) is { } b
+            ? MathF.Atan2(b - a, 2f * SlopeSpan) : MathF.Atan2(front - rear, 2f * HalfWheelBase);
+        if (MathF.Abs(slope) > MaxStandSlope) slope = 0f;
+        // The root lies on the line through both tyres' feet: each foot at or above the ground under it.
+        float rise = HalfWheelBase * MathF.Tan(slope);
+        point.Y = MathF.Max(MathF.Max(rear + rise, front - rise), middle ?? float.MinValue) + StandClearance;
+        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope);
         return true;
     }
+
+    /// <summary>The ground's slope is taken this far either side of the point; a bike stands on none steeper than 35 degrees.</summary>
+    const float SlopeSpan = 4f, MaxStandSlope = 35f * MathF.PI / 180f;
 
     /// <summary>The highest solid ground at x below <paramref name="top"/>, leaving out bikes, riders and their parts.</summary>
     static float? SurfaceUnder(float x, float top, float z) =>

@@ -101,6 +101,31 @@ public sealed class RespawnAndCameraTests : GameStateTest
     }
 
     [Theory]
+    [MemberData(nameof(AllTracks))]
+    public void At_every_checkpoint_a_bike_put_back_stands_upright_on_the_ground(string name)
+    {
+        Ride(name);
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000), $"{name}: the run did not start");
+        var faults = new List<string>();
+        foreach (var gate in EngineObject.FindObjectsOfType<Checkpoint>().OrderBy(g => g.Transform.Position.X))
+        {
+            // As the gate itself sets the respawn point when passed.
+            GUISettingss.checkpoint = gate.Transform.Position;
+            GUISettingss.checkpointR = gate.Transform.Rotation;
+            GUISettingss.checkpoints.Add(gate.Identity);
+            var before = GameObject.Find(Spawner.Player1BikeName);
+            Host.StepSeconds(LevelControl.RestartLock / GameScene.TimeScale);
+            Host.Input.Tap("backspace");
+            Assert.True(Host.StepUntil(() => GameObject.Find(Spawner.Player1BikeName) is { } b && b != before && GUISettingss.isCameraReady, 2000), $"{name}: no bike at {gate.Identity}");
+            Host.StepSeconds(0.5);
+            var bike = GameObject.Find(Spawner.Player1BikeName)?.Transform;
+            if (GUISettingss.isPilotCrashed || bike == null) faults.Add($"{gate.Identity} at {gate.Transform.Position}: the bike fell");
+            else if (Vector3.Transform(Vector3.UnitY, bike.Rotation).Y < 0.8f) faults.Add($"{gate.Identity} at {gate.Transform.Position}: the bike stands tipped, turned {bike.EulerAngles}");
+        }
+        Assert.Empty(faults);
+    }
+
+    [Theory]
     [MemberData(nameof(FirstTracks))]
     public void Restarts_along_a_track_fly_the_camera_back_over_the_landscape_never_through_it(string name)
     {
