@@ -194,6 +194,7 @@ public class MountainPath : Component, ITerrainGenerator
 
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, TerrainMesh.GridTriangles(L, cols), uv);
         mesh.RecalculateNormals();
+        TerrainMesh.StripEdgeNormals(mesh, L, b);
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
         var material = GUISettingss.decorate ? MeshMaterialDecor : MeshMaterial;

@@ -259,6 +259,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
 
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, tris, uv);
         mesh.RecalculateNormals();
+        TerrainMesh.StripEdgeNormals(mesh, L, B);
         mesh.RecalculateBounds();
         var renderer = GetComponent<MeshRenderer>()!;
         if (MeshMaterial != null) renderer.SharedMaterial = MeshMaterial;

@@ -45,6 +45,19 @@ public static class TerrainMesh
     public const float CurtainTuck = 5f;
 
     /// <summary>
+    /// The strip's front edge (column <paramref name="edge"/> of a grid of <paramref name="rows"/>
+    /// rows) takes the normals of the strip beside it: the steep rise behind the curtain would
+    /// otherwise tilt them forward, shading the edge dark and laying its grass on its side.
+    /// </summary>
+    public static void StripEdgeNormals(Mesh mesh, int rows, int edge)
+    {
+        var normals = mesh.Normals;
+        if (normals.Length < rows * (edge + 2)) return;
+        for (int r = 0; r < rows; r++) normals[r + edge * rows] = normals[r + (edge + 1) * rows];
+        mesh.Normals = normals;
+    }
+
+    /// <summary>
     /// For every row of <paramref name="grid"/>, the lowest height of column <paramref name="strip"/>
     /// among the rows within <see cref="SightWindow"/> in x (rows in increasing x, from
     /// <paramref name="rowX"/>), less <see cref="SightMargin"/>: the highest the ground in front may
