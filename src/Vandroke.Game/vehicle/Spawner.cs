@@ -385,6 +385,8 @@ public class Spawner : Component
     public static bool StandOnGround(ref Vector3 point, ref Quaternion rotation)
     {
         float top = point.Y + StandReach;
+        // A checkpoint's base slab under the point: the bike stands just past it, both wheels on the ground beyond.
+        if (CheckpointBaseEnd(point.X, top, point.Z) is { } baseEnd) point.X = baseEnd + HalfWheelBase + WheelRadius + 1f;
         if (SurfaceUnder(point.X - HalfWheelBase, top, point.Z) is not { } rear
             || SurfaceUnder(point.X + HalfWheelBase, top, point.Z) is not { } front) return false;
         float? middle = SurfaceUnder(point.X, top, point.Z);
@@ -396,6 +398,22 @@ public class Spawner : Component
         point.Y = MathF.Max(MathF.Max(rear + rise, front - rise), middle ?? float.MinValue) + StandClearance;
         rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope);
         return true;
+    }
+
+    const float WheelRadius = 9f;
+
+    /// <summary>The far end in x of a checkpoint's base slab lying under x, or null where none does.</summary>
+    static float? CheckpointBaseEnd(float x, float top, float z)
+    {
+        foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
+        {
+            if (!IsCheckpointBase(hit.Transform) || hit.Collider is not BoxCollider box) continue;
+            var t = hit.Transform;
+            var along = Vector3.Transform(Vector3.UnitX, t.Rotation);
+            float half = 0.5f * box.Size.X * t.LossyScale.X;
+            return t.TransformPoint(box.Center).X + MathF.Abs(along.X) * half;
+        }
+        return null;
     }
 
     /// <summary>The ground's slope is taken this far either side of the point; a bike stands on none steeper than 35 degrees.</summary>
@@ -410,11 +428,17 @@ public class Spawner : Component
     {
         foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
         {
-            if (hit.Collider.IsTrigger || IsRiderOrBike(hit.Transform.Root.Name)) continue;
+            if (hit.Collider.IsTrigger || IsRiderOrBike(hit.Transform.Root.Name) || IsCheckpointBase(hit.Transform)) continue;
             return hit.Point.Y;
         }
         return null;
     }
+
+    /// <summary>
+    /// The base slab of the checkpoint that set the point: a bike put back stands on the ground
+    /// astride it (its wheels clear either side), never on it, where its wheels would find no grip.
+    /// </summary>
+    static bool IsCheckpointBase(Transform part) => part.Parent is { } element && element.Name.Contains("Checkpoint", StringComparison.Ordinal);
 
     static bool IsRiderOrBike(string root) =>
         root.Contains("Moto", StringComparison.Ordinal) || root.Contains("Rider", StringComparison.Ordinal)
@@ -450,8 +474,8 @@ public class Spawner : Component
             found = false;
             foreach (var collider in Physics.OverlapSphere(point, LiftRadius))
             {
-                // A trigger (a checkpoint's gate, a gas cloud) is nothing to stand clear of.
-                if (collider.IsTrigger) continue;
+                // A trigger (a checkpoint's gate, a gas cloud) is nothing to stand clear of, nor the base the bike stands astride.
+                if (collider.IsTrigger || IsCheckpointBase(collider.Transform)) continue;
                 var root = collider.Transform.Root.Name;
                 if (root.Contains("ObstaclesStatic", StringComparison.Ordinal) || root.Contains("ObstaclesDynamic", StringComparison.Ordinal)
                     || (coop && root.Contains("Moto", StringComparison.Ordinal)))

@@ -79,7 +79,8 @@ public sealed class RespawnAndCameraTests : GameStateTest
             Assert.True(Host.StepUntil(() => GameObject.Find(Spawner.Player1BikeName) is { } b && b != crashed && GUISettingss.isPlayStarted, 600), $"{name} at {fps} fps: no new bike");
             float pointX = GUISettingss.checkpoint.X;
             var placed = GameObject.Find(Spawner.Player1BikeName)!.Transform;
-            Assert.Equal(pointX, placed.Position.X, 1f);
+            // At the gate, or just past its base slab with both wheels on the ground.
+            Assert.InRange(placed.Position.X, pointX - 1f, pointX + 45f);
             Assert.True(Vector3.Transform(Vector3.UnitY, placed.Rotation).Y > 0.8f, $"{name} at {fps} fps: placed tipped over, turned {placed.EulerAngles}");
             // Half a unit aside: a ray straight down a seam between two ground boxes meets neither.
             Assert.True(Physics.Raycast(placed.Position + new Vector3(0.5f, 80f, 0f), -Vector3.UnitY, out var ground, 300f, 1 << 10), $"{name}: no ground under the checkpoint at {placed.Position}");

@@ -34,8 +34,8 @@ public static class CheckpointTemplate
         IconKey = "Checkpoint",
         IconColor = new(0.2f, 0.65f, 0.3f),
         Color = Frame,
-        Size = new(0.4f, 0.08f, 1.5f),
-        Offset = new(0f, 0.01f, 0f),
+        Size = new(0.4f, 0.08f, 1.2f),
+        Offset = new(0f, 0.04f, 0f),
         Mass = 0f,
         OwnClip = ElementSounds.Metal,
         Columns = [0f],
@@ -48,9 +48,6 @@ public static class CheckpointTemplate
 
     static void Decorate(GameObject root, ElementDescription d)
     {
-        // The base plate only shows where the gate stands: a bike rolls over it as over the ground
-        // and a respawn never starts on its edge.
-        root.Transform.Find("Obstacle")!.GetComponent<BoxCollider>()!.IsTrigger = true;
         // Gate, posts and bars hang from one part that the checkpoint keeps upright on any slope.
         var upright = TemplateParts.Child(UprightName, root, Vector3.Zero, 0);
         var frame = TemplateParts.Lit("Checkpoint Frame", Frame);
