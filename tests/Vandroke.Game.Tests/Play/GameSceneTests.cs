@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Play;
@@ -190,6 +191,18 @@ public sealed class GameSceneTests : GameStateTest
         Drawn(Spawner.Player2BikeName, main, false);
         Drawn(Spawner.TwinName + "2", second, false);
         Drawn(Spawner.TwinName + "2", main, true);
+        // The ponytails leave the riders' trees: each is drawn in its own rider's view only.
+        var tails = Host.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o && o.GetComponent<PonytailFix>() is { toFollow: not null }).ToArray();
+        Assert.Equal(2, tails.Length);
+        foreach (var tail in tails)
+        {
+            bool first = Players.Of(tail.GetComponent<PonytailFix>()!.toFollow!) == 1;
+            foreach (var r in tail.GetComponentsInChildren<Renderer>())
+            {
+                Assert.True(((main >> r.GameObject.Layer) & 1) == (first ? 1 : 0), $"player {(first ? 1 : 2)}'s ponytail in the main view");
+                Assert.True(((second >> r.GameObject.Layer) & 1) == (first ? 0 : 1), $"player {(first ? 1 : 2)}'s ponytail in the second view");
+            }
+        }
     }
 
     [Fact]
