@@ -103,6 +103,14 @@ sealed class ReplayCheck
             if (done && retire != Retire.Never && !GUISettingss.isEndReached && GUISettingss.isPilotCrashed) done = false;
         } while (!done && ride.Frames < 100_000);
         string rideOutcome = ride.Outcome.ToString();
+        if (Detail && Recorder.Instance is { } recorded)
+        {
+            // What the recording holds against one sample a tick for each recorded object.
+            var objects = EngineObject.FindObjectsOfType<RecordedObject>();
+            long samples = recorded.MainTable.Values.Sum(l => (long)l.Count) + objects.Where(o => !recorded.MainTable.ContainsKey(o.Key)).Sum(o => (long)o.FramesData.Count);
+            int lists = recorded.MainTable.Count + objects.Count(o => !recorded.MainTable.ContainsKey(o.Key));
+            Console.WriteLine($"    {samples:N0} samples in {lists} lists over {recorded.CurrentFrame} ticks: {(double)samples / Math.Max(1, lists * recorded.CurrentFrame):F3} a tick per list");
+        }
         ReleaseAll(host);
         // The end sensor stops the recording a second later; the end screen then offers "Replay".
         host.StepUntil(() => Recorder.Instance is { IsRecording: false }, 60 * fps);

@@ -650,6 +650,19 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal(expected, SettingsScreen.Filter(Names, Lines, text).Names);
 
     [Fact]
+    public void The_online_count_counts_tracks_not_the_empty_line_a_list_ends_with()
+    {
+        // As the downloader publishes "Easy_One.trk|alice\nHard_Two.trk|bob\n".
+        GUISettingss.onlineTrackList = ["Easy One", "Hard Two", ""];
+        GUISettingss.trackType = 1;
+        GUISettingss.settingsGroup = 1;
+        EnterCounting(pad: false);
+        Host.StepSeconds(1.6);
+        var count = Assert.Single(Host.Gui.FindAll(GuiControlKind.Label), l => l.Text.EndsWith(" Tracks", StringComparison.Ordinal));
+        Assert.Equal("2 Tracks", count.Text);
+    }
+
+    [Fact]
     public void A_reader_of_the_online_list_never_sees_a_partial_list_while_searches_come_and_go()
     {
         var names = Enumerable.Range(0, 3000).Select(i => $"Track {i}").ToArray();

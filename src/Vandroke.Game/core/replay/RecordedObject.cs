@@ -6,8 +6,9 @@ using Vandroke.Engine.Rendering;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>
-/// Records the world pose of its object once per recorder tick and, in a replay, chases those
-/// samples with physics frozen and the registering script switched off. Added and started by
+/// Records the world pose its object is drawn at once per recorder tick (and where it jumps,
+/// appears and goes) and, in a replay, shows the blend of the samples around the replay time with
+/// physics frozen and the registering script switched off. Added and started by
 /// <see cref="Recorder.RegisterRecordedObject"/>, never placed by hand.
 /// </summary>
 public sealed class RecordedObject : Component
@@ -23,7 +24,6 @@ public sealed class RecordedObject : Component
     List<Component>? otherScripts;
     GameObject? theObj;
     bool deleteParent, wasDone, canRespawn;
-    float factor = 0.9f;
     Rigidbody? body;
     // The tick sampled last, and the pose drawn last frame (a jump is told from it).
     int lastTick = -1;
@@ -44,6 +44,7 @@ public sealed class RecordedObject : Component
     public int LatestFrame => latestFrame;
     public Component? TheScript => theScript;
 
+    /// <param name="factor">The registration's lerp factor; a blend of two samples needs none, so it is not kept.</param>
     public void StartList(float factor, string scriptName, bool deleteParent, bool canRespawn)
     {
         this.canRespawn = canRespawn;
@@ -68,7 +69,6 @@ public sealed class RecordedObject : Component
         }
         obj = Transform;
         body = GetComponent<Rigidbody>();
-        this.factor = factor;
         theObj = Name == "Obstacle" && Transform.Parent != null ? Transform.Parent.GameObject : GameObject;
         theScript = FindScript(scriptName);
         this.deleteParent = deleteParent;

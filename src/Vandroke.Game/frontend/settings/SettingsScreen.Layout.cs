@@ -190,7 +190,7 @@ public partial class SettingsScreen
         {
             trackSearch = GUI.TextField(new Rect(1160, y + 60, 120, 60), trackSearch, 60, skinrest);
             if (trackSearch.Length == 0) GUI.Label(new Rect(1185, y + 76, 250, 30), T("Search"), SettingsStyles.Dim);
-            GUI.Label(new Rect(1170, y + 124, 250, 30), onlineTrackList.Length + " " + T("Tracks"), SettingsStyles.Dim);
+            GUI.Label(new Rect(1170, y + 124, 250, 30), onlineTrackList.Count(n => !string.IsNullOrWhiteSpace(n)) + " " + T("Tracks"), SettingsStyles.Dim);
         }
         var savedColour = GUI.Color;
         if (!isOnlineTrackLoaded) GUI.Color = new Color(1f, 1f, 1f, 0.45f);
