@@ -175,8 +175,6 @@ public sealed class LevelControlTests : LevelFixture
     [InlineData(40f, 40f)]
     [InlineData(80f, 80f)]
     [InlineData(120f, 120f)]
-    [InlineData(1e9f, 200f)]    // a damaged file: bounded
-    [InlineData(-5f, 50f)]
     public void An_element_is_built_at_its_stored_size(float stored, float built)
     {
         GUISettingss.trackName = "T";

@@ -7,13 +7,12 @@ namespace Vandroke.Game.World.Elements;
 /// <summary>
 /// Re-creates a track's stored elements from the palette: at the stored pose and size, under the
 /// stored name, static when stored so. Values from a file are bounded first: the position within
-/// the editor's limits and the size at most twice the big size (and the small size when below 1), so a
+/// the editor's limits and the size within the sizes a track may hold, so a
 /// damaged or crafted file cannot make degenerate or far-flung bodies.
 /// </summary>
 public static class ElementPlacement
 {
     public const float LimitX = 2249f, LimitY = 1200f;
-    public const float MinSize = 1f, MaxSize = TrackElementControl.BigSize * 2f;
 
     /// <summary>
     /// Whether every element of <paramref name="track"/> names an entry of a palette of
@@ -62,8 +61,8 @@ public static class ElementPlacement
         return control;
     }
 
-    /// <summary>A stored size as stored, at most <see cref="MaxSize"/>; the small size for a size below <see cref="MinSize"/> or a non-number.</summary>
-    public static float Size(float stored) => float.IsFinite(stored) && stored >= MinSize ? Math.Min(stored, MaxSize) : TrackElementControl.SmallSize;
+    /// <summary>A stored size as stored, within the sizes a track may hold; the small size for none or a non-number.</summary>
+    public static float Size(float stored) => float.IsFinite(stored) && stored > 0f ? Math.Min(stored, Play.TrackBounds.MaxSize) : TrackElementControl.SmallSize;
 
     /// <summary>A stored position, zero for non-numbers, within the editor's limits.</summary>
     public static Vector3 Position(float[]? stored)
