@@ -35,9 +35,12 @@ public class GameCamera : Component
     public const float MinY = -1200f, MaxY = 1900f, MaxPitch = 40f;
     /// <summary>About half the height of a rider standing on the bike, above the ground under its wheels.</summary>
     public const float RaceAimHeight = 25f;
-    /// <summary>A race: the main view leaves out player 2's layers 18 to 20, "Camera2" player 1's 9, 13, 14 and 15 (13: player 1's riding rider).</summary>
-    public const int RaceMainMask = (1 << 18) - 1;
-    public const int RaceSecondMask = ((1 << 21) - 1) & ~((1 << 9) | (1 << 13) | (1 << 14) | (1 << 15));
+    /// <summary>
+    /// A race: the main view leaves out player 2's layers 18 to 20 and player 2's ponytail, "Camera2" player 1's
+    /// 9, 13, 14 and 15 (13: player 1's riding rider) and player 1's ponytail; every other layer is drawn by both.
+    /// </summary>
+    public const int RaceMainMask = ~((1 << 18) | (1 << 19) | (1 << 20) | (1 << Spawner.Layers.Player2Ponytail));
+    public const int RaceSecondMask = ~((1 << 9) | (1 << 13) | (1 << 14) | (1 << 15) | (1 << Vehicle.Rider.PonytailFix.PonytailLayer));
 
     /// <summary>The ambient loop; a soft wind is made when none is set.</summary>
     public AudioClip? ambientClip;

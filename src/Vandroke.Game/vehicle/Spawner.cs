@@ -268,7 +268,11 @@ public class Spawner : Component
             // and on player 1's layers this bike and rider would collide with player 1's, which stands in the same place.
             if (myBike.Transform.Find("TRIAL") is { } trial) SetLayerRecursively(trial.GameObject, Layers.Player2Bike);
             if (myBike.Transform.Find("Colliders") is { } colliders) SetLayerRecursively(colliders.GameObject, Layers.Player2Bike);
-            if (myBike.Transform.Find("Rider") is { } rider2) SetLayerRecursively(rider2.GameObject, Layers.Player2Rider);
+            if (myBike.Transform.Find("Rider") is { } rider2)
+            {
+                SetLayerRecursively(rider2.GameObject, Layers.Player2Rider);
+                foreach (var tail in rider2.GameObject.GetComponentsInChildren<PonytailFix>(true)) tail.layer = Layers.Player2Ponytail;
+            }
             yield return Wait.Frame;
             myRider = GameObject.Find("/" + Player2BikeName + "/Rider");
             if (myRider)
@@ -495,5 +499,7 @@ public class Spawner : Component
         public const int Player2Rider = 18;
         public const int Player1Twin = 18;
         public const int Player2Twin = 9;
+        /// <summary>Player 1's ponytail keeps <see cref="PonytailFix.PonytailLayer"/>; the race views tell the two apart by layer.</summary>
+        public const int Player2Ponytail = 23;
     }
 }
