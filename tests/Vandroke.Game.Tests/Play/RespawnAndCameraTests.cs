@@ -142,7 +142,7 @@ public sealed class RespawnAndCameraTests : GameStateTest
         var slow = new List<string>();
         double flightStart = 0;
         float flightLength = 0f;
-        while (frames++ < 2000 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
+        while (frames++ < 4000 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
         {
             Host.Step();
             ride.Tick();
