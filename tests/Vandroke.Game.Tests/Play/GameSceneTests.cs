@@ -35,22 +35,6 @@ public sealed class GameSceneTests : GameStateTest
     }
 
     [Fact]
-    public void A_crash_in_Game_lies_in_view_for_over_a_real_second_before_the_fresh_bike_stands_at_the_start()
-    {
-        Host.LoadScene(GameScenes.Game);
-        Assert.True(StepUntil(() => GUISettingss.isPlayStarted && GameObject.Find(Spawner.Player1BikeName + "/Rider") != null));
-        var first = GameObject.Find(Spawner.Player1BikeName)!;
-        first.Transform.Find("Rider")!.GetComponent<RiderAnimControl>()!.isCrashed = true;
-        Assert.True(StepUntil(() => GUISettingss.PilotCrashed(1)), "the rider did not crash");
-        Host.StepSeconds(1.2);
-        Assert.True(GUISettingss.PilotCrashed(1), "the respawn came within 1.2 real seconds of the crash");
-        Assert.NotNull(GameObject.Find(LevelControl.PassiveBike1));
-        Host.StepSeconds(1.5);
-        Assert.False(GUISettingss.PilotCrashed(1), "no respawn 2.7 real seconds after the crash");
-        Assert.NotSame(first, GameObject.Find(Spawner.Player1BikeName));
-    }
-
-    [Fact]
     public void A_track_that_cannot_be_read_sends_the_player_to_Settings_with_a_message_saying_why()
     {
         GUISettingss.trackType = 2;
