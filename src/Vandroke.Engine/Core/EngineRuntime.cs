@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Vandroke.Engine.Core;
@@ -56,6 +57,18 @@ public sealed class EngineRuntime
         foreach (var sys in systems) if (sys is T t) return t;
         return null;
     }
+
+    readonly ConcurrentDictionary<Type, object> extensions = new();
+
+    /// <summary>
+    /// State that a layer above keeps with this runtime, one object per type, made on first use:
+    /// each runtime has its own, so two runtimes never share it.
+    /// </summary>
+    public T Extension<T>() where T : class, new() =>
+        extensions.TryGetValue(typeof(T), out var e) ? (T)e : (T)extensions.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Drops this runtime's <typeparamref name="T"/>, so the next <see cref="Extension{T}"/> makes a fresh one; returns the old one.</summary>
+    public T? DropExtension<T>() where T : class => extensions.TryRemove(typeof(T), out var e) ? (T)e : null;
 
     // ---------------------------------------------------------------- the frame
 

@@ -19,10 +19,9 @@ public class PencilControl : Component
     /// <summary>The pencil shows only with the pointer between these margins from the bottom and the top of the screen (pixels).</summary>
     public const float BottomMargin = 90f, TopMargin = 30f;
 
-    public static Vector3 newLoc;
-    public static int navRef = 1;
+    public static Vector3 newLoc { get => S.newLoc; set => S.newLoc = value; }
+    public static int navRef { get => S.navRef; set => S.navRef = value; }
 
-    internal static void ResetStatics() { newLoc = Vector3.Zero; navRef = 1; }
 
     public float lerpFactor = 5f;
     public GameObject? blueprint;
@@ -168,8 +167,8 @@ public class PencilControl : Component
             else
             {
                 float lx = InputManager.GetAxis("LX", 1), ly = InputManager.GetAxis("LY", 1);
-                if (MathF.Abs(lx) > DeadZone) newLoc.X += lx * PadRate * dt;
-                if (MathF.Abs(ly) > DeadZone) newLoc.Y += ly * PadRate * dt;
+                if (MathF.Abs(lx) > DeadZone) S.newLoc.X += lx * PadRate * dt;
+                if (MathF.Abs(ly) > DeadZone) S.newLoc.Y += ly * PadRate * dt;
             }
             float h = GUISettingss.maxCubeHeight;
             newLoc = newLoc with { X = Math.Clamp(newLoc.X, -LimitX, LimitX), Y = Math.Clamp(newLoc.Y, -h, h) };
@@ -193,5 +192,14 @@ public class PencilControl : Component
             }
         }
         prevNav = navRef;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Vector3 newLoc;
+        public int navRef = 1;
     }
 }

@@ -41,7 +41,8 @@ public class Spawner : Component
     public Routine? runningCoroutine;
 
     /// <summary>Velocity of player 1's / player 2's fly-in marker; the camera takes it while its target has no body.</summary>
-    public static Vector3 vel1, vel2;
+    public static Vector3 vel1 { get => S.vel1; set => S.vel1 = value; }
+    public static Vector3 vel2 { get => S.vel2; set => S.vel2 = value; }
 
     public const string GhostName = "Moto_Ghost(Clone)";
     public const string TwinName = "Moto_TRS(Clone)";
@@ -415,5 +416,13 @@ public class Spawner : Component
         public const int Player2Rider = 18;
         public const int Player1Twin = 18;
         public const int Player2Twin = 9;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Vector3 vel1, vel2;
     }
 }

@@ -27,7 +27,7 @@ public static class GameScene
     /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
     public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
 
-    static byte[]?[]? builtIn;
+    static byte[]?[]? builtIn { get => S.builtIn; set => S.builtIn = value; }
 
     /// <summary>The built-in tracks as the scene's content, read once per process; the fixture track while none ship.</summary>
     public static byte[]?[] TrialTracks
@@ -100,5 +100,13 @@ public static class GameScene
         TouchPadLook.Add();
         VRRig.Add(camera, VRRig.GameStart);
         new GameObject("Navigation").AddComponent<GUINavegation>();
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public byte[]?[]? builtIn;
     }
 }

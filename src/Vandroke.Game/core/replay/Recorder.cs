@@ -17,12 +17,11 @@ public class Recorder : Component
     public const float DefaultTick = 0.2f;
 
     /// <summary>The replay feature switch; the start-up script turns it on once per process.</summary>
-    public static bool replay;
+    public static bool replay { get => S.replay; set => S.replay = value; }
 
-    static Recorder? instance;
+    static Recorder? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
-    internal static void ForgetInstance() => instance = null;
 
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
@@ -415,4 +414,13 @@ public class Recorder : Component
     public static void SetLayerRecursively(GameObject obj, int layer) => obj.SetLayerRecursively(layer);
 
     internal void SetPlaybackEnded() => isPlaybackEnded = true;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool replay;
+        public Recorder? instance;
+    }
 }

@@ -24,7 +24,7 @@ public class GUINavegation : Component
     /// <summary>Player 2's camera is active and its image is to be drawn.</summary>
     public static bool showSecondCamera { get => SharedFlags.showSecondCamera; set => SharedFlags.showSecondCamera = value; }
     /// <summary>A load of "Game" has been requested; false at every scene start.</summary>
-    public static bool loading;
+    public static bool loading { get => S.loading; set => S.loading = value; }
 
     public const string GameScene = SceneNames.Game;
     public const string SettingsScene = SceneNames.Settings;
@@ -67,7 +67,6 @@ public class GUINavegation : Component
     public static float SceneTimeScale(string scene) => scene is GameScene or EditorScene ? 6f : 1f;
 
     /// <summary>The process-start values of the bar's own statics (the pause lives in <see cref="SharedFlags"/>).</summary>
-    internal static void ResetStatics() => showSecondCamera = loading = false;
 
     protected override void Start()
     {
@@ -173,7 +172,7 @@ public class GUINavegation : Component
     }
 
     /// <summary>What the About screen does when its pause begins (true) or ends (false).</summary>
-    public static Action<bool>? AboutPauseChanged { get; set; }
+    public static Action<bool>? AboutPauseChanged { get => S.AboutPauseChanged; set => S.AboutPauseChanged = value; }
 
     public void VrFocusLost()
     {
@@ -338,4 +337,13 @@ public class GUINavegation : Component
     public virtual void SavePreferences() => PreferenceTable.Save(GamePlatform.Preferences);
 
     protected override void OnApplicationQuit() => SavePreferences();
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool loading;
+        public Action<bool>? AboutPauseChanged;
+    }
 }

@@ -37,7 +37,7 @@ public class TerrainControl : Component, ILandscapeKind
     public string startPointName = "StartGoal", endPointName = "EndGoal";
 
     /// <summary>True exactly while a landscape built by the last call stands.</summary>
-    public static bool terrainCreated;
+    public static bool terrainCreated { get => S.terrainCreated; set => S.terrainCreated = value; }
 
     // The kind whose element material and clip answer while none stands (after a tear-down).
     int lastBuiltIndex;
@@ -225,4 +225,12 @@ public class TerrainControl : Component, ILandscapeKind
     }
 
     static T? Entry<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool terrainCreated;
+    }
 }

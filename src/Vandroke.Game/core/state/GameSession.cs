@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+using Vandroke.Engine.Core;
+
+namespace Vandroke.Game.Core.State;
+
+/// <summary>
+/// The one owner of the game's process-wide state for one run: the options and the track choice,
+/// the players, the editor's selection, the services... Each class that keeps such state declares
+/// it as its own nested record (beside the class, in its own layer) and reaches it through
+/// <see cref="Of{T}"/>; its static names forward there, so callers read as plain statics. Every
+/// engine runtime has its own session, made fresh with it, so two runtimes (two tests side by side)
+/// never see each other's values; <see cref="Renew"/> is the one reset of it all.
+/// </summary>
+public sealed class GameSession
+{
+    // Code that runs with no runtime (a unit test of one class, a tool before its host) keeps a session per flow.
+    static readonly AsyncLocal<GameSession?> loose = new();
+
+    readonly ConcurrentDictionary<Type, object> parts = new();
+    readonly HashSet<Type> making = new();
+    volatile bool renewed;
+
+    /// <summary>The session of the current runtime (or of this flow when none is current).</summary>
+    public static GameSession Current =>
+        EngineRuntime.HasCurrent ? EngineRuntime.Current.Extension<GameSession>() : loose.Value ??= new GameSession();
+
+    /// <summary>Puts every process-wide game value back to its start: the current runtime gets a fresh session.</summary>
+    public static void Renew()
+    {
+        GameSession? old;
+        if (EngineRuntime.HasCurrent) old = EngineRuntime.Current.DropExtension<GameSession>();
+        else { old = loose.Value; loose.Value = null; }
+        old?.End();
+    }
+
+    /// <summary>False once this session has been replaced: work still in flight for it leaves the new one alone.</summary>
+    public bool IsCurrent => !renewed && ReferenceEquals(this, Current);
+
+    /// <summary>This session's record of type <typeparamref name="T"/>, made with its start values on first use.</summary>
+    public T Of<T>() where T : class, new()
+    {
+        if (parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        lock (making)
+        {
+            if (parts.TryGetValue(typeof(T), out part)) return (T)part;
+            if (!making.Add(typeof(T)))
+                throw new InvalidOperationException($"{typeof(T).DeclaringType?.Name ?? typeof(T).Name}'s state reads itself while it is made: a start value names another of its statics.");
+            try
+            {
+                T made;
+                try { made = new T(); }
+                catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException); throw; }
+                parts[typeof(T)] = made;
+                return made;
+            }
+            finally { making.Remove(typeof(T)); }
+        }
+    }
+
+    /// <summary>Gives <typeparamref name="T"/> its start values again (one class's record made afresh on next use).</summary>
+    public void Forget<T>() where T : class
+    {
+        object? old;
+        lock (making) parts.TryRemove(typeof(T), out old);
+        (old as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Ends the records that hold work in flight (transfers are cancelled).</summary>
+    void End()
+    {
+        renewed = true;
+        object[] all;
+        lock (making) all = [.. parts.Values];
+        foreach (var part in all) (part as IDisposable)?.Dispose();
+    }
+}
