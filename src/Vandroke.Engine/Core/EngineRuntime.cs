@@ -64,8 +64,14 @@ public sealed class EngineRuntime
     /// State that a layer above keeps with this runtime, one object per type, made on first use:
     /// each runtime has its own, so two runtimes never share it.
     /// </summary>
-    public T Extension<T>() where T : class, new() =>
-        extensions.TryGetValue(typeof(T), out var e) ? (T)e : (T)extensions.GetOrAdd(typeof(T), static _ => new T());
+    public T Extension<T>() where T : class, new() => Extension(static () => new T());
+
+    /// <summary>As <see cref="Extension{T}()"/>, made by <paramref name="make"/> on first use.</summary>
+    public T Extension<T>(Func<T> make) where T : class
+    {
+        if (extensions.TryGetValue(typeof(T), out var e)) return (T)e;
+        lock (extensions) return (T)extensions.GetOrAdd(typeof(T), _ => make());
+    }
 
     /// <summary>Drops this runtime's <typeparamref name="T"/>, so the next <see cref="Extension{T}"/> makes a fresh one; returns the old one.</summary>
     public T? DropExtension<T>() where T : class => extensions.TryRemove(typeof(T), out var e) ? (T)e : null;

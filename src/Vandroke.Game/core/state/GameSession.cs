@@ -13,7 +13,8 @@ namespace Vandroke.Game.Core.State;
 /// </summary>
 public sealed class GameSession
 {
-    // Code that runs with no runtime (a unit test of one class, a tool before its host) keeps a session per flow.
+    // Code that runs with no runtime (a unit test of one class, a tool before its host) keeps a
+    // session per flow; the first runtime made in that flow takes it over, with what was set up.
     static readonly AsyncLocal<GameSession?> loose = new();
 
     readonly ConcurrentDictionary<Type, object> parts = new();
@@ -22,7 +23,14 @@ public sealed class GameSession
 
     /// <summary>The session of the current runtime (or of this flow when none is current).</summary>
     public static GameSession Current =>
-        EngineRuntime.HasCurrent ? EngineRuntime.Current.Extension<GameSession>() : loose.Value ??= new GameSession();
+        EngineRuntime.HasCurrent ? EngineRuntime.Current.Extension(TakeLoose) : loose.Value ??= new GameSession();
+
+    static GameSession TakeLoose()
+    {
+        var taken = loose.Value ?? new GameSession();
+        loose.Value = null;
+        return taken;
+    }
 
     /// <summary>Puts every process-wide game value back to its start: the current runtime gets a fresh session.</summary>
     public static void Renew()

@@ -136,6 +136,22 @@ public class ProcessResetTests : GameStateTest
         Assert.All(await Task.WhenAll(seen), Assert.True);
     }
 
+    [Fact]
+    public async Task What_is_set_up_before_the_first_runtime_of_a_flow_is_that_runtimes()
+    {
+        Task<(string, string)> run;
+        using (ExecutionContext.SuppressFlow())
+            run = Task.Run(() =>
+            {
+                GUISettingss.trackName = "Set up first";
+                using var first = new HeadlessHost();
+                var seen = GUISettingss.trackName;
+                using var second = new HeadlessHost();
+                return (seen, GUISettingss.trackName);
+            });
+        Assert.Equal(("Set up first", GUISettingss.DefaultTrackName), await run);
+    }
+
     internal static class ReadsItselfWhileMade
     {
         public static int first { get => GameSession.Current.Of<SessionState>().first; }
