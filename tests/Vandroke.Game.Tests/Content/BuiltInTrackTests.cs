@@ -15,7 +15,6 @@ namespace Vandroke.Game.Tests.Content;
 /// The built-in tracks as they ship beside the executable: made by the authoring tool from their
 /// designs, listed in shipping order, and each one finished by its solution ride in "Game".
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BuiltInTrackTests : GameStateTest
 {
     public static TheoryData<string> Tracks => new(BuiltInDesigns.All.Select(d => d.Name));

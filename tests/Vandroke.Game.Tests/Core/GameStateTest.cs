@@ -6,9 +6,9 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Tests.Core;
 
 /// <summary>
-/// Base of the tests in <see cref="GameStateCollection"/>: a headless runtime for static engine
-/// calls and debug lines, a temporary data root with its own preference file, and every
-/// process-wide game value put back to its start value.
+/// Base of the game tests: a headless runtime for static engine calls and debug lines (with its
+/// own game session, so tests run side by side), a temporary data root with its own preference
+/// file, and every process-wide game value at its start value.
 /// </summary>
 public abstract class GameStateTest : IDisposable
 {

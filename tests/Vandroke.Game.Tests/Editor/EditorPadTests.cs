@@ -15,7 +15,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 namespace Vandroke.Game.Tests.Editor;
 
 /// <summary>The editor driven by a pad: toolbar focus, the save window's keyboard, the track list and the share window.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorPadTests : EditorFixture
 {
     // The Xbox layout our desktop joystick layer presents: "A" 0, "B" 1; the d-pad on axes 6 (x) and 7 (y, up positive).
@@ -281,7 +280,6 @@ public class EditorPadTests : EditorFixture
 }
 
 /// <summary>Toolbar touches on a tablet, told apart by finger.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorTouchTests : EditorFixture
 {
     public EditorTouchTests()
@@ -325,7 +323,6 @@ public class EditorTouchTests : EditorFixture
 }
 
 /// <summary>The keys' shortcuts once the save window's text fields are gone.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorTypingTests : EditorFixture
 {
     [Fact]

@@ -8,7 +8,6 @@ using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class PadDrawingTests : EditorFixture
 {
     const string ButtonA = "joystick button 0 - 1";

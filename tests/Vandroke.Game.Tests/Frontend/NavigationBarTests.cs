@@ -12,7 +12,6 @@ using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Frontend;
 
-[Collection(GameStateCollection.Name)]
 public sealed class NavigationBarTests : GameStateTest
 {
     public NavigationBarTests()

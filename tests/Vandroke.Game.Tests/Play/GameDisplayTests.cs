@@ -62,7 +62,6 @@ public abstract class DisplayFixture : GameServerTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameDisplayTests : DisplayFixture
 {
     [Theory]
@@ -379,7 +378,6 @@ public sealed class GameDisplayTests : DisplayFixture
 }
 
 /// <summary>The pad focus of the end screen and the replay bar.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameDisplayFocusTests : DisplayFixture
 {
     void Press(string input)

@@ -11,7 +11,6 @@ using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Tests.Core.State;
 
-[Collection(GameStateCollection.Name)]
 public class ProcessResetTests : GameStateTest
 {
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
