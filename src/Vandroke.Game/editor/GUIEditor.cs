@@ -76,7 +76,10 @@ public partial class GUIEditor : Component
     public bool isWindows, isMobile;
     public bool showKeyboard;
     public int saveRef = 3, keyRefx = 9, keyRefy = 3;
-    public int scrollcount, scrollcountVert;
+    /// <summary>The pad's toolbar steps: left and right, up and down, "B" and "A".</summary>
+    readonly Core.Input.PressTracker padHorizontal = new(), padVertical = new(), padBack = new(), padSelect = new();
+    /// <summary>The direction of the horizontal hold: a repeating hold ends with one more step that way.</summary>
+    int padHoldDir;
 
     Routine? rebuild;
 
@@ -128,7 +131,8 @@ public partial class GUIEditor : Component
         saveRef = 3;
         keyRefx = 9;
         keyRefy = 3;
-        scrollcount = scrollcountVert = 0;
+        padHorizontal.Release(true);
+        padVertical.Release(true);
 
         if (textBlueprint) textBlueprint!.textKey = "TraceEditor";
     }

@@ -28,7 +28,8 @@ public class PencilControl : Component
 
     public Vector3 screenSpace, leftLoc, rightLoc, bluePrintOrigPos;
     public GameObject? openGlove, pencil, startPoint, endPoint, startGlove, endGlove;
-    public bool bodyLeanZero = true, bodyLeanVertZero = true;
+    /// <summary>The pad's steps between the start flag, the pencil, the end flag and the toolbar.</summary>
+    readonly PressTracker padHorizontal = new(), padVertical = new();
     public int prevNav;
     Camera? mainCamera;
 
@@ -128,14 +129,14 @@ public class PencilControl : Component
         float lean = Input.GetAxis("Body Lean"), vert = Input.GetAxis("Body Lean Vert");
         bool dpl = InputManager.GetButtonDown("DPL", 1), dpr = InputManager.GetButtonDown("DPR", 1);
         bool dpu = InputManager.GetButtonDown("DPU", 1), dpd = InputManager.GetButtonDown("DPD", 1);
-        if (lean == 0f && !dpl && !dpr) bodyLeanZero = true;
-        if (vert == 0f && !dpu && !dpd) bodyLeanVertZero = true;
+        padHorizontal.Release(lean == 0f && !dpl && !dpr);
+        padVertical.Release(vert == 0f && !dpu && !dpd);
 
         if (navRef < 4)
         {
-            if (bodyLeanZero && (lean < -0.01f || dpl)) { bodyLeanZero = false; navRef = Math.Max(navRef - 1, 0); }
-            if (bodyLeanZero && (lean > 0.01f || dpr)) { bodyLeanZero = false; navRef = Math.Min(navRef + 1, 2); }
-            if (bodyLeanVertZero && (vert < -0.01f || dpd)) { bodyLeanVertZero = false; navRef = 4; GUIEditor.focus = -4; }
+            if (padHorizontal.Press(lean < -0.01f || dpl)) navRef = Math.Max(navRef - 1, 0);
+            if (padHorizontal.Press(lean > 0.01f || dpr)) navRef = Math.Min(navRef + 1, 2);
+            if (padVertical.Press(vert < -0.01f || dpd)) { navRef = 4; GUIEditor.focus = -4; }
             if (navRef != prevNav)
             {
                 EditorParts.SetShown(pencil, false);
@@ -147,9 +148,9 @@ public class PencilControl : Component
                 else if (navRef == 2) EditorParts.SetShown(endGlove, true);
             }
         }
-        else if (((bodyLeanVertZero && vert > 0.01f) || InputManager.GetButton("DPU", 1)) && !GUISettingss.isHelping && !GUISettingss.isLoading)
+        else if (((!padVertical.Latched && vert > 0.01f) || InputManager.GetButton("DPU", 1)) && !GUISettingss.isHelping && !GUISettingss.isLoading)
         {
-            bodyLeanVertZero = false;
+            padVertical.Take();
             navRef = 1;
             EditorParts.SetShown(pencil, true);
         }

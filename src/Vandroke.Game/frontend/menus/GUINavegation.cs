@@ -46,8 +46,8 @@ public class GUINavegation : Component
 
     bool showBar;
     int navRef;
-    bool bodyLeanZero;
-    bool menuZero;
+    /// <summary>The pad's steps along the bar, and "Y" for the pause.</summary>
+    readonly PressTracker padHorizontal = new(), padPause = new();
     float maxwidth, halfmaxwidth;
     int fxupcount;
     int excdcount;
@@ -70,7 +70,9 @@ public class GUINavegation : Component
 
     protected override void Start()
     {
-        showBar = bodyLeanZero = menuZero = true;
+        showBar = true;
+        padHorizontal.Release(true);
+        padPause.Release(true);
         SharedFlags.drawNavigationBar = OnGUItoTex;
         StartRoutine(FixFrameRate(false));
         navRef = 0;
@@ -145,17 +147,17 @@ public class GUINavegation : Component
     {
         bool left = InputManager.GetButton("DPL", 1) || InputManager.GetButton("DPL", 2);
         bool right = InputManager.GetButton("DPR", 1) || InputManager.GetButton("DPR", 2);
-        if (!left && !right) bodyLeanZero = true;
-        if ((bodyLeanZero && left) || Input.GetKeyDown(Key.Left))
+        padHorizontal.Release(!left && !right);
+        if ((!padHorizontal.Latched && left) || Input.GetKeyDown(Key.Left))
         {
             navRef = Math.Max(navRef - 1, 0);
-            bodyLeanZero = false;
+            padHorizontal.Take();
             if (Input.GetKeyDown(Key.Right)) navRef = Math.Min(navRef + 1, 3);
         }
-        else if ((bodyLeanZero && right) || Input.GetKeyDown(Key.Right))
+        else if ((!padHorizontal.Latched && right) || Input.GetKeyDown(Key.Right))
         {
             navRef = Math.Min(navRef + 1, 3);
-            bodyLeanZero = false;
+            padHorizontal.Take();
         }
         if (InputManager.GetButtonDown("A", 1) || InputManager.GetButtonDown("A", 2) || Input.GetKeyDown(Key.Space)) Load(navRef);
     }
@@ -163,9 +165,8 @@ public class GUINavegation : Component
     void PauseToggle()
     {
         bool y = InputManager.GetButton("Y", 1) || InputManager.GetButton("Y", 2);
-        if (!y) menuZero = true;
-        if (!menuZero || !(y || Input.GetKeyDown(Key.P))) return;
-        menuZero = false;
+        padPause.Release(!y);
+        if (!padPause.Press(y || Input.GetKeyDown(Key.P))) return;
         paused = !paused;
         if (SceneName == AboutScene) AboutPauseChanged?.Invoke(paused);
         ExecutePause();

@@ -47,15 +47,16 @@ public partial class SettingsScreen : Component
     public int groupOffset;
     int prevGroup;
     public int optRef, butRef, but1Ref, but2Ref, but3Ref;
-    bool bodyLeanZero = true, bodyLeanVertZero = true, triggerZero = true;
-    int scrollcount;
+    /// <summary>The pad's steps: left and right, up and down (held, the list and the volumes repeat), the shoulder triggers.</summary>
+    readonly PressTracker padHorizontal = new(), padVertical = new(), padTriggers = new();
+    static readonly HoldRepeat ListRepeat = new(RepeatFrames);
     bool isMobile;
     int prevLang;
     public bool showFlags;
     bool prevps3;
     public bool animating;
 
-    public int ScrollCount => scrollcount;
+    public int ScrollCount => padVertical.HeldFrames;
 
     protected override void Start()
     {
@@ -72,7 +73,7 @@ public partial class SettingsScreen : Component
         GUISettingss.isOnReplay = false;
         guiNav ??= GetComponent<GUINavegation>();
         OpenChooser();
-        scrollcount = 0;
+        padVertical.Release(true);
         isDownloadingRating = false;
         previousTrackType = GUISettingss.trackType;
         trackSliderPos = GUISettingss.listIndex;
@@ -109,20 +110,15 @@ public partial class SettingsScreen : Component
     {
         bool left = Held("DPL"), right = Held("DPR"), up = Held("DPU"), down = Held("DPD");
         bool upKey = Input.GetKey(Key.Up), downKey = Input.GetKey(Key.Down);
-        if (!left && !right) bodyLeanZero = true;
-        if (!upKey && !downKey && !up && !down)
+        padHorizontal.Release(!left && !right);
+        // A repeating hold that ends shows the track it stopped on.
+        if (padVertical.Release(!upKey && !downKey && !up && !down) > RepeatFrames)
         {
-            bodyLeanVertZero = true;
-            if (scrollcount > RepeatFrames)
-            {
-                scrollcount = 0;
-                StartRoutine(UpdateTrackImage());
-                if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
-            }
+            StartRoutine(UpdateTrackImage());
+            if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
         }
-        if ((Input.GetKeyDown(Key.Left) || left) && bodyLeanZero)
+        if (padHorizontal.Press(Input.GetKeyDown(Key.Left) || left))
         {
-            bodyLeanZero = false;
             if (GUINavegation.paused) return true;
             if (showFlags) GUISettingss.defaultLanguage = Math.Max(GUISettingss.defaultLanguage - 1, 0);
             else
@@ -132,9 +128,8 @@ public partial class SettingsScreen : Component
                 GUISettingss.settingsGroup = PanelOf(GUISettingss.navRef);
             }
         }
-        if ((Input.GetKeyDown(Key.Right) || right) && bodyLeanZero)
+        if (padHorizontal.Press(Input.GetKeyDown(Key.Right) || right))
         {
-            bodyLeanZero = false;
             if (GUINavegation.paused) return true;
             if (showFlags) GUISettingss.defaultLanguage = Math.Min(GUISettingss.defaultLanguage + 1, LanguageManager.langNames.Length - 1);
             else
@@ -154,22 +149,20 @@ public partial class SettingsScreen : Component
             if (Confirm()) return true;
         }
         bool slt = Held("SLT"), srt = Held("SRT");
-        if (!slt && !srt) triggerZero = true;
-        if (triggerZero && slt) { triggerZero = false; GUISettingss.settingsGroup = Math.Max(GUISettingss.settingsGroup - 1, 0); }
-        if (triggerZero && srt) { triggerZero = false; GUISettingss.settingsGroup = Math.Min(GUISettingss.settingsGroup + 1, LastPanel); }
+        padTriggers.Release(!slt && !srt);
+        if (padTriggers.Press(slt)) GUISettingss.settingsGroup = Math.Max(GUISettingss.settingsGroup - 1, 0);
+        if (padTriggers.Press(srt)) GUISettingss.settingsGroup = Math.Min(GUISettingss.settingsGroup + 1, LastPanel);
         return false;
     }
 
     /// <summary>Up (−1) or down (+1) held this frame: the focus's action on the first frame, the repeat later.</summary>
     bool Vertical(int dir)
     {
-        if (!bodyLeanVertZero)
+        if (!padVertical.Press(true))
         {
-            scrollcount++;
-            if (scrollcount > RepeatFrames) Repeat(dir);
+            if (padVertical.Hold(ListRepeat)) Repeat(dir);
             return false;
         }
-        bodyLeanVertZero = false;
         if (GUINavegation.paused) return true;
         if (showFlags)
         {
@@ -257,7 +250,7 @@ public partial class SettingsScreen : Component
     {
         switch (GUISettingss.navRef)
         {
-            case 4: StepList(dir, scrollcount > FastRepeatFrames ? 10 : 1, load: false); break;
+            case 4: StepList(dir, padVertical.HeldFrames > FastRepeatFrames ? 10 : 1, load: false); break;
             case 7: GUISettingss.volumeFX = Math.Clamp(GUISettingss.volumeFX - dir * 0.025f, 0f, 1f); break;
             case 8: GUISettingss.volumeBG = Math.Clamp(GUISettingss.volumeBG + (dir < 0 ? 0.0125f : -0.025f), 0f, 0.5f); break;
         }
