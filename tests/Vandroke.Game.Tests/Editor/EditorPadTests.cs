@@ -122,6 +122,8 @@ public class EditorPadTests : EditorFixture
         GUISettingss.ps3 = false;
         DrawAcross();
         Build();
+        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
+        EditHelper.selectedObjects.Clear();
         GUISettingss.ps3 = true;
         PencilControl.navRef = 4;
         GUIEditor.focus = -3;
@@ -225,6 +227,8 @@ public class EditorPadTests : EditorFixture
         GUISettingss.ps3 = false;
         DrawAcross();
         Build();
+        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
+        EditHelper.selectedObjects.Clear();
         GUISettingss.ps3 = true;
         PencilControl.navRef = 4;
         GUIEditor.focus = 0;
@@ -276,6 +280,37 @@ public class EditorPadTests : EditorFixture
         Assert.True(ShareOk().Enabled);
         Press(ButtonA);
         Assert.False(Editor.isUploading);
+    }
+
+    [Fact]
+    public void Held_x1_rides_once_and_held_x_deletes_only_what_was_selected_at_its_press()
+    {
+        GUISettingss.ps3 = false;
+        DrawAcross();
+        Build();
+        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
+        EditHelper.selectedObjects.Clear();
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 4;
+        Frame();
+
+        pad.Press(InputManager.extraButt1 + " - 1");
+        Frame(4);
+        Assert.True(GUISettingss.isPlayStarted);
+        pad.ReleaseAll();
+        Frame(2);
+        pad.Press(InputManager.extraButt1 + " - 1");
+        Frame(4);
+        Assert.False(GUISettingss.isPlayStarted);
+        pad.ReleaseAll();
+        Frame(2);
+
+        pad.Press(InputManager.butX + " - 1");
+        Frame(2);
+        EditHelper.selectedObjects.Add(element);
+        Frame(3);
+        Assert.True(element);
+        Assert.Contains(element, EditHelper.selectedObjects);
     }
 }
 
@@ -346,4 +381,5 @@ public class EditorTypingTests : EditorFixture
         Host.Step(2);
         Assert.False(a);
     }
+
 }

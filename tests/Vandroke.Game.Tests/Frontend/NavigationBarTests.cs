@@ -223,6 +223,26 @@ public sealed class NavigationBarTests : GameStateTest
     }
 
     [Fact]
+    public void In_the_pause_a_held_pad_direction_steps_along_the_bar_once()
+    {
+        var pad = new FakeJoysticks { Names = ["Test Pad"] };
+        InputManager.Joysticks = pad;
+        Assert.True(InputManager.SetPad());
+        GUISettingss.ps3 = true;
+        var bar = Enter("Settings");
+        GUINavegation.paused = true;
+        var right = InputManager.dPadX + " - 1";
+        pad.Axes[right] = 1f;
+        Host.Step(10);
+        Assert.Equal(2, bar.NavRef);
+        pad.Axes[right] = 0f;
+        Host.Step();
+        pad.Axes[right] = 1f;
+        Host.Step(3);
+        Assert.Equal(3, bar.NavRef);
+    }
+
+    [Fact]
     public void Without_pad_mode_p_does_nothing_and_in_Settings_the_pause_keeps_the_time_scale()
     {
         Enter("Game");

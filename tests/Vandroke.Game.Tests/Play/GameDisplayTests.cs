@@ -415,6 +415,20 @@ public sealed class GameDisplayFocusTests : DisplayFixture
     }
 
     [Fact]
+    public void A_held_lean_moves_the_focus_one_button()
+    {
+        EnterEndScreen(true, true, 0);
+        Host.Input.Hold("right");
+        Host.Step(20);
+        Assert.Equal(1, Gui.NavRef);
+        Host.Input.Release("right");
+        Host.Step(20);
+        Host.Input.Hold("right");
+        Host.Step(3);
+        Assert.Equal(2, Gui.NavRef);
+    }
+
+    [Fact]
     public void Confirm_on_Restart_restarts_and_rests_the_focus_on_Next_Track()
     {
         EnterEndScreen(true, false, 0);
