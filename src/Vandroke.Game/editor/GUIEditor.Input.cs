@@ -15,7 +15,7 @@ namespace Vandroke.Game.Editor;
 
 public partial class GUIEditor
 {
-    public const string RideBikeName = "Moto(Clone)", GhostBikeName = "Moto_Ghost(Clone)", StartPointName = "StartPoint";
+    public const string RideBikeName = "Moto(Clone)", GhostBikeName = "Moto_Ghost(Clone)", StartPointName = SceneObjectNames.StartPoint;
     /// <summary>Where a ride without a ghost bike starts, from the start pin.</summary>
     public const float RideStartDX = -100f, RideStartDY = 2f;
     public const int BikeTemplateCount = 16;

@@ -19,7 +19,7 @@ namespace Vandroke.Game.Editor;
 public partial class GUIEditor : Component
 {
     public const string ObjectName = "GUIEditor";
-    public const string BlueprintName = "Blueprint", RiderName = "Rider", PassiveBikeName = "Moto_Static(Clone)";
+    public const string BlueprintName = "Blueprint", RiderName = SceneObjectNames.Rider, PassiveBikeName = SceneObjectNames.PassiveBike1;
     /// <summary>Where the blueprint waits out of sight while a landscape stands.</summary>
     public const float ParkedZ = -50000f;
 

@@ -20,7 +20,7 @@ public partial class LevelControl
     /// <summary>Scaled seconds between two restarts (2 real seconds at the time scale of "Game").</summary>
     public const float RestartLock = 12f;
     public const float ReplayCleanUpWait = 1f;
-    public const string RestartButton = "Restart", RestartButton2 = "Restart 2", PadRestartButton = "X1";
+    public const string RestartButton = GameInputs.Restart, RestartButton2 = GameInputs.Restart2, PadRestartButton = "X1";
 
     protected override void Update()
     {

@@ -295,7 +295,7 @@ public partial class LevelControl : Component
         RemovePassiveBike(PassiveBike2);
     }
 
-    public const string PassiveBike1 = "Moto_Static(Clone)", PassiveBike2 = "Moto_Static(Clone)2";
+    public const string PassiveBike1 = SceneObjectNames.PassiveBike1, PassiveBike2 = SceneObjectNames.PassiveBike2;
 
     /// <summary>Removes a passive bike and the first loose part of each name, where found.</summary>
     static void RemovePassiveBike(string name)

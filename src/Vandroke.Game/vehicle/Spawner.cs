@@ -46,8 +46,8 @@ public class Spawner : Component
 
     public const string GhostName = "Moto_Ghost(Clone)";
     public const string TwinName = "Moto_TRS(Clone)";
-    public const string Player1BikeName = "Moto(Clone)";
-    public const string Player2BikeName = "Moto2";
+    public const string Player1BikeName = SceneObjectNames.Player1Bike;
+    public const string Player2BikeName = SceneObjectNames.Player2Bike;
     /// <summary>Co-op: each player's side of the shared respawn point before any checkpoint.</summary>
     public const float CoopOffset = 52f;
     public const float LiftRadius = 25f, LiftStep = 5f;

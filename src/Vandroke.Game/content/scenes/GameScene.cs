@@ -23,7 +23,7 @@ namespace Vandroke.Game.Content.Scenes;
 public static class GameScene
 {
     public const float TimeScale = 6f;
-    public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
+    public const string StaticCollector = Core.SceneObjectNames.StaticCollector, DynamicCollector = Core.SceneObjectNames.DynamicCollector, PostsName = "StaticPosts";
     /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
     public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
 

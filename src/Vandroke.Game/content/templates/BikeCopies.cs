@@ -20,7 +20,7 @@ public static class BikeCopies
     public const string PassiveTwinRootName = "Moto_StaticGH";
     public const string TwinRootName = "Moto_TRS";
     public const string GhostRootName = "Moto_Ghost";
-    public const string GhostRiderName = "RiderGH";
+    public const string GhostRiderName = Core.SceneObjectNames.GhostRider;
 
     enum Kind { Passive, PassiveTwin, Twin, Ghost, ShowcaseBike, ShowcaseRider }
 

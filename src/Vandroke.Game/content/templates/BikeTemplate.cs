@@ -20,7 +20,7 @@ namespace Vandroke.Game.Content.Templates;
 /// </summary>
 public static class BikeTemplate
 {
-    public const string RootName = "Moto";
+    public const string RootName = Core.SceneObjectNames.BikeRoot;
 
     // First: the materials below take it as they are made.
     static readonly Lazy<Texture2D> softDot = new(() => MakeSoftDot());

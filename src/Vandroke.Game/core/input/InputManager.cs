@@ -353,7 +353,7 @@ public static class InputManager
     public static Func<bool> IsOneRiderGame { get => S.IsOneRiderGame; set => S.IsOneRiderGame = value; }
 
     static bool DefaultOneRiderGame() =>
-        EngineRuntime.HasCurrent && EngineRuntime.Current.Scenes.ActiveScene.Name == "Game" && !State.GUISettingss.multiplayer;
+        EngineRuntime.HasCurrent && EngineRuntime.Current.Scenes.ActiveScene.Name == State.SceneNames.Game && !State.GUISettingss.multiplayer;
 
     /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
     static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();

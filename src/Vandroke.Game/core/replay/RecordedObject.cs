@@ -234,7 +234,7 @@ public sealed class RecordedObject : Component
             }
             obj.SetPositionAndRotation(Vector3.Lerp(obj.Position, destPos, f), Quaternion.Slerp(obj.Rotation, destRot, f));
         }
-        else if (latestFrame >= n && obj != null && obj.Name == "Moto(Clone)")
+        else if (latestFrame >= n && obj != null && obj.Name == SceneObjectNames.Player1Bike)
         {
             Recorder.Instance?.SetPlaybackEnded();
         }

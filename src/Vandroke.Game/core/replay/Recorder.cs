@@ -187,7 +187,7 @@ public class Recorder : Component
             PlayBikeEvents(0, framesData, ref latestFrame, t);
             PlayBikeEvents(1, framesData2, ref latestFrame2, t);
             // A crashed run's bike is gone by now and cannot report the end: the recording's own length does.
-            if (recordedLength > 0f && t > recordedLength + Tick && !GameObject.Find("/Moto(Clone)")) isPlaybackEnded = true;
+            if (recordedLength > 0f && t > recordedLength + Tick && !GameObject.Find("/" + SceneObjectNames.Player1Bike)) isPlaybackEnded = true;
         }
     }
 
@@ -231,8 +231,8 @@ public class Recorder : Component
 
     static void SendStyle(GameObject bike, int style)
     {
-        var trial = bike.Transform.Find("TRIAL");
-        (trial != null ? trial.GameObject : bike).SendMessage("ChangeStyle", style);
+        var trial = bike.Transform.Find(SceneObjectNames.BikeBody);
+        (trial != null ? trial.GameObject : bike).SendMessage(GameMessages.ChangeStyle, style);
     }
 
     void CollectLooseParts(int p, GameObject copy)

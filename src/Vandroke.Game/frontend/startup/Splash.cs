@@ -117,7 +117,7 @@ public class Splash : Component
             && Path.GetPathRoot(parent) != parent;
     }
 
-    internal const string BuiltInFolderName = "Original Tracks";
+    internal const string BuiltInFolderName = TrackFolders.BuiltInFolder;
 
     static void TryEnsure(string folder)
     {

@@ -189,7 +189,7 @@ public partial class Moto2
         if (template == null) return;
         tempFW = Instantiate(template, fireworkPos, Quaternion.Identity);
         // The firework belongs to the world, above the bike: it is told its delay by message.
-        tempFW.SendMessage("SetTimeLimit", (float)tempRnd);
+        tempFW.SendMessage(GameMessages.SetTimeLimit, (float)tempRnd);
     }
 
     internal sealed partial class SessionState

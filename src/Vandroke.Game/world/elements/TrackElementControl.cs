@@ -20,7 +20,7 @@ namespace Vandroke.Game.World.Elements;
 public partial class TrackElementControl : Component
 {
     public const string TrackObjectTag = "TrackObject";
-    public const string CubeSelectName = "CubeSelect", AnchorName = "Anchor", ObstacleName = "Obstacle",
+    public const string CubeSelectName = "CubeSelect", AnchorName = "Anchor", ObstacleName = SceneObjectNames.Obstacle,
         SubObstacleName = "SubObstacle", BaseName = "Base", ColumnPrefix = "Column", FarEndName = "Ex-Bridge_Out";
     public const float BigScale = 90f, SmallSize = 50f, BigSize = 100f;
     public const float BigMassFactor = 8f;

@@ -15,7 +15,7 @@ namespace Vandroke.Game.World.Terrain;
 /// </summary>
 public class TerrainControl : Component, ILandscapeKind
 {
-    public const string ObjectName = "Terrains";
+    public const string ObjectName = SceneObjectNames.Landscape;
     public const int NoTerrain = 1000;
     public const string TreeTag = "Tree", BirdTag = "Bird", GoalTag = "StartEnd";
     public const float GoalOffsetX = 100f, PostZ = 150f;
