@@ -21,7 +21,6 @@ public class Recorder : Component
 
     static Recorder? instance { get => S.instance; set => S.instance = value; }
 
-    /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
 
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;

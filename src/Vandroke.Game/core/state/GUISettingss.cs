@@ -127,9 +127,7 @@ public class GUISettingss : Component
 
     public const string DefaultTrackName = "01 - Basics_Bumps";
 
-    // Runs after every field initialiser: those stay the one statement of each default.
-
-    /// <summary>Puts every field back to its initial value, as at process start.</summary>
+    /// <summary>Puts every option and flag of this record back to its start value (the rest of the session stays).</summary>
     public static void ResetToDefaults() => GameSession.Current.Forget<SessionState>();
 
     /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>

@@ -66,7 +66,6 @@ public class GUINavegation : Component
     /// <summary>The time scale a scene runs at: the 3D scenes fast, the menus at 1.</summary>
     public static float SceneTimeScale(string scene) => scene is GameScene or EditorScene ? 6f : 1f;
 
-    /// <summary>The process-start values of the bar's own statics (the pause lives in <see cref="SharedFlags"/>).</summary>
 
     protected override void Start()
     {

@@ -58,7 +58,6 @@ public class PlayIntroSound : Component
     public string MessageString => messageString;
     public bool DownloadShown => showDownload;
 
-    /// <summary>The process-start values of the versions and the check (the platform flags live in <see cref="SharedFlags"/>).</summary>
     protected override void Awake()
     {
         GUISettingss.vr = VR;

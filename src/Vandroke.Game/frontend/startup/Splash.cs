@@ -31,7 +31,6 @@ public class Splash : Component
     /// </summary>
     public float listWaitLimit = 12f;
 
-    /// <summary>The process-start value of the flag.</summary>
 
     protected override void Start() => StartRoutine(CopyTracks());
 
