@@ -69,12 +69,25 @@ public sealed class EngineRuntime
     /// <summary>As <see cref="Extension{T}()"/>, made by <paramref name="make"/> on first use.</summary>
     public T Extension<T>(Func<T> make) where T : class
     {
-        if (extensions.TryGetValue(typeof(T), out var e)) return (T)e;
-        lock (extensions) return (T)extensions.GetOrAdd(typeof(T), _ => make());
+        // The last one asked for answers without a look-up: a layer above reads its state often.
+        if (lastExtension is T last) return last;
+        if (!extensions.TryGetValue(typeof(T), out var e))
+            lock (extensions) e = extensions.GetOrAdd(typeof(T), _ => make());
+        lastExtension = e;
+        return (T)e;
     }
 
+    volatile object? lastExtension;
+
     /// <summary>Drops this runtime's <typeparamref name="T"/>, so the next <see cref="Extension{T}"/> makes a fresh one; returns the old one.</summary>
-    public T? DropExtension<T>() where T : class => extensions.TryRemove(typeof(T), out var e) ? (T)e : null;
+    public T? DropExtension<T>() where T : class
+    {
+        lock (extensions)
+        {
+            lastExtension = null;
+            return extensions.TryRemove(typeof(T), out var e) ? (T)e : null;
+        }
+    }
 
     // ---------------------------------------------------------------- the frame
 
@@ -185,7 +198,11 @@ public sealed class EngineRuntime
         foreach (var c in AllLiveComponents())
             if (c.Has(CallbackFlags.OnApplicationQuit)) Invoke(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
         foreach (var s in systems) Guard(s, "Quit", s.Quit);
+        HasQuit = true;
     }
+
+    /// <summary>True once <see cref="Quit"/> has run: the runtime stays current in its flow, but runs no more.</summary>
+    public bool HasQuit { get; private set; }
 
     static readonly Action<Component> callUpdate = c => InvokeStatic(c, "Update", static x => x.Update());
     static readonly Action<Component> callFixedUpdate = c => InvokeStatic(c, "FixedUpdate", static x => x.FixedUpdate());

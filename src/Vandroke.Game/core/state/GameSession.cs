@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Vandroke.Engine.Core;
 
 namespace Vandroke.Game.Core.State;
@@ -13,17 +12,19 @@ namespace Vandroke.Game.Core.State;
 /// </summary>
 public sealed class GameSession
 {
-    // Code that runs with no runtime (a unit test of one class, a tool before its host) keeps a
-    // session per flow; the first runtime made in that flow takes it over, with what was set up.
+    // Code that runs with no runtime (a unit test of one class, a tool before its host, or after the
+    // host of its last run has quit) keeps a session per flow; the next runtime made in that flow
+    // takes it over, with what was set up.
     static readonly AsyncLocal<GameSession?> loose = new();
 
-    readonly ConcurrentDictionary<Type, object> parts = new();
+    // Written whole under the lock, read without it.
+    volatile object?[] slots = new object?[64];
     readonly HashSet<Type> making = new();
     volatile bool renewed;
 
     /// <summary>The session of the current runtime (or of this flow when none is current).</summary>
     public static GameSession Current =>
-        EngineRuntime.HasCurrent ? EngineRuntime.Current.Extension(TakeLoose) : loose.Value ??= new GameSession();
+        EngineRuntime.HasCurrent && EngineRuntime.Current is { HasQuit: false } runtime ? runtime.Extension(TakeLoose) : loose.Value ??= new GameSession();
 
     static GameSession TakeLoose()
     {
@@ -36,7 +37,7 @@ public sealed class GameSession
     public static void Renew()
     {
         GameSession? old;
-        if (EngineRuntime.HasCurrent) old = EngineRuntime.Current.DropExtension<GameSession>();
+        if (EngineRuntime.HasCurrent && !EngineRuntime.Current.HasQuit) old = EngineRuntime.Current.DropExtension<GameSession>();
         else { old = loose.Value; loose.Value = null; }
         old?.End();
     }
@@ -47,10 +48,17 @@ public sealed class GameSession
     /// <summary>This session's record of type <typeparamref name="T"/>, made with its start values on first use.</summary>
     public T Of<T>() where T : class, new()
     {
-        if (parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        int slot = Slot<T>.Index;
+        var all = slots;
+        if (slot < all.Length && all[slot] is T part) return part;
+        return Make<T>(slot);
+    }
+
+    T Make<T>(int slot) where T : class, new()
+    {
         lock (making)
         {
-            if (parts.TryGetValue(typeof(T), out part)) return (T)part;
+            if (slot < slots.Length && slots[slot] is T part) return part;
             if (!making.Add(typeof(T)))
                 throw new InvalidOperationException($"{typeof(T).DeclaringType?.Name ?? typeof(T).Name}'s state reads itself while it is made: a start value names another of its statics.");
             try
@@ -58,18 +66,39 @@ public sealed class GameSession
                 T made;
                 try { made = new T(); }
                 catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException); throw; }
-                parts[typeof(T)] = made;
+                var grown = new object?[Math.Max(slots.Length, 2 * slot + 1)];
+                Array.Copy(slots, grown, slots.Length);
+                grown[slot] = made;
+                slots = grown;
                 return made;
             }
             finally { making.Remove(typeof(T)); }
         }
     }
 
+    // Each record type's place in the session's table, given on its first use.
+    static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
+    }
+
+    static int slotCount;
+
     /// <summary>Gives <typeparamref name="T"/> its start values again (one class's record made afresh on next use).</summary>
     public void Forget<T>() where T : class
     {
-        object? old;
-        lock (making) parts.TryRemove(typeof(T), out old);
+        object? old = null;
+        lock (making)
+        {
+            int slot = Slot<T>.Index;
+            if (slot < slots.Length)
+            {
+                var copy = (object?[])slots.Clone();
+                old = copy[slot];
+                copy[slot] = null;
+                slots = copy;
+            }
+        }
         (old as IDisposable)?.Dispose();
     }
 
@@ -78,7 +107,7 @@ public sealed class GameSession
     {
         renewed = true;
         object[] all;
-        lock (making) all = [.. parts.Values];
+        lock (making) all = [.. slots.OfType<object>()];
         foreach (var part in all) (part as IDisposable)?.Dispose();
     }
 }

@@ -145,10 +145,15 @@ public class ProcessResetTests : GameStateTest
                 GUISettingss.trackName = "Set up first";
                 using var first = new HeadlessHost();
                 var seen = GUISettingss.trackName;
-                using var second = new HeadlessHost();
-                return (seen, GUISettingss.trackName);
+                var second = new HeadlessHost();
+                var fresh = GUISettingss.trackName;
+                // A tool's next run is set up after its last host has quit, then made.
+                second.Dispose();
+                GUISettingss.trackName = "Set up after";
+                using var third = new HeadlessHost();
+                return (seen, fresh + "|" + GUISettingss.trackName);
             });
-        Assert.Equal(("Set up first", GUISettingss.DefaultTrackName), await run);
+        Assert.Equal(("Set up first", GUISettingss.DefaultTrackName + "|Set up after"), await run);
     }
 
     internal static class ReadsItselfWhileMade
