@@ -8,13 +8,13 @@ namespace Vandroke.Bench;
 
 /// <summary>
 /// A GUI screen in the window: a skinned, draggable window with buttons, a toggle, a slider, a text
-/// field and lines in five scripts. Args: [frames] [screenshot.png]; without frames it runs until closed.
+/// field and lines in six scripts. Args: [frames] [screenshot.png]; without frames it runs until closed.
 /// </summary>
 static class GuiDemo
 {
     sealed class DemoScreen : Component
     {
-        Rect window = new(80, 60, 620, 560);
+        Rect window = new(80, 40, 620, 610);
         float volume = 0.6f;
         string name = "Rider";
         bool sound = true;
@@ -27,7 +27,8 @@ static class GuiDemo
             ("Русский", "Выберите трассу и нажмите «Играть»."),
             ("日本語", "コースを選んで「プレイ」を押してください。"),
             ("한국어", "트랙을 선택하고 플레이를 누르세요."),
-            ("العربية", ArabicShaper.Shape("اختر المسار ثم اضغط على العب.")),
+            ("العربية", "اختر المسار ثم اضغط على العب."),
+            ("हिन्दी", "ट्रैक चुनें और खेलें दबाएँ।"),
         ];
 
         protected override void OnGUI()
@@ -52,15 +53,15 @@ static class GuiDemo
             list = GUI.Toolbar(new Rect(20, y, 420, 34), list, new[] { "Original", "Online", "Custom" });
             sound = GUI.Toggle(new Rect(460, y, 130, 34), sound, sound ? "Sound on" : "Sound off");
             y += 54;
-            GUI.Box(new Rect(20, y, 580, 230), "");
+            GUI.Box(new Rect(20, y, 580, 274), "");
             y += 10;
             foreach (var (language, text) in lines)
             {
-                bool rtl = ArabicShaper.NeedsShaping(language);
+                bool rtl = Bidi.IsRightToLeft(language);
                 var style = skin!.Label.Clone();
                 style.FontSize = 20;
                 style.Alignment = rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-                GUI.Label(new Rect(30, y, 560, 40), rtl ? text + "  :" + ArabicShaper.Shape(language) : language + ":  " + text, style);
+                GUI.Label(new Rect(30, y, 560, 40), language + ":  " + text, style);
                 y += 44;
             }
             y += 16;
@@ -105,7 +106,7 @@ static class GuiDemo
         }
     }
 
-    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, five scripts; runs until closed, or for [frames] frames and saves [screenshot.png]", "[frames] [screenshot.png]")]
+    [Benchmark("gui-demo", "a GUI screen in the window: skinned window, controls, six scripts; runs until closed, or for [frames] frames and saves [screenshot.png]", "[frames] [screenshot.png]")]
     public static void Run(string[] args)
     {
         int? frames = args.Length > 0 ? BenchArgs.Int(args[0], "frames", 0) : null;

@@ -9,10 +9,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0)
+        bool debug = args is ["--debug"];
+        if (args.Length > 0 && !debug)
         {
             bool help = args[0] is "--help" or "-h";
-            (help ? Console.Out : Console.Error).WriteLine((help ? "" : $"unknown argument '{args[0]}'; ") + "./run.sh takes no options: it opens the game in a window (a display is needed; without one, run it under xvfb-run).");
+            (help ? Console.Out : Console.Error).WriteLine((help ? "" : $"unknown argument '{args[0]}'; ") +
+                "./run.sh opens the game in a window (a display is needed; without one, run it under xvfb-run); --debug draws a frame counter and prints the debug log.");
             return help ? 0 : 2;
         }
         GameProcess.Install();
@@ -25,7 +27,9 @@ public static class Program
         }
         using (host)
         {
-            host.ShowFrameCounter = true;
+            // Frame figures and the debug log are for the developer, never over a player's screen.
+            host.ShowFrameCounter = debug;
+            if (debug) host.Runtime.Log.EchoLevel = Vandroke.Engine.Core.LogLevel.Debug;
             GameScenes.RegisterAll(host.Runtime.Scenes);
             host.Runtime.Scenes.LoadNow(GameScenes.Splash);
             host.Run();

@@ -5,8 +5,8 @@ namespace Vandroke.Engine.Gui;
 /// <summary>The writing systems that need their own font file.</summary>
 public enum FontScript { Latin, Han, Hangul, Arabic, Devanagari }
 
-/// <summary>A piece of one line drawn with one script's font.</summary>
-public readonly record struct TextRun(string Text, FontScript Script);
+/// <summary>A piece of one line drawn with one script's font, in reading order; right-to-left runs are shaped and drawn from the right.</summary>
+public readonly record struct TextRun(string Text, FontScript Script, bool RightToLeft = false);
 
 /// <summary>Splits text into runs of one script; spaces and general punctuation join the run before them.</summary>
 public static class ScriptRuns
@@ -27,6 +27,58 @@ public static class ScriptRuns
             return FontScript.Han;
         if (cp is 0x00A0 or >= 0x2000 and <= 0x206F) return null; // spaces and general punctuation
         return FontScript.Latin;
+    }
+
+    static readonly Dictionary<string, TextRun[]> visual = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The runs of one line in the order they stand from left to right: split by script and by
+    /// direction level, ordered by the bidirectional rules. Kept per line, so a line drawn every
+    /// frame is split once.
+    /// </summary>
+    public static TextRun[] Visual(string line)
+    {
+        lock (visual)
+            if (visual.TryGetValue(line, out var known)) return known;
+        var runs = SplitVisual(line);
+        lock (visual)
+        {
+            if (visual.Count > 4096) visual.Clear();
+            visual[line] = runs;
+        }
+        return runs;
+    }
+
+    static TextRun[] SplitVisual(string line)
+    {
+        if (line.Length == 0) return [];
+        var levels = Bidi.Levels(line);
+        var runs = new List<TextRun>();
+        var runLevels = new List<byte>();
+        int start = 0;
+        FontScript? script = null;
+        for (int i = 0; i < line.Length;)
+        {
+            int cp = char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[i + 1]) : line[i];
+            int width = cp > 0xFFFF ? 2 : 1;
+            var s = Classify(cp);
+            bool newLevel = i > start && levels[i] != levels[start];
+            if (newLevel || (s != null && script != null && s != script))
+            {
+                runs.Add(new TextRun(line[start..i], script ?? s ?? FontScript.Latin, (levels[start] & 1) == 1));
+                runLevels.Add(levels[start]);
+                start = i;
+                script = null;
+            }
+            if (s != null) script = s;
+            i += width;
+        }
+        runs.Add(new TextRun(line[start..], script ?? FontScript.Latin, (levels[start] & 1) == 1));
+        runLevels.Add(levels[start]);
+        // A neutral-only run that opens a level takes the script of the run after it in reading order.
+        for (int i = 0; i + 1 < runs.Count; i++)
+            if (runs[i].Text.All(c => Classify(c) == null)) runs[i] = runs[i] with { Script = runs[i + 1].Script };
+        return Bidi.VisualOrder(runLevels).Select(i => runs[i]).ToArray();
     }
 
     public static List<TextRun> Split(string text)

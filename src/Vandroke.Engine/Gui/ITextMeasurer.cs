@@ -4,6 +4,8 @@ namespace Vandroke.Engine.Gui;
 public interface ITextMeasurer
 {
     float Measure(string text, FontScript script, float size);
+    /// <summary>The width of a run as drawn (shaped in its direction).</summary>
+    float Measure(TextRun run, float size) => Measure(run.Text, run.Script, size);
     float LineHeight(float size);
 }
 

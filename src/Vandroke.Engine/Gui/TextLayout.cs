@@ -6,10 +6,8 @@ namespace Vandroke.Engine.Gui;
 public readonly record struct PlacedRun(TextRun Run, Vector2 Position, float Width);
 
 /// <summary>
-/// Breaks text into lines (at '\n' and, with word wrap, between words), splits each line into
-/// script runs and places them by the alignment. Text is drawn in the order it is given, so
-/// right-to-left text must already be in display order (see <see cref="ArabicShaper"/>); such a
-/// line wraps from its right end, keeping the first words of the sentence on the first line.
+/// Breaks text into lines (at '\n' and, with word wrap, between words, in reading order), splits
+/// each line into script and direction runs in display order and places them by the alignment.
 /// </summary>
 public static class TextLayout
 {
@@ -24,11 +22,12 @@ public static class TextLayout
         float y = row switch { 0 => area.Y, 1 => area.Y + (area.Height - total) / 2, _ => area.YMax - total };
         foreach (var line in lines)
         {
-            var runs = ScriptRuns.Split(line);
-            var widths = runs.Select(r => measurer.Measure(r.Text, r.Script, size)).ToArray();
-            float width = widths.Sum();
+            var runs = ScriptRuns.Visual(line);
+            var widths = new float[runs.Length];
+            float width = 0;
+            for (int i = 0; i < runs.Length; i++) width += widths[i] = measurer.Measure(runs[i], size);
             float x = column switch { 0 => area.X, 1 => area.X + (area.Width - width) / 2, _ => area.XMax - width };
-            for (int i = 0; i < runs.Count; i++)
+            for (int i = 0; i < runs.Length; i++)
             {
                 placed.Add(new PlacedRun(runs[i], new Vector2(MathF.Round(x), MathF.Round(y)), widths[i]));
                 x += widths[i];
@@ -46,8 +45,12 @@ public static class TextLayout
         return new Vector2(lines.Max(l => LineWidth(l, size, measurer)), lines.Count * measurer.LineHeight(size));
     }
 
-    public static float LineWidth(string line, float size, ITextMeasurer measurer) =>
-        ScriptRuns.Split(line).Sum(r => measurer.Measure(r.Text, r.Script, size));
+    public static float LineWidth(string line, float size, ITextMeasurer measurer)
+    {
+        float width = 0;
+        foreach (var run in ScriptRuns.Visual(line)) width += measurer.Measure(run, size);
+        return width;
+    }
 
     static List<string> BreakLines(string text, float maxWidth, float size, ITextMeasurer measurer)
     {
@@ -60,13 +63,11 @@ public static class TextLayout
                 continue;
             }
             var words = paragraph.Split(' ');
-            bool rtl = IsRightToLeft(paragraph);
-            if (rtl) Array.Reverse(words);
             var lines = new List<string>();
             string current = "";
             foreach (var w in words)
             {
-                string candidate = current.Length == 0 ? w : rtl ? w + " " + current : current + " " + w;
+                string candidate = current.Length == 0 ? w : current + " " + w;
                 if (current.Length > 0 && LineWidth(candidate, size, measurer) > maxWidth)
                 {
                     lines.Add(current);
@@ -78,17 +79,5 @@ public static class TextLayout
             result.AddRange(lines);
         }
         return result;
-    }
-
-    // Display-ordered right-to-left text starts its sentence at the right end.
-    static bool IsRightToLeft(string line)
-    {
-        for (int i = line.Length - 1; i >= 0; i--)
-        {
-            var s = ScriptRuns.Classify(line[i]);
-            if (s == FontScript.Arabic) return true;
-            if (s != null && char.IsLetter(line[i])) return false;
-        }
-        return false;
     }
 }

@@ -41,7 +41,7 @@ public sealed class WindowHost : IDisposable
         RenderBackend = new RaylibRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
-        InputSystem.Install(Runtime, new RaylibInputSource()).PointerRaycaster = new CameraPointerRaycaster();
+        InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
         guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }

@@ -4,41 +4,32 @@ namespace Vandroke.Engine.Tests.Gui;
 
 public class TextTests
 {
-    static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4")));
+    static string Runs(string line) =>
+        string.Join(" | ", ScriptRuns.Visual(line).Select(r => $"{r.Text}{(r.RightToLeft ? " <" : "")}"));
 
     [Theory]
-    // peace: seen initial, lam-alef final ligature, meem isolated (alef does not join forward); shown right to left
-    [InlineData("سلام", "FEE1 FEFC FEB3")]
-    // hello: meem initial, reh final, hah initial, beh medial, alef final
-    [InlineData("مرحبا", "FE8E FE92 FEA3 FEAE FEE3")]
-    // Arabic: alef isolated, lam initial, ain medial, reh final, beh initial, yeh medial, teh marbuta final
-    [InlineData("العربية", "FE94 FEF4 FE91 FEAE FECC FEDF FE8D")]
-    // no: lam-alef isolated when nothing joins before it
-    [InlineData("لا", "FEFB")]
-    // a single letter stands isolated; two dual-joining letters take initial and final forms
-    [InlineData("ب", "FE8F")]
-    [InlineData("بب", "FE90 FE91")]
-    // a vowel mark between letters does not break the joining
-    [InlineData("بَب", "FE90 064E FE91")]
-    public void ArabicWordsTakeTheirPresentationForms(string logical, string expected)
-    {
-        Assert.Equal(expected, Hex(ArabicShaper.Shape(logical)));
-    }
-
-    [Theory]
-    [InlineData("لا 12", "0031 0032 0020 FEFB")]                       // numbers keep their order at the left end
-    [InlineData("Vandroke لا", "0056 0061 006E 0064 0072 006F 006B 0065 0020 FEFB")] // a left-to-right line keeps Latin first
-    [InlineData("(لا)", "0028 FEFB 0029")]                              // brackets mirror in right-to-left text
-    [InlineData("Hello", "0048 0065 006C 006C 006F")]                   // nothing to shape: unchanged
+    [InlineData("لا 12", "12 | لا  <")]                          // a number after Arabic keeps its order, at the left end
+    [InlineData("المسار 3 من 12", "12 |  من  < | 3 | المسار  <")]     // numbers inside a right-to-left line stand between its words
+    [InlineData("Vandroke لا", "Vandroke  | لا <")]                // a left-to-right line keeps Latin first
+    [InlineData("مرحبا Vandroke 2", "Vandroke 2 | مرحبا  <")]      // a Latin word inside Arabic reads left to right
+    [InlineData("(لا)", ") < | لا < | ( <")]                        // brackets stand in the right-to-left run (and are drawn mirrored)
+    [InlineData("<", "<")]                                          // a lone arrow is no right-to-left text: it keeps its direction
+    [InlineData("Hello", "Hello")]
     public void LinesAreOrderedForDisplay(string logical, string expected)
     {
-        Assert.Equal(expected, Hex(ArabicShaper.Shape(logical)));
+        Assert.Equal(expected, Runs(logical));
     }
 
     [Fact]
-    public void EachLineIsShapedOnItsOwn()
+    public void EachLineTakesItsOwnDirection()
     {
-        Assert.Equal("FEFB 000A FE8F", Hex(ArabicShaper.Shape("لا\nب")));
+        // The same number stands right of an Arabic word and left of a Chinese one.
+        var lines = TextLayout.Layout("1 لا\n1 你好", new Rect(0, 0, 400, 100), 20, TextAnchor.UpperLeft, false, new ApproximateTextMeasurer());
+        Assert.Equal(4, lines.Count);
+        var one = lines.Where(l => l.Run.Text.StartsWith('1')).ToArray();
+        var word = lines.Where(l => !l.Run.Text.StartsWith('1')).ToArray();
+        Assert.True(one[0].Position.X > word[0].Position.X);
+        Assert.True(one[1].Position.X < word[1].Position.X);
     }
 
     [Fact]
@@ -71,12 +62,12 @@ public class TextTests
     public void WrappedRightToLeftTextStartsWithItsFirstWords()
     {
         var m = new ApproximateTextMeasurer();
-        string shaped = ArabicShaper.Shape("مرحبا مرحبا سلام");
-        float oneWord = TextLayout.LineWidth(ArabicShaper.Shape("مرحبا مرحبا"), 20, m);
-        var lines = TextLayout.Layout(shaped, new Rect(0, 0, oneWord + 1, 200), 20, TextAnchor.UpperRight, true, m);
+        float twoWords = TextLayout.LineWidth("مرحبا مرحبا", 20, m);
+        var lines = TextLayout.Layout("مرحبا مرحبا سلام", new Rect(0, 0, twoWords + 1, 200), 20, TextAnchor.UpperRight, true, m);
         Assert.Equal(2, lines.Count);
-        Assert.Equal(ArabicShaper.Shape("مرحبا مرحبا"), lines[0].Run.Text);
-        Assert.Equal(ArabicShaper.Shape("سلام"), lines[1].Run.Text);
+        Assert.Equal("مرحبا مرحبا", lines[0].Run.Text);
+        Assert.Equal("سلام", lines[1].Run.Text);
+        Assert.True(lines[1].Run.RightToLeft);
     }
 
     [Fact]

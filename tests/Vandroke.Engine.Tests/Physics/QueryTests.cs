@@ -44,6 +44,19 @@ public class QueryTests
     }
 
     [Fact]
+    public void Ray_cast_all_lists_equal_distances_in_creation_order()
+    {
+        using var f = new PhysicsFixture();
+        // Both front faces stand at x 4.5 where the ray crosses them: a tie broken by which was made first.
+        PhysicsFixture.Box("made first", new Vector3(5, 0.3f, 0), Vector3.One);
+        PhysicsFixture.Box("made second", new Vector3(5, -0.3f, 0), Vector3.One);
+        PhysicsFixture.Box("made third", new Vector3(5, 0, 0.3f), Vector3.One);
+        var all = f.World.RaycastAll(Vector3.Zero, Vector3.UnitX);
+        Assert.All(all, h => Assert.Equal(4.5f, h.Distance, 3));
+        Assert.Equal(["made first", "made second", "made third"], all.Select(h => h.GameObject.Name));
+    }
+
+    [Fact]
     public void Explosion_pushes_bodies_away_and_up_with_fall_off()
     {
         using var f = new PhysicsFixture(gravity: false);

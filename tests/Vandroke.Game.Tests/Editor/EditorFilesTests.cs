@@ -113,6 +113,8 @@ public class EditorFilesTests : EditorFixture, IDisposable
     [InlineData("short")]
     [InlineData("newer")]
     [InlineData("missing")]
+    [InlineData("far")]
+    [InlineData("no line")]
     public void A_track_that_cannot_be_loaded_leaves_the_editor_as_it_stands(string kind)
     {
         MakeTrack();
@@ -129,6 +131,14 @@ public class EditorFilesTests : EditorFixture, IDisposable
                 t.trackName = "Bad";
                 t.obstacles[0].name = TrackObjectName.Format("Mill(Clone)", Editor.objectsIntances.Length, 9);
                 t.SaveCustomTrack();
+                break;
+            case "far" or "no line":
+                var f = new TrackRecord("Good", TrackRecord.CUSTOM_TYPE);
+                Assert.True(f.LoadCustomTrack());
+                f.trackName = "Bad";
+                if (kind == "far") f.obstacles[0].position[2] = 3.4e38f;
+                else f.trackLine = [];
+                f.SaveCustomTrack();
                 break;
         }
         var before = Elements();

@@ -214,6 +214,9 @@ public class EditorPadTests : EditorFixture
         Push(0, 1, frames: 45);
         Assert.Equal(11, Editor.selectedtrack);
         Assert.Equal("Track 11", Host.Gui.Controls.Single(c => c.StyleName == Editor.trasparentEditor[1].Name && c.Kind == GuiControlKind.Button && c.Text.StartsWith("Track")).Text);
+        // A held up waits longer: 40 frames.
+        Push(0, -1, frames: 41);
+        Assert.Equal(10, Editor.selectedtrack);
         Push(0, -1, frames: 60);
         Assert.Equal(-1, Editor.selectedtrack);
         Press(ButtonA);

@@ -206,6 +206,23 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Fact]
+    public void Releasing_a_held_online_list_asks_the_rating_of_the_track_it_stopped_on()
+    {
+        GUISettingss.trackList = [.. Enumerable.Range(0, 100).Select(i => $"Track {i}")];
+        GUISettingss.trackType = 1;
+        var screen = EnterCounting();
+        GUISettingss.navRef = 4;
+        Host.Step();
+        int before = screen.Ratings;
+        Host.Input.Hold("down");
+        Host.Step(60);
+        Assert.Equal(1, screen.Ratings - before);   // the first step only: none while it runs
+        Host.Input.Release("down");
+        Host.Step(2);
+        Assert.Equal(2, screen.Ratings - before);
+    }
+
+    [Fact]
     public void The_list_selectors_and_list_refuse_the_pad_while_a_rating_is_fetched_and_not_after_a_failed_download()
     {
         GUISettingss.customTrackList = ["Mine"];
@@ -649,6 +666,19 @@ public sealed class SettingsScreenTests : GameServerTest
     [InlineData("gamma", new[] { "Alpha One" })]         // an entry without its long line is skipped
     public void The_search_filters_by_file_name_and_author(string text, string[] expected) =>
         Assert.Equal(expected, SettingsScreen.Filter(Names, Lines, text).Names);
+
+    [Fact]
+    public void The_online_count_counts_tracks_not_the_empty_line_a_list_ends_with()
+    {
+        // As the downloader publishes "Easy_One.trk|alice\nHard_Two.trk|bob\n".
+        GUISettingss.onlineTrackList = ["Easy One", "Hard Two", ""];
+        GUISettingss.trackType = 1;
+        GUISettingss.settingsGroup = 1;
+        EnterCounting(pad: false);
+        Host.StepSeconds(1.6);
+        var count = Assert.Single(Host.Gui.FindAll(GuiControlKind.Label), l => l.Text.EndsWith(" Tracks", StringComparison.Ordinal));
+        Assert.Equal("2 Tracks", count.Text);
+    }
 
     [Fact]
     public void A_reader_of_the_online_list_never_sees_a_partial_list_while_searches_come_and_go()

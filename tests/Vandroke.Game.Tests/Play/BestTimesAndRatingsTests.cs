@@ -55,6 +55,13 @@ public sealed class TrackTimesTests
     [InlineData(4.25f, new[] { 2, 2, 2, 2, 0 })]
     [InlineData(4.75f, new[] { 2, 2, 2, 2, 1 })]
     [InlineData(5f, new[] { 2, 2, 2, 2, 2 })]
+    // At the boundaries the comparisons are strict.
+    [InlineData(2.75f, new[] { 2, 2, 1, 0, 0 })]
+    [InlineData(2.76f, new[] { 2, 2, 2, 0, 0 })]
+    [InlineData(0.25f, new[] { 0, 0, 0, 0, 0 })]
+    [InlineData(0.26f, new[] { 1, 0, 0, 0, 0 })]
+    [InlineData(0.76f, new[] { 2, 0, 0, 0, 0 })]
+    [InlineData(4.76f, new[] { 2, 2, 2, 2, 2 })]
     public void Stars_are_full_above_k_less_a_quarter_and_half_above_k_less_three_quarters(float rating, int[] pattern) =>
         Assert.Equal(pattern, Enumerable.Range(1, 5).Select(k => TrackTimes.Star(rating, k)));
 

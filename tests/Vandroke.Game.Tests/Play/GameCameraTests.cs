@@ -58,19 +58,21 @@ public sealed class GameCameraTests : GameStateTest
         Assert.True(Main.Restarted);
     }
 
-    [Fact]
-    public void After_the_first_arrival_a_restart_keeps_the_depth_and_is_ready_within_70_in_x()
+    [Theory]
+    [InlineData(600f)]
+    [InlineData(-600f)]   // placed behind the camera: it comes back along x
+    public void After_the_first_arrival_a_restart_keeps_the_depth_and_is_ready_within_70_in_x(float placedX)
     {
         Enter();
         var bike = Bike("Moto(Clone)", "Rider", new Vector3(0, 0, 0));
         GUISettingss.isPlayStarted = true;
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
         Main.Transform.Position = new Vector3(0, 0, -900); // far out in depth
-        bike.Transform.Position = new Vector3(600, 0, 0);
+        bike.Transform.Position = new Vector3(placedX, 0, 0);
         GUISettingss.isCameraReady = false;
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
         Assert.Equal(-900f, Main.Transform.Position.Z, 1);
-        Assert.InRange(Main.Transform.Position.X, 530f, 670f);
+        Assert.InRange(Main.Transform.Position.X, placedX - 70f, placedX + 70f);
     }
 
     [Theory]
@@ -99,6 +101,24 @@ public sealed class GameCameraTests : GameStateTest
         if (!split) Assert.Equal(Main.TargetPos, Second!.TargetPos);
     }
 
+    [Fact]
+    public void A_full_split_swings_each_view_22_degrees_about_its_target_toward_the_other_rider()
+    {
+        Enter(1);
+        Bike("Moto(Clone)", "Rider", new Vector3(1500, 0, 0));
+        Bike("Moto2", "Rider2", new Vector3(0, 0, 0));
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = true;
+        GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(600);
+        foreach (var (cam, side) in new[] { (Main, 1f), (Second!, -1f) })
+        {
+            var offset = cam.Transform.Position - cam.TargetPos;
+            float yaw = MathF.Atan2(offset.X, -offset.Z) * 180f / MathF.PI;
+            // About 22 degrees: each view's own aim adds a few.
+            Assert.InRange(yaw * side, 15f, 30f);
+        }
+    }
+
     static bool GUINavegationSecondCamera => SharedFlags.showSecondCamera;
 
     [Fact]
@@ -113,7 +133,8 @@ public sealed class GameCameraTests : GameStateTest
         Host.Step(2);
         var main = Main.GetComponent<Camera>()!;
         var second = Second!.GetComponent<Camera>()!;
-        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 14, 15];
+        // Player 2's view leaves out player 1's riding rider (13) too: it would stand beside its see-through twin.
+        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 13, 14, 15];
         for (int layer = 0; layer < 21; layer++)
         {
             Assert.Equal(!hiddenInMain.Contains(layer), main.SeesLayer(layer));
@@ -136,9 +157,11 @@ public sealed class GameCameraTests : GameStateTest
         foreach (var c in EngineObject.FindObjectsOfType<Camera>()) c.FieldOfView = fieldOfView;
         GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
         Host.Step(600);
-        // The lower half of the screen shows the lower half of "Camera2"'s image.
-        Assert.Equal(0.75f, Main.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(400, 30, 0)).Y, 2);
-        Assert.Equal(0.25f, Second!.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(-200, 30, 0)).Y, 2);
+        // The lower half of the screen shows the lower half of "Camera2"'s image; the stand-ins' points are
+        // the ground under their wheels, the riders' middles stand above them (the real bikes: GameSceneTests).
+        var up = new Vector3(0, GameCamera.RaceAimHeight, 0);
+        Assert.Equal(0.75f, Main.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(400, 30, 0) + up).Y, 2);
+        Assert.Equal(0.25f, Second!.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(-200, 30, 0) + up).Y, 2);
     }
 
     [Theory]

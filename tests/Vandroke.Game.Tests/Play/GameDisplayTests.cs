@@ -133,7 +133,9 @@ public sealed class GameDisplayTests : DisplayFixture
         GUISettingss.trackName = "01 - Basics_Bumps";
         Enter();
         Assert.Equal("01 - Basics Bumps", Gui.TitleState);
-        Host.StepSeconds(12.0 / 6 + 0.05);
+        Host.StepSeconds(12.0 / 6 - 0.1);   // 12 game seconds: the name stands until then
+        Assert.Equal("01 - Basics Bumps", Gui.TitleState);
+        Host.StepSeconds(0.15);
         Assert.Equal("Ready", Gui.TitleState);
         GUISettingss.isCameraReady = true;
         Host.Step();

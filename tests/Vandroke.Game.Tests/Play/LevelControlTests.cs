@@ -137,6 +137,16 @@ public sealed class LevelControlTests : LevelFixture
     }
 
     [Fact]
+    public void A_level_built_after_the_editor_drew_its_own_grid_uses_blocks_of_160()
+    {
+        GUISettingss.trackName = "T";
+        GUISettingss.blockSize = 48f;   // as the editor's line tracer leaves it
+        Content = [Bytes(MakeTrack("T", "", [(Element("Block", 0), false)]))];
+        Enter();
+        Assert.Equal(160f, GUISettingss.blockSize);
+    }
+
+    [Fact]
     public void Elements_are_jittered_in_z_by_at_most_half_a_unit_and_sorted_into_the_collectors()
     {
         GameRandom.Seed(3);

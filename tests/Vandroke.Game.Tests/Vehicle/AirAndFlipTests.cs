@@ -12,14 +12,14 @@ public class AirAndFlipTests : BikeLabTest
     public void The_fixed_step_shortens_while_both_wheels_are_in_the_air_and_returns_on_landing()
     {
         Settle();
-        Assert.Equal(Moto2.GroundStep, Time.FixedDeltaTime);
+        Assert.Equal(0.05f, Time.FixedDeltaTime);
         LiftTo(Bike.Transform.Position.Y + 150f);
         Ride(1f);
         Assert.True(Moto2.isFrontOnAir && Moto2.isRearOnAir);
-        Assert.Equal(Moto2.FlyingStep, Time.FixedDeltaTime);
+        Assert.Equal(0.025f, Time.FixedDeltaTime);
         Ride(12f);
         Assert.False(Moto2.isFrontOnAir || Moto2.isRearOnAir);
-        Assert.Equal(Moto2.GroundStep, Time.FixedDeltaTime);
+        Assert.Equal(0.05f, Time.FixedDeltaTime);
     }
 
     [Fact]

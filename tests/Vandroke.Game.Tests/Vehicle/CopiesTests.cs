@@ -75,6 +75,30 @@ public sealed class CopiesTests : GameStateTest
     }
 
     [Fact]
+    public void A_twin_rides_with_the_real_bikes_moving_frame_its_rider_on_it_every_frame()
+    {
+        Host.LoadScene("Game");
+        var real = Chain("Moto(Clone)", "TRIAL");
+        var realHips = new GameObject("Hips", new GameObject("Rider", real.Transform.Parent).Transform);
+        var twinTrial = Chain("Moto_TRS(Clone)", "TRIAL");
+        var twinHips = new GameObject("Hips", new GameObject("RiderGH", twinTrial.Transform.Parent).Transform);
+        // The pelvis first: the frame it rides on must not leave it behind by a frame.
+        twinHips.AddComponent<Replicator>();
+        twinTrial.AddComponent<Replicator>();
+        twinTrial.Transform.Parent!.GameObject.AddComponent<Replicator>();
+        real.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        realHips.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
+        Host.StepSeconds(0.6);
+        for (int i = 0; i < 10; i++)
+        {
+            real.Transform.Parent!.Position += new Vector3(8f, 1f, 0f);
+            Host.Step();
+            Assert.Equal(real.Transform.Position, twinTrial.Transform.Position);
+            Assert.Equal(realHips.Transform.Position, twinHips.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void A_passive_twin_part_follows_the_passive_bike_part_in_world_space()
     {
         Host.LoadScene("Game");
@@ -84,6 +108,42 @@ public sealed class CopiesTests : GameStateTest
         passive.Transform.Position = new Vector3(12f, 34f, 0f);
         Host.Step(2);
         Assert.Equal(new Vector3(12f, 34f, 0f), twin.Transform.Position);
+    }
+
+    [Fact]
+    public void In_a_replay_a_twin_part_leaves_its_twin_and_takes_the_real_part_s_world_pose()
+    {
+        Host.LoadScene("Game");
+        var real = Chain("Moto(Clone)", "TRIAL");
+        real.Transform.Parent!.Position = new Vector3(100f, 0f, 0f);
+        real.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var twinTrial = Chain("Moto_TRS(Clone)", "TRIAL");
+        twinTrial.AddComponent<Replicator>();
+        twinTrial.Transform.Parent!.Position = new Vector3(500f, 0f, 0f);
+        Host.StepSeconds(0.6);
+
+        GUISettingss.isOnReplay = true;
+        Host.Step();
+        Assert.Null(twinTrial.Transform.Parent);
+        Assert.Equal(new Vector3(101f, 2f, 0f), twinTrial.Transform.Position);
+    }
+
+    [Fact]
+    public void In_a_replay_a_passive_twin_part_whose_bike_is_gone_removes_itself_and_what_it_followed()
+    {
+        Host.LoadScene("Game");
+        var passive = Chain("Moto_Static(Clone)", "TRIAL");
+        var twin = Chain("Moto_StaticGH(Clone)", "TRIAL");
+        twin.AddComponent<GhostDuplicator>();
+        Host.Step(2);
+        var bike = passive.Transform.Root.GameObject;
+        passive.Transform.SetParent(null, true);   // a part the replay has set loose from its bike
+
+        GUISettingss.isOnReplay = true;
+        EngineObject.Destroy(bike);
+        Host.Step(2);
+        Assert.False(twin);
+        Assert.False(passive);
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Audio;
 using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Tests.Core;
 using Vandroke.Game.Vehicle;
+using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
@@ -68,7 +70,7 @@ public sealed class SpawnerTests : GameStateTest
         new GameObject("S_FrontWheel");
         new GameObject("S_Pinchazo Trasero");
         EngineObject.Destroy(bike);
-        GUISettingss.isPilotCrashed = true;
+        GUISettingss.SetPilotCrashed(s.myID, true);
     }
 
     int Count(string name) => Host.Runtime.Scenes.ActiveScene.RootObjects.Count(o => o && o.Name == name);
@@ -298,6 +300,41 @@ public sealed class SpawnerTests : GameStateTest
         Assert.True(Spawner.vel1.X < 0f, "the camera is told the marker's velocity toward the new rider");
         Assert.True(Vector3.Distance(marker.Transform.Position, s.myRider!.Transform.Find("Hips")!.Position) < start);
         Assert.True(Host.StepUntil(() => !marker, 3000), "the marker goes within 190 of the new pelvis");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_coop_respawn_logs_the_removal_holds_the_new_bike_while_the_marker_flies_and_is_heard_from_afar(int player)
+    {
+        GUISettingss.gameMode = 1;
+        GUISettingss.multiplayer = true;
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = true;
+        GUISettingss.checkpoints.Add("Checkpoint-1");   // a checkpoint passed: the recording goes on over the respawn
+        var s = MakeSpawner(player);
+        var template = s.bikes[0]!;
+        template.AddComponent<Moto2>().Enabled = false;
+        template.Transform.Find("TRIAL")!.GameObject.AddComponent<AudioSource>();
+        s.Begin();
+        Host.Step(3);
+        Recorder.Instance!.StartRecording();
+        Host.StepSeconds(0.5);
+        var rider = s.myRider!;
+        Crash(s);
+        rider.Transform.Position = new Vector3(3000f, 50f, 0f);
+        var log = player == 2 ? Recorder.Instance.FramesData2 : Recorder.Instance.FramesData;
+        int before = log.Count;
+        Host.StepSeconds(2.1);
+
+        Assert.Equal(before + 1, log.Count);
+        Assert.True(log[log.Count - 1].isToDestroy, "the passive bike's removal is logged when the new bike comes");
+        Assert.NotNull(GameObject.Find("TEMP" + player));
+        var moto = s.myBike!.GetComponent<Moto2>()!;
+        Assert.False(moto.canMove, "the new bike waits while the marker carries the camera to it");
+        var source = s.myBike!.GetComponentInChildren<AudioSource>()!;
+        Assert.Equal((10000f, 0f), (source.MaxDistance, source.DopplerLevel));
+        Assert.True(Host.StepUntil(() => !GameObject.Find("TEMP" + player), 3000));
+        Assert.True(moto.canMove);
     }
 
     [Fact]

@@ -163,7 +163,7 @@ public class GUISettingss : Component
         public int listIndex;
         public int selectedTerrain;
         public string[] trackList = [];
-        public string[] onlineTrackList = [];
+        public volatile string[] onlineTrackList = [];
         public string[] customTrackList = [];
         public string[] ps3TrackList = [];
         public Vector3[] currentTrackPoints = [];

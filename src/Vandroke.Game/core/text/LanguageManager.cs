@@ -38,8 +38,6 @@ public class LanguageManager : Component
 
     // Each load takes the next number; only the latest may fill the table.
     static int loadGeneration { get => S.loadGeneration; set => S.loadGeneration = value; }
-    // Shaped Arabic texts of the current table, made on first use.
-    static Dictionary<string, string> shaped { get => S.shaped; set => S.shaped = value; }
 
     /// <summary>The built-in language files: one per language, named after it.</summary>
     public string[] langFiles = BuiltInFiles();
@@ -110,15 +108,9 @@ public class LanguageManager : Component
 
     // ------------------------------------------------------------------ texts
 
-    /// <summary>The text of <paramref name="key"/> in the loaded language, shaped for display in Arabic; the key itself when there is none.</summary>
-    public static string GetText(string key)
-    {
-        if (key == null || !langPack.TryGetValue(key, out var text)) return key ?? "";
-        if (loadedLang < 0 || loadedLang >= langNames.Length || langNames[loadedLang] != "Arabic") return text;
-        var cache = shaped;
-        if (!cache.TryGetValue(text, out var s)) cache[text] = s = ArabicShaper.Shape(text);
-        return s;
-    }
+    /// <summary>The text of <paramref name="key"/> in the loaded language, in reading order (the GUI shapes and orders it); the key itself when there is none.</summary>
+    public static string GetText(string key) =>
+        key != null && langPack.TryGetValue(key, out var text) ? text : key ?? "";
 
     /// <summary>
     /// Loads the file of language <paramref name="lang"/>. Until it is read every text shows as its
@@ -135,7 +127,6 @@ public class LanguageManager : Component
         int mine = Interlocked.Increment(ref session.loadGeneration);
         loadedLang = lang;
         langPack = new(StringComparer.Ordinal);
-        shaped = new(StringComparer.Ordinal);
         if (langspath == null)
         {
             GamePlatform.Debug(LogCategory, "The language folder is not set; texts show as their keys.");
@@ -266,7 +257,7 @@ public class LanguageManager : Component
 
     static string JoinLines(IEnumerable<VersionLine> lines) => string.Join('\n', lines.Select(l => l.Text));
 
-    static bool IsTextFile(WebTransfer t) => t.IsText && !LooksLikePage(t.Text);
+    static bool IsTextFile(WebTransfer t) => t.IsText && !t.IsWebPage && !LooksLikePage(t.Text);
 
     static bool LooksLikePage(string text) =>
         text.Contains("</", StringComparison.Ordinal) || text.Contains("<html", StringComparison.OrdinalIgnoreCase);
@@ -280,12 +271,11 @@ public class LanguageManager : Component
         ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
         public Dictionary<string, string> langPack = new(StringComparer.Ordinal);
         public int loadedLang;
-        public bool allDone;
+        public volatile bool allDone;
         public string gameName = "Vandroke";
         public string? langspath;
         public string separator = "/";
         public WebRequestOptions ServerRequest = DefaultServerRequest;
         public int loadGeneration;
-        public Dictionary<string, string> shaped = new(StringComparer.Ordinal);
     }
 }

@@ -282,7 +282,7 @@ public sealed class TrackRepository : Component
             myInstance?.second.Cancel();
         }
 
-        public TrackRepository? myInstance;
+        public volatile TrackRepository? myInstance;
         public Action<CancellationToken, Action> Publishing = (_, publish) => publish();
     }
 }

@@ -190,7 +190,7 @@ public partial class SettingsScreen
         {
             trackSearch = GUI.TextField(new Rect(1160, y + 60, 120, 60), trackSearch, 60, skinrest);
             if (trackSearch.Length == 0) GUI.Label(new Rect(1185, y + 76, 250, 30), T("Search"), SettingsStyles.Dim);
-            GUI.Label(new Rect(1170, y + 124, 250, 30), GUISettingss.onlineTrackList.Length + " " + T("Tracks"), SettingsStyles.Dim);
+            GUI.Label(new Rect(1170, y + 124, 250, 30), GUISettingss.onlineTrackList.Count(n => !string.IsNullOrWhiteSpace(n)) + " " + T("Tracks"), SettingsStyles.Dim);
         }
         var savedColour = GUI.Color;
         if (!GUISettingss.isOnlineTrackLoaded) GUI.Color = new Color(1f, 1f, 1f, 0.45f);
@@ -207,8 +207,8 @@ public partial class SettingsScreen
         if (GUI.Button(new Rect(1340, y - 140, 40, 166), "<", skinArrowLeft) && isImageLoaded) ArrowStep(-1);
         if (GUI.Button(new Rect(1620, y - 140, 40, 166), ">", skinArrowRight) && isImageLoaded) ArrowStep(1);
 
-        GUI.Label(new Rect(1340, y + 36, 320, 20), trackName2, SettingsStyles.Label);
-        GUI.Label(new Rect(1340, y + 60, 200, 20), trackAuthor, SettingsStyles.Label);
+        GUI.Label(new Rect(1340, y + 34, 320, 24), trackName2, SettingsStyles.Label);
+        GUI.Label(new Rect(1340, y + 58, 200, 24), trackAuthor, SettingsStyles.Label);
         if (rating > 0 && GUISettingss.trackType == 1)
         {
             GUI.Label(new Rect(1540, y + 60, 120, 20), votes + " " + T(votes == 1 ? "Rating" : "Ratings"), SettingsStyles.RightLabel);

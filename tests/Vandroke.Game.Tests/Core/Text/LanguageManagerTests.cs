@@ -166,7 +166,8 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(LanguageManager.langspath)!, "..", "escape.txt")));
     }
 
-    public static TheoryData<string, string> BrokenReplies() => GameServerRoutes.FailureCases(["versions", "French"]);
+    public static TheoryData<string, string> BrokenReplies() =>
+        GameServerRoutes.FailureCases(["versions", "French"], ("versions", "portal page"), ("French", "portal page"), ("French", "portal page as text"));
 
     [Theory]
     [MemberData(nameof(BrokenReplies))]
@@ -237,7 +238,7 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     }
 
     [Fact]
-    public void Arabic_texts_are_shaped_and_missing_keys_are_not()
+    public void Arabic_texts_come_in_reading_order_and_missing_keys_as_themselves()
     {
         GUISettingss.defaultLanguage = Arabic;
         GUISettingss.langsVersions = "Arabic,1";
@@ -245,10 +246,11 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
 
         StartLanguages();
 
-        var raw = LanguageManager.langPack["Settings"];
-        Assert.True(ArabicShaper.NeedsShaping(raw));
-        Assert.Equal(ArabicShaper.Shape(raw), LanguageManager.GetText("Settings"));
-        Assert.NotEqual(raw, LanguageManager.GetText("Settings"));
+        // The GUI shapes and orders the letters: the text keeps its plain letters in reading order.
+        var text = LanguageManager.GetText("Settings");
+        Assert.Equal(LanguageManager.langPack["Settings"], text);
+        Assert.Contains(text, c => c is >= '\u0620' and <= '\u064A');
+        Assert.DoesNotContain(text, c => c is >= '\uFE70' and <= '\uFEFF');
         Assert.Equal("No such key", LanguageManager.GetText("No such key"));
     }
 

@@ -160,7 +160,8 @@ public class TrackFileTests : GameStateTest
         { "point count int.MaxValue", new TrackBytes().Str("H").I32(0).I32(int.MaxValue).F32(1).ToArray(), "end of the stream" },
         { "point count -1", new TrackBytes().Str("H").I32(0).I32(-1).Tail().ToArray(), "point count is -1" },
         { "point count int.MinValue", new TrackBytes().Str("H").I32(0).I32(int.MinValue).Tail().ToArray(), "point count" },
-        { "element count int.MaxValue", new TrackBytes().Str("H").I32(0).I32(0).I32(int.MaxValue).Element("x").Tail().ToArray(), "end of the stream" },
+        // Refused by the count itself, before a single element is read.
+        { "element count int.MaxValue", new TrackBytes().Str("H").I32(0).I32(0).I32(int.MaxValue).Element("x").Tail().ToArray(), "2147483647 elements need" },
         { "picture length int.MaxValue", new TrackBytes().Str("H").I32(0).I32(0).I32(0).F32(6000).I32(int.MaxValue).Raw(1, 2, 3).ToArray(), "end of the stream" },
         { "picture length -1", new TrackBytes().Str("H").I32(0).I32(0).I32(0).F32(6000).I32(-1).Str("me").ToArray(), "picture byte count is -1" },
         { "name length past the end", new TrackBytes().Raw(0x7F).Raw((byte)'H').ToArray(), "end of the stream" },

@@ -92,6 +92,23 @@ public class CheckpointAndEndTests : ElementFixture
         Assert.Empty(GUISettingss.checkpoints);
     }
 
+    [Theory]
+    [InlineData(2, "Moto2", false)]
+    [InlineData(1, "Moto2", true)]        // the other player's crash does not hold player 2
+    [InlineData(1, "Moto(Clone)", false)]
+    [InlineData(2, "Moto(Clone)", true)]
+    public void In_a_race_only_the_passing_player_s_own_crash_holds_the_checkpoint(int crashed, string bikeName, bool registers)
+    {
+        GUISettingss.gameMode = 2;
+        GUISettingss.multiplayer = true;
+        Load();
+        var gate = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f)));
+        GUISettingss.SetPilotCrashed(crashed, true);
+        RideThrough(bikeName, gate);
+        var list = bikeName == "Moto2" ? GUISettingss.checkpoints2 : GUISettingss.checkpoints;
+        Assert.Equal(registers, list.Count == 1);
+    }
+
     [Fact]
     public void In_the_editor_a_checkpoint_lights_but_moves_no_respawn_point_and_darkens_after_the_test_ride()
     {
@@ -152,6 +169,29 @@ public class CheckpointAndEndTests : ElementFixture
         Assert.True(passed.onMesh.ActiveSelf);
         Assert.False(unpassed.onMesh.ActiveSelf);
         Assert.Equal(withSound ? 1 : 0, Chimes() - before);
+    }
+
+    [Fact]
+    public void A_race_replay_lights_a_checkpoint_at_the_first_of_the_two_passages()
+    {
+        GUISettingss.gameMode = 2;
+        GUISettingss.multiplayer = true;
+        Load();
+        var gate = GateOf(Place("Checkpoint", new Vector3(500f, 40f, 0f)));
+        Recorder.StartRecording();
+        Host.StepSeconds(1);
+        RideThrough("Moto2", gate);
+        Host.StepSeconds(2);
+        RideThrough("Moto(Clone)", gate);
+        Assert.True(gate.frame2 < gate.frame - 1.5f);
+        Recorder.StopRecording();
+
+        GUISettingss.isOnReplay = true;
+        Recorder.StartPlayback(false);
+        Host.Step(2);
+        Assert.False(gate.onMesh!.ActiveSelf);
+        Host.StepSeconds(gate.frame2 + 0.2f);
+        Assert.True(gate.onMesh.ActiveSelf, "lit when player 2 passed, not when player 1 did");
     }
 
     GameObject Sensor(float x)

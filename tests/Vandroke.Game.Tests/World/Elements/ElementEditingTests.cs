@@ -65,6 +65,8 @@ public class ElementEditingTests : ElementFixture
     [InlineData(true, 202.5f, 315f)]
     [InlineData(true, 337.5f, 337.5f)]
     [InlineData(true, 60f, 45f)]              // snapped to 67.5, still held at the limit
+    [InlineData(true, 180f, 45f)]             // upside down goes to 45, just past it to 315
+    [InlineData(true, 191.25f, 315f)]
     public void Held_in_the_air_the_rotation_snaps_to_22_5_degrees_and_a_45_degree_element_tilts_no_further(bool only45, float turn, float shown)
     {
         var e = Ready("Block", new Vector3(0f, 100f, 0f));

@@ -176,6 +176,29 @@ public class ImpactSoundTests : ElementFixture
         Assert.InRange(sound.log.timesSoundedArray[1].timefr, 1f, 10f);
     }
 
+    sealed class KnockedSound : SoundController
+    {
+        public void Enter(Collision c) => OnCollisionEnter(c);
+    }
+
+    [Fact]
+    public void A_sound_part_plays_once_in_its_life_however_often_it_is_knocked()
+    {
+        Load();
+        var go = new GameObject("Impact Source");
+        go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<KnockedSound>();
+        Host.Step();
+        sound.obstacleSound = Knock;
+        for (int i = 0; i < 3; i++)
+        {
+            sound.Enter(Hit(new Vector3(0f, 60f, 0f), Vector3.UnitY));
+            Host.Step();
+        }
+        Assert.Single(Plays("Knock"));
+        Assert.Equal(2, sound.log.timesSoundedArray.Count);
+    }
+
     /// <summary>Lets the test hand a lasting contact to the tyre's sound part.</summary>
     sealed class TireSound : SoundController
     {

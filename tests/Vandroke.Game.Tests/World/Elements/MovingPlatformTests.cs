@@ -53,6 +53,26 @@ public class MovingPlatformTests : ElementFixture
         Assert.Equal(e.waitTime, e.innerWaitTime);
     }
 
+    [Fact]
+    public void A_rising_elevator_snaps_to_the_top_on_the_first_step_that_finds_it_at_5_9()
+    {
+        var e = Mover<Elevator>("Elevator");
+        GUISettingss.isPlayStarted = true;
+        Host.Step(5);
+        e.Transform.LocalPosition = e.Transform.LocalPosition with { Y = 5.88f };
+        e.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        // From a standstill it creeps up a few thousandths a step, so the step that snaps is the first at 5.9.
+        float last = 5.88f;
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (e.isWating) return true;
+            last = e.Transform.LocalPosition.Y;
+            return false;
+        }, 5000));
+        Assert.InRange(last, 5.9f, 5.93f);
+        Assert.Equal(6f, e.Transform.LocalPosition.Y, 1);
+    }
+
     [Theory]
     [InlineData(0f, 0.5f, 0.2f, 1f)]
     [InlineData(0.5f, 0.5f, 0.6f, 0.6f)]
