@@ -16,8 +16,9 @@ public abstract class GameStateTest : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "vandroke-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Host = new HeadlessHost();
+        // Set up before the host, which takes the set-up session; a second host made later starts afresh.
         ResetProcess();
+        Host = new HeadlessHost();
     }
 
     /// <summary>Every process-wide game value back to its start, with this test's own data root and preference file.</summary>

@@ -122,8 +122,6 @@ public class EditorPadTests : EditorFixture
         GUISettingss.ps3 = false;
         DrawAcross();
         Build();
-        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
-        EditHelper.selectedObjects.Clear();
         GUISettingss.ps3 = true;
         PencilControl.navRef = 4;
         GUIEditor.focus = -3;
@@ -230,8 +228,6 @@ public class EditorPadTests : EditorFixture
         GUISettingss.ps3 = false;
         DrawAcross();
         Build();
-        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
-        EditHelper.selectedObjects.Clear();
         GUISettingss.ps3 = true;
         PencilControl.navRef = 4;
         GUIEditor.focus = 0;

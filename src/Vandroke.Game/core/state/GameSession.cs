@@ -12,38 +12,46 @@ namespace Vandroke.Game.Core.State;
 /// </summary>
 public sealed class GameSession
 {
-    // Code that runs with no runtime (a unit test of one class, a tool before its host, or after the
-    // host of its last run has quit) keeps a session per flow; the next runtime made in that flow
-    // takes it over, with what was set up.
-    static readonly AsyncLocal<GameSession?> loose = new();
+    // The session that the next runtime made in this flow takes over: the one that code without a
+    // live runtime (a unit test of one class, a tool before its host or after its last host quit)
+    // works in, or the one the last reset began, so what is set up after a reset is the next run's.
+    static readonly AsyncLocal<GameSession?> pending = new();
 
     // Written whole under the lock, read without it.
     volatile object?[] slots = new object?[64];
     readonly HashSet<Type> making = new();
-    volatile bool renewed;
 
-    /// <summary>The session of the current runtime (or of this flow when none is current).</summary>
+    /// <summary>The session of the current runtime (or of this flow when none runs).</summary>
     public static GameSession Current =>
-        EngineRuntime.HasCurrent && EngineRuntime.Current is { HasQuit: false } runtime ? runtime.Extension(TakeLoose) : loose.Value ??= new GameSession();
+        EngineRuntime.HasCurrent && EngineRuntime.Current is { HasQuit: false } runtime ? runtime.Extension(TakePending) : pending.Value ??= new GameSession();
 
-    static GameSession TakeLoose()
+    // Flows begun from this one inherit the pending session: only one runtime may take it over.
+    int adopted;
+
+    static GameSession TakePending()
     {
-        var taken = loose.Value ?? new GameSession();
-        loose.Value = null;
-        return taken;
+        var taken = pending.Value;
+        pending.Value = null;
+        return taken != null && Interlocked.Exchange(ref taken.adopted, 1) == 0 ? taken : new GameSession();
     }
 
-    /// <summary>Puts every process-wide game value back to its start: the current runtime gets a fresh session.</summary>
+    /// <summary>
+    /// Puts every process-wide game value back to its start: a fresh session for the current
+    /// runtime, which the next runtime made in this flow takes over too.
+    /// </summary>
     public static void Renew()
     {
+        var fresh = new GameSession();
         GameSession? old;
-        if (EngineRuntime.HasCurrent && !EngineRuntime.Current.HasQuit) old = EngineRuntime.Current.DropExtension<GameSession>();
-        else { old = loose.Value; loose.Value = null; }
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current is { HasQuit: false } runtime)
+        {
+            old = runtime.DropExtension<GameSession>();
+            runtime.Extension(() => fresh);
+        }
+        else old = pending.Value;
+        pending.Value = fresh;
         old?.End();
     }
-
-    /// <summary>False once this session has been replaced: work still in flight for it leaves the new one alone.</summary>
-    public bool IsCurrent => !renewed && ReferenceEquals(this, Current);
 
     /// <summary>This session's record of type <typeparamref name="T"/>, made with its start values on first use.</summary>
     public T Of<T>() where T : class, new()
@@ -105,7 +113,6 @@ public sealed class GameSession
     /// <summary>Ends the records that hold work in flight (transfers are cancelled).</summary>
     void End()
     {
-        renewed = true;
         object[] all;
         lock (making) all = [.. slots.OfType<object>()];
         foreach (var part in all) (part as IDisposable)?.Dispose();
