@@ -15,7 +15,6 @@ using Vandroke.Game.World.Terrain;
 namespace Vandroke.Game.Tests.Content;
 
 /// <summary>The ambience of "Game" and "Editor" as a player meets it on each landscape kind.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SceneAmbienceTests : GameStateTest
 {
     static TerrainControl Terrains => GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;

@@ -87,6 +87,24 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Fact]
+    public void A_held_pad_direction_moves_the_focus_once_until_it_is_let_go()
+    {
+        var pad = new Game.Tests.Core.Input.FakeJoysticks { Names = ["Test Pad"] };
+        Game.Core.Input.InputManager.Joysticks = pad;
+        Assert.True(Game.Core.Input.InputManager.SetPad());
+        EnterCounting();
+        var right = Game.Core.Input.InputManager.dPadX + " - 1";
+        pad.Axes[right] = 1f;
+        Host.Step(20);
+        Assert.Equal(5, GUISettingss.navRef);
+        pad.Axes[right] = 0f;
+        Host.Step(2);
+        pad.Axes[right] = 1f;
+        Host.Step(3);
+        Assert.Equal(6, GUISettingss.navRef);
+    }
+
+    [Fact]
     public void While_paused_the_directions_and_confirm_do_nothing()
     {
         EnterCounting();

@@ -10,7 +10,6 @@ using Vandroke.Game.Vehicle;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The chase camera over stand-in bikes (a root with "Rider/Hips" and "Colliders") at set positions.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameCameraTests : GameStateTest
 {
     public GameCameraTests()

@@ -13,7 +13,6 @@ using Vandroke.Game.Tests.Core;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The whole scene "Game" as the start-up enters it, headless.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameSceneTests : GameStateTest
 {
     public GameSceneTests() => GameScenes.RegisterAll(Host.Runtime.Scenes);

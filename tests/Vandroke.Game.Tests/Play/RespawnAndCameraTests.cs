@@ -19,7 +19,6 @@ namespace Vandroke.Game.Tests.Play;
 /// comes back stands at its respawn point and rides on, and the camera flies back to it over the
 /// landscape, never through it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class RespawnAndCameraTests : GameStateTest
 {
     public static TheoryData<string> AllTracks() => new(BuiltInDesigns.All.Select(d => d.Name));

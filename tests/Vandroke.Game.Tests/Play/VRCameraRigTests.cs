@@ -11,7 +11,6 @@ using Vandroke.Game.Tests.Core;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The VR rig against a fake headset, in small scenes named as the game's.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class VRCameraRigTests : GameStateTest
 {
     readonly FakeXrDevice headset = new();

@@ -8,7 +8,6 @@ using Vandroke.Game.Vehicle.Copies;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>Twins, passive twins and ghosts on bare hierarchies, 60 frames a second.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CopiesTests : GameStateTest
 {
     public CopiesTests()

@@ -46,7 +46,6 @@ public abstract class PathAndWoodTest : GameStateTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MountainPathTests : PathAndWoodTest
 {
     [Theory]
@@ -227,7 +226,6 @@ public class MountainPathTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class WoodTrackTests : PathAndWoodTest
 {
     [Theory]
@@ -468,7 +466,6 @@ public class WoodTrackTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class PathAndWoodShortLineTests : PathAndWoodTest
 {
     [Theory]
@@ -488,7 +485,6 @@ public class PathAndWoodShortLineTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class PathAndWoodValuesTests
 {
     public static TheoryData<MountainPathValues, WoodTrackValues, string> Bad => new()
@@ -512,7 +508,6 @@ public class PathAndWoodValuesTests
 }
 
 /// <summary>The scene "Editor", whose Build cycles the four kinds.</summary>
-[Collection(GameStateCollection.Name)]
 public class LandscapeCycleTests : Editor.EditorFixture
 {
     [Fact]

@@ -23,11 +23,11 @@ namespace Vandroke.Game.Content.Scenes;
 public static class GameScene
 {
     public const float TimeScale = 6f;
-    public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
+    public const string StaticCollector = Core.SceneObjectNames.StaticCollector, DynamicCollector = Core.SceneObjectNames.DynamicCollector, PostsName = "StaticPosts";
     /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
     public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
 
-    static byte[]?[]? builtIn;
+    static byte[]?[]? builtIn { get => S.builtIn; set => S.builtIn = value; }
 
     /// <summary>The built-in tracks as the scene's content, read once per process; the fixture track while none ship.</summary>
     public static byte[]?[] TrialTracks
@@ -101,6 +101,7 @@ public static class GameScene
         VRRig.Add(camera, VRRig.GameStart);
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
+
     /// <summary>The passive bike and passive twin each player's crash leaves, by the player's bike model: the replay shows copies of them.</summary>
     static (GameObject?[] bikes, GameObject?[] twins) PassiveTemplates(Spawner[] spawners)
     {
@@ -117,5 +118,13 @@ public static class GameScene
             twins[GUISettingss.bike[p]] ??= anim.staticGhostBike;
         }
         return (bikes, twins);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public byte[]?[]? builtIn;
     }
 }

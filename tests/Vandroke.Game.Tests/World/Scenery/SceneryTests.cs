@@ -12,7 +12,6 @@ using Vandroke.Game.World.Scenery;
 namespace Vandroke.Game.Tests.World.Scenery;
 
 /// <summary>The scenery components in "Game" with a recorder: 0.1 game seconds a frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : ReplayTest
 {
     const float Frame = 0.1f;
