@@ -26,6 +26,7 @@ static class GameTrackBench
         if (WindowHost.MissingDisplay() is { } missing) throw new NoDisplayException(missing);
         GameProcess().Dispose();
         using var host = new WindowHost("Vandroke", 1280, 720);
+        Console.WriteLine($"renderer: {WindowHost.RendererName} ({(WindowHost.SoftwareRenderer ? "software: no multisampling, bilinear textures" : "GPU")})");
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var input = new ScriptedInputSource();
         host.Runtime.GetSystem<InputSystem>()!.Source = input;

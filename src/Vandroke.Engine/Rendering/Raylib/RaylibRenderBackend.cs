@@ -28,18 +28,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly Mesh[] skyFaces = new Mesh[6];
     readonly Texture2D particleDot, blank = Texture2D.Solid(1, 1, new Color32(0, 0, 0, 0));
     readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights], pointColor = new Vector4[Light.MaxPointLights], spotDir = new Vector4[Light.MaxPointLights];
+    readonly Frustum frustum = new();
     RenderView? view;
     int frame;
     bool disposed;
 
-    public RaylibRenderBackend()
+    /// <summary>A software rasteriser: textures are filtered from one mip level (bilinear), which looks the same at a fraction of the cost.</summary>
+    readonly bool software;
+    readonly GpuProgram skyTextured;
+
+    public RaylibRenderBackend(bool softwareRenderer = false)
     {
+        software = softwareRenderer;
         programs[ShaderKind.Lit] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Lit, lit: true);
         programs[ShaderKind.Terrain] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Terrain, lit: true, extraSamplers: 2);
         programs[ShaderKind.Unlit] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Unlit, lit: false);
         programs[ShaderKind.VertexColor] = new GpuProgram(ShaderSources.Vertex, ShaderSources.VertexColor, lit: false);
         programs[ShaderKind.Additive] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Additive, lit: false);
         programs[ShaderKind.SkyGradient] = new GpuProgram(ShaderSources.SkyVertex, ShaderSources.SkyGradient, lit: false);
+        skyTextured = new GpuProgram(ShaderSources.SkyTexturedVertex, ShaderSources.Unlit, lit: false);
         particleDot = MakeDot(64);
         BuildSkyFaces();
     }
@@ -55,6 +62,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginView(RenderView v)
     {
         view = v;
+        frustum.Set(v.View * v.Projection);
         Rlgl.DrawRenderBatchActive();
         if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
         // BeginMode3D pushes the 2D projection so EndMode3D restores it; the matrices are then ours.
@@ -119,10 +127,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// The sky lies on the far plane and is drawn after the opaque geometry with the depth test,
+    /// so only pixels nothing else covers are shaded.
+    /// </summary>
     public void DrawSky(Material sky)
     {
         if (view == null) return;
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Far enough that the near plane never cuts it, near enough that the far plane never does.
@@ -138,7 +151,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else if (sky.Shader.Kind == ShaderKind.SkySixSided)
         {
-            var prog = programs[ShaderKind.Unlit];
+            var prog = skyTextured;
             string[] names = ["_FrontTex", "_BackTex", "_LeftTex", "_RightTex", "_UpTex", "_DownTex"];
             prog.SetTexST(new Vector4(1, 1, 0, 0));
             for (int i = 0; i < 6; i++)
@@ -196,8 +209,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (subMesh >= gpu.SubMeshes.Length) return 0;
         // raylib multiplies column-vector matrices; System.Numerics builds row-vector ones.
         var m = Matrix4x4.Transpose(model);
-        foreach (var piece in gpu.SubMeshes[subMesh]) Rl.DrawMesh(piece, prog.Material, m);
-        return gpu.SubMeshes[subMesh].Count;
+        var pieces = gpu.SubMeshes[subMesh];
+        if (pieces.Count == 1)
+        {
+            Rl.DrawMesh(pieces[0], prog.Material, m);
+            return 1;
+        }
+        // A mesh in several pieces: each piece outside the view is left out.
+        var bounds = gpu.PieceBounds[subMesh];
+        int drawn = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (view != null && !frustum.Sees(bounds[i].Transformed(model))) continue;
+            Rl.DrawMesh(pieces[i], prog.Material, m);
+            drawn++;
+        }
+        return drawn;
     }
 
     public void EndView()
@@ -277,7 +304,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (t.Bilinear)
         {
             Rl.GenTextureMipmaps(ref tex);
-            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rl.SetTextureFilter(tex, software ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         }
         else Rl.SetTextureFilter(tex, TextureFilter.Point);
         Rl.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
@@ -355,5 +382,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         targets.Clear();
         foreach (var p in programs.Values) p.Dispose();
         programs.Clear();
+        skyTextured.Dispose();
     }
 }
