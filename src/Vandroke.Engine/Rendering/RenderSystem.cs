@@ -98,6 +98,7 @@ public sealed class RenderSystem : IEngineSystem
         view.Camera = cam;
         view.Target = cam.TargetTexture;
         view.PixelRect = cam.PixelRect;
+        view.Scissor = cam.ScissorRect;
         view.ClearFlags = cam.ClearFlags;
         view.BackgroundColor = cam.BackgroundColor;
         view.View = cam.GlView;
@@ -108,7 +109,7 @@ public sealed class RenderSystem : IEngineSystem
         view.Near = cam.NearClipPlane;
         view.Far = cam.FarClipPlane;
         FillLighting(view.Lighting);
-        frustum.Set(view.View * view.Projection);
+        frustum.Set(view);
 
         Backend.BeginView(view);
 

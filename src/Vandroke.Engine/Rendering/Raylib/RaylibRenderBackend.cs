@@ -62,7 +62,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginView(RenderView v)
     {
         view = v;
-        frustum.Set(v.View * v.Projection);
+        frustum.Set(v);
         Rlgl.DrawRenderBatchActive();
         if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
         // BeginMode3D pushes the 2D projection so EndMode3D restores it; the matrices are then ours.
@@ -73,17 +73,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int w = Math.Max(1, (int)MathF.Round(r.XMax) - x), h = Math.Max(1, (int)MathF.Round(r.YMax) - y);
         Rlgl.Viewport(x, y, w, h);
+        // The clear and every draw stay inside the view's drawn part.
+        var s = v.Scissor;
+        int sx = x + (int)MathF.Round(s.X * w), sy = y + (int)MathF.Round(s.Y * h);
+        Rlgl.Scissor(sx, sy, Math.Max(0, x + (int)MathF.Round(s.XMax * w) - sx), Math.Max(0, y + (int)MathF.Round(s.YMax * h) - sy));
+        Rlgl.EnableScissorTest();
         if (v.ClearFlags != CameraClearFlags.Nothing)
         {
-            Rlgl.Scissor(x, y, w, h);
-            Rlgl.EnableScissorTest();
             Color32 bg = v.BackgroundColor;
             Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
             bool colour = v.ClearFlags != CameraClearFlags.Depth;
             if (!colour) Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             if (!colour) Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -230,6 +232,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void EndView()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
