@@ -45,6 +45,9 @@ public sealed class RenderSystem : IEngineSystem
     /// </summary>
     public bool FrontToBack { get; set; }
 
+    /// <summary>Nobody looks at the frames (a headless ride): no camera is drawn and particle systems keep their timing without particles.</summary>
+    public bool Unwatched { get => world.Unwatched; set => world.Unwatched = value; }
+
     public static RenderSystem Of(EngineRuntime runtime) =>
         runtime.GetSystem<RenderSystem>() ?? throw new InvalidOperationException("This runtime has no RenderSystem: create it through a host (HeadlessHost or WindowHost).");
 
@@ -64,6 +67,7 @@ public sealed class RenderSystem : IEngineSystem
         Stats.Reset();
         Stats.FrameSeconds = runtime.Time.UnscaledDeltaTime;
         Backend.BeginFrame();
+        if (world.Unwatched) return;
         cameras.Clear();
         foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
         // Stable by depth, as the cameras were added; sorted in place so a frame allocates nothing.
