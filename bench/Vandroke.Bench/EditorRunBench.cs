@@ -16,14 +16,16 @@ namespace Vandroke.Bench;
 /// </summary>
 static class EditorRunBench
 {
-    [Benchmark("editor-run", "window: the editor walked through as a player would: opens \"Editor\" from the navigation bar, draws a line with a gap, builds each landscape in turn, places, drags, turns and resizes elements, stretches a rope bridge over the gap, selects two with a band and drags them by the group box, test-rides, saves, starts anew and loads the track back, pans and zooms, opens help, finds the track with its picture in the custom list of \"Settings\", rides it in \"Game\" and shows the editor in pad mode; with pad, then loads and saves with the pad and its on-screen keyboard; screenshots into out", "[out=DIR] [pad]")]
+    [Benchmark("editor-run", "window: the editor walked through as a player would: opens \"Editor\" from the navigation bar, draws a line with a gap, builds each landscape in turn, places, drags, turns and resizes elements, stretches a rope bridge over the gap, selects two with a band and drags them by the group box, test-rides, saves, starts anew and loads the track back, pans and zooms, opens help, finds the track with its picture in the custom list of \"Settings\", rides it in \"Game\" and shows the editor in pad mode; with pad, then loads and saves with the pad and its on-screen keyboard; with xkeys the save window's name is cleared by backspace taps sent through the X server within one frame to the window's own input; screenshots into out", "[out=DIR] [pad] [xkeys]")]
     public static void Run(string[] args)
     {
         string outDir = args.FirstOrDefault(a => a.StartsWith("out="))?[4..] ?? Path.GetTempPath();
         Directory.CreateDirectory(outDir);
         using var host = new WindowHost("Vandroke", 1280, 720);
         var input = new ScriptedInputSource { ScreenWidth = 1280, ScreenHeight = 720 };
+        var windowInput = host.Runtime.GetSystem<InputSystem>()!.Source;
         host.Runtime.GetSystem<InputSystem>()!.Source = input;
+        using var xtest = args.Contains("xkeys") ? XTestInput.Open() : null;
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.Scenes.SceneLoaded += s => Console.WriteLine($"frame {Time.FrameCount}: scene \"{s.Name}\"");
         // The start-up would load the player's language; this run starts past it, in English.
@@ -191,7 +193,13 @@ static class EditorRunBench
         Then(5, Release);
         Then(2, () => Click(CanvasToScreen(new Vector2(600f, 232f))));
         Then(2, Release);
-        Then(2, () => { for (int i = 0; i < 11; i++) input.Tap(Key.Backspace); });
+        if (xtest != null)
+        {
+            // The window's own keyboard: eleven taps reach it between two frames.
+            Then(2, () => { host.Runtime.GetSystem<InputSystem>()!.Source = windowInput; xtest.Tap(XTestInput.BackSpace, 11); });
+            Then(2, () => host.Runtime.GetSystem<InputSystem>()!.Source = input, "editor-save-cleared");
+        }
+        else Then(2, () => { for (int i = 0; i < 11; i++) input.Tap(Key.Backspace); });
         Then(2, () => input.Type(TrackName));
         Then(5, null, "editor-save-window");
         Then(2, () => Click(CanvasToScreen(new Vector2(600f, 412f))));

@@ -22,11 +22,12 @@ static class GameRunBench
 {
     [Benchmark("gamerun", "window: a run of \"Game\" with scripted keys, restart and replay at chosen frames, screenshots; the script holds keys over game time or by the bike's position (see lab), --restart and --replay act as the end screen's buttons at frame F; --replay-x plays the run back once the bike passes x, with shots 20, 60 and 100 frames later; --track NAME --type T rides the track NAME of list T (0 built-in, 2 the player's own tracks from the editor); the first shot lists the elements where they stand; " +
         "--mode 1 or 2 rides two riders (cooperation, race); --end raises the end flag at frame F as the end sensor does; --click presses a display button by its text at frame F; " +
+        "--xclick TEXT@F hands the run to the window's own input at frame F and clicks the button showing TEXT through the X server, pressed and released within that frame (a quick click); --slow MS adds MS of work to every frame, as a slow machine would; " +
         "--tap taps a key (\"right\", \"space\") at frame F; --pad switches to pad mode once the run is built; --part carries player 2's bike 700 units along at frame F; " +
         "--mobile forces mobile mode (touch pads, touches simulated with the mouse); --touch X:Y@F-G holds the mouse button at window pixel X,Y (from the top left) from frame F to G; " +
         "--flip lifts player 1's bike at frame F and spins it through a full flip (fireworks follow); --vr sees the run through the VR rig with a still stand-in headset; --size WxH opens the window at that size (1280x720 unless given; the screen of Xvfb must be at least as large); --lang N shows the texts in language N (0 English .. 11, the order of the settings flags)",
         "[--track NAME] [--type T] [--kind K] [--script S] [--frames N] [--shots F,F..] [--restart F] [--replay F] [--replay-x X] [--out DIR] " +
-        "[--mode M] [--end F] [--click TEXT@F,..] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr] [--size WxH] [--lang N]")]
+        "[--mode M] [--end F] [--click TEXT@F,..] [--xclick TEXT@F] [--slow MS] [--tap KEY@F,..] [--pad] [--part F] [--mobile] [--touch X:Y@F-G,..] [--flip F] [--vr] [--size WxH] [--lang N]")]
     public static void Run(string[] args)
     {
         int Int(string name, int fallback) => BenchArgs.Int(BenchArgs.Option(args, name), name, fallback);
@@ -46,6 +47,10 @@ static class GameRunBench
         int endAt = Int("--end", -1), partAt = Int("--part", -1), flipAt = Int("--flip", -1), flipped = -1;
         var clicks = AtFrames(BenchArgs.Option(args, "--click"), "--click");
         var taps = AtFrames(BenchArgs.Option(args, "--tap"), "--tap");
+        var xclicks = AtFrames(BenchArgs.Option(args, "--xclick"), "--xclick");
+        int slow = Int("--slow", 0);
+        using var xtest = xclicks.Count > 0 ? XTestInput.Open() : null;
+        bool endShown = false;
         GUISettingss.firstTime = BenchArgs.Option(args, "--kind") != null;
         GUISettingss.selectedTerrain = Int("--kind", 0);
         // The built-in list as the start-up fills it, so that a built-in track is found at its position.
@@ -69,10 +74,11 @@ static class GameRunBench
             LanguageManager.langPack = LanguageManager.Parse(File.ReadAllText(file));
         }
         var (width, height) = Size(BenchArgs.Option(args, "--size"));
-        using var host = new WindowHost("Vandroke", width, height) { ShowFrameCounter = true };
+        using var host = new WindowHost("Vandroke", width, height);
         GameScenes.RegisterAll(host.Runtime.Scenes);
         // The scripted input stands for the window, so it reports the window's size.
         var scripted = new ScriptedInputSource { ScreenWidth = width, ScreenHeight = height };
+        var windowInput = host.Runtime.GetSystem<InputSystem>()!.Source;
         host.Runtime.GetSystem<InputSystem>()!.Source = scripted;
         if (mobile) host.Runtime.GetSystem<InputSystem>()!.SimulateTouchWithMouse = true;
         if (GUISettingss.trackType == 2)
@@ -118,6 +124,16 @@ static class GameRunBench
             var held = touches.FirstOrDefault(t => f >= t.From && f <= t.To);
             scripted.SetMouseButton(0, held.To > 0);
             if (held.To > 0) scripted.MousePosition = held.At;
+            foreach (var (text, at) in xclicks)
+            {
+                if (f != at) continue;
+                host.Runtime.GetSystem<InputSystem>()!.Source = windowInput;
+                var control = host.Gui.Find(text, GuiControlKind.Button);
+                if (control != null) xtest!.Click(Raylib_cs.Raylib.GetWindowPosition(), control.ScreenRect.Center);
+                Console.WriteLine($"frame {f}: window click \"{text}\" {(control != null ? $"at {control.ScreenRect.Center}" : "(not shown)")}");
+            }
+            if (endShown != GUISettingss.isEndReached) Console.WriteLine($"frame {f}: end screen {((endShown = GUISettingss.isEndReached) ? "shown" : "closed")}");
+            if (slow > 0) Thread.Sleep(slow);
             foreach (var (key, at) in taps)
                 if (f == at) { scripted.Tap(key); Console.WriteLine($"frame {f}: tap {key}"); }
             if (f == partAt && GameObject.Find("Moto2") is { } second)

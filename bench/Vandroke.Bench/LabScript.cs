@@ -52,8 +52,7 @@ sealed class LabScript
         string[] want = [];
         foreach (var (at, keys) in steps) if (now >= at) want = keys;
         if (want.SequenceEqual(held)) return;
-        foreach (var k in held) input.Release(k);
-        foreach (var k in want) input.Hold(k);
+        input.Change(held, want);
         held = want;
     }
 }

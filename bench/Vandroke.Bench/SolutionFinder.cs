@@ -58,8 +58,7 @@ sealed class SolutionFinder(Vector3[] line, IReadOnlyList<(float FromX, float Th
         double at = Math.Floor(x * 1000.0) / 1000.0;
         if (want.SequenceEqual(held) || at <= farthest || x - lastAt < minGap) { farthest = Math.Max(farthest, x); return; }
         farthest = x;
-        foreach (var k in held) input.Release(k);
-        foreach (var k in want) input.Hold(k);
+        input.Change(held, want);
         held = want;
         lastAt = x;
         steps.Add(string.Create(CultureInfo.InvariantCulture, $"@{at:0.###}={string.Join('+', want)}"));

@@ -109,8 +109,13 @@ public sealed partial class GuiSystem : IEngineSystem
             e.Delta = new Vector2(0, -input.MouseWheel);
             list.Add(e);
         }
-        foreach (var k in input.Current.KeyRepeats) { var e = Make(GuiEventType.KeyDown); e.Key = k; list.Add(e); }
-        foreach (var c in input.Current.Characters) { var e = Make(GuiEventType.KeyDown); e.Character = c; list.Add(e); }
+        foreach (var t in input.Current.Typed)
+        {
+            var e = Make(GuiEventType.KeyDown);
+            if (t.Character != '\0') e.Character = t.Character;
+            else e.Key = t.Key;
+            list.Add(e);
+        }
         return list;
     }
 

@@ -136,7 +136,7 @@ sealed class RaylibFontSet : ITextMeasurer, IDisposable
     {
         var found = FontLocator.LocateAll();
         foreach (var script in Enum.GetValues<FontScript>())
-            log.Info("GUI", found.TryGetValue(script, out var f) ? $"{script} text: {f}" : $"{script} text: no font file found, using a fallback");
+            log.Debug("GUI", found.TryGetValue(script, out var f) ? $"{script} text: {f}" : $"{script} text: no font file found, using a fallback");
         return found;
     }
 

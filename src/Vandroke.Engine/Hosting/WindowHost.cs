@@ -52,7 +52,7 @@ public sealed class WindowHost : IDisposable
         RenderBackend = new RaylibRenderBackend(SoftwareRenderer);
         Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer, BatchSmallMeshes = true };
         Runtime.AddSystem(Rendering);
-        InputSystem.Install(Runtime, new RaylibInputSource()).PointerRaycaster = new CameraPointerRaycaster();
+        InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
         guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }

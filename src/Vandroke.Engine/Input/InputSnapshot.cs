@@ -6,18 +6,19 @@ namespace Vandroke.Engine.Input;
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
-/// What an input source reports for one frame: levels only (held keys and buttons, positions);
-/// the input system derives presses and releases by comparing frames.
+/// What an input source reports for one frame: the levels at the poll (held keys and buttons,
+/// positions) and, in order, the presses and releases since the last poll, so that a press and
+/// release between two polls is not lost; the input system turns both into this frame's state.
 /// </summary>
 public sealed class InputSnapshot
 {
     public const int MouseButtonCount = 3;
 
     public HashSet<Key> KeysHeld { get; } = new();
-    /// <summary>Keys pressed this frame including the keyboard's auto-repeat (for text editing).</summary>
-    public List<Key> KeyRepeats { get; } = new();
-    /// <summary>Characters typed this frame, in order.</summary>
-    public List<char> Characters { get; } = new();
+    /// <summary>Presses and releases since the last poll, in order; a source that reports none leaves presses to the levels.</summary>
+    public List<InputEdge> Edges { get; } = new();
+    /// <summary>Key presses with the keyboard's auto-repeat, and characters, typed since the last poll, in order (for text editing).</summary>
+    public List<TypedInput> Typed { get; } = new();
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 MousePosition { get; set; }
     public bool[] MouseButtons { get; } = new bool[MouseButtonCount];
@@ -32,8 +33,8 @@ public sealed class InputSnapshot
     public void Clear()
     {
         KeysHeld.Clear();
-        KeyRepeats.Clear();
-        Characters.Clear();
+        Edges.Clear();
+        Typed.Clear();
         Array.Clear(MouseButtons);
         Wheel = 0;
         Touches.Clear();

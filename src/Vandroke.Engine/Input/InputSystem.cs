@@ -7,6 +7,9 @@ namespace Vandroke.Engine.Input;
 /// Reads the input source once per frame (frame start), keeps this frame's and the last frame's
 /// state for presses and releases, smooths the named axes, tracks touch phases, and sends pointer
 /// hooks to the object under the pointer before Update.
+/// Each button changes at most once a frame: a press and release between two frames shows as one
+/// frame held, and a later press of the same button waits for the next frame, so every press the
+/// source reports acts once at any frame rate.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -53,8 +56,56 @@ public sealed class InputSystem : IEngineSystem
         (previous, current) = (current, previous);
         current.Clear();
         Source.Poll(current);
+        Settle();
         UpdateAxes(runtime.Time.UnscaledDeltaTime);
         UpdateTouches();
+    }
+
+    /// <summary>More edges than this waiting means a source reports faster than any hand; the oldest go.</summary>
+    const int MaxPendingEdges = 64;
+    readonly List<InputEdge> pending = new();
+    readonly Dictionary<ButtonRef, bool> settled = new();
+
+    /// <summary>
+    /// Takes the reported edges in order while no button changes twice; a button with an edge this
+    /// frame or one still waiting shows the level its edges give, every other button its live level.
+    /// </summary>
+    void Settle()
+    {
+        pending.AddRange(current.Edges);
+        if (pending.Count > MaxPendingEdges) pending.RemoveRange(0, pending.Count - MaxPendingEdges);
+        if (pending.Count == 0) return;
+        settled.Clear();
+        var changed = new HashSet<ButtonRef>();
+        Vector2? at = null;
+        int used = 0;
+        for (; used < pending.Count; used++)
+        {
+            var e = pending[used];
+            bool was = settled.TryGetValue(e.Button, out var level) ? level : Held(previous, e.Button);
+            if (was == e.Down) continue;
+            if (!changed.Add(e.Button)) break;
+            settled[e.Button] = e.Down;
+            if (e.Button.Kind == ButtonKind.Mouse && e.Position is { } p) at = p;
+        }
+        pending.RemoveRange(0, used);
+        foreach (var e in pending) settled.TryAdd(e.Button, Held(previous, e.Button));
+        foreach (var (b, down) in settled) SetHeld(current, b, down);
+        // The pointer where the press or release it shows happened: a quick click then a move still lands.
+        if (at is { } where) current.MousePosition = where;
+    }
+
+    static void SetHeld(InputSnapshot s, ButtonRef b, bool down)
+    {
+        switch (b.Kind)
+        {
+            case ButtonKind.Key when down: s.KeysHeld.Add(b.Key); break;
+            case ButtonKind.Key: s.KeysHeld.Remove(b.Key); break;
+            case ButtonKind.Mouse when InRange(b.Index): s.MouseButtons[b.Index] = down; break;
+            case ButtonKind.Joystick when b.Joystick is >= 1 and <= JoystickState.MaxJoysticks && b.Index is >= 0 and < JoystickState.ButtonCount:
+                s.Joysticks[b.Joystick - 1].Buttons[b.Index] = down;
+                break;
+        }
     }
 
     public void BeforeUpdate() =>
@@ -75,7 +126,7 @@ public sealed class InputSystem : IEngineSystem
         || Enumerable.Range(0, InputSnapshot.MouseButtonCount).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed this frame.</summary>
-    public string InputString => new(current.Characters.ToArray());
+    public string InputString => new(current.Typed.Where(t => t.Character != '\0').Select(t => t.Character).ToArray());
 
     ButtonRef? Resolve(string name)
     {

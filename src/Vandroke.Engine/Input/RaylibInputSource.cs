@@ -4,7 +4,10 @@ namespace Vandroke.Engine.Input;
 
 /// <summary>
 /// Input from raylib's window: keys, typed characters, mouse and up to four pads, the pads put
-/// into the engine's layout (Xbox numbering). Only the window host creates it.
+/// into the engine's layout (Xbox numbering). Only the window host creates it, once the window is
+/// open. Presses, releases and typing come from the window's events in order; where they cannot be
+/// hooked, from raylib's key and character queues and its levels, where a click quicker than a
+/// frame is lost.
 /// The desktop backend reports the mouse as touch point 0, so touches are not read from it here:
 /// on the desktop they come from the mouse when touch simulation is on.
 /// </summary>
@@ -12,6 +15,17 @@ sealed class RaylibInputSource : IInputSource
 {
     const int Pads = 4;
     static readonly (Key Key, int Code)[] keys = BuildKeys();
+    static readonly Dictionary<int, Key> keyOfCode = keys.ToDictionary(k => k.Code, k => k.Key);
+    readonly bool hooked;
+    readonly HashSet<Key> lastKeys = new();
+    readonly bool[] lastMouse = new bool[InputSnapshot.MouseButtonCount];
+
+    public RaylibInputSource(Log log)
+    {
+        string? why = WindowEventHooks.Install();
+        hooked = why == null;
+        if (!hooked) log.Warning("Input", $"Window events are not hooked ({why}): a click quicker than a frame may be missed.");
+    }
 
     static (Key, int)[] BuildKeys()
     {
@@ -43,16 +57,10 @@ sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputSnapshot into)
     {
+        if (hooked) TakeEvents(into);
+        else TakeQueues(into);
         foreach (var (key, code) in keys)
-        {
-            var k = (KeyboardKey)code;
-            if (Raylib.IsKeyDown(k)) into.KeysHeld.Add(key);
-            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) into.KeyRepeats.Add(key);
-        }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is > 0 and <= 0xFFFF) into.Characters.Add((char)c);
-            else if (c > 0xFFFF) into.Characters.AddRange(char.ConvertFromUtf32(c));
-
+            if (Raylib.IsKeyDown((KeyboardKey)code)) into.KeysHeld.Add(key);
         into.MousePosition = Raylib.GetMousePosition();
         into.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
@@ -80,5 +88,63 @@ sealed class RaylibInputSource : IInputSource
             j.Axes[6] = Dpad(GamepadButton.LeftFaceDown, GamepadButton.LeftFaceUp); // up positive
             j.Axes[8] = Trigger(GamepadAxis.LeftTrigger);
         }
+    }
+
+    static void TakeEvents(InputSnapshot into) => AddWindowEvents(into, WindowEventHooks.Drain());
+
+    /// <summary>The window's events as presses, releases and typing, in their order.</summary>
+    internal static void AddWindowEvents(InputSnapshot into, IEnumerable<WindowEventHooks.Raw> events)
+    {
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                // The window library numbers left, right and middle 0, 1, 2, as the engine does.
+                case WindowEventHooks.RawKind.Mouse when e.Code is >= 0 and < InputSnapshot.MouseButtonCount && e.Action != WindowEventHooks.Repeat:
+                    into.Edges.Add(new InputEdge(ButtonRef.OfMouse(e.Code), e.Action == WindowEventHooks.Press, e.Position));
+                    break;
+                case WindowEventHooks.RawKind.Key when keyOfCode.TryGetValue(e.Code, out var key):
+                    if (e.Action != WindowEventHooks.Repeat) into.Edges.Add(new InputEdge(ButtonRef.OfKey(key), e.Action == WindowEventHooks.Press));
+                    if (e.Action != WindowEventHooks.Release) into.Typed.Add(TypedInput.OfKey(key));
+                    break;
+                case WindowEventHooks.RawKind.Char:
+                    AddCharacter(into, e.Code);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>raylib's queues keep every key press and character between polls; releases and the mouse come from its levels.</summary>
+    void TakeQueues(InputSnapshot into)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!keyOfCode.TryGetValue(code, out var key)) continue;
+            // Pressed again before the poll: it was released in between.
+            if (!lastKeys.Add(key)) into.Edges.Add(new InputEdge(ButtonRef.OfKey(key), false));
+            into.Edges.Add(new InputEdge(ButtonRef.OfKey(key), true));
+            into.Typed.Add(TypedInput.OfKey(key));
+        }
+        foreach (var (key, code) in keys)
+        {
+            if (Raylib.IsKeyPressedRepeat((KeyboardKey)code)) into.Typed.Add(TypedInput.OfKey(key));
+            bool down = Raylib.IsKeyDown((KeyboardKey)code);
+            if (down == lastKeys.Contains(key)) continue;
+            into.Edges.Add(new InputEdge(ButtonRef.OfKey(key), down));
+            if (down) lastKeys.Add(key);
+            else lastKeys.Remove(key);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) AddCharacter(into, c);
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down != lastMouse[b]) into.Edges.Add(new InputEdge(ButtonRef.OfMouse(b), lastMouse[b] = down));
+        }
+    }
+
+    static void AddCharacter(InputSnapshot into, int c)
+    {
+        if (c is > 0 and <= 0xFFFF) into.Typed.Add(TypedInput.OfChar((char)c));
+        else if (c is > 0xFFFF and <= 0x10FFFF) foreach (char half in char.ConvertFromUtf32(c)) into.Typed.Add(TypedInput.OfChar(half));
     }
 }

@@ -32,9 +32,11 @@ public class GameCamera : Component
     public const float SplitDistance = 500f;
     public const float ReadyDistanceX = 70f, ReadyDepth = -320f, ApproachDepth = -300f;
     public const float MinY = -1200f, MaxY = 1900f, MaxPitch = 40f;
-    /// <summary>A race: the main view leaves out player 2's layers 18 to 20, "Camera2" player 1's 9, 14 and 15.</summary>
+    /// <summary>About half the height of a rider standing on the bike, above the ground under its wheels.</summary>
+    public const float RaceAimHeight = 25f;
+    /// <summary>A race: the main view leaves out player 2's layers 18 to 20, "Camera2" player 1's 9, 13, 14 and 15 (13: player 1's riding rider).</summary>
     public const int RaceMainMask = (1 << 18) - 1;
-    public const int RaceSecondMask = ((1 << 21) - 1) & ~((1 << 9) | (1 << 14) | (1 << 15));
+    public const int RaceSecondMask = ((1 << 21) - 1) & ~((1 << 9) | (1 << 13) | (1 << 14) | (1 << 15));
 
     /// <summary>The ambient loop; a soft wind is made when none is set.</summary>
     public AudioClip? ambientClip;
@@ -409,7 +411,9 @@ public class GameCamera : Component
         tempCamPos.Z = Ease(tempCamPos.Z, -300f - 2f * v.Length(), 0.3f, dt);
         tempCamPos.Y = Math.Clamp(tempCamPos.Y, MinY, MaxY);
         tempCamPos.Z = Math.Clamp(tempCamPos.Z, -1000f, myZLim);
-        Aim(p, v.X, dt);
+        // The followed point is the ground under the wheels: on the bike, aim at the middle of bike and rider.
+        bool riding = secondCam ? moto2Coll : motoColl;
+        Aim(riding ? p + new Vector3(0f, RaceAimHeight, 0f) : p, v.X, dt);
         float pitch = RacePitch(GetComponent<Camera>()?.FieldOfView ?? 60f);
         Transform.Rotate(Vector3.UnitX, secondCam ? -pitch : pitch);
         if (secondCam) MoveListener(dt);

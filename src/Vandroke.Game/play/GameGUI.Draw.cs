@@ -223,9 +223,12 @@ public partial class GameGUI
         pictureBox.Normal.Background = picture;
         GUI.Box(new Rect(w - 400, H / 2 - 240 + up, 800, keyboard ? 500 : 480), GuiContent.None, pictureBox);
         GUI.Label(new Rect(w - 100, H / 2 - 200 + up, 200, 60), T("Instructions"), trackStyleHD);
-        var keys = keyboard ? HudStyles.KeyboardKeys : ps3 && !(vr && InputManager.xri) ? HudStyles.PadKeys(GUISettingss.classicControl) : [];
+        var keys = keyboard ? HudStyles.KeyboardKeys(GUISettingss.multiplayer) : ps3 && !(vr && InputManager.xri) ? HudStyles.PadKeys(GUISettingss.classicControl) : [];
         foreach (var k in keys)
-            GUI.Box(new Rect(w + k.X, H / 2 + k.Y + up, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyle);
+            GUI.Box(new Rect(w + k.X, H / 2 + k.Y + up, k.Width, HudStyles.KeyCapHeight), k.Face, HudStyles.KeyCapStyleOf(k.Player));
+        if (keyboard)
+            foreach (var (bar, player) in HudStyles.PlayerBars(GUISettingss.multiplayer))
+                GUI.Box(new Rect(w + bar.X, H / 2 + bar.Y, bar.Width, bar.Height), GuiContent.None, HudStyles.PlayerBarStyle(player));
         var labels = InstructionLabels(ps3, vr, InputManager.xri, isMobile, GUISettingss.invertControls);
         foreach (var l in labels)
         {

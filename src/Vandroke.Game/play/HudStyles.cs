@@ -22,22 +22,61 @@ public static class HudStyles
     public static float ShadowDrop(int fontSize) => fontSize >= 24 ? 2f : 1f;
     public const int TimerFontSize = 20, TitleFontSize = 24, MessageFontSize = 30, ButtonFontSize = 20, LabelFontSize = 20;
 
-    /// <summary>One key of the keyboard instruction picture: its face and its box from the canvas centre and mid height.</summary>
-    public readonly record struct KeyCap(string Face, float X, float Y, float Width);
+    /// <summary>
+    /// One key of an instruction picture: its face, its box from the canvas centre and mid height, and the
+    /// rider it belongs to (0 for both) with the label of what it does.
+    /// </summary>
+    public readonly record struct KeyCap(string Face, float X, float Y, float Width, int Player = 0, string Action = "");
     public const float KeyCapHeight = 28;
 
     /// <summary>
-    /// Player 1's keys beside the labels that name what they do: the arrows, the space bar under "Brake",
-    /// escape by "Retire", Z and X by "Camera", and the two riders' restart keys (backspace, tab) under
-    /// "Player 1" and "Player 2" either side of "Restart".
+    /// The keyboard's keys beside the labels that name what they do, each rider's in its own colour: the
+    /// arrows, the space bar under "Brake" and backspace under "Restart" for player 1; with two riders also
+    /// W A S D, shift and tab for player 2, each beside player 1's. Escape by "Retire" and Z and X by
+    /// "Camera" serve both.
     /// </summary>
-    public static readonly KeyCap[] KeyboardKeys =
-    [
-        new("\u2191", 240, 43, 36), new("\u2192", 240, 73, 36),
-        new("\u2193", 180, 114, 36), new("\u2190", 77, 114, 36), new("", -65, 114, 100),
-        new("Esc", -277, -79, 44), new("Z", -277, 13, 32), new("X", -241, 13, 32),
-        new("\u232B", -199, -100, 48), new("\u21E5", 26, -100, 48),
-    ];
+    public static KeyCap[] KeyboardKeys(bool twoPlayers) => twoPlayers
+        ?
+        [
+            new("\u2191", 240, 43, 36, 1, "Forward"), new("W", 200, 43, 36, 2, "Forward"),
+            new("\u2192", 240, 73, 36, 1, "Lean Front"), new("D", 200, 73, 36, 2, "Lean Front"),
+            new("\u2193", 180, 114, 36, 1, "Reverse"), new("S", 220, 114, 36, 2, "Reverse"),
+            new("\u2190", 57, 114, 36, 1, "Lean Back"), new("A", 97, 114, 36, 2, "Lean Back"),
+            new("", -80, 114, 70, 1, "Brake"), new("\u21E7", -6, 114, 56, 2, "Brake"),
+            new("\u232B", -125, -94, 48, 1, "Restart"), new("\u21E5", -73, -94, 48, 2, "Restart"),
+            new("Esc", -277, -79, 44, 0, "Retire"), new("Z", -277, 13, 32, 0, "Camera"), new("X", -241, 13, 32, 0, "Camera"),
+        ]
+        :
+        [
+            new("\u2191", 240, 43, 36, 1, "Forward"), new("\u2192", 240, 73, 36, 1, "Lean Front"),
+            new("\u2193", 180, 114, 36, 1, "Reverse"), new("\u2190", 77, 114, 36, 1, "Lean Back"), new("", -65, 114, 100, 1, "Brake"),
+            new("\u232B", -99, -94, 48, 1, "Restart"),
+            new("Esc", -277, -79, 44, 0, "Retire"), new("Z", -277, 13, 32, 0, "Camera"), new("X", -241, 13, 32, 0, "Camera"),
+        ];
+
+    /// <summary>The colour of each rider's keys, shown as a bar under the "Player 1" and "Player 2" labels (from the canvas centre).</summary>
+    public static (Rect Bar, int Player)[] PlayerBars(bool twoPlayers) => twoPlayers
+        ? [(new Rect(-205, -82, 60, 5), 1), (new Rect(20, -82, 60, 5), 2)]
+        : [(new Rect(-205, -82, 60, 5), 1)];
+
+    static readonly Color[] playerTints = [new(0.85f, 0.87f, 0.92f, 0.95f), new(0.66f, 0.82f, 1f, 0.95f), new(1f, 0.78f, 0.55f, 0.95f)];
+
+    static readonly GuiStyle?[] keyCaps = new GuiStyle?[3], bars = new GuiStyle?[3];
+
+    /// <summary>The key cap of a rider's key (0: a key both use).</summary>
+    public static GuiStyle KeyCapStyleOf(int player) => keyCaps[Math.Clamp(player, 0, 2)] ??= KeyCapIn(playerTints[Math.Clamp(player, 0, 2)], player);
+
+    /// <summary>The bar in a rider's key colour.</summary>
+    public static GuiStyle PlayerBarStyle(int player) => bars[Math.Clamp(player, 0, 2)] ??= new GuiStyle("hudplayerbar" + player)
+    {
+        Normal = new GuiStyleState { Background = GuiSkin.Panel(playerTints[Math.Clamp(player, 0, 2)], playerTints[Math.Clamp(player, 0, 2)]) },
+    };
+
+    static GuiStyle KeyCapIn(Color fill, int player) => new(player == 0 ? "hudkey" : "hudkey" + player)
+    {
+        FontSize = 16, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Clip = false,
+        Normal = new GuiStyleState { Background = GuiSkin.Panel(fill, new Color(0.55f, 0.58f, 0.66f)), TextColor = new Color(0.12f, 0.14f, 0.18f) },
+    };
 
     /// <summary>
     /// The pad's buttons beside the pad labels: Y by "Pause / Menu", the throttle and brake buttons (A and B
@@ -50,7 +89,7 @@ public static class HudStyles
         new("\u2192", -232, -53, 32), new("\u2190", -232, 4, 32), new("R", 44, 88, 32),
     ];
 
-    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad, keyCap;
+    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad;
     static Texture2D? instructions, fullStar, halfStar, emptyStar, fullStarPad, halfStarPad, emptyStarPad;
 
     public static GuiStyle Timer => timer ??= TextStyle("hudtimer", TimerFontSize, TextAnchor.MiddleLeft);
@@ -64,11 +103,6 @@ public static class HudStyles
         FontSize = TitleFontSize, Alignment = TextAnchor.UpperCenter, Border = new RectOffset(3), Padding = new RectOffset(8),
         Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
         OnNormal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
-    };
-    public static GuiStyle KeyCapStyle => keyCap ??= new GuiStyle("hudkey")
-    {
-        FontSize = 16, Alignment = TextAnchor.MiddleCenter, Border = new RectOffset(3), Clip = false,
-        Normal = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.85f, 0.87f, 0.92f, 0.95f), new Color(0.55f, 0.58f, 0.66f)), TextColor = new Color(0.12f, 0.14f, 0.18f) },
     };
     public static GuiStyle Left => left ??= Button("hudleft");
     public static GuiStyle Central => central ??= Button("hudcentral");

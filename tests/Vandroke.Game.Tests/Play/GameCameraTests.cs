@@ -157,7 +157,8 @@ public sealed class GameCameraTests : GameStateTest
         Host.Step(2);
         var main = Main.GetComponent<Camera>()!;
         var second = Second!.GetComponent<Camera>()!;
-        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 14, 15];
+        // Player 2's view leaves out player 1's riding rider (13) too: it would stand beside its see-through twin.
+        int[] hiddenInMain = [18, 19, 20], hiddenInSecond = [9, 13, 14, 15];
         for (int layer = 0; layer < 21; layer++)
         {
             Assert.Equal(!hiddenInMain.Contains(layer), main.SeesLayer(layer));
@@ -180,9 +181,11 @@ public sealed class GameCameraTests : GameStateTest
         foreach (var c in EngineObject.FindObjectsOfType<Camera>()) c.FieldOfView = fieldOfView;
         GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
         Host.Step(600);
-        // The lower half of the screen shows the lower half of "Camera2"'s image.
-        Assert.Equal(0.75f, Main.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(400, 30, 0)).Y, 2);
-        Assert.Equal(0.25f, Second!.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(-200, 30, 0)).Y, 2);
+        // The lower half of the screen shows the lower half of "Camera2"'s image; the stand-ins' points are
+        // the ground under their wheels, the riders' middles stand above them (the real bikes: GameSceneTests).
+        var up = new Vector3(0, GameCamera.RaceAimHeight, 0);
+        Assert.Equal(0.75f, Main.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(400, 30, 0) + up).Y, 2);
+        Assert.Equal(0.25f, Second!.GetComponent<Camera>()!.WorldToViewportPoint(new Vector3(-200, 30, 0) + up).Y, 2);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public sealed class InstructionLabelFitTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var language in LanguageManager.langNames)
-            foreach (var layout in new[] { "keyboard", "pad", "pad classic", "touch", "vr" })
+            foreach (var layout in new[] { "keyboard", "keyboard two riders", "pad", "pad classic", "touch", "vr" })
                 data.Add(language, layout);
         return data;
     }
@@ -49,8 +49,10 @@ public sealed class InstructionLabelFitTests : IDisposable
         }).ToArray();
 
         // The keyboard's and the pad's keys stand beside the labels, never under them.
-        var keys = layout switch { "keyboard" => HudStyles.KeyboardKeys, "pad" => HudStyles.PadKeys(classic: false), "pad classic" => HudStyles.PadKeys(classic: true), _ => [] };
+        var keys = layout switch { "keyboard" => HudStyles.KeyboardKeys(twoPlayers: false), "keyboard two riders" => HudStyles.KeyboardKeys(twoPlayers: true), "pad" => HudStyles.PadKeys(classic: false), "pad classic" => HudStyles.PadKeys(classic: true), _ => [] };
         placed = placed.Concat(keys.Select(k => ($"key {k.Face}", new Rect(k.X, k.Y, k.Width, HudStyles.KeyCapHeight)))).ToArray();
+        if (layout.StartsWith("keyboard"))
+            placed = placed.Concat(HudStyles.PlayerBars(layout != "keyboard").Select(b => ($"bar of player {b.Player}", b.Bar))).ToArray();
         foreach (var (text, box) in placed)
             Assert.True(box.X >= -GameGUI.PictureHalfWidth && box.XMax <= GameGUI.PictureHalfWidth, $"\"{text}\" runs off the picture: {box}");
         for (int i = 0; i < placed.Length; i++)
@@ -86,6 +88,33 @@ public sealed class InstructionLabelFitTests : IDisposable
         // Rows: "Pause / Menu", "Forward", "Reverse", "Brake".
         var keys = HudStyles.PadKeys(classic);
         Assert.Equal(["Y", forward, "X", brake], keys.Take(4).Select(k => k.Face));
+    }
+
+    // What each action's key is for player 1 and player 2, as the keyboard binds them.
+    [Theory]
+    [InlineData(false, "Forward:1=up|Lean Front:1=right|Reverse:1=down|Lean Back:1=left|Brake:1=space|Restart:1=backspace")]
+    [InlineData(true, "Forward:1=up,2=w|Lean Front:1=right,2=d|Reverse:1=down,2=s|Lean Back:1=left,2=a|Brake:1=space,2=left shift|Restart:1=backspace,2=tab")]
+    public void The_keyboard_picture_shows_every_riders_keys_beside_the_label_of_what_they_do(bool twoRiders, string expected)
+    {
+        ShippedLanguage.Load("English");
+        var faces = new Dictionary<string, string>
+        {
+            ["up"] = "\u2191", ["right"] = "\u2192", ["down"] = "\u2193", ["left"] = "\u2190", ["space"] = "", ["backspace"] = "\u232B",
+            ["w"] = "W", ["d"] = "D", ["s"] = "S", ["a"] = "A", ["left shift"] = "\u21E7", ["tab"] = "\u21E5",
+        };
+        var keys = HudStyles.KeyboardKeys(twoRiders);
+        var labels = GameGUI.InstructionLabels(ps3: false, vr: false, xri: false, mobile: false, invert: false);
+        foreach (var action in expected.Split('|'))
+        {
+            var (label, bound) = (action[..action.IndexOf(':')], action[(action.IndexOf(':') + 1)..]);
+            var text = labels.Single(l => l.Text == label);
+            var caps = keys.Where(k => k.Action == label).OrderBy(k => k.Player).ToArray();
+            Assert.Equal(bound.Split(',').Select(b => (int.Parse(b[..1]), faces[b[2..]])), caps.Select(k => (k.Player, k.Face)));
+            // Beside its label: within a key's height of the label's box, above or beside it.
+            foreach (var k in caps)
+                Assert.True(k.Y + HudStyles.KeyCapHeight >= text.Y - 40 && k.Y <= text.Y + text.Height && k.X + k.Width >= text.X - 60 && k.X <= text.X + text.Width + 60,
+                    $"the key of \"{label}\" for player {k.Player} at ({k.X}, {k.Y}) is far from its label at ({text.X}, {text.Y})");
+        }
     }
 
     public void Dispose() => ShippedLanguage.Forget();

@@ -76,6 +76,30 @@ public sealed class CopiesTests : GameStateTest
     }
 
     [Fact]
+    public void A_twin_rides_with_the_real_bikes_moving_frame_its_rider_on_it_every_frame()
+    {
+        Host.LoadScene("Game");
+        var real = Chain("Moto(Clone)", "TRIAL");
+        var realHips = new GameObject("Hips", new GameObject("Rider", real.Transform.Parent).Transform);
+        var twinTrial = Chain("Moto_TRS(Clone)", "TRIAL");
+        var twinHips = new GameObject("Hips", new GameObject("RiderGH", twinTrial.Transform.Parent).Transform);
+        // The pelvis first: the frame it rides on must not leave it behind by a frame.
+        twinHips.AddComponent<Replicator>();
+        twinTrial.AddComponent<Replicator>();
+        twinTrial.Transform.Parent!.GameObject.AddComponent<Replicator>();
+        real.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        realHips.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
+        Host.StepSeconds(0.6);
+        for (int i = 0; i < 10; i++)
+        {
+            real.Transform.Parent!.Position += new Vector3(8f, 1f, 0f);
+            Host.Step();
+            Assert.Equal(real.Transform.Position, twinTrial.Transform.Position);
+            Assert.Equal(realHips.Transform.Position, twinHips.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void A_passive_twin_part_follows_the_passive_bike_part_in_world_space()
     {
         Host.LoadScene("Game");

@@ -13,6 +13,8 @@ public static class LandscapeTemplates
 {
     public const float PoleHeight = 260f, PoleRadius = 3f;
     public static readonly Vector3 FlagSize = new(90f, 56f, 2f);
+    /// <summary>How far behind the bike's plane the goals' poles and flags stand, still on the track's width.</summary>
+    public const float GoalDepth = 60f;
     public const float LampSpotRange = 520f, LampSpotAngle = 80f, LampIntensity = 1.6f;
 
     /// <summary>The start goal: a pole with a green flag.</summary>
@@ -31,10 +33,10 @@ public static class LandscapeTemplates
         var root = GameObject.CreateTemplate(name);
         root.Tag = TerrainControl.GoalTag;
         var pole = new GameObject("Pole", root.Transform);
-        pole.Transform.LocalPosition = new Vector3(0f, PoleHeight / 2f, 0f);
+        pole.Transform.LocalPosition = new Vector3(0f, PoleHeight / 2f, GoalDepth);
         TemplateParts.Show(pole, MeshBuilder.Cylinder(PoleRadius, PoleHeight, 12), new Material(Shader.Lit) { Name = "Pole", Color = LandscapeLook.Pole });
         var cloth = new GameObject("Flag", root.Transform);
-        cloth.Transform.LocalPosition = new Vector3(FlagSize.X / 2f + PoleRadius, PoleHeight - FlagSize.Y / 2f, 0f);
+        cloth.Transform.LocalPosition = new Vector3(FlagSize.X / 2f + PoleRadius, PoleHeight - FlagSize.Y / 2f, GoalDepth);
         TemplateParts.Show(cloth, MeshBuilder.Box(FlagSize), flag);
         return root;
     }

@@ -41,7 +41,8 @@ public static class RunStage
         var marker = new GameObject(name);
         marker.Transform.Position = at;
         var f = new GameObject(flag, marker.Transform);
-        f.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
+        // Behind the bike's plane, so the bike rides past it, not through it.
+        f.Transform.LocalPosition = new Vector3(0f, 40f, Landscape.LandscapeTemplates.GoalDepth);
         TemplateParts.Show(f, MeshBuilder.Box(new Vector3(8f, 80f, 8f)), TemplateParts.Lit(flag, color));
         return marker;
     }

@@ -57,6 +57,8 @@ public static class BikeCopies
             if (kind != Kind.ShowcaseRider || child.Name == "Rider") CopyPart(child, root.Transform, kind);
         if (bike.Transform.Find("Rider") is { } rider && root.Transform.Find(GhostRiderName) is { } riderCopy)
             CopyHelmetStyle(rider, riderCopy, !Solid(kind));
+        // The real bike's root is its frame's body: the twin's parts mirror poses below it, so its root follows it too.
+        if (kind == Kind.Twin) root.AddComponent<Replicator>();
         if (kind == Kind.Passive)
         {
             var source = bike.GetComponent<Rigidbody>()!;
@@ -66,6 +68,8 @@ public static class BikeCopies
             body.AngularDrag = source.AngularDrag;
             body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
             if (root.Transform.Find("Engine Sound") is { } engine) CrashedEngine(engine.GameObject, bike);
+            // Recorded under its name across crashes, so a replay copy moves as it lay and fell.
+            root.AddComponent<Core.Replay.ObjectRecorder>().canRespawn = true;
         }
         return root;
     }

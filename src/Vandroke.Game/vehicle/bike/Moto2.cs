@@ -273,7 +273,7 @@ public partial class Moto2 : Component
     {
         if (GUISettingss.isOnReplay || riderAnim == null || riderAnim.isCrashed) return;
         riderAnim.isCrashed = true;
-        Runtime.Log.Info("Moto2", "Force to Rider");
+        Runtime.Log.Debug("Moto2", "Force to Rider");
         if (rider != null && myTransform != null)
             rider.AddForce((myTransform.Up + myTransform.Right) * EjectionImpulse, ForceMode.Impulse);
     }

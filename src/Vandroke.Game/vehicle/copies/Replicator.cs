@@ -41,17 +41,22 @@ public class Replicator : Component
         canBegin = true;
     }
 
-    /// <summary>Where a twin's part finds the real bike's part.</summary>
+    /// <summary>Where a twin's part finds the real bike's part; the twin's root follows the real bike's root, which is the moving frame.</summary>
     public static string TargetPath(Transform part, out int player)
     {
         string relative = BikeParts.RelativePath(part, out var root);
         player = Players.OfOrFirst(root);
+        string bike = player == 2 ? "Moto2" : "Moto(Clone)";
+        if (relative.Length == 0) return bike;
         return player == 2
-            ? "Moto2/" + relative.Replace("RiderGH2", "Rider2", StringComparison.Ordinal)
-            : "Moto(Clone)/" + relative.Replace("RiderGH", "Rider", StringComparison.Ordinal);
+            ? bike + "/" + relative.Replace("RiderGH2", "Rider2", StringComparison.Ordinal)
+            : bike + "/" + relative.Replace("RiderGH", "Rider", StringComparison.Ordinal);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Mirror();
+
+    /// <summary>One frame's copy; copying the same pose twice changes nothing.</summary>
+    void Mirror()
     {
         if (myTransform == null) return;
         if (myTarget is null or { IsAlive: false })
@@ -70,7 +75,12 @@ public class Replicator : Component
         }
         else if (canBegin)
         {
-            if (isToRelease) myTransform.SetPositionAndRotation(myTarget.Position, myTarget.Rotation);
+            if (isToRelease)
+            {
+                // The root moves its whole tree: it goes first, or the pelvis would trail it by a frame.
+                if (myRoot != null && myRoot != myTransform) myRoot.GameObject.GetComponent<Replicator>()?.Mirror();
+                myTransform.SetPositionAndRotation(myTarget.Position, myTarget.Rotation);
+            }
             else
             {
                 myTransform.LocalPosition = myTarget.LocalPosition;
