@@ -29,6 +29,34 @@ sealed class RaylibGuiPainter : IGuiPainter, IDisposable
 
     public void BeginFrame() => clips.Clear();
 
+    /// <summary>The framebuffer of a render texture; set by the window host.</summary>
+    public Func<Vandroke.Engine.Rendering.RenderTexture, RenderTexture2D>? ResolveTarget { get; set; }
+
+    List<Rect>? windowClips;
+
+    public void BeginTarget(Vandroke.Engine.Rendering.RenderTexture texture, Color? clear)
+    {
+        if (ResolveTarget == null) return;
+        // Clips belong to the window: set aside while the texture is drawn.
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        windowClips = new List<Rect>(clips);
+        clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(ResolveTarget(texture));
+        if (clear is { } c) Raylib.ClearBackground(R(c));
+    }
+
+    public void EndTarget()
+    {
+        if (windowClips == null) return;
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        clips.Clear();
+        clips.AddRange(windowClips);
+        windowClips = null;
+        if (clips.Count > 0) Scissor(clips[^1]);
+    }
+
     public void EndFrame()
     {
         if (clips.Count > 0) Raylib.EndScissorMode();

@@ -15,7 +15,7 @@ namespace Vandroke.Engine.Rendering.Raylib;
 /// uploaded on first use and again when their Version changes; ones not used for a while
 /// are released.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     const int ReleaseAfterFrames = 600;
     const int CullFront = 0, CullBack = 1; // rlCullMode
