@@ -96,9 +96,9 @@ public static class GameScene
         level.mainCamera = camera;
         level.trialTracks = TrialTracks;
 
-        new GameObject("GUI").AddComponent<GameGUI>();
+        var display = new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
-        VRRig.Add(camera, VRRig.GameStart);
+        display.capturedGUI = VRRig.CapturedGUI(VRRig.Add(camera, VRRig.GameStart));
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }
