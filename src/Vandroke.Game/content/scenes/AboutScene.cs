@@ -26,6 +26,7 @@ public static class AboutScene
         var cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
+        VRRig.Add(camera, camera.Transform.Position);
 
         var root = new GameObject("Canvas");
         root.AddComponent<UiCanvas>();

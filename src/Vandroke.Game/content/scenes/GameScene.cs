@@ -98,7 +98,9 @@ public static class GameScene
 
         var display = new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
-        display.capturedGUI = VRRig.CapturedGUI(VRRig.Add(camera, VRRig.GameStart));
+        var rig = VRRig.Add(camera, VRRig.GameStart);
+        display.capturedGUI = VRRig.CapturedGUI(rig);
+        VRRig.AddBackdrop(rig);
         new GameObject("Navigation").AddComponent<GUINavegation>();
     }
 }
