@@ -53,14 +53,24 @@ static class VRAndWaterBench
         GUISettingss.fasterRender = faster;
         GUISettingss.decorate = true;
         using var host = new WindowHost("Vandroke", 1280, 720);
-        LandscapeTestScene.Kind = 0;
-        LandscapeTestScene.Register(host.Runtime.Scenes, "Game");
-        host.Runtime.Scenes.LoadNow("Game");
+        GUISettingss.selectedTerrain = 0;
+        GUISettingss.trackList = Game.Content.Tracks.BuiltInTracks.Names.Select(Game.Core.Track.TrackFileName.DisplayForm).ToArray();
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadNow(GameScenes.Game);
         Time.TimeScale = 6f;
-        int waited = 0;
-        while (waited++ < 2000 && (EngineObject.FindObjectOfType<CubemapGenerator>() is not { Rendered: true } && !(faster && waited > 150))) host.Run(1);
-        var pond = EngineObject.FindObjectOfType<CubemapGenerator>()?.Transform ?? GameObject.Find("Pond(Clone)")?.Transform;
+        // The reflection comes 12 game seconds after the pond is placed.
+        for (int waited = 0; waited < 400; waited++)
+        {
+            host.Run(1);
+            var gen = EngineObject.FindObjectOfType<CubemapGenerator>();
+            if (waited == 20 && gen == null) break;
+            if (gen is { Rendered: true } && waited > 30) break;
+        }
+        var pond = EngineObject.FindObjectOfType<CubemapGenerator>()?.Transform ?? GameObject.Find(Game.World.Terrain.MountainChain.PondName)?.Transform;
         if (pond == null) { Console.WriteLine("no pond was placed"); return; }
+        // The water alone: no display or bar over it.
+        foreach (var gui in EngineObject.FindObjectsOfType<Game.Play.GameGUI>()) gui.Enabled = false;
+        foreach (var nav in EngineObject.FindObjectsOfType<Game.Frontend.Menus.GUINavegation>()) nav.Enabled = false;
         var cam = Engine.Rendering.Camera.Main!;
         foreach (var c in cam.GetComponents<Component>()) if (c is not Engine.Rendering.Camera && c is not Engine.Audio.AudioListener) c.Enabled = false;
         cam.Transform.Position = pond.Position + new Vector3(-300f, 160f, -700f);

@@ -31,11 +31,14 @@ internal static partial class ShaderSources
         uniform float phase;
         void main()
         {
-            // Two slow swells crossing, in world units so the ripples keep their size on any pond.
-            vec2 p = fragPosition.xz * 0.035;
+            // Three small swells crossing, in world units so the ripples keep their size on any pond;
+            // gentle slopes, so grazing views do not dip below the mirrored horizon in spots.
+            vec2 p = fragPosition.xz * 0.06;
             float a = p.x * 1.3 + p.y * 0.4 + phase * 6.0;
             float b = p.x * -0.5 + p.y * 1.7 - phase * 4.5;
-            vec3 n = normalize(normalize(fragNormal) + vec3(0.10 * cos(a) - 0.06 * cos(b), 0.0, 0.05 * cos(a) + 0.12 * cos(b)));
+            float d = p.x * 2.3 - p.y * 1.1 + phase * 7.5;
+            vec2 slope = vec2(1.3, 0.4) * cos(a) * 0.012 + vec2(-0.5, 1.7) * cos(b) * 0.010 + vec2(2.3, -1.1) * cos(d) * 0.005;
+            vec3 n = normalize(normalize(fragNormal) + vec3(slope.x, 0.0, slope.y));
             vec4 t = texture(texture0, fragTexCoord + vec2(phase, phase * 0.6)) * colDiffuse * fragColor;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 c = t.rgb * lightAt(n, fragPosition);
