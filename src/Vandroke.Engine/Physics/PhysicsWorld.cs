@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     readonly EngineRuntime runtime;
     readonly List<Rigidbody> bodies = new();
-    readonly List<Collider> colliders = new();
+    readonly OrderedSet<Collider> colliders = new();
     readonly List<Joint> joints = new();
     readonly HashSet<Collider> dirtyColliders = new();
     readonly List<Collider> dirtyOrder = new();
@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
+    /// <summary>Bodies the solver steps now: awake, and neither static nor asleep.</summary>
+    public int ActiveBodyCount => World.RigidBodies.ActiveCount;
 
     void ApplySettings()
     {

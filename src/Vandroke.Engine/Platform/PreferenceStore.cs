@@ -6,8 +6,8 @@ namespace Vandroke.Engine.Platform;
 
 /// <summary>
 /// Integers, floats and strings by key, loaded once from one file and saved to it atomically.
-/// A damaged file reads as empty (with a debug line). A key holds one kind of value: setting
-/// it with another kind replaces it.
+/// A damaged file gives the values that can still be read; it is kept beside under a name that
+/// says so, with a warning. A key holds one kind of value: setting it with another kind replaces it.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -81,23 +81,78 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>What was wrong with the file when it was read (never a value), or null for a sound or missing file.</summary>
+    public string? Damage { get; private set; }
+
+    /// <summary>Where the damaged file was kept, or null.</summary>
+    public string? KeptAs { get; private set; }
+
+    static readonly (string Name, Kind Kind)[] Groups = [("ints", Kind.Int), ("floats", Kind.Float), ("strings", Kind.String)];
+
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        bool folder = Directory.Exists(FilePath);
+        if (!folder && !File.Exists(FilePath)) return;
+        if (folder) Damage = "a folder stands in its place";
+        else
+        {
+            try { Damage = Read(File.ReadAllBytes(FilePath)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Damage = $"it cannot be read ({e.GetType().Name})"; }
+        }
+        if (Damage == null) return;
+        // Kept before the first save replaces it; the values that could be read stay in use.
+        KeptAs = DamagedFile.Keep(FilePath, out var failure);
+        string kept = KeptAs != null ? $"kept as {KeptAs}" : failure != null ? $"no copy could be kept ({failure})" : "it is left where it is and nothing can be saved";
+        log?.Warning("Preferences", $"Preferences file {FilePath} is damaged: {Damage}; {kept}; {values.Count} values were read, the rest take their defaults.");
+    }
+
+    /// <summary>Takes every value that can be read; answers what was wrong, or null when nothing was.</summary>
+    string? Read(byte[] bytes)
+    {
+        string? damage = null;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 16 });
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            foreach (var (name, kind) in new[] { ("ints", Kind.Int), ("floats", Kind.Float), ("strings", Kind.String) })
+            if (!reader.Read()) return "it is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (!doc.RootElement.TryGetProperty(name, out var group) || group.ValueKind != JsonValueKind.Object) continue;
-                foreach (var p in group.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = (kind, p.Value.GetString()!);
+                int group = Groups.Length - 1;
+                while (group >= 0 && !reader.ValueTextEquals(Groups[group].Name)) group--;
+                reader.Read();
+                if (group < 0 || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    damage ??= "it holds an entry of another shape than the game writes";
+                    reader.Skip();
+                    continue;
+                }
+                // A group counts once it is closed: a file cut inside one gives none of its values.
+                var read = new List<(string, string)>();
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string? key = Text(ref reader);
+                    reader.Read();
+                    string? value = reader.TokenType == JsonTokenType.String ? Text(ref reader) : null;
+                    if (reader.TokenType != JsonTokenType.String) reader.Skip();
+                    if (key != null && value != null) read.Add((key, value));
+                    else damage ??= "a key or value is not a text, or not valid UTF-8";
+                }
+                if (reader.TokenType == JsonTokenType.EndObject)
+                    foreach (var (key, value) in read) values[key] = (Groups[group].Kind, value);
             }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.CurrentDepth != 0) damage ??= "it is cut short";
+            else if (reader.Read()) damage ??= "something follows its end";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (JsonException e)
         {
-            values.Clear();
-            log?.Debug("Preferences", $"Preferences file {FilePath} is damaged or unreadable; starting empty: {e.Message}");
+            damage ??= $"it is not valid JSON from line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} on (cut short, nested too deeply or not text)";
         }
+        return damage;
+    }
+
+    static string? Text(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 }

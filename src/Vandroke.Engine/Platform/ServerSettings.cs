@@ -34,15 +34,12 @@ public sealed record ServerSettings
     /// </summary>
     public static ServerSettings Load(string path, Log? log = null)
     {
+        if (Directory.Exists(path)) return Damaged(path, "a folder stands in its place", log);
         if (!File.Exists(path)) return Default;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log?.Warning("Servers", "The server settings file is not a JSON object; using the defaults.");
-                return Default;
-            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(path, "it is not a JSON object", log);
             var s = Default;
             string? Text(string key)
             {
@@ -72,11 +69,24 @@ public sealed record ServerSettings
             };
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log?.Warning("Servers", $"The server settings file could not be read ({e.GetType().Name}); using the defaults.");
-            return Default;
+            // The position, never the parser's message: that may quote the text, and the text holds salts.
+            return Damaged(path, $"it is not valid JSON from line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} on", log);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Damaged(path, $"it cannot be read ({e.GetType().Name})", log);
+        }
+    }
+
+    /// <summary>The defaults, with the damaged file kept beside under a name that says so and a warning.</summary>
+    static ServerSettings Damaged(string path, string what, Log? log)
+    {
+        var kept = DamagedFile.Keep(path, out var failure);
+        string where = kept != null ? $"a copy is kept as {kept}" : failure != null ? $"no copy could be kept ({failure})" : "it is left where it is";
+        log?.Warning("Servers", $"The server settings file {path} is damaged: {what}; {where}; using the defaults.");
+        return Default;
     }
 
     /// <summary>True for an http or https base address that an installation set, not the ".invalid" placeholder.</summary>

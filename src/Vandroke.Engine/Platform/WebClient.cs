@@ -101,7 +101,7 @@ public sealed class WebClient : IDisposable
                 var body = await ReadCapped(stream, o.MaxBytes, timeout.Token).ConfigureAwait(false);
                 if (body == null) { t.Complete(status, TooLarge(o.MaxBytes), []); return; }
                 string error = status is >= 200 and < 300 ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
-                t.Complete(status, error, body);
+                t.Complete(status, error, body, response.Content.Headers.ContentType?.MediaType);
                 return;
             }
         }

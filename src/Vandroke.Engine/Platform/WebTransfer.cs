@@ -17,6 +17,7 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
         public int Status;
         public string Error = "";
         public byte[] Body = [];
+        public string ContentType = "";
     }
 
     readonly CancellationTokenSource cancel = new();
@@ -36,6 +37,17 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
     public string Error => Done.Error;
     public byte[] Bytes => Done.Body;
 
+    /// <summary>The reply's media type as the server named it, in lower case ("text/html"); empty when it named none.</summary>
+    public string ContentType => Done.ContentType;
+
+    /// <summary>
+    /// The reply is a web page: the server called it HTML, or its text starts (after a byte-order
+    /// mark and blanks) with a tag ("&lt;" and a letter), a document type or an XML declaration
+    /// (a comment alone is not a page). A portal or error page is
+    /// never a list, a language file or a track, whether or not it closes its tags.
+    /// </summary>
+    public bool IsWebPage => ContentType is "text/html" or "application/xhtml+xml" || StartsWithMarkup(Done.Body);
+
     /// <summary>The body as UTF-8 text (a byte-order mark is dropped).</summary>
     public string Text => text ??= DecodeText(Done.Body);
 
@@ -46,9 +58,9 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
 
     Outcome Done => Volatile.Read(ref outcome) ?? throw new InvalidOperationException($"The transfer is not done yet; wait for {nameof(IsDone)}.");
 
-    internal void Complete(int status, string error, byte[] body)
+    internal void Complete(int status, string error, byte[] body, string? contentType = null)
     {
-        var o = new Outcome { Status = status, Error = error, Body = body };
+        var o = new Outcome { Status = status, Error = error, Body = body, ContentType = (contentType ?? "").Trim().ToLowerInvariant() };
         Interlocked.CompareExchange(ref outcome, o, null);
     }
 
@@ -68,6 +80,23 @@ public sealed class WebTransfer : IWaitCondition, IDisposable
         catch (DecoderFallbackException) { return false; }
         foreach (var c in decoded.AsSpan().TrimStart('\uFEFF'))
             if (char.IsControl(c) && c is not ('\t' or '\n' or '\r')) return false;
+        return true;
+    }
+
+    static bool StartsWithMarkup(byte[] b)
+    {
+        var span = b.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];
+        span = span.TrimStart(" \t\r\n"u8);
+        if (span.Length < 2 || span[0] != (byte)'<') return false;
+        return char.IsAsciiLetter((char)span[1]) || StartsIgnoringCase(span, "<!doctype"u8) || StartsIgnoringCase(span, "<?xml"u8);
+    }
+
+    static bool StartsIgnoringCase(ReadOnlySpan<byte> span, ReadOnlySpan<byte> lower)
+    {
+        if (span.Length < lower.Length) return false;
+        for (int i = 0; i < lower.Length; i++)
+            if ((span[i] | 0x20) != (lower[i] | 0x20)) return false;
         return true;
     }
 

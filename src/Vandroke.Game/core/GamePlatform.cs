@@ -21,7 +21,7 @@ public static class GamePlatform
 
     public static PreferenceStore Preferences
     {
-        get { lock (gate) return preferences ??= new PreferenceStore(GameFolders.ConfigFile("preferences.json")); }
+        get { lock (gate) return preferences ??= OpenPreferences(GameFolders.ConfigFile("preferences.json")); }
         set { lock (gate) preferences = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
@@ -34,9 +34,18 @@ public static class GamePlatform
     /// <summary>Where the servers are: the defaults overridden by the user's servers.json.</summary>
     public static ServerSettings Servers
     {
-        get { lock (gate) return servers ??= ServerSettings.Load(GameFolders.ConfigFile(ServerSettings.FileName)); }
+        get { lock (gate) return servers ??= LoadServers(GameFolders.ConfigFile(ServerSettings.FileName)); }
         set { lock (gate) servers = value ?? throw new ArgumentNullException(nameof(value)); }
     }
+
+    /// <summary>The preference store of <paramref name="path"/>; a damaged file is kept aside with a warning.</summary>
+    public static PreferenceStore OpenPreferences(string path) => new(path, WarningLog);
+
+    /// <summary>The server settings of <paramref name="path"/> over the defaults, with a warning for anything wrong.</summary>
+    public static ServerSettings LoadServers(string path) => ServerSettings.Load(path, WarningLog);
+
+    // Read before the window opens, these files warn on standard error when no runtime has a log yet.
+    static Log WarningLog => EngineRuntime.HasCurrent ? EngineRuntime.Current.Log : new Log { Echo = true, EchoLevel = LogLevel.Warning };
 
     /// <summary>The one web client every download and report goes through.</summary>
     public static WebClient Web

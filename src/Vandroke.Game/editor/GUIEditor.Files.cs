@@ -130,6 +130,7 @@ public partial class GUIEditor
             trackName = TrackFileName.DisplayForm(trackNameL);
             isTrackSaved = true;
             GUISettingss.isSaving = false;
+            savedNoticeUntil = Time.UnscaledSeconds + SavedNoticeSeconds;
             LoadTrackList();
             GUISettingss.trackType = TrackRecord.CUSTOM_TYPE;
         }
@@ -200,7 +201,7 @@ public partial class GUIEditor
                 fileMessage = LanguageManager.GetText("Track could not be loaded");
                 yield break;
             }
-            switch (TrackElementCheck.Check(read.obstacles, objectsIntances.Length, out var reason))
+            switch (TrackElementCheck.CheckTrack(read, objectsIntances.Length, terrControl, out var reason))
             {
                 case ElementVerdict.NeedsNewerVersion:
                     GamePlatform.Debug(FilesLog, $"Track '{trackNameL}' needs a newer version: {reason}.");
@@ -211,11 +212,6 @@ public partial class GUIEditor
                     GamePlatform.Debug(FilesLog, $"Track '{trackNameL}' is damaged: {reason}.");
                     fileMessage = LanguageManager.GetText("Track could not be loaded");
                     yield break;
-            }
-            if (read.trackLine.Length < 2)
-            {
-                fileMessage = LanguageManager.GetText("Track could not be loaded");
-                yield break;
             }
             Rebuild(read, trackNameL);
         }

@@ -233,6 +233,8 @@ public partial class GUIEditor
             var start = GameObject.Find(StartPointName)?.Transform.Position ?? Vector3.Zero;
             at = new Vector3(start.X + RideStartDX, start.Y + RideStartDY, start.Z);
         }
+        // The camera comes back here when the ride stops: the player returns to the spot they were editing.
+        if (Camera.Main?.Transform is { } cam) editCamera = (cam.Position, cam.Rotation);
         GUISettingss.isPlayStarted = true;
         bikeInstance = Instantiate(template, at, Quaternion.Identity);
         bikeInstance.Name = RideBikeName;
@@ -249,9 +251,15 @@ public partial class GUIEditor
     {
         GUISettingss.isPlayStarted = GUISettingss.isCameraReady = false;
         GUISettingss.isPilotCrashed = GUISettingss.isPilot2Crashed = false;
+        // A ride that reached the end flag leaves no end behind: the next ride starts as the first did.
+        GUISettingss.isEndReached = false;
         if (bikeInstance) Destroy(bikeInstance!);
         bikeInstance = null;
         foreach (var name in new[] { RiderName, PassiveBikeName, RideBikeName })
             if (GameObject.Find(name) is { } go) Destroy(go);
+        if (editCamera is var (position, rotation) && Camera.Main?.Transform is { } cam) cam.SetPositionAndRotation(position, rotation);
+        editCamera = null;
     }
+
+    (Vector3, Quaternion)? editCamera;
 }

@@ -176,7 +176,7 @@ public partial class LevelControl : Component
         var t = track!;
         objectsIntances = terrControl?.GetTerrainObjects() ?? [];
         // Everything is checked before anything is built: a run stands whole or not at all.
-        switch (TrackElementCheck.Check(t.obstacles, objectsIntances.Length, out var reason))
+        switch (TrackElementCheck.CheckTrack(t, objectsIntances.Length, terrControl, out var reason))
         {
             case ElementVerdict.NeedsNewerVersion:
                 GamePlatform.Debug(LogCategory, $"The track needs a newer version: {reason}.");
@@ -190,7 +190,13 @@ public partial class LevelControl : Component
         LastFailure = null;
         GUISettingss.currentTrackPoints = t.trackLine;
         placement = StartRoutine(SetPoints());
-        terrControl?.ActivateTerrain(t.terrainIndex);
+        // Checked above; a build that still fails refuses the run rather than leave it without ground.
+        if (terrControl != null && !terrControl.ActivateTerrain(t.terrainIndex))
+        {
+            placement?.Stop();
+            Fail(LoadFailure.Damaged, "its landscape could not be built");
+            return;
+        }
         created.Clear();
         bool inGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
         foreach (var o in t.obstacles)
@@ -302,8 +308,7 @@ public partial class LevelControl : Component
     {
         if (GameObject.Find(name) is not { } passive) return;
         Destroy(passive);
-        foreach (var part in LooseParts.OfBoth)
-            if (GameObject.Find(part) is { } go) Destroy(go);
+        LooseParts.RemoveLeftovers();
     }
 }
 

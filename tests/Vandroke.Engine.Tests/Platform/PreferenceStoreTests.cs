@@ -84,4 +84,80 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(2, new PreferenceStore(PrefPath).GetInt("Runs"));
         Assert.Single(Directory.GetFileSystemEntries(blocked));
     }
+    /// <summary>A file as the game writes it, with a secret-looking text among its values.</summary>
+    byte[] Sound()
+    {
+        var a = new PreferenceStore(PrefPath);
+        a.SetInt("Runs", 4);
+        a.SetFloat("VolumeFX", 0.25f);
+        a.SetString("Salt", "s3cr3t-salt");
+        a.SetString("TrackTimes", "Track_1,61.5");
+        Assert.True(a.Save());
+        return File.ReadAllBytes(PrefPath);
+    }
+
+    static byte[] Swap(byte[] bytes, string from, string to) =>
+        System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes).Replace(from, to));
+
+    public static TheoryData<string, string[]> Damages => new()
+    {
+        { "empty", [] },
+        { "random bytes", [] },
+        { "cut short", ["Runs", "VolumeFX"] },
+        { "wrong shape", ["VolumeFX", "Salt", "TrackTimes"] },
+        { "invalid UTF-8", ["VolumeFX", "Salt", "TrackTimes"] },
+        { "deeply nested", ["Runs", "VolumeFX"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_kept_once_beside_with_a_warning_and_what_can_be_read_stays(string damage, string[] kept)
+    {
+        var sound = Sound();
+        string text = System.Text.Encoding.UTF8.GetString(sound);
+        byte[] bytes = damage switch
+        {
+            "empty" => [],
+            "random bytes" => Enumerable.Range(0, 300).Select(i => (byte)(i * 7919 % 251)).ToArray(),
+            "cut short" => sound[..(text.IndexOf("\"strings\"", StringComparison.Ordinal) + 20)],
+            "wrong shape" => Swap(sound, "\"Runs\": \"4\"", "\"Runs\": [4]"),
+            "invalid UTF-8" => [.. sound[..(text.IndexOf("\"4\"", StringComparison.Ordinal) + 1)], 0xFF, 0xFE, .. sound[(text.IndexOf("\"4\"", StringComparison.Ordinal) + 2)..]],
+            _ => Swap(sound, "\"strings\": {", "\"strings\": " + new string('[', 200) + new string(']', 200) + ", \"more\": {"),
+        };
+        File.WriteAllBytes(PrefPath, bytes);
+        var log = new Log();
+
+        var s = new PreferenceStore(PrefPath, log);
+
+        Assert.NotNull(s.Damage);
+        Assert.Equal(kept.Order(), new[] { "Runs", "VolumeFX", "Salt", "TrackTimes" }.Where(s.HasKey).Order());
+        var copy = Path.Combine(Path.GetDirectoryName(PrefPath)!, "preferences.damaged.json");
+        Assert.Equal(copy, s.KeptAs);
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(PrefPath, warning.Message);
+        Assert.Contains(s.Damage!, warning.Message);
+        Assert.DoesNotContain("s3cr3t", warning.Message);
+        Assert.DoesNotContain("61.5", warning.Message);
+
+        // The next save writes a sound file with what was read; a second damage replaces the one copy.
+        Assert.True(s.Save());
+        Assert.Null(new PreferenceStore(PrefPath).Damage);
+        File.WriteAllBytes(PrefPath, [1, 2, 3]);
+        _ = new PreferenceStore(PrefPath, log);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(copy));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefPath)!, "*damaged*"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_left_alone_with_a_warning()
+    {
+        Directory.CreateDirectory(PrefPath);
+        var log = new Log();
+        var s = new PreferenceStore(PrefPath, log);
+        Assert.NotNull(s.Damage);
+        Assert.Null(s.KeptAs);
+        Assert.True(Directory.Exists(PrefPath));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PrefPath, StringComparison.Ordinal));
+    }
 }

@@ -63,4 +63,29 @@ public class ServerSettingsTests
         }
         finally { cleanup(); }
     }
+    [Theory]
+    [InlineData("{ \"requestSalt\": \"salt-4711\", ")]
+    [InlineData("\"requestSalt\": \"salt-4711\"")]
+    [InlineData("folder")]
+    public void A_damaged_file_is_named_in_a_warning_without_its_values_and_kept_beside(string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("vandroke-servers-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "servers.json");
+            if (content == "folder") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, content);
+            var log = new Log();
+
+            Assert.Equal(ServerSettings.Default, ServerSettings.Load(path, log));
+
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains(path, warning.Message);
+            Assert.DoesNotContain("4711", warning.Message);
+            var kept = Path.Combine(dir.FullName, "servers.damaged.json");
+            if (content == "folder") Assert.False(File.Exists(kept));
+            else Assert.Equal(content, File.ReadAllText(kept));
+        }
+        finally { dir.Delete(true); }
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
@@ -139,11 +141,13 @@ public class EditorPlacingTests : EditorFixture
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
 
         GUISettingss.isPilotCrashed = GUISettingss.isPilot2Crashed = true;
+        GUISettingss.isEndReached = true;   // the ride got to the end flag
         Editor.StopRide();
         Host.Step(2);
         Assert.Null(GameObject.Find(GUIEditor.RideBikeName));
         Assert.Null(GameObject.Find(GUIEditor.RiderName));
         Assert.False(GUISettingss.isPlayStarted || GUISettingss.isCameraReady || GUISettingss.isPilotCrashed || GUISettingss.isPilot2Crashed);
+        Assert.False(GUISettingss.isEndReached, "the next ride is not held by the last one's end");
 
         // With the ghost bike out, the ride starts where it stands.
         Host.Input.Tap(Key.G);
@@ -154,6 +158,28 @@ public class EditorPlacingTests : EditorFixture
         Assert.False(GUISettingss.isGhostByke);
         Assert.Equal(ghostAt.X, GameObject.Find(GUIEditor.RideBikeName)!.Transform.Position.X, 1);
         Editor.StopRide();
+    }
+
+    [Fact]
+    public void Stopping_a_test_ride_from_the_toolbar_brings_the_camera_back_and_leaves_Play_ready()
+    {
+        BuildTrack();
+        var cam = Camera.Main!.Transform;
+        var before = cam.Position;
+        GuiRecord PlayButton() => Host.Gui.FindAll(GuiControlKind.Button).Single(c => c.Name == GUIEditor.FocusNamePrefix + (GUIEditor.objLen + 4));
+        Host.Gui.ClickAt(PlayButton().ScreenRect.Center);
+        Host.Step();
+        Assert.True(GUISettingss.isPlayStarted);
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        Host.StepSeconds(2);
+        Assert.True(Vector3.Distance(cam.Position, before) > 100f, "the camera followed the ride");
+
+        Host.Gui.ClickAt(PlayButton().ScreenRect.Center);
+        Host.Step(3);
+        Assert.False(GUISettingss.isPlayStarted);
+        Assert.True(Vector3.Distance(cam.Position, before) < 1f, $"the camera is back where the editing was, not at {cam.Position}");
+        Assert.True(PlayButton().Enabled);
+        Assert.True(ToolbarRules.Enabled(ToolbarControl.PlayStop, Editor.State()));
     }
 
     /// <summary>A press on a placed element, a drag to <paramref name="to"/> and a release there.</summary>

@@ -54,6 +54,31 @@ public class PreferenceServicesTests : GameStateTest
     }
 
     [Fact]
+    public void A_start_on_a_damaged_file_keeps_it_beside_says_so_and_keeps_the_readable_best_times()
+    {
+        var stored = new PreferenceStore(PreferencesPath);
+        stored.SetInt("Bike1", 2);
+        stored.SetString("TrackTimes", "A|12\uFFFDB|7.5");
+        Assert.True(stored.Save());
+        // The options' group is damaged; the best times stand after it.
+        var damaged = File.ReadAllText(PreferencesPath).Replace("\"Bike1\": \"2\"", "\"Bike1\": {\"x\": [[[[1]]]]}");
+        File.WriteAllText(PreferencesPath, damaged);
+        GamePlatform.Preferences = GamePlatform.OpenPreferences(PreferencesPath);
+
+        Scene("Splash", () => new GameObject("Intro").AddComponent<PlayIntroSound>());
+
+        Assert.Equal(["A|12", "B|7.5"], GUISettingss.trackTimeList);
+        Assert.Equal(0, GUISettingss.bike[0]);
+        var kept = Path.Combine(Path.GetDirectoryName(PreferencesPath)!, "preferences.damaged.json");
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PreferencesPath, StringComparison.Ordinal));
+        // The start's own save wrote a sound file that still holds the best times.
+        var next = new PreferenceStore(PreferencesPath);
+        Assert.Null(next.Damage);
+        Assert.Equal("A|12\uFFFDB|7.5", next.GetString("TrackTimes"));
+    }
+
+    [Fact]
     public void Quitting_saves_the_preferences()
     {
         Scene("Settings", () => new GameObject("Navigation").AddComponent<GUINavegation>());

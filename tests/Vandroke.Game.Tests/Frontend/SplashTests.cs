@@ -99,11 +99,30 @@ public sealed class SplashTests : GameServerTest
 
         RunCopy(tracks);
 
-        bool rebuilt = start == Start.FewerFiles;
-        Assert.Equal(rebuilt ? Fixture[0].Bytes : edited, File.ReadAllBytes(FileOf(Fixture[0].Name)));
+        // A copy that differs from the shipped track is written again, in a rebuilt folder or not.
+        Assert.Equal(start == Start.EmptySet ? edited : Fixture[0].Bytes, File.ReadAllBytes(FileOf(Fixture[0].Name)));
         foreach (var t in Fixture.Skip(1)) Assert.Equal(t.Bytes, File.ReadAllBytes(FileOf(t.Name)));
         Assert.Equal(start == Start.EnoughWithExtraAndOneMissing, File.Exists(FileOf("Extra_Track")));
         Assert.Equal(start == Start.EnoughWithExtraAndOneMissing ? 4 : 3, GUISettingss.trackList.Length);
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("same size, other bytes")]
+    [InlineData("empty")]
+    public void A_damaged_copy_of_a_built_in_track_is_replaced_and_sound_copies_are_left_as_they_are(string damage)
+    {
+        var shipped = Fixture[0].Bytes;
+        byte[] damaged = damage switch { "cut short" => shipped[..1], "empty" => [], _ => [.. shipped.Select(b => (byte)(b + 1))] };
+        Put(BuiltInFolder, Fixture[0].Name, damaged);
+        foreach (var t in Fixture.Skip(1)) Put(BuiltInFolder, t.Name, t.Bytes);
+        var untouched = File.GetLastWriteTimeUtc(FileOf(Fixture[2].Name)).AddSeconds(-10);
+        File.SetLastWriteTimeUtc(FileOf(Fixture[2].Name), untouched);
+
+        RunCopy(Fixture);
+
+        Assert.Equal(shipped, File.ReadAllBytes(FileOf(Fixture[0].Name)));
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(FileOf(Fixture[2].Name)));
     }
 
     [Fact]

@@ -50,6 +50,13 @@ public static class GameServerRoutes
         "redirect loop", "redirect to a 404", "empty", "meta refresh", "image", "plain-text error",
     ];
 
+    /// <summary>
+    /// A captive portal's sign-in page, answered with 200 in place of whatever was asked: no closing
+    /// tags, a redirect whose address holds a track name, and lines that look like entries.
+    /// </summary>
+    public const string PortalPage = "<meta http-equiv = \"refresh\" content = \"0; url=http://portal.example/login?next=Easy_One.trk\">\n" +
+        "Settings = Sign in\nEnglish,9\nFrench,9\nPortal_Track.trk|portal\n";
+
     /// <summary>Every failure kind at each of <paramref name="places"/>, with <paramref name="extra"/> cases first, as (place, kind) test cases.</summary>
     public static TheoryData<string, string> FailureCases(string[] places, params (string Place, string Kind)[] extra)
     {
@@ -80,6 +87,8 @@ public static class GameServerRoutes
         "meta refresh" => server.MapMetaRefresh(path),
         "image" => server.MapImage(path),
         "plain-text error" => server.MapText(path, "Service temporarily unavailable, please try again later."),
+        "portal page" => server.Map(path, _ => TestReply.Html(PortalPage)),
+        "portal page as text" => server.MapText(path, PortalPage),
         _ => throw new ArgumentException($"No failure named '{kind}'.", nameof(kind)),
     };
 }

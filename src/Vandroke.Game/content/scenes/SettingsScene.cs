@@ -55,7 +55,9 @@ public static class SettingsScene
             (VRRig.Canvas("settingsRT1"), VRRig.Canvas("capturedGUI"), VRRig.Canvas("settingsRT3"), VRRig.Canvas("settingsRT4"));
         VRRig.AddSettingsScreen(rig, [screen.settingsRT1, screen.capturedGUI, screen.settingsRT3, screen.settingsRT4]);
         // A run that did not load sends the player here: say why.
-        new GameObject("Load Failure").AddComponent<LoadFailureNotice>().style = MenuStyles.Message;
+        var notice = new GameObject("Load Failure").AddComponent<LoadFailureNotice>();
+        notice.style = MenuStyles.Message;
+        notice.area = () => screen.NoticeArea;
     }
 
     /// <summary>One player's turntables and camera; the camera's picture is returned.</summary>
@@ -109,8 +111,12 @@ public static class SettingsScene
     {
         var slot = new GameObject($"Slot {index}", table.Transform);
         slot.Transform.LocalEulerAngles = new Vector3(0f, -90f * index, 0f);
-        var model = EngineObject.Instantiate(template, slot.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -SlotRadius);
+        // The model turns slowly on its own spot; its idle sway rides on top of the turn.
+        var spin = new GameObject("Spin", slot.Transform);
+        spin.Transform.LocalPosition = new Vector3(0f, 0f, -SlotRadius);
+        spin.AddComponent<RotateRider>();
+        var model = EngineObject.Instantiate(template, spin.Transform);
+        model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalEulerAngles = new Vector3(0f, ModelYaw, 0f);
         return model;
     }

@@ -265,7 +265,7 @@ public class LanguageManager : Component
 
     static string JoinLines(IEnumerable<VersionLine> lines) => string.Join('\n', lines.Select(l => l.Text));
 
-    static bool IsTextFile(WebTransfer t) => t.IsText && !LooksLikePage(t.Text);
+    static bool IsTextFile(WebTransfer t) => t.IsText && !t.IsWebPage && !LooksLikePage(t.Text);
 
     static bool LooksLikePage(string text) =>
         text.Contains("</", StringComparison.Ordinal) || text.Contains("<html", StringComparison.OrdinalIgnoreCase);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Collections;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Platform;
@@ -145,7 +146,7 @@ public sealed class TrackDownloader : Component
         track = transfer;
         yield return transfer;
         if (mine != lastDownload) yield break;
-        if (transfer.Succeeded && !IsHtmlPage(transfer.Bytes))
+        if (transfer.Succeeded && !IsWebPage(transfer, trackName))
         {
             trackData = transfer.Bytes;
             isTrackLoaded = true;
@@ -159,6 +160,15 @@ public sealed class TrackDownloader : Component
 
     static bool IsHtmlPage(byte[] bytes) =>
         bytes.AsSpan().IndexOf("<head>"u8) >= 0 || bytes.AsSpan().IndexOf("<HEAD>"u8) >= 0;
+
+    /// <summary>
+    /// A page in place of the track: called HTML by the server, or markup from its first byte. A
+    /// track file starts with its name's length, and a name of 60 bytes starts it with "&lt;" too,
+    /// so for such a name only the server's word and a page head count.
+    /// </summary>
+    static bool IsWebPage(WebTransfer t, string trackName) =>
+        IsHtmlPage(t.Bytes) || t.ContentType is "text/html" or "application/xhtml+xml"
+        || (t.IsWebPage && Encoding.UTF8.GetByteCount(trackName) != 60);
 
     /// <summary>
     /// One list fetch: the base address from its file, then the list from the base address. Any
@@ -219,7 +229,7 @@ public sealed class TrackDownloader : Component
                 GamePlatform.Debug(LogCategory, $"The online track {what} is not text; the cached list is used.");
                 return false;
             }
-            if (t.Text.Contains("</", StringComparison.Ordinal))
+            if (t.IsWebPage || t.Text.Contains("</", StringComparison.Ordinal))
             {
                 GamePlatform.Debug(LogCategory, $"The online track {what} came back as a web page; the cached list is used.");
                 return false;

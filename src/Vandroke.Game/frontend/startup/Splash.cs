@@ -9,7 +9,8 @@ using Vandroke.Game.Core.Track;
 namespace Vandroke.Game.Frontend.Startup;
 
 /// <summary>
-/// Writes the built-in tracks into their folder (at most one file a frame) and, once the online
+/// Writes the built-in tracks into their folder (at most one file a frame; a copy that differs from
+/// the shipped track, damaged or edited, is written again) and, once the online
 /// list is ready, fills the three track lists of the shared state. The start-up waits for
 /// <see cref="copyDone"/>; a file error is logged and never holds the start-up back.
 /// </summary>
@@ -36,7 +37,7 @@ public class Splash : Component
 
     protected override void Start() => StartRoutine(CopyTracks());
 
-    /// <summary>The copy task: the online folder, then the built-in folder and its missing files; ends by starting <see cref="GetTrackLists"/>.</summary>
+    /// <summary>The copy task: the online folder, then the built-in folder and its missing or differing files; ends by starting <see cref="GetTrackLists"/>.</summary>
     public IEnumerator CopyTracks()
     {
         if (copyDone) yield break;
@@ -54,8 +55,13 @@ public class Splash : Component
                 continue;
             }
             var file = builtIn + "/" + item.Name + TrackFileName.Extension;
-            if (File.Exists(file)) continue;
-            try { AtomicFile.WriteAllBytes(file, item.Bytes); }
+            if (Holds(file, item.Bytes)) continue;
+            if (File.Exists(file)) GamePlatform.Debug(LogCategory, $"The built-in track '{item.Name}' differs from the one the game ships; it is written again.");
+            try
+            {
+                AtomicFile.WriteAllBytes(file, item.Bytes);
+                if (!Holds(file, item.Bytes)) GamePlatform.Debug(LogCategory, $"The built-in track '{item.Name}' does not read back as it was written.");
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 GamePlatform.Debug(LogCategory, $"The built-in track '{item.Name}' could not be written: {e.Message}");
@@ -82,6 +88,17 @@ public class Splash : Component
         }
         else GamePlatform.Debug(LogCategory, "No track repository: the track lists stay empty.");
         copyDone = true;
+    }
+
+    /// <summary>Whether <paramref name="file"/> holds exactly <paramref name="bytes"/>: the size first, then every byte.</summary>
+    static bool Holds(string file, byte[] bytes)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return info.Exists && info.Length == bytes.Length && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static string[] DisplayNames(string[] names) => names.Select(n => n.Replace('_', ' ')).ToArray();

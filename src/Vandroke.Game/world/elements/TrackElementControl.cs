@@ -225,12 +225,13 @@ public partial class TrackElementControl : Component
         bool hold = (!isMoving && !moving && Transform.Parent == null) || (isInGame && !GUISettingss.multiplayer);
         if (hold && !isConnecting)
         {
-            Transform.Rotation = origRot;
-            Transform.Position = origPos;
+            // Written only when moved: a rewrite of the same pose would still make the physics look the element over again.
+            if (Transform.Rotation != origRot) Transform.Rotation = origRot;
+            if (Transform.Position != origPos) Transform.Position = origPos;
             if (myObstacle)
             {
-                myObstacle!.LocalPosition = obstacleOrigPos;
-                myObstacle.LocalRotation = obstacleOrigRot;
+                if (myObstacle!.LocalPosition != obstacleOrigPos) myObstacle.LocalPosition = obstacleOrigPos;
+                if (myObstacle.LocalRotation != obstacleOrigRot) myObstacle.LocalRotation = obstacleOrigRot;
                 if (body != null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
             }
         }

@@ -54,23 +54,27 @@ public class TerrainControl : Component, ILandscapeKind
         imagesTerrain = palette.Icons;
     }
 
-    /// <summary>Tears down any landscape and builds kind <paramref name="index"/>; anything but 0 to 3 builds none.</summary>
-    public void ActivateTerrain(int index)
+    /// <summary>
+    /// Tears down any landscape and builds kind <paramref name="index"/>; anything but 0 to 3 builds none.
+    /// False when a kind was asked for and none could be built (not a kind, or a line it cannot carry).
+    /// </summary>
+    public bool ActivateTerrain(int index)
     {
         string scene = Runtime.Scenes.ActiveScene.Name;
         bool inGame = scene == SceneNames.Game, inEditor = scene == SceneNames.Editor;
         var generators = Generators;
         int kinds = terrains.Length;
+        bool asked = index != NoTerrain;
 
-        // The season chosen on the settings screen replaces the first build's kind, never a tear-down.
-        if (inGame && GUISettingss.firstTime && TerrainLine.IsKind(index, kinds)) index = GUISettingss.selectedTerrain;
+        index = KindToBuild(index);
         if (!TerrainLine.IsKind(index, kinds))
         {
             if (index != NoTerrain) GamePlatform.Debug("Terrain", $"Landscape index {index} is not a kind; nothing is built.");
             index = NoTerrain;
         }
-        else if (!LineBuildable(generators[index]))
+        else if (!LineBuildable(generators[index], GUISettingss.currentTrackPoints, out var why))
         {
+            GamePlatform.Debug("Terrain", $"The track line cannot carry a landscape: {why}.");
             index = NoTerrain;
         }
         currentIndex = index;
@@ -95,6 +99,27 @@ public class TerrainControl : Component, ILandscapeKind
             terrainCreated = true;
         }
         GUISettingss.firstTime = false;
+        return !asked || index != NoTerrain;
+    }
+
+    // The season chosen on the settings screen replaces the first build's kind in "Game", never a tear-down.
+    int KindToBuild(int index) =>
+        Runtime.Scenes.ActiveScene.Name == SceneNames.Game && GUISettingss.firstTime && TerrainLine.IsKind(index, terrains.Length)
+            ? GUISettingss.selectedTerrain : index;
+
+    /// <summary>Whether <see cref="ActivateTerrain"/> would build a landscape for kind <paramref name="index"/> along <paramref name="line"/>; false with the reason.</summary>
+    public bool CanBuild(int index, Vector3[]? line, out string reason)
+    {
+        reason = "";
+        int kind = KindToBuild(index);
+        if (!TerrainLine.IsKind(kind, terrains.Length))
+        {
+            reason = $"landscape index {index} is not a kind";
+            return false;
+        }
+        if (LineBuildable(Generators[kind], line, out var why)) return true;
+        reason = $"the line cannot carry landscape {kind}: {why}";
+        return false;
     }
 
     public Texture[] GetTerrainImages() => imagesTerrain;
@@ -109,12 +134,10 @@ public class TerrainControl : Component, ILandscapeKind
 
     int KindForElements => currentIndex == NoTerrain ? lastBuiltIndex : currentIndex;
 
-    bool LineBuildable(ITerrainGenerator? generator)
+    static bool LineBuildable(ITerrainGenerator? generator, Vector3[]? line, out string reason)
     {
         int min = generator?.MinimumLinePoints ?? TerrainLine.MinimumPoints;
-        if (TerrainLine.IsBuildable(GUISettingss.currentTrackPoints, min, GUISettingss.maxLineHeight, out var reason)) return true;
-        GamePlatform.Debug("Terrain", $"The track line cannot carry a landscape: {reason}.");
-        return false;
+        return TerrainLine.IsBuildable(line, min, GUISettingss.maxLineHeight, out reason);
     }
 
     void PlaceLampPosts(int index, ITerrainGenerator? generator)

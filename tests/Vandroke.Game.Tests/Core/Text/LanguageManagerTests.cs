@@ -78,7 +78,7 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     }
 
     [Theory]
-    [InlineData(GamePlatformKind.Linux, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Linux, "/d/Vandroke/Languages", "/")]
     [InlineData(GamePlatformKind.Console, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
     [InlineData(GamePlatformKind.Windows, "\\p\\Languages", "\\")]
     [InlineData(GamePlatformKind.Android, "/p/Languages", "/")]
@@ -166,7 +166,8 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(LanguageManager.langspath)!, "..", "escape.txt")));
     }
 
-    public static TheoryData<string, string> BrokenReplies() => GameServerRoutes.FailureCases(["versions", "French"]);
+    public static TheoryData<string, string> BrokenReplies() =>
+        GameServerRoutes.FailureCases(["versions", "French"], ("versions", "portal page"), ("French", "portal page"), ("French", "portal page as text"));
 
     [Theory]
     [MemberData(nameof(BrokenReplies))]

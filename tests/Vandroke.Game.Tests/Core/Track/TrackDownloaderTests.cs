@@ -122,7 +122,8 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
     }
 
     public static TheoryData<string, string> Failures() =>
-        GameServerRoutes.FailureCases(["base address", "list"], ("server", "stopped"), ("base address", "not web"), ("list", "names no track"));
+        GameServerRoutes.FailureCases(["base address", "list"], ("server", "stopped"), ("base address", "not web"), ("list", "names no track"),
+            ("list", "portal page"), ("list", "portal page as text"));
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -206,6 +207,7 @@ public sealed class TrackDownloaderTests : GameStateTest, IDisposable
     public static TheoryData<string> DownloadFailures => new()
     {
         "missing", "500", "web page", "hangs", "oversized", "corrupt gzip", "redirect to file", "redirect to file on a host", "redirect loop", "redirect to a 404",
+        "portal page", "portal page as text",
     };
 
     [Theory]
