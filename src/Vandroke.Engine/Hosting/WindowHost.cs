@@ -26,9 +26,20 @@ public sealed class WindowHost : IDisposable
         Runtime = new EngineRuntime();
         Runtime.Log.Echo = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(antiAliasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
+        // A software rasteriser pays for every sample: multisampling there costs more than the rest of
+        // the frame, so the window opens without it once the renderer is known to be one.
+        bool multisample = antiAliasing && softwareRenderer != true;
+        Open(width, height, title, multisample);
+        if (softwareRenderer == null)
+        {
+            RendererName = GlRenderer.Name();
+            softwareRenderer = GlRenderer.IsSoftware(RendererName);
+        }
+        if (multisample && softwareRenderer == true)
+        {
+            Raylib.CloseWindow();
+            Open(width, height, title, false);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         // No sound card is not an error: the mix then goes nowhere, and time still passes. The
@@ -38,8 +49,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)audio ?? new NullAudioOutput()));
         open = true;
-        RenderBackend = new RaylibRenderBackend();
-        Rendering = new RenderSystem(Runtime, RenderBackend);
+        RenderBackend = new RaylibRenderBackend(SoftwareRenderer);
+        Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer };
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
         guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture, ResolveTarget = RenderBackend.GetTarget };
@@ -47,6 +58,22 @@ public sealed class WindowHost : IDisposable
     }
 
     readonly RaylibGuiPainter guiPainter;
+
+    /// <summary>Whether the process's GL renderer rasterises in software; known after the first window opened.</summary>
+    static bool? softwareRenderer;
+
+    /// <summary>Whether the windows' GL renderer draws in software (llvmpipe and the like): then frames are drawn the cheap way that looks the same.</summary>
+    public static bool SoftwareRenderer => softwareRenderer == true;
+
+    /// <summary>The GL renderer's name as the driver gives it ("" before the first window, or when it cannot be asked).</summary>
+    public static string RendererName { get; private set; } = "";
+
+    static void Open(int width, int height, string title, bool multisample)
+    {
+        Raylib.SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
+    }
 
     public EngineRuntime Runtime { get; }
     /// <summary>The 3D pass; it draws first in the Render phase and leaves the frame open for 2D.</summary>

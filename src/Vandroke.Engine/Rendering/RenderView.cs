@@ -18,6 +18,8 @@ public sealed class RenderView
     public int Frame { get; internal set; }
     /// <summary>Viewport in pixels of the target, origin bottom left.</summary>
     public Rect PixelRect { get; internal set; }
+    /// <summary>The part of the viewport drawn (normalised within it); nothing outside it is cleared or drawn.</summary>
+    public Rect Scissor { get; internal set; } = Rect.Unit;
     public CameraClearFlags ClearFlags { get; internal set; }
     public Color BackgroundColor { get; internal set; }
     /// <summary>World to GL eye space (already mirrored: see <see cref="ViewMath"/>).</summary>

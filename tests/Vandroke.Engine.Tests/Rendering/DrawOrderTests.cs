@@ -35,4 +35,26 @@ public class DrawOrderTests
         Assert.Equal(middle.IndexOf("red") + 1, middle.LastIndexOf("red"));
         Assert.Equal(middle.IndexOf("blue") + 1, middle.LastIndexOf("blue"));
     }
+
+    [Fact]
+    public void Front_to_back_draws_opaque_ones_near_to_far_within_their_queue()
+    {
+        using var host = new HeadlessHost();
+        host.Rendering.FrontToBack = true;
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var red = new Material(Shader.Lit) { Name = "red" };
+        var blue = new Material(Shader.Unlit) { Name = "blue" };
+        var late = new Material(Shader.Lit) { Name = "late", RenderQueue = 10 };
+        // In the scene far to near, the materials interleaved; the nearest one is in a later queue.
+        Shape("far", new Vector3(0, 0, 30), red);
+        Shape("middle", new Vector3(0, 0, 15), blue);
+        Shape("near", new Vector3(0, 0, 0), red);
+        Shape("nearest", new Vector3(0, 0, -10), late);
+
+        host.Step();
+
+        Assert.Equal(["near", "middle", "far", "nearest"], host.RenderBackend.Draws.Select(d => d.Material.Name == "late" ? "nearest" : NameAt(d.Model.Translation.Z)));
+    }
+
+    static string NameAt(float z) => z switch { 30 => "far", 15 => "middle", _ => "near" };
 }

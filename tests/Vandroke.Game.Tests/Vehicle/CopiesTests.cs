@@ -112,6 +112,24 @@ public sealed class CopiesTests : GameStateTest
     }
 
     [Fact]
+    public void A_twin_part_the_real_bike_lacks_follows_it_on_the_bike_placed_anew()
+    {
+        Host.LoadScene("Game");
+        var first = Chain("Moto(Clone)", "TRIAL");
+        var twinLight = Chain("Moto_TRS(Clone)", "TRIAL", "Light");
+        twinLight.AddComponent<Replicator>();
+        Host.StepSeconds(1.0);
+        Assert.Equal(Vector3.Zero, twinLight.Transform.LocalPosition);
+
+        EngineObject.Destroy(first.Transform.Root.GameObject);
+        Host.Step();
+        var light = Chain("Moto(Clone)", "TRIAL", "Light");
+        light.Transform.LocalPosition = new Vector3(3f, 4f, 0f);
+        Host.Step(2);
+        Assert.Equal(new Vector3(3f, 4f, 0f), twinLight.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void In_a_replay_a_twin_part_leaves_its_twin_and_takes_the_real_part_s_world_pose()
     {
         Host.LoadScene("Game");

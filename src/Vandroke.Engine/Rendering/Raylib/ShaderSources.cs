@@ -120,6 +120,7 @@ internal static partial class ShaderSources
         void main() { finalColor = 2.0 * texture(texture0, fragTexCoord) * fragColor * colDiffuse; }
         """;
 
+    // The sky's vertices go onto the far plane (z = w), behind everything the depth test lets through.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -128,9 +129,11 @@ internal static partial class ShaderSources
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
+
+    public static readonly string SkyTexturedVertex = Vertex.Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;", StringComparison.Ordinal);
 
     public const string SkyGradient = """
         #version 330

@@ -18,6 +18,8 @@ public class Replicator : Component
     public bool canBegin;
     /// <summary>The pelvis copies the world pose, so the twin rider falls with a crashed rider.</summary>
     public bool isToRelease;
+    /// <summary>The real bike that was searched and lacks this part.</summary>
+    Transform? missedOn;
 
     /// <summary>Scaled seconds before the lookup: the real bike is placed in the meantime.</summary>
     public const float LookupDelay = 0.5f;
@@ -59,7 +61,11 @@ public class Replicator : Component
         if (myTransform == null) return;
         if (myTarget is null or { IsAlive: false })
         {
-            if (fullName.Length > 0 && GameObject.Find(fullName) is { } found) myTarget = found.Transform;
+            // A part the real bike lacks (another rider's hair, a light it has not) is looked for
+            // again only once that bike is gone: a bike placed anew may have it.
+            if (fullName.Length == 0 || missedOn is { IsAlive: true }) return;
+            if (GameObject.Find(fullName) is { } found) { myTarget = found.Transform; missedOn = null; }
+            else missedOn = GameObject.Find(fullName[..fullName.IndexOf('/')])?.Transform;
             return;
         }
         if (GUISettingss.isOnReplay)
