@@ -27,6 +27,7 @@ public sealed class VRDisplayTests : DisplayFixture
             var flat = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             flat.AddComponent<Camera>();
             display.capturedGUI = VRRig.CapturedGUI(VRRig.Add(flat, VRRig.GameStart));
+            new GameObject("Navigation").AddComponent<Vandroke.Game.Frontend.Menus.GUINavegation>().rendTexture = new RenderTexture(64, 36) { Name = "Camera2" };
         });
     }
 
@@ -66,5 +67,22 @@ public sealed class VRDisplayTests : DisplayFixture
         Press(Key.Space);
         Assert.Equal(1, Level.restarts);
         Assert.False(GUISettingss.isEndReached);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_two_riders_the_window_shows_player_2s_picture_whole_while_player_1_wears_the_headset(bool multiplayer)
+    {
+        GUISettingss.vr = GUISettingss.ps3 = true;
+        GUISettingss.multiplayer = multiplayer;
+        GUISettingss.gameMode = multiplayer ? 2 : 0;
+        XrDevices.Current = headset;
+        Enter();
+        var picture = Host.Gui.FindAll(GuiControlKind.Texture).SingleOrDefault(c => c.Text == "Camera2");
+        Assert.Equal(multiplayer, picture != null);
+        if (picture == null) return;
+        Assert.Null(picture.Target);
+        Assert.Equal(new Rect(0, 0, 1280, 720), picture.ScreenRect);
     }
 }
