@@ -27,6 +27,8 @@ public static class AboutScene
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
         var rig = VRRig.Add(camera, camera.Transform.Position);
+        // The bar's VR canvas shows on the plane.
+        rig.guiPlaneFeature!.IsActive = true;
 
         var root = new GameObject("Canvas");
         root.AddComponent<UiCanvas>();

@@ -53,6 +53,8 @@ public static class SplashScene
         sound.Clip = IntroSound.Make();
         sound.SpatialBlend = 0f;
         var rig = VRRig.Add(camera, RandomCamera.StartPoint);
+        // The intro's VR overlay is on the plane from the first frame: nothing here switches the feature.
+        rig.guiPlaneFeature!.IsActive = true;
         intro.AddComponent<PlayIntroSound>().capturedGUI = VRRig.CapturedGUI(rig);
         // The screens' GUI materials learn the colour space here, for every scene after.
         rig.guiMaterials = [rig.GUIPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!];

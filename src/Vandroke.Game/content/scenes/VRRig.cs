@@ -44,8 +44,7 @@ public static class VRRig
         var sw = rig.AddComponent<CameraSwitch>();
         sw.cameraOriginal = flatCamera;
         sw.cameraVR = rig;
-        // On unless the scene's switch turns it off (Settings shows its panels on their own planes).
-        sw.guiPlaneFeature = new RenderFeature("GUI Plane") { IsActive = true };
+        sw.guiPlaneFeature = new RenderFeature("GUI Plane");
         sw.GUIPlane = AddPlane(rig.Transform, cam, sw.guiPlaneFeature);
         rig.AddComponent<VRCameraSlide>();
         return sw;
