@@ -24,6 +24,7 @@ static class GameLoadBench
         foreach (var (name, index) in names.Select((n, i) => (n, i)))
         {
             var times = new List<double>();
+            var frameTimes = new List<double>();
             int draws = 0;
             for (int r = 0; r < runs; r++)
             {
@@ -37,9 +38,12 @@ static class GameLoadBench
                 LevelControl.TrackReadStarted = clock.Restart;
                 host.LoadScene(GameScenes.Game);
                 bool ridable = false;
+                frameTimes.Clear();
                 for (int f = 0; f < 600 && !ridable; f++)
                 {
+                    double before = clock.Elapsed.TotalMilliseconds;
                     host.Step();
+                    if (clock.IsRunning) frameTimes.Add(clock.Elapsed.TotalMilliseconds - before);
                     ridable = GUISettingss.isTerrainLoaded && GameObject.Find("Moto(Clone)") != null;
                 }
                 clock.Stop();
@@ -53,7 +57,7 @@ static class GameLoadBench
             if (times.Count == 0) continue;
             times.Sort();
             medians.Add(times[times.Count / 2]);
-            Console.WriteLine($"{index,2} {name}: median {times[times.Count / 2]:F1} ms from track read to ridable (min {times[0]:F1}, max {times[^1]:F1}, {times.Count} runs after a warm-up; {draws} draw calls)");
+            Console.WriteLine($"{index,2} {name}: median {times[times.Count / 2]:F1} ms from track read to ridable (min {times[0]:F1}, max {times[^1]:F1}, {times.Count} runs after a warm-up; {draws} draw calls; the last run in {frameTimes.Count} frames, the longest {(frameTimes.Count > 0 ? frameTimes.Max() : 0):F1} ms)");
         }
         if (medians.Count > 0)
             Console.WriteLine($"all tracks: median {GameTrackBench.Median(medians):F1} ms, slowest {medians.Max():F1} ms; first load of the process {cold:F1} ms");

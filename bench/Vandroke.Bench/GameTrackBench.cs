@@ -72,13 +72,14 @@ static class GameTrackBench
         }
     }
 
-    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider (solo) and with two (coop; player 2 rides the same keys and respawns when it falls, the ride is player 1's); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end",
-        "[--modes M,M..] [--tracks N,N..] [--runs R]")]
+    [Benchmark("game-rtf", "headless, single-threaded: each built-in track ridden in \"Game\" with its solution ride, with one rider (solo) and with two (coop; player 2 rides the same keys and respawns when it falls, the ride is player 1's); prints the median over R runs (default 3) of the real-time factor, game seconds per real second, from the camera's arrival to the end; nobody watches (no 3D pass, particles or mix) unless --watched",
+        "[--modes M,M..] [--tracks N,N..] [--runs R] [--watched]")]
     public static void RealTimeFactor(string[] args)
     {
         var modes = args.Contains("--modes") ? ModesOf(args) : ["solo", "coop"];
         var tracks = TracksOf(args);
         int runs = BenchArgs.Int(BenchArgs.Option(args, "--runs"), "--runs", 3);
+        bool watched = args.Contains("--watched");
         foreach (var mode in modes)
         {
             var factors = new List<double>();
@@ -90,7 +91,7 @@ static class GameTrackBench
                 for (int r = 0; r < runs; r++)
                 {
                     using var process = GameProcess(mode);
-                    using var host = new HeadlessHost();
+                    using var host = new HeadlessHost { Unwatched = !watched };
                     GameScenes.RegisterAll(host.Runtime.Scenes);
                     var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), solution);
                     var clock = new Stopwatch();

@@ -50,7 +50,7 @@ public sealed class WindowHost : IDisposable
         Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)audio ?? new NullAudioOutput()));
         open = true;
         RenderBackend = new RaylibRenderBackend(SoftwareRenderer);
-        Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer };
+        Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer, BatchSmallMeshes = true };
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
         guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture, ResolveTarget = RenderBackend.GetTarget };

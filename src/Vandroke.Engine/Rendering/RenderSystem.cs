@@ -45,6 +45,29 @@ public sealed class RenderSystem : IEngineSystem
     /// </summary>
     public bool FrontToBack { get; set; }
 
+    /// <summary>
+    /// Small opaque meshes that share a material are drawn as one mesh, put together in world
+    /// space each frame (a bike and its rider are dozens of primitives): a draw call costs more
+    /// than moving a few hundred vertices.
+    /// </summary>
+    public bool BatchSmallMeshes { get; set; }
+
+    /// <summary>Meshes of at most this many vertices are batched.</summary>
+    public const int BatchVertexLimit = 600;
+
+    sealed class Batch
+    {
+        public readonly Mesh Mesh = new() { Name = "Batch", Dynamic = true };
+        public readonly List<CombineInstance> Items = new();
+        public int DrawnIn = -1;
+    }
+
+    readonly Dictionary<Material, Batch> batches = new(ReferenceEqualityComparer.Instance);
+    int viewStamp;
+
+    /// <summary>Nobody looks at the frames (a headless ride): no camera is drawn and particle systems keep their timing without particles.</summary>
+    public bool Unwatched { get => world.Unwatched; set => world.Unwatched = value; }
+
     public static RenderSystem Of(EngineRuntime runtime) =>
         runtime.GetSystem<RenderSystem>() ?? throw new InvalidOperationException("This runtime has no RenderSystem: create it through a host (HeadlessHost or WindowHost).");
 
@@ -64,6 +87,7 @@ public sealed class RenderSystem : IEngineSystem
         Stats.Reset();
         Stats.FrameSeconds = runtime.Time.UnscaledDeltaTime;
         Backend.BeginFrame();
+        if (world.Unwatched) return;
         cameras.Clear();
         foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
         // Stable by depth, as the cameras were added; sorted in place so a frame allocates nothing.
@@ -167,7 +191,8 @@ public sealed class RenderSystem : IEngineSystem
         }
         // Opaque draws by queue, then (front to back) near to far, then shader, material and mesh, so consecutive draws share their state.
         opaque.Sort(static (a, b) => a.CompareTo(b));
-        foreach (var d in opaque) Submit(d.Mesh, d.Sub, d.Material, d.Model);
+        if (BatchSmallMeshes) SubmitBatched();
+        else foreach (var d in opaque) Submit(d.Mesh, d.Sub, d.Material, d.Model);
         // The sky after the opaque geometry and before anything blended over it.
         var sky = world.Environment.Skybox;
         if (cam.ClearFlags == CameraClearFlags.Skybox && sky != null) Backend.DrawSky(sky);
@@ -183,6 +208,32 @@ public sealed class RenderSystem : IEngineSystem
         transparent.Sort(static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance));
         foreach (var d in transparent) Submit(d.mesh, d.sub, d.material, d.model);
         Backend.EndView();
+    }
+
+    static bool Batchable(in OpaqueDraw d) => d.Mesh.VertexCount <= BatchVertexLimit && !d.Mesh.Dynamic;
+
+    /// <summary>The opaque draws with each material's small meshes as one, drawn where its nearest (first) member comes.</summary>
+    void SubmitBatched()
+    {
+        viewStamp++;
+        if (batches.Count > 512) batches.Clear();
+        foreach (var b in batches.Values) b.Items.Clear();
+        foreach (var d in opaque)
+        {
+            if (!Batchable(d)) continue;
+            if (!batches.TryGetValue(d.Material, out var batch)) batches[d.Material] = batch = new Batch();
+            batch.Items.Add(new CombineInstance(d.Mesh, d.Model, d.Sub));
+        }
+        foreach (var d in opaque)
+        {
+            if (!Batchable(d)) { Submit(d.Mesh, d.Sub, d.Material, d.Model); continue; }
+            var batch = batches[d.Material];
+            if (batch.DrawnIn == viewStamp) continue;
+            batch.DrawnIn = viewStamp;
+            if (batch.Items.Count == 1) { Submit(d.Mesh, d.Sub, d.Material, d.Model); continue; }
+            batch.Mesh.CombineMeshes(batch.Items);
+            Submit(batch.Mesh, 0, d.Material, Matrix4x4.Identity);
+        }
     }
 
     readonly record struct OpaqueDraw(int Queue, float Distance, int Kind, int MaterialKey, int MeshKey, Mesh Mesh, int Sub, Material Material, Matrix4x4 Model)

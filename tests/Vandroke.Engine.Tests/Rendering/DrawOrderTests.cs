@@ -57,4 +57,32 @@ public class DrawOrderTests
     }
 
     static string NameAt(float z) => z switch { 30 => "far", 15 => "middle", _ => "near" };
+
+    [Fact]
+    public void Batched_small_meshes_of_one_material_are_one_draw_in_world_space_at_the_nearest_ones_place()
+    {
+        using var host = new HeadlessHost();
+        host.Rendering.FrontToBack = true;
+        host.Rendering.BatchSmallMeshes = true;
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var red = new Material(Shader.Lit) { Name = "red" };
+        var blue = new Material(Shader.Lit) { Name = "blue" };
+        Shape("far red", new Vector3(3, 0, 10), red);
+        Shape("blue", new Vector3(0, 0, 5), blue);
+        Shape("near red", new Vector3(-3, 0, 0), red);
+        var big = Shape("big", new Vector3(0, 0, 20), red, mesh: MeshBuilder.Plane(10, 10, 30, 30));
+
+        host.Step();
+
+        var draws = host.RenderBackend.Draws;
+        Assert.Equal(["red", "blue", "red"], draws.Select(d => d.Material.Name));
+        var batch = draws[0];
+        var box = MeshBuilder.Box(1f);
+        Assert.Equal(2 * box.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(Matrix4x4.Identity, batch.Model);
+        var xs = batch.Mesh.Vertices.Select(v => v.X).ToArray();
+        Assert.Equal(-3.5f, xs.Min(), 4);
+        Assert.Equal(3.5f, xs.Max(), 4);
+        Assert.Same(big.GetComponent<MeshFilter>()!.Mesh, draws[2].Mesh);
+    }
 }

@@ -57,4 +57,22 @@ public sealed class BuiltInTrackTests : GameStateTest
         int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
         Assert.Equal(position < TrackSources.ContentPositions ? TrackSource.Content : TrackSource.BuiltInFile, EngineObject.FindObjectOfType<LevelControl>()!.Source);
     }
+
+    [Fact]
+    public void A_ride_nobody_watches_ends_exactly_where_the_watched_ride_ends()
+    {
+        var design = BuiltInDesigns.All[0];
+        RideOutcome Ride(Vandroke.Engine.Hosting.HeadlessHost host)
+        {
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            SolutionRide.InstallBuiltInTracks();
+            return new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(host);
+        }
+        var watched = Ride(Host);
+        ResetProcess();
+        using var unwatched = new Vandroke.Engine.Hosting.HeadlessHost { Unwatched = true };
+        var alone = Ride(unwatched);
+        Assert.True(watched.Finished, watched.ToString());
+        Assert.Equal(watched, alone);
+    }
 }

@@ -18,8 +18,9 @@ public class Replicator : Component
     public bool canBegin;
     /// <summary>The pelvis copies the world pose, so the twin rider falls with a crashed rider.</summary>
     public bool isToRelease;
-    /// <summary>The real bike that was searched and lacks this part.</summary>
-    Transform? missedOn;
+    /// <summary>The real bike, kept while it lives: a part it lacks (another rider's hair, a light) is looked for under it alone, not by name through the whole scene every frame.</summary>
+    Transform? realBike;
+    string[] pathParts = [];
 
     /// <summary>Scaled seconds before the lookup: the real bike is placed in the meantime.</summary>
     public const float LookupDelay = 0.5f;
@@ -39,6 +40,22 @@ public class Replicator : Component
         myTarget = GameObject.Find(fullName)?.Transform;
         myRoot = Transform.Root;
         canBegin = true;
+    }
+
+    /// <summary>The real part under the real bike by the active children on its path, as a lookup by path finds it; null while there is none.</summary>
+    Transform? PartOnRealBike()
+    {
+        if (pathParts.Length == 0) pathParts = fullName.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (realBike is not { IsAlive: true } || !realBike.GameObject.ActiveInHierarchy)
+            realBike = GameObject.Find(pathParts[0])?.Transform;
+        var t = realBike;
+        for (int i = 1; i < pathParts.Length && t != null; i++)
+        {
+            Transform? next = null;
+            foreach (var c in t.Children) if (c.GameObject.ActiveSelf && c.GameObject.Name == pathParts[i]) { next = c; break; }
+            t = next;
+        }
+        return t;
     }
 
     /// <summary>Where a twin's part finds the real bike's part; the twin's root follows the real bike's root, which is the moving frame.</summary>
@@ -61,11 +78,7 @@ public class Replicator : Component
         if (myTransform == null) return;
         if (myTarget is null or { IsAlive: false })
         {
-            // A part the real bike lacks (another rider's hair, a light it has not) is looked for
-            // again only once that bike is gone: a bike placed anew may have it.
-            if (fullName.Length == 0 || missedOn is { IsAlive: true }) return;
-            if (GameObject.Find(fullName) is { } found) { myTarget = found.Transform; missedOn = null; }
-            else missedOn = GameObject.Find(fullName[..fullName.IndexOf('/')])?.Transform;
+            if (fullName.Length > 0 && PartOnRealBike() is { } found) myTarget = found;
             return;
         }
         if (GUISettingss.isOnReplay)
