@@ -76,7 +76,11 @@ public class MountainChainTests : RidgeTest
         Assert.Equal([-100f, 0f, 100f], new[] { c.Vertex(o, b).Z, c.Vertex(o, b + 1).Z, c.Vertex(o, b + 2).Z });
         // The front edge lies about −(M + H) down; the band starts behind the strip and z keeps increasing.
         Assert.InRange(c.mountainData[o, 0], drop - 1f, drop + 0.15f * (smooth[0].Y - drop));
-        for (int col = 1; col < c.arrayWidth + 3; col++) Assert.True(c.Vertex(o, col).Z > c.Vertex(o, col - 1).Z);
+        // The face's last column, far below the line, stands just behind the strip's front edge (the curtain hides its rise).
+        for (int col = 1; col < c.arrayWidth + 3; col++)
+            if (col != b - 1 && col != b) Assert.True(c.Vertex(o, col).Z > c.Vertex(o, col - 1).Z);
+        Assert.InRange(c.Vertex(o, b - 1).Z - c.Vertex(o, b).Z, 1f, 10f);
+        Assert.True(c.Vertex(o, b - 2).Z < c.Vertex(o, b).Z);
         float mean = Enumerable.Range(smooth.Length / 2 - 10, 20).Average(k => smooth[k].Y);
         Assert.Equal(mean - 100f, c.pondHeight, 2f);
     }
@@ -219,6 +223,8 @@ public class MountainChainTests : RidgeTest
         Assert.All(meshes, m => Assert.InRange(m.VertexCount, tuftVertices, MountainChain.MaxCombinedTufts * tuftVertices));
         Assert.Equal(tufts.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), meshes.Sum(m => m.VertexCount));
         Assert.All(pieces, p => Assert.Same(layer.GetComponent<MeshRenderer>()!.SharedMaterial, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        // Grass is lit as the ground under it: its normals face up (tilted no more than the slope it grows on).
+        Assert.All(meshes, m => Assert.All(m.Normals, n => Assert.True(n.Y > 0.5f, $"a grass normal {n}")));
         var tuft = tufts[^1];
         var tip = tuft.TransformPoint(tuft.GetComponent<MeshFilter>()!.SharedMesh!.Vertices[2]);
         Assert.Contains(meshes[^1].Vertices, v => Vector3.Distance(pieces[^1].TransformPoint(v), tip) < 0.01f);
@@ -269,6 +275,8 @@ public class MountainChainTests : RidgeTest
             .All(p => !c.RayDownHitsGround(p));
         Assert.Equal(rimDry, pond != null);
         if (pond == null) return;
+        // Nothing stands in the water: every rock is at or above the pond's height.
+        Assert.All(c.plantsArr.Where(p => p.Name.StartsWith("Rock")), r => Assert.True(r.Position.Y >= pond.Position.Y, $"a rock at {r.Position} stands in the pond"));
         Host.Step(1);
         Assert.Equal(MountainChain.PondSpeed, pond.GetComponent<Renderer>()!.Material!.GetFloat(MountainChain.SpeedProperty));
     }
