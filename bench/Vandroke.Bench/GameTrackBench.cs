@@ -14,10 +14,11 @@ static class GameTrackBench
     /// <summary>One rider, two in cooperation, two in a race (split screen).</summary>
     static readonly Dictionary<string, (bool Multi, int Mode)> Modes = new() { ["solo"] = (false, 0), ["coop"] = (true, 1), ["race"] = (true, 2) };
 
-    [Benchmark("game-frames", "window 1280x720: \"Game\" on each built-in track with its solution ride, one rider (solo), two in cooperation (coop) and two in a race (race, split screen); prints the median and 95th percentile frame time of up to N frames of riding per track (default 240); every frame advances the game by 1/60 s as in the tests, so the ride is the tested one; --shots DIR saves a screenshot at riding frames 40, 100 and 160 of each",
-        "[--modes M,M..] [--tracks N,N..] [--frames N] [--shots DIR]")]
+    [Benchmark("game-frames", "window 1280x720: \"Game\" on each built-in track with its solution ride, one rider (solo), two in cooperation (coop) and two in a race (race, split screen); --faster turns Faster Render on (no reflections, plain water); prints the median and 95th percentile frame time of up to N frames of riding per track (default 240); every frame advances the game by 1/60 s as in the tests, so the ride is the tested one; --shots DIR saves a screenshot at riding frames 40, 100 and 160 of each",
+        "[--modes M,M..] [--tracks N,N..] [--frames N] [--shots DIR] [--faster]")]
     public static void Frames(string[] args)
     {
+        bool faster = args.Contains("--faster");
         var modes = ModesOf(args);
         var tracks = TracksOf(args);
         int limit = BenchArgs.Int(BenchArgs.Option(args, "--frames"), "--frames", 240);
@@ -37,6 +38,8 @@ static class GameTrackBench
             foreach (var (index, design, solution) in tracks)
             {
                 using var process = GameProcess(mode);
+                GUISettingss.fasterRender = faster;
+                GUISettingss.decorate = !faster;
                 var ride = new SolutionRide(TrackFileName.DisplayForm(design.FileName), solution);
                 ride.Begin(host.Runtime, input);
                 var times = new List<double>();

@@ -53,7 +53,7 @@ public sealed class WindowHost : IDisposable
         Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer, BatchSmallMeshes = true };
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
-        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
+        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture, ResolveTarget = RenderBackend.GetTarget };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }
 

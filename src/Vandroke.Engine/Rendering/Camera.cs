@@ -165,6 +165,9 @@ public sealed class Camera : Component
     /// <summary>Draws this camera now (outside the frame's own pass), for example into its target texture.</summary>
     public void Render() => RenderSystem.Of(GameObject.runtime).RenderCamera(this);
 
+    /// <summary>Renders the six faces of <paramref name="cube"/> from this camera's position, with its clear flags, layers and clip planes; false when disabled objects keep it from drawing.</summary>
+    public bool RenderToCubemap(Cubemap cube) => RenderSystem.Of(GameObject.runtime).RenderCubemap(this, cube);
+
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.runtime).Cameras.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.runtime).Cameras.Remove(this);
 }

@@ -115,21 +115,51 @@ public sealed class RenderSystem : IEngineSystem
         if (camera.IsActiveAndEnabled) Draw(camera);
     }
 
-    void Draw(Camera cam)
+    /// <summary>Draws the six faces of a cube target from the camera's position now (the camera need not be enabled).</summary>
+    public bool RenderCubemap(Camera camera, Cubemap cube)
+    {
+        if (!camera.GameObject.ActiveInHierarchy) return false;
+        for (int f = 0; f < 6; f++) Draw(camera, cube, (CubemapFace)f);
+        cube.RenderCount++;
+        return true;
+    }
+
+    static readonly Matrix4x4 FlipRows = Matrix4x4.CreateScale(1f, -1f, 1f);
+
+    void Draw(Camera cam, Cubemap? cube = null, CubemapFace face = default)
     {
         Stats.Cameras++;
         var t = cam.Transform;
         view.Camera = cam;
-        view.Target = cam.TargetTexture;
-        view.PixelRect = cam.PixelRect;
-        view.Scissor = cam.ScissorRect;
+        view.Target = cube == null ? cam.TargetTexture : null;
+        view.CubeTarget = cube;
+        view.CubeFace = face;
+        view.FlipsRows = cube != null;
+        view.DeltaTime = runtime.Time.DeltaTime;
+        view.Frame = runtime.Time.FrameCount;
+        // A cube face is drawn whole.
+        view.Scissor = cube == null ? cam.ScissorRect : Rect.Unit;
         view.ClearFlags = cam.ClearFlags;
         view.BackgroundColor = cam.BackgroundColor;
-        view.View = cam.GlView;
-        view.Projection = cam.GlProjection;
+        if (cube == null)
+        {
+            view.PixelRect = cam.PixelRect;
+            view.View = cam.GlView;
+            view.Projection = cam.GlProjection;
+            view.CameraRight = t.Right;
+            view.CameraUp = t.Up;
+        }
+        else
+        {
+            var (forward, up) = Cubemap.FaceAxes(face);
+            var rotation = Euler.LookRotation(forward, up);
+            view.PixelRect = new Rect(0, 0, cube.Size, cube.Size);
+            view.View = ViewMath.GlView(ViewMath.WorldToCamera(t.Position, rotation));
+            view.Projection = ViewMath.Perspective(90f, 1f, cam.NearClipPlane, cam.FarClipPlane) * FlipRows;
+            view.CameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+            view.CameraUp = up;
+        }
         view.CameraPosition = t.Position;
-        view.CameraRight = t.Right;
-        view.CameraUp = t.Up;
         view.Near = cam.NearClipPlane;
         view.Far = cam.FarClipPlane;
         FillLighting(view.Lighting);

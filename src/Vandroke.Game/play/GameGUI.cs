@@ -28,6 +28,8 @@ public partial class GameGUI : Component
     public GuiStyle emptySkin = HudStyles.Empty, emptySkinPS3 = HudStyles.EmptyPad;
     public Engine.Rendering.Texture2D? instructionsImage = HudStyles.Instructions, instructionsPS3 = HudStyles.Instructions,
         instructionsMobile = HudStyles.Instructions, instructionsVR = HudStyles.Instructions;
+    /// <summary>The VR GUI canvas: in VR the display draws into it, and the rig's plane shows it.</summary>
+    public Engine.Rendering.RenderTexture? capturedGUI;
 
     float timer;
     bool startCounting;

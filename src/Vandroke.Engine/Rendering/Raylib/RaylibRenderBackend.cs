@@ -15,7 +15,7 @@ namespace Vandroke.Engine.Rendering.Raylib;
 /// uploaded on first use and again when their Version changes; ones not used for a while
 /// are released.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     const int ReleaseAfterFrames = 600;
     const int CullFront = 0, CullBack = 1; // rlCullMode
@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         programs[ShaderKind.Additive] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Additive, lit: false);
         programs[ShaderKind.SkyGradient] = new GpuProgram(ShaderSources.SkyVertex, ShaderSources.SkyGradient, lit: false);
         skyTextured = new GpuProgram(ShaderSources.SkyTexturedVertex, ShaderSources.Unlit, lit: false);
+        AddReflectionPrograms();
         particleDot = MakeDot(64);
         BuildSkyFaces();
     }
@@ -64,7 +65,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         view = v;
         frustum.Set(v);
         Rlgl.DrawRenderBatchActive();
-        if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
+        if (v.CubeTarget != null) BeginCubeFace(v.CubeTarget, v.CubeFace);
+        else if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
         // BeginMode3D pushes the 2D projection so EndMode3D restores it; the matrices are then ours.
         Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
@@ -91,7 +93,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // The mirrored view shows front faces clockwise; GL's front is counter-clockwise, so cull that.
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(v.FlipsRows ? CullBack : CullFront);
         SetLighting(v);
     }
 
@@ -186,6 +188,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             maps[3].Texture = TextureOrWhite(material.GetTexture("_Layer2"));
             maps[4].Texture = TextureOrWhite(material.GetTexture("_Layer3"));
         }
+        if (kind is ShaderKind.Reflective or ShaderKind.Water) BindReflection(prog, material);
         var scale = material.MainTextureScale;
         var offset = material.MainTextureOffset;
         prog.SetTexST(new Vector4(scale, offset.X, offset.Y));
@@ -238,7 +241,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
-        if (view?.Target != null) Rl.EndTextureMode();
+        if (view?.CubeTarget != null) EndCubeFace();
+        else if (view?.Target != null) Rl.EndTextureMode();
         else
         {
             var (w, h) = ScreenSize;
@@ -383,6 +387,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         textures.Clear();
         foreach (var e in targets.Values) Rl.UnloadRenderTexture(e.rt);
         targets.Clear();
+        DisposeCubemaps();
         foreach (var p in programs.Values) p.Dispose();
         programs.Clear();
         skyTextured.Dispose();

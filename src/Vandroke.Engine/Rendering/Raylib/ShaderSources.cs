@@ -1,7 +1,7 @@
 namespace Vandroke.Engine.Rendering.Raylib;
 
 /// <summary>GLSL 330 programs of the window backend. Positions and normals reach the fragment stage in world space.</summary>
-internal static class ShaderSources
+internal static partial class ShaderSources
 {
     public const string Vertex = """
         #version 330

@@ -50,7 +50,9 @@ public static class GameScene
 
         var camera = RunStage.MainCamera(new Vector3(0f, 0f, GUISettingss.maxCamPosZ));
         camera.AddComponent<AudioListener>();
-        camera.AddComponent<Play.GameCamera>();
+        var chase = camera.AddComponent<Play.GameCamera>();
+        // Player 2's picture: the split screen's half, or in VR the window's whole view.
+        chase.rendTexture = new RenderTexture(1280, 720) { Name = "Camera2" };
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
@@ -96,10 +98,12 @@ public static class GameScene
         level.mainCamera = camera;
         level.trialTracks = TrialTracks;
 
-        new GameObject("GUI").AddComponent<GameGUI>();
+        var display = new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
-        VRRig.Add(camera, VRRig.GameStart);
-        new GameObject("Navigation").AddComponent<GUINavegation>();
+        var rig = VRRig.Add(camera, VRRig.GameStart);
+        display.capturedGUI = VRRig.CapturedGUI(rig);
+        VRRig.AddBackdrop(rig);
+        new GameObject("Navigation").AddComponent<GUINavegation>().rendTexture = chase.rendTexture;
     }
 
     /// <summary>The passive bike and passive twin each player's crash leaves, by the player's bike model: the replay shows copies of them.</summary>

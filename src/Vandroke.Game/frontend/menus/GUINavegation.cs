@@ -249,10 +249,19 @@ public class GUINavegation : Component
         EngineRuntime.Current.Scenes.LoadScene(scene);
     }
 
+    /// <summary>In "Game": player 2's camera image; in "About" of a VR build: the canvas the bar is drawn into (scene content).</summary>
+    public Vandroke.Engine.Rendering.RenderTexture? rendTexture;
+
     protected override void OnGUI()
     {
-        if (GUISettingss.vr && SceneName != AboutScene) return;
+        if (!GUISettingss.vr) { OnGUItoTex(); return; }
+        if (SceneName != AboutScene || GUI.CurrentEvent.Type != GuiEventType.Repaint) return;
+        if (rendTexture != null) GUI.BeginTexture(rendTexture, Color.Clear);
+        var saved = GUI.Matrix;
+        GUI.Matrix = Matrix4x4.Identity;
         OnGUItoTex();
+        GUI.Matrix = saved;
+        GUI.EndTexture();
     }
 
     /// <summary>Draws the bar into the current GUI target.</summary>
@@ -262,13 +271,20 @@ public class GUINavegation : Component
         var captions = Captions();
         if (GUISettingss.vr)
         {
-            if (!paused) return;
-            var saved = GUI.Enabled;
-            GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
-            GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
-            for (int i = 0; i < 4; i++)
-                GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, Fit(skins[i], captions[i]));
-            GUI.Enabled = saved;
+            if (paused)
+            {
+                var saved = GUI.Enabled;
+                GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
+                GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
+                for (int i = 0; i < 4; i++)
+                    GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, Fit(skins[i], captions[i]));
+                GUI.Enabled = saved;
+            }
+            if (SceneName != GameScene || !GUISettingss.multiplayer || rendTexture == null) return;
+            // The window shows player 2's view while player 1 wears the headset.
+            GUI.EndTexture();
+            GUI.Matrix = Matrix4x4.Identity;
+            GUI.DrawTexture(new Rect(0, 0, Input.ScreenWidth, Input.ScreenHeight), rendTexture, ScaleMode.StretchToFill, alphaBlend: false);
             return;
         }
         if (!GUISettingss.ps3) DrawMouseBar(captions);

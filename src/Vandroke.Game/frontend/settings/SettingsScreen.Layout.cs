@@ -36,6 +36,14 @@ public partial class SettingsScreen
         var e = GUI.CurrentEvent;
         if (e.Type == GuiEventType.MouseDown) GUI.KeyboardControl = GUI.HotControl = 0;
         var savedMatrix = GUI.Matrix;
+        if (GUISettingss.vr)
+        {
+            VRPanels();
+            GUI.Matrix = savedMatrix;
+            if (GUISettingss.defaultLanguage != prevLang) StartRoutine(SwitchLanguage(GUISettingss.defaultLanguage));
+            prevLang = GUISettingss.defaultLanguage;
+            return;
+        }
         float sw = Input.ScreenWidth, sh = Input.ScreenHeight;
         if (sw < GUISettingss.widthLimit || isMobile)
         {
@@ -77,8 +85,6 @@ public partial class SettingsScreen
         if (!pad) ArrowsAndTitles(w, h, sw, sh);
         Flags(w, h, pad);
         GUI.Matrix = savedMatrix;
-        // In VR the bar does not draw itself: the screen's canvas carries it.
-        if (GUISettingss.vr) guiNav?.OnGUItoTex();
 
         if (GUISettingss.defaultLanguage != prevLang) StartRoutine(SwitchLanguage(GUISettingss.defaultLanguage));
         prevLang = GUISettingss.defaultLanguage;
@@ -107,13 +113,58 @@ public partial class SettingsScreen
 
     void DrawBackdrops(float h)
     {
-        for (int i = 0; i < PanelCount; i++)
+        for (int i = 0; i < PanelCount; i++) DrawBackdrop(i, h);
+    }
+
+    void DrawBackdrop(int i, float h)
+    {
+        if (i == 3 && GUISettingss.gameMode == 0) return;
+        // The group clips at its edge: the last panel's frame ends just inside it.
+        float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
+        GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
+    }
+
+    // ------------------------------------------------------------------ VR
+
+    /// <summary>The VR canvas: each panel's texture is this many units square.</summary>
+    public const int VRCanvas = 1024;
+    /// <summary>Where each panel's origin stands on its VR canvas (the pad layout's origin is 1500 for all of them).</summary>
+    public const float VRPlayer1 = 1300, VRPlayer2 = -1100, VRTracks = 512, VROptions = -380;
+    const float PadOrigin = 1500;
+
+    /// <summary>
+    /// The VR layout: each panel of the pad layout on its own canvas, with that panel in view so its
+    /// title is lit; then the flags row and the navigation bar on the Tracks canvas.
+    /// </summary>
+    void VRPanels()
+    {
+        maxwidth = maxheight = VRCanvas;
+        float h = VRCanvas;
+        VRPanel(settingsRT1, 0, VRPlayer1, true, () => PadPlayer(0, h));
+        VRPanel(settingsRT4, 3, VRPlayer2, GUISettingss.gameMode is 1 or 2, () => PadPlayer(1, h));
+        VRPanel(capturedGUI, 1, VRTracks, true, () => { PadTracks(h); Seasons(1670, h, pad: true); });
+        VRPanel(settingsRT3, 2, VROptions, true, () => PadOptions(h));
+        GUISettingss.settingsGroup = 1;
+        if (capturedGUI != null) GUI.BeginTexture(capturedGUI, null);
+        GUI.Matrix = Matrix4x4.Identity;
+        Flags(VRCanvas, VRCanvas, pad: true);
+        guiNav?.OnGUItoTex();
+        GUI.EndTexture();
+    }
+
+    void VRPanel(Vandroke.Engine.Rendering.RenderTexture? target, int group, float origin, bool drawn, Action draw)
+    {
+        if (target != null) GUI.BeginTexture(target, Color.Clear);
+        GUI.Matrix = Matrix4x4.Identity;
+        GUISettingss.settingsGroup = group;
+        if (drawn)
         {
-            if (i == 3 && GUISettingss.gameMode == 0) continue;
-            // The group clips at its edge: the last panel's frame ends just inside it.
-            float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
-            GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
+            GUI.BeginGroup(new Rect(origin - PadOrigin, 0, GroupWidth, VRCanvas));
+            DrawBackdrop(group, VRCanvas);
+            draw();
+            GUI.EndGroup();
         }
+        GUI.EndTexture();
     }
 
     static int PreviewX(int player) => player == 0 ? 650 : 2800;

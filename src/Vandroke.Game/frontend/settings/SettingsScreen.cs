@@ -41,6 +41,8 @@ public partial class SettingsScreen : Component
     public GuiStyle arrowLeft = SettingsStyles.PanelArrowLeft, arrowRight = SettingsStyles.PanelArrowRight;
     public GuiStyle[] skinFlags = SettingsStyles.Flags;
     public RenderTexture? rendTexture, rendTexture2;
+    /// <summary>The VR canvases: Tracks with the flags and the navigation bar, Player 1, Options, Player 2.</summary>
+    public RenderTexture? capturedGUI, settingsRT1, settingsRT3, settingsRT4;
     public GUINavegation? guiNav;
 
     public float maxheight, maxwidth;

@@ -156,6 +156,9 @@ public class PlayIntroSound : Component
         checkDownload = false;
     }
 
+    /// <summary>The VR overlay's canvas (scene content).</summary>
+    public Vandroke.Engine.Rendering.RenderTexture? capturedGUI;
+
     protected override void OnGUI()
     {
         float w = Input.ScreenWidth, h = Input.ScreenHeight;
@@ -163,8 +166,11 @@ public class PlayIntroSound : Component
             GUI.Label(new Rect(0, h - 80, w, 40), messageString, MenuStyles.Message);
         if (showDownload && GUI.Button(new Rect(w / 2 - 150, h - 140, 300, 50), LanguageManager.GetText("Download New Version"), MenuStyles.Button))
             OnClickButtonDownload();
-        if (GUISettingss.vr)
-            GUI.Label(new Rect(312, 20, 400, 60), gamepadConnected ? "" : LanguageManager.GetText("Gamepad not connected"), MenuStyles.Message);
+        if (!GUISettingss.vr) return;
+        // The VR overlay: a canvas the headset sees on its plane.
+        if (capturedGUI != null) GUI.BeginTexture(capturedGUI, Color.Clear);
+        GUI.Label(new Rect(312, 20, 400, 60), gamepadConnected ? "" : LanguageManager.GetText("Gamepad not connected"), MenuStyles.Message);
+        GUI.EndTexture();
     }
 
     /// <summary>Opens the download of the running platform in the browser; other platforms open nothing.</summary>
