@@ -28,14 +28,14 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A software rasteriser pays for every sample: multisampling there costs more than the rest of
         // the frame, so the window opens without it once the renderer is known to be one.
-        bool multisample = antiAliasing && softwareRenderer != true;
+        bool multisample = antiAliasing && renderer?.Software != true;
         Open(width, height, title, multisample);
-        if (softwareRenderer == null)
+        if (renderer == null)
         {
-            RendererName = GlRenderer.Name();
-            softwareRenderer = GlRenderer.IsSoftware(RendererName);
+            string name = GlRenderer.Name();
+            renderer = (name, GlRenderer.IsSoftware(name));
         }
-        if (multisample && softwareRenderer == true)
+        if (multisample && renderer.Value.Software)
         {
             Raylib.CloseWindow();
             Open(width, height, title, false);
@@ -59,14 +59,14 @@ public sealed class WindowHost : IDisposable
 
     readonly RaylibGuiPainter guiPainter;
 
-    /// <summary>Whether the process's GL renderer rasterises in software; known after the first window opened.</summary>
-    static bool? softwareRenderer;
+    /// <summary>The process's one GL renderer, its name and whether it rasterises in software; known after the first window opened.</summary>
+    static (string Name, bool Software)? renderer;
 
     /// <summary>Whether the windows' GL renderer draws in software (llvmpipe and the like): then frames are drawn the cheap way that looks the same.</summary>
-    public static bool SoftwareRenderer => softwareRenderer == true;
+    public static bool SoftwareRenderer => renderer?.Software == true;
 
     /// <summary>The GL renderer's name as the driver gives it ("" before the first window, or when it cannot be asked).</summary>
-    public static string RendererName { get; private set; } = "";
+    public static string RendererName => renderer?.Name ?? "";
 
     static void Open(int width, int height, string title, bool multisample)
     {
