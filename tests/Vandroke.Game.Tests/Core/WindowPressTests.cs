@@ -9,6 +9,8 @@ using Vandroke.Engine.Tests.TestSupport;
 namespace Vandroke.Game.Tests.Core;
 
 /// <summary>Real presses sent to the window through the X server, all reaching it between two frames.</summary>
+// The window library is one per process: nothing else runs while its window is open.
+[Collection(GameStateCollection.Name)]
 public class WindowPressTests
 {
     [DisplayFact]
