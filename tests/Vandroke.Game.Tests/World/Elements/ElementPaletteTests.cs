@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Palette;
@@ -99,5 +100,34 @@ public class ElementPaletteTests : ElementFixture
             Assert.Equal(e.IconKey, icons[i].Name);
             Assert.Contains(english, l => l.StartsWith(e.IconKey + " = ", StringComparison.Ordinal));
         }
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public class HazardLookTests : ElementFixture
+{
+    /// <summary>Which paint wraps each hazard's body in a ride: r, g, b each "+" (at least 0.7), "-" (at most 0.35) or "." (anything).</summary>
+    [Theory]
+    [InlineData("ExplosiveBar", "+--")]
+    [InlineData("Mine", "+--")]
+    [InlineData("StrobeLight", "+++")]
+    [InlineData("TeslaCoil", ".-.")]
+    public void A_hazard_wears_its_own_paint_over_the_landscape_material(string template, string paint)
+    {
+        Load();
+        var element = Place(template, new Vector3(0f, 0f, 0f), isDynamic: false);
+        Host.Step();
+        var obstacle = element.Transform.Find(TrackElementControl.ObstacleName)!.GameObject.GetComponent<Renderer>()!;
+        Assert.Same(LandscapeMaterial, obstacle.SharedMaterial);
+        var body = obstacle.Bounds;
+        // The shell that hides the body: an enabled renderer holding the body's whole box.
+        var shell = element.GameObject.GetComponentsInChildren<Renderer>()
+            .Where(r => r != obstacle && r.Enabled && r.SharedMaterial != LandscapeMaterial)
+            .FirstOrDefault(r => Vector3.Min(r.Bounds.Min, body.Min) == r.Bounds.Min && Vector3.Max(r.Bounds.Max, body.Max) == r.Bounds.Max);
+        Assert.NotNull(shell);
+        var c = shell!.SharedMaterial!.Color;
+        float[] rgb = [c.R, c.G, c.B];
+        for (int i = 0; i < 3; i++)
+            Assert.True(paint[i] == '.' || (paint[i] == '+' ? rgb[i] >= 0.7f : rgb[i] <= 0.35f), $"{template}: {c}");
     }
 }
