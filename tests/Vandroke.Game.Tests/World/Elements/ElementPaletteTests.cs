@@ -131,3 +131,55 @@ public class HazardLookTests : ElementFixture
             Assert.True(paint[i] == '.' || (paint[i] == '+' ? rgb[i] >= 0.7f : rgb[i] <= 0.35f), $"{template}: {c}");
     }
 }
+
+public class ElementIconTests
+{
+    /// <summary>Pixels of the icon's glyph: those close to white.</summary>
+    static bool[] Glyph(ElementDescription e)
+    {
+        var t = ElementIcons.Make(e);
+        var mask = new bool[t.Width * t.Height];
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                mask[y * t.Width + x] = c.A > 0.5f && Math.Min(c.R, Math.Min(c.G, c.B)) > 0.85f;
+            }
+        return mask;
+    }
+
+    [Fact]
+    public void Every_kind_has_a_glyph_of_its_own()
+    {
+        var glyphs = ElementPalette.Entries.Select(Glyph).ToArray();
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            Assert.True(glyphs[i].Count(b => b) > glyphs[i].Length / 20, $"{ElementPalette.Entries[i].Name}: a glyph big enough to read");
+            for (int k = 0; k < i; k++)
+            {
+                int differ = glyphs[i].Zip(glyphs[k]).Count(p => p.First != p.Second);
+                Assert.True(differ > glyphs[i].Length / 20, $"{ElementPalette.Entries[i].Name} and {ElementPalette.Entries[k].Name} look alike");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("red", "Guillotine", "ExplosiveBar", "Mine", "KillerGas", "ParalysingGas", "SpikeStrip", "TeslaCoil", "StrobeLight")]
+    [InlineData("blue", "Elevator", "Lift", "Flipper", "Mill", "Roller", "Treadmill", "Trailer")]
+    [InlineData("grey", "Block", "Platform", "Ramp", "PlankSet", "Bridge", "Rock", "Bus", "Car", "Tire")]
+    public void Hazards_lie_on_red_tiles_machines_on_blue_and_plain_kinds_on_grey(string tile, params string[] kinds)
+    {
+        foreach (var name in kinds)
+        {
+            // Just inside the tile's rounded corner, clear of every glyph.
+            var c = ElementIcons.Make(ElementPalette.Entries[ElementPalette.IndexOf(name)]).GetPixel(ElementIcons.Size / 2, 2);
+            bool ok = tile switch
+            {
+                "red" => c.R > 0.6f && c.G < 0.3f && c.B < 0.3f,
+                "blue" => c.B > 0.6f && c.R < 0.35f,
+                _ => MathF.Abs(c.R - c.B) < 0.1f && MathF.Abs(c.R - c.G) < 0.1f && c.R > 0.3f && c.R < 0.7f,
+            };
+            Assert.True(ok, $"{name}: tile {c}");
+        }
+    }
+}
