@@ -1,3 +1,6 @@
+using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Replay;
+
 namespace Vandroke.Game.Core;
 
 /// <summary>
@@ -11,4 +14,33 @@ public static class LooseParts
 
     /// <summary>The loose parts of both players' passive bikes: each name alone and with "_2".</summary>
     public static readonly IReadOnlyList<string> OfBoth = [.. Names, .. Names.Select(n => n + "_2")];
+
+    /// <summary>
+    /// The first active object of that name that is left over: a part recorded for the replay
+    /// (a ridden bike's tyre patch) plays its own samples and is never one. Objects in
+    /// <paramref name="skip"/> (already doomed this frame) are passed over.
+    /// </summary>
+    public static GameObject? FindLeftover(string name, ISet<GameObject>? skip = null)
+    {
+        foreach (var root in EngineRuntime.Current.Scenes.ActiveScene.RootObjects.ToArray())
+            if (FindIn(root, name, skip) is { } found) return found;
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject go, string name, ISet<GameObject>? skip)
+    {
+        if (!go || !go.ActiveSelf) return null;
+        if (go.Name == name && !(skip?.Contains(go) ?? false) && go.GetComponent<RecordedObject>() == null) return go;
+        foreach (var child in go.Transform.Children)
+            if (FindIn(child.GameObject, name, skip) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Removes the first left-over part of each name, of both players.</summary>
+    public static void RemoveLeftovers()
+    {
+        var doomed = new HashSet<GameObject>();
+        foreach (var name in OfBoth)
+            if (FindLeftover(name, doomed) is { } part) { doomed.Add(part); EngineObject.Destroy(part); }
+    }
 }

@@ -308,8 +308,7 @@ public partial class LevelControl : Component
     {
         if (GameObject.Find(name) is not { } passive) return;
         Destroy(passive);
-        foreach (var part in LooseParts.OfBoth)
-            if (GameObject.Find(part) is { } go) Destroy(go);
+        LooseParts.RemoveLeftovers();
     }
 }
 

@@ -217,8 +217,7 @@ public class Spawner : Component
                 if (IsPlayer2) rec.KillBike2(); else rec.KillBike();
             }
             Destroy(passive);
-            foreach (var name in LooseParts.OfBoth)
-                if (GameObject.Find(name) is { } part) Destroy(part);
+            LooseParts.RemoveLeftovers();
         }
 
         if (myRider)

@@ -93,7 +93,12 @@ public class MountainPathTests : PathAndWoodTest
         {
             float t = smooth[r - o].Y;
             for (int c = b; c <= b + 2; c++) Assert.Equal(t, p.Vertex(r, c).Y, 3);
-            for (int c = 0; c < b; c++) Assert.Equal((t + drop) / b * c - drop, p.mountainData[r, c], 2f);
+            // In front a straight slope from −(M + D) rises to below every line point in view, not to the shelf.
+            float step = p.mountainData[r, 1] - p.mountainData[r, 0];
+            Assert.Equal(-drop, p.mountainData[r, 0], 2f);
+            for (int c = 1; c < b; c++) Assert.Equal(step, p.mountainData[r, c] - p.mountainData[r, c - 1], 2f);
+            float x = p.Vertex(r, b).X, lowest = smooth.Where(q => MathF.Abs(q.X - x) <= 1000f).Min(q => q.Y);
+            Assert.True(p.mountainData[r, b - 1] + step < lowest - 100f, $"row {r}: the slope reaches {p.mountainData[r, b - 1] + step}, the line in view {lowest}");
             for (int c = b + 3; c < W; c++)
                 Assert.InRange((p.mountainData[r, c] - t) * b / (c - b - 2), MountainPath.WallMin - 0.1f, MountainPath.WallMax + 0.1f);
             for (int c = W; c < W + 3; c++) Assert.Equal(p.mountainData[r, W - 1], p.mountainData[r, c]);
@@ -127,6 +132,12 @@ public class MountainPathTests : PathAndWoodTest
             {
                 var v = p.Vertex(r, c);
                 float x = x0 - dx * o + dx * r, z = 100f * (c - 0.5f - b);
+                if (c == b - 1)
+                {
+                    // The slope's last column, far below the shelf, stands just behind the curtain under the shelf's edge.
+                    Assert.InRange(v.Z - p.Vertex(r, b).Z, 1f, 10f);
+                    continue;
+                }
                 if (r < o - 10 || r > L - o + 9)
                 {
                     Assert.Equal(z, v.Z, 3);

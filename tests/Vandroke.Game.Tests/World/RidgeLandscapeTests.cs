@@ -76,7 +76,11 @@ public class MountainChainTests : RidgeTest
         Assert.Equal([-100f, 0f, 100f], new[] { c.Vertex(o, b).Z, c.Vertex(o, b + 1).Z, c.Vertex(o, b + 2).Z });
         // The front edge lies about −(M + H) down; the band starts behind the strip and z keeps increasing.
         Assert.InRange(c.mountainData[o, 0], drop - 1f, drop + 0.15f * (smooth[0].Y - drop));
-        for (int col = 1; col < c.arrayWidth + 3; col++) Assert.True(c.Vertex(o, col).Z > c.Vertex(o, col - 1).Z);
+        // The face's last column, far below the line, stands just behind the strip's front edge (the curtain hides its rise).
+        for (int col = 1; col < c.arrayWidth + 3; col++)
+            if (col != b - 1 && col != b) Assert.True(c.Vertex(o, col).Z > c.Vertex(o, col - 1).Z);
+        Assert.InRange(c.Vertex(o, b - 1).Z - c.Vertex(o, b).Z, 1f, 10f);
+        Assert.True(c.Vertex(o, b - 2).Z < c.Vertex(o, b).Z);
         float mean = Enumerable.Range(smooth.Length / 2 - 10, 20).Average(k => smooth[k].Y);
         Assert.Equal(mean - 100f, c.pondHeight, 2f);
     }

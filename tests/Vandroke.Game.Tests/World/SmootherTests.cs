@@ -73,4 +73,35 @@ public class SmootherTests
         Assert.Equal(0f, Smoother.GetHermiteInternal(0, 0f, pts));
         Assert.Equal(10f, Smoother.GetHermiteInternal(0, 1f, pts), 5);
     }
+
+    /// <summary>Points 40, 4, 150, 12 and 35 apart: a flat, a wall down into a pit, its floor, a wall up, a slope.</summary>
+    static readonly Vector3[] Pit = [new(0f, 0f, 0f), new(40f, 0f, 0f), new(80f, 0f, 0f), new(84f, -400f, 0f), new(234f, -400f, 0f), new(246f, 0f, 0f), new(281f, 20f, 0f), new(321f, 40f, 0f)];
+
+    [Fact]
+    public void An_unevenly_spaced_line_keeps_every_point_where_it_is_and_spaces_the_new_ones_between_their_own_neighbours()
+    {
+        var smooth = Smoother.SmoothArray(Pit, 2);
+        Assert.Equal(Pit.Length + 2 * (Pit.Length - 1), smooth.Length);
+        for (int i = 0; i < Pit.Length; i++)
+        {
+            Assert.Equal(Pit[i].X, smooth[3 * i].X, 3);
+            Assert.Equal(Pit[i].Y, smooth[3 * i].Y, 3);
+        }
+        for (int i = 0; i < Pit.Length - 1; i++)
+            for (int r = 1; r < 3; r++)
+                Assert.Equal(Pit[i].X + (Pit[i + 1].X - Pit[i].X) * r / 3f, smooth[3 * i + r].X, 3);
+    }
+
+    [Fact]
+    public void The_curve_does_not_bulge_past_a_step_onto_a_level_stretch()
+    {
+        var smooth = Smoother.SmoothArray(Pit, 3);
+        // Between two points the ground stays within their heights where either side is level: no hump at the rims, no dip in the floor.
+        for (int i = 0; i < 5; i++)
+            for (int r = 1; r < 4; r++)
+            {
+                float y = smooth[4 * i + r].Y, lo = MathF.Min(Pit[i].Y, Pit[i + 1].Y), hi = MathF.Max(Pit[i].Y, Pit[i + 1].Y);
+                Assert.InRange(y, lo - 0.01f, hi + 0.01f);
+            }
+    }
 }

@@ -58,6 +58,7 @@ public static class LandscapeKit
         control.lightPost = LandscapeTemplates.LightPost(LandscapeValues.PostHeight);
         control.postHeight = LandscapeValues.PostHeight;
         control.numOfPosts = LandscapeValues.NumOfPosts;
+        control.runOut = LandscapeValues.RunOut;
         control.obstaclesMaterials = sets.Select(s => s.Element).ToArray();
         control.postMaterials = sets.Select(s => s.Column).ToArray();
         control.obstacleSounds = sets.Select(s => s.Impact).ToArray();

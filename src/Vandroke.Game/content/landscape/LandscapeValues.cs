@@ -56,6 +56,8 @@ public static class LandscapeValues
     /// <summary>Night lamp posts: how many along a track and how high above the line their origin stands.</summary>
     public const int NumOfPosts = 6;
     public const float PostHeight = 160f;
+    /// <summary>The level land past the end flag: farther than a bike rolls after the end, plus the camera's widest view.</summary>
+    public const float RunOut = 3000f;
 
     /// <summary>The ground plane of every kind lies this far below the lowest track height.</summary>
     public const float GroundDepth = 60f;

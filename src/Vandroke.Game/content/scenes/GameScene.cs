@@ -78,8 +78,8 @@ public static class GameScene
             return spawner;
         }).ToArray();
 
-        // No replay copies of the passive bike yet: a replay shows the ridden bike only.
-        new GameObject("Recorder").AddComponent<Recorder>();
+        var recorder = new GameObject("Recorder").AddComponent<Recorder>();
+        (recorder.bikes, recorder.ghostBikes) = PassiveTemplates(spawners);
         var fireworks = new GameObject(World.FireworkControl.LogObjectName).AddComponent<RecordedFirework>();
         fireworks.FireworkComplete = FireworkTemplate.BuildSet(withSound: true);
         fireworks.FireworkSimple = FireworkTemplate.BuildSet(withSound: false);
@@ -100,5 +100,22 @@ public static class GameScene
         TouchPadLook.Add();
         VRRig.Add(camera, VRRig.GameStart);
         new GameObject("Navigation").AddComponent<GUINavegation>();
+    }
+    /// <summary>The passive bike and passive twin each player's crash leaves, by the player's bike model: the replay shows copies of them.</summary>
+    static (GameObject?[] bikes, GameObject?[] twins) PassiveTemplates(Spawner[] spawners)
+    {
+        int count = Math.Max(BikeLooks.BikeModelCount, GUISettingss.bike.Max() + 1);
+        var bikes = new GameObject?[count];
+        var twins = new GameObject?[count];
+        foreach (var spawner in spawners)
+        {
+            if (spawner.isGhost) continue;
+            int p = spawner.myID - 1;
+            var bike = spawner.bikes.ElementAtOrDefault(BikeCatalog.IndexOf(GUISettingss.pilot[p], GUISettingss.bike[p]));
+            if (bike?.GetComponentInChildren<Vehicle.Rider.RiderAnimControl>(true) is not { } anim || GUISettingss.bike[p] < 0) continue;
+            bikes[GUISettingss.bike[p]] ??= anim.staticBike;
+            twins[GUISettingss.bike[p]] ??= anim.staticGhostBike;
+        }
+        return (bikes, twins);
     }
 }

@@ -68,6 +68,8 @@ public static class BikeCopies
             body.AngularDrag = source.AngularDrag;
             body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
             if (root.Transform.Find("Engine Sound") is { } engine) CrashedEngine(engine.GameObject, bike);
+            // Recorded under its name across crashes, so a replay copy moves as it lay and fell.
+            root.AddComponent<Core.Replay.ObjectRecorder>().canRespawn = true;
         }
         return root;
     }

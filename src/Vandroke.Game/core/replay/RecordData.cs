@@ -3,29 +3,44 @@ using System.Numerics;
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>
-/// One transform sample: replay time, world position and world rotation. The rotation is kept
-/// in 8 bytes (the three smallest quaternion components at 20 bits each, about 1e-6 apart), so
-/// a sample takes 24 bytes.
+/// One transform sample: replay time, world position and world rotation, with the object's spin
+/// about the depth axis and two marks. The rotation, the marks and the spin share 8 bytes (the
+/// three smallest quaternion components at 14 bits each, about 1e-4 apart; the spin as a half
+/// float), so a sample takes 24 bytes.
 /// </summary>
 public readonly struct RecordData
 {
-    const int Bits = 20;
+    const int Bits = 14;
     const ulong Mask = (1UL << Bits) - 1;
     const float Range = 0.70710678f;   // the three smallest components of a unit quaternion lie in ±1/√2
+    const int JumpBit = 2 + 3 * Bits, GoneBit = JumpBit + 1, SpinShift = 48;
 
     public readonly float timefr;
     readonly Vector3 position;
     readonly ulong packedRotation;
 
-    public RecordData(float timefr, Vector3 dataPos, Quaternion dataRot)
+    public RecordData(float timefr, Vector3 dataPos, Quaternion dataRot) : this(timefr, dataPos, dataRot, 0f, false, false) { }
+
+    /// <param name="spin">Turn rate about the depth axis, radians a game second, so a replay turns a fast wheel the way it went.</param>
+    /// <param name="isJump">The object got here at once (a respawn, a reset): the replay does not blend into this sample.</param>
+    /// <param name="isGone">The object was gone from this sample until the next one.</param>
+    public RecordData(float timefr, Vector3 dataPos, Quaternion dataRot, float spin, bool isJump, bool isGone)
     {
         this.timefr = timefr;
         position = dataPos;
-        packedRotation = Pack(dataRot);
+        ulong bits = Pack(dataRot);
+        if (isJump) bits |= 1UL << JumpBit;
+        if (isGone) bits |= 1UL << GoneBit;
+        float s = float.IsFinite(spin) ? spin : 0f;
+        bits |= (ulong)BitConverter.HalfToUInt16Bits((Half)s) << SpinShift;
+        packedRotation = bits;
     }
 
     public Vector3 dataPos => position;
     public Quaternion dataRot => Unpack(packedRotation);
+    public float spin => (float)BitConverter.UInt16BitsToHalf((ushort)(packedRotation >> SpinShift));
+    public bool isJump => (packedRotation >> JumpBit & 1UL) != 0;
+    public bool isGone => (packedRotation >> GoneBit & 1UL) != 0;
 
     static ulong Pack(Quaternion q)
     {

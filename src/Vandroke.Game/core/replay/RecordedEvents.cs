@@ -12,6 +12,13 @@ public interface IReplayEntry
 public static class ReplayPlayback
 {
     /// <summary>
+    /// Replay times this close (game seconds) are one moment: far below a frame, far above the
+    /// clock's rounding, so a replay frame that lands on the time of a recorded frame plays what
+    /// that frame did, whichever way the rounding went.
+    /// </summary>
+    public const float SameTime = 1e-3f;
+
+    /// <summary>
     /// Moves <paramref name="latestFrame"/> (the last entry played) on to the next entry when it is
     /// due by <paramref name="t"/>. At most one a frame: entries that fell due together play on
     /// the following frames one by one.
@@ -19,7 +26,7 @@ public static class ReplayPlayback
     public static bool Advance<T>(ReadOnlySpan<T> entries, ref int latestFrame, float t) where T : struct, IReplayEntry
     {
         int next = latestFrame + 1;
-        if (next >= entries.Length || entries[next].Time > t) return false;
+        if (next >= entries.Length || entries[next].Time > t + SameTime) return false;
         latestFrame = next;
         return true;
     }

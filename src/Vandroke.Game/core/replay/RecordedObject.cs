@@ -1,19 +1,18 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
+using Vandroke.Engine.Rendering;
 
 namespace Vandroke.Game.Core.Replay;
 
 /// <summary>
-/// Records the world pose of its object once per recorder tick and, in a replay, chases those
-/// samples with physics frozen and the registering script switched off. Added and started by
+/// Records the world pose its object is drawn at once per recorder tick (and where it jumps,
+/// appears and goes) and, in a replay, shows the blend of the samples around the replay time with
+/// physics frozen and the registering script switched off. Added and started by
 /// <see cref="Recorder.RegisterRecordedObject"/>, never placed by hand.
 /// </summary>
 public sealed class RecordedObject : Component
 {
-    /// <summary>Further than this from its next sample, the object jumps there.</summary>
-    public const float JumpDistance = 300f;
-
     bool isRecording;
     ReplayList<RecordData> framesData = new();
     Transform? obj;
@@ -25,9 +24,19 @@ public sealed class RecordedObject : Component
     List<Component>? otherScripts;
     GameObject? theObj;
     bool deleteParent, wasDone, canRespawn;
-    float factor = 0.9f;
-    // Replay time of the last chase step.
-    float playedTo;
+    Rigidbody? body;
+    // The tick sampled last, and the pose drawn last frame (a jump is told from it).
+    int lastTick = -1;
+    Vector3 lastPos;
+    Quaternion lastRot = Quaternion.Identity;
+    float lastT, lastSpin, lastStep;
+    bool hasLast;
+    // Renderers switched off while the replayed object was gone from the run.
+    List<Renderer>? hidden;
+
+    /// <summary>A move of more than this in one frame, and more than <see cref="JumpFactor"/> times the last frame's, is a jump.</summary>
+    internal const float JumpStep = 50f;
+    internal const float JumpFactor = 4f;
 
     /// <summary>The name its samples are kept under.</summary>
     public string Key { get; private set; } = "";
@@ -35,6 +44,7 @@ public sealed class RecordedObject : Component
     public int LatestFrame => latestFrame;
     public Component? TheScript => theScript;
 
+    /// <param name="factor">The registration's lerp factor; a blend of two samples needs none, so it is not kept.</param>
     public void StartList(float factor, string scriptName, bool deleteParent, bool canRespawn)
     {
         this.canRespawn = canRespawn;
@@ -58,7 +68,7 @@ public sealed class RecordedObject : Component
             latestFrame = 0;
         }
         obj = Transform;
-        this.factor = factor;
+        body = GetComponent<Rigidbody>();
         theObj = Name == "Obstacle" && Transform.Parent != null ? Transform.Parent.GameObject : GameObject;
         theScript = FindScript(scriptName);
         this.deleteParent = deleteParent;
@@ -111,14 +121,56 @@ public sealed class RecordedObject : Component
             if (!wasDone && (theScript == null || theScript.Enabled)) SetUpPlayback(t);
             PlayFrameData(t);
         }
-        else if (rec.IsRecording && latestFrame < rec.CurrentFrame) RecordTimeFrame(t);
+    }
+
+    // Sampled after every script has moved its object this frame (the chase camera moves in
+    // LateUpdate), so a sample is the pose the frame draws: on the first frame (an object that
+    // appears is shown from then on), on each new tick, and on each side of a jump (a move far
+    // beyond the last frame's), so a replay shows the jump at its frame and never blends across it.
+    protected override void LateUpdate()
+    {
+        var rec = Recorder.Instance;
+        if (rec == null || obj == null || !rec.IsRecording || rec.IsRestart || rec.IsPlayback) return;
+        float t = rec.ReplayTime;
+        if (!isRecording)
+        {
+            RecordTimeFrame(t);
+            lastStep = 0f;
+        }
+        else
+        {
+            float step = Vector3.Distance(obj.Position, lastPos);
+            if (step > MathF.Max(JumpStep, JumpFactor * lastStep))
+            {
+                if (framesData.Count > 0 && lastT > framesData[framesData.Count - 1].timefr) Take(lastT, lastPos, lastRot, lastSpin, false);
+                Take(t, obj.Position, obj.Rotation, SpinAt(obj.Rotation, t), true);
+                step = 0f;
+                Remember(t);
+            }
+            else if (rec.CurrentFrame > lastTick) RecordTimeFrame(t);
+            else Remember(t);
+            lastStep = step;
+        }
+        lastTick = Math.Max(lastTick, rec.CurrentFrame);
+    }
+
+    protected override void OnDestroy()
+    {
+        // An object removed during the run is gone from the replay until its list goes on.
+        var rec = Recorder.Instance;
+        if (!isRecording || !hasLast || rec == null || !rec.IsRecording || framesData.Count == 0) return;
+        // Gone after the frame that drew it last.
+        float t = MathF.Max(lastT, framesData[framesData.Count - 1].timefr) + 2f * ReplayPlayback.SameTime;
+        framesData.Add(new RecordData(t, lastPos, lastRot, lastSpin, false, true));
     }
 
     void Restart()
     {
-        isRecording = false;
+        isRecording = hasLast = false;
         if (!canRespawn) framesData.Clear();
         latestFrame = 0;
+        lastTick = -1;
+        Show(true);
         // Only what a replay froze is given back (and, when detached for it, removed).
         if (wasDone && (theScript == null || !theScript.Enabled))
         {
@@ -137,11 +189,11 @@ public sealed class RecordedObject : Component
         if (Name.Contains("ForkR", StringComparison.Ordinal) && obj!.Parent == null) Destroy(GameObject);
     }
 
+    // Loose and tyre-patch parts stay: they replay their own samples and states.
     void Stop()
     {
         latestFrame = 0;
-        playedTo = 0f;
-        if (Name.StartsWith("S_", StringComparison.Ordinal)) Destroy(GameObject);
+        Show(true);
         if (deleteParent) obj!.SetParent(null);
         if (framesData.Count > 0) obj!.SetPositionAndRotation(framesData[0].dataPos, framesData[0].dataRot);
     }
@@ -157,86 +209,133 @@ public sealed class RecordedObject : Component
             body.Interpolation = RigidbodyInterpolation.None;
             body.CollisionDetection = CollisionDetectionMode.Discrete;
         }
-        if (canRespawn)
-        {
-            for (int i = 0; i < framesData.Count; i++)
-                if (framesData[i].timefr > t) { latestFrame = i; break; }
-        }
-        else latestFrame = 0;
-        playedTo = t;
-        if (latestFrame < framesData.Count) obj.SetPositionAndRotation(framesData[latestFrame].dataPos, framesData[latestFrame].dataRot);
+        // A copy made in the middle of a replay takes up its list at the replay time.
+        latestFrame = 0;
         if (theScript != null && !Name.Contains("Camera", StringComparison.Ordinal)
             && !Name.Contains("ForkF", StringComparison.Ordinal) && !Name.Contains("ForkR", StringComparison.Ordinal))
             SetScriptsEnabled(false);
         if (deleteParent) obj.SetParent(null);
     }
 
+    /// <summary>
+    /// Takes a sample now. The first call after creation or a restart starts the list afresh
+    /// (an own list) and samples too; into a list an earlier object of its name filled, that
+    /// first sample is a jump (the object arrived there at once).
+    /// </summary>
     public void RecordTimeFrame(float t)
     {
-        if (!isRecording)
+        if (obj == null) return;
+        bool first = !isRecording;
+        if (first)
         {
             isRecording = true;
             if (!canRespawn) framesData.Clear();
-            return;
         }
-        if (obj == null) return;
-        if (framesData.Add(new RecordData(t, obj.Position, obj.Rotation))) latestFrame++;
+        Take(t, obj.Position, obj.Rotation, SpinAt(obj.Rotation, t), first && framesData.Count > 0);
+        Remember(t);
+    }
+
+    void Remember(float t) => (lastPos, lastRot, lastT, lastSpin, hasLast) = (obj!.Position, obj.Rotation, t, SpinAt(obj.Rotation, t), true);
+
+    void Take(float t, Vector3 p, Quaternion q, float spin, bool jump)
+    {
+        if (framesData.Add(new RecordData(t, p, q, spin, jump, false))) latestFrame = framesData.Count;
         else Runtime.Log.Once(LogLevel.Warning, "Replay", "samples:" + Key, $"Replay samples of '{Key}' are full; it keeps the run up to here.");
     }
 
-    /// <summary>Longest chase step, in ticks: a frame longer than this is chased in equal shorter steps.</summary>
-    internal const float LongestStep = 0.6f;
-    /// <summary>Most chase steps in one frame; a longer hitch is covered in this many.</summary>
-    const int MostSteps = 32;
+    /// <summary>Turn rate about the depth axis: the body's own, or the turn since the last frame.</summary>
+    float SpinAt(Quaternion q, float t)
+    {
+        if (body != null && body) return body.AngularVelocity.Z;
+        if (!hasLast || !(t > lastT)) return 0f;
+        return Twist(q * Quaternion.Conjugate(lastRot)) / (t - lastT);
+    }
 
     /// <summary>
-    /// Chases the samples up to replay time <paramref name="t"/>. The chase is tuned to two frames
-    /// a tick: a longer frame is chased in steps of at most <see cref="LongestStep"/> ticks, so the
-    /// replay looks the same at any frame rate. Chased once per tick, a frame landing just after a
-    /// sample would move the object hardly at all, and it would trail by many ticks.
+    /// Shows the recorded pose at replay time <paramref name="t"/>: the blend of the samples on
+    /// either side of it, the earlier one held when the later one is a jump, nothing while the
+    /// object was gone or before its first sample.
     /// </summary>
     public void PlayFrameData(float t)
     {
-        float from = playedTo, span = t - from;
-        playedTo = t;
-        float tick = Recorder.Instance?.TickSeconds ?? Recorder.DefaultTick;
-        int steps = span > 0f && float.IsFinite(span) ? (int)Math.Clamp(MathF.Ceiling(span / (LongestStep * tick)), 1f, MostSteps) : 1;
-        for (int i = 1; i < steps; i++) ChaseAt(from + span * i / steps);
-        ChaseAt(t);
+        int n = framesData.Count;
+        if (n == 0 || obj == null) return;
+        // A frame that lands on a sample has passed it, whichever way the clock's rounding went.
+        float at = t + ReplayPlayback.SameTime;
+        if (latestFrame > n || (latestFrame > 0 && framesData[latestFrame - 1].timefr > at)) latestFrame = 0;
+        while (latestFrame < n && framesData[latestFrame].timefr <= at) latestFrame++;
+        if (latestFrame == 0)
+        {
+            Show(false);
+            Place(framesData[0]);
+            return;
+        }
+        ref readonly var a = ref framesData[latestFrame - 1];
+        if (latestFrame >= n)
+        {
+            Show(!a.isGone);
+            Place(a);
+            if (obj.Name == "Moto(Clone)") Recorder.Instance?.SetPlaybackEnded();
+            return;
+        }
+        ref readonly var b = ref framesData[latestFrame];
+        destPos = b.dataPos;
+        destRot = b.dataRot;
+        Show(!a.isGone);
+        if (a.isGone || b.isJump)
+        {
+            Place(a);
+            return;
+        }
+        float d = b.timefr - a.timefr;
+        float f = d > 0f ? Math.Clamp((t - a.timefr) / d, 0f, 1f) : 1f;
+        obj.SetPositionAndRotation(Vector3.Lerp(a.dataPos, destPos, f), Turn(a.dataRot, a.spin, destRot, b.spin, d, f));
     }
 
-    void ChaseAt(float t)
+    void Place(in RecordData s) => obj!.SetPositionAndRotation(s.dataPos, s.dataRot);
+
+    /// <summary>
+    /// The rotation a fraction <paramref name="f"/> of the way from one sample to the next: the
+    /// turn about the depth axis takes as many whole turns as the two spins say (a wheel turns
+    /// further in a tick than a blend could tell), the rest blends the short way.
+    /// </summary>
+    internal static Quaternion Turn(Quaternion from, float fromSpin, Quaternion to, float toSpin, float interval, float f)
     {
-        int n = framesData.Count;
-        // Every sample the replay time has passed is skipped, however long the frame was: one
-        // step a frame fell behind for good once a frame lasted as long as a tick.
-        int from = latestFrame;
-        while (latestFrame < n && framesData[latestFrame].timefr <= t) latestFrame++;
-        if (from < n && latestFrame >= n && obj != null)
+        var r = to * Quaternion.Conjugate(from);
+        float twist = Twist(r);
+        var twistRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, twist);
+        var swing = r * Quaternion.Conjugate(twistRot);
+        float expected = 0.5f * (fromSpin + toSpin) * interval;
+        float turns = float.IsFinite(expected) ? MathF.Round((expected - twist) / (2f * MathF.PI)) : 0f;
+        float total = twist + turns * 2f * MathF.PI;
+        var q = Quaternion.Slerp(Quaternion.Identity, swing, f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, total * f) * from;
+        return Quaternion.Normalize(q);
+    }
+
+    /// <summary>The angle of a rotation's part about the depth axis, in (-π, π].</summary>
+    static float Twist(Quaternion r)
+    {
+        if (MathF.Abs(r.Z) < 1e-9f && MathF.Abs(r.W) < 1e-9f) return 0f;
+        float a = 2f * MathF.Atan2(r.Z, r.W);
+        if (a > MathF.PI) a -= 2f * MathF.PI;
+        else if (a <= -MathF.PI) a += 2f * MathF.PI;
+        return a;
+    }
+
+    /// <summary>Hides the object and what hangs below it while it was gone from the run, and shows it again.</summary>
+    void Show(bool shown)
+    {
+        if (!shown)
         {
-            // Passed the last sample this frame: end on it rather than short of it.
-            obj.SetPositionAndRotation(framesData[n - 1].dataPos, framesData[n - 1].dataRot);
+            if (hidden != null) return;
+            hidden = new List<Renderer>();
+            foreach (var r in GameObject.GetComponentsInChildren<Renderer>())
+                if (r.Enabled) { r.Enabled = false; hidden.Add(r); }
         }
-        if (latestFrame < n && obj != null)
+        else if (hidden != null)
         {
-            float prev = latestFrame == 0 ? 0f : framesData[latestFrame - 1].timefr;
-            float e = t - prev, d = framesData[latestFrame].timefr - prev;
-            // Two samples at one time (a frame with the clock held) have no interval: go straight there.
-            float f = d > 0f ? e / d * factor : 1f;
-            f = float.IsNaN(f) ? 1f : Math.Clamp(f, 0f, 1f);
-            ref readonly var s = ref framesData[latestFrame];
-            destPos = s.dataPos;
-            destRot = s.dataRot;
-            if (Vector3.Distance(obj.Position, destPos) > JumpDistance)
-            {
-                obj.SetPositionAndRotation(destPos, destRot);
-                return;
-            }
-            obj.SetPositionAndRotation(Vector3.Lerp(obj.Position, destPos, f), Quaternion.Slerp(obj.Rotation, destRot, f));
-        }
-        else if (latestFrame >= n && obj != null && obj.Name == "Moto(Clone)")
-        {
-            Recorder.Instance?.SetPlaybackEnded();
+            foreach (var r in hidden) if (r) r.Enabled = true;
+            hidden = null;
         }
     }
 }

@@ -349,7 +349,7 @@ public class Recorder : Component
         var doomed = new HashSet<GameObject>();
         foreach (var name in StopNames)
         {
-            var go = FindFirst(name, doomed);
+            var go = name.StartsWith("S_", StringComparison.Ordinal) ? LooseParts.FindLeftover(name, doomed) : FindFirst(name, doomed);
             if (go == null) continue;
             doomed.Add(go);
             Destroy(go);

@@ -48,6 +48,15 @@ public partial class RiderAnimControl
             Styled(passiveBike);
         }
         else passiveBike = bike;
+        // Logged in the frame the passive bike appears, so its replay copy appears in that frame too.
+        if (bike && isInGame && Recorder.Instance is { } rec)
+        {
+            var p = bike!.Transform.Position;
+            var q = bike.Transform.Rotation;
+            bool withGhost = GUISettingss.gameMode == 2;
+            if (playerNumber == 2) rec.RegisterBike2(GUISettingss.bike[1], GUISettingss.bikeStyle[1], p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, withGhost);
+            else rec.RegisterBike(GUISettingss.bike[0], GUISettingss.bikeStyle[0], p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, withGhost);
+        }
         yield return Wait.Frame;
 
         if (!bike) yield break;
@@ -57,14 +66,6 @@ public partial class RiderAnimControl
             var twin = EngineObject.Instantiate(staticGhostBike, real.Transform.Position, real.Transform.Rotation);
             Styled(twin);
             SetLayerRecursively(twin, TwinLayers[PlayerIndex]);
-        }
-        if (isInGame && Recorder.Instance is { } rec)
-        {
-            var p = real.Transform.Position;
-            var q = real.Transform.Rotation;
-            bool withGhost = GUISettingss.gameMode == 2;
-            if (playerNumber == 2) rec.RegisterBike2(GUISettingss.bike[1], GUISettingss.bikeStyle[1], p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, withGhost);
-            else rec.RegisterBike(GUISettingss.bike[0], GUISettingss.bikeStyle[0], p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, withGhost);
         }
         if (!passiveBike) yield break;
         var passive = passiveBike!;

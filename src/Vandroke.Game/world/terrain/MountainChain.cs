@@ -192,11 +192,18 @@ public class MountainChain : RidgeLandscape
     {
         y = 0f;
         if (L < 2 || myMeshVertices.Length == 0) return false;
-        float x0 = Vertex(0, 0).X, dx = Vertex(1, 0).X - x0;
-        float fi = (x - x0) / dx;
-        if (fi < 0f || fi > L - 1) return false;
-        int i = Math.Min((int)fi, L - 2);
-        float u = fi - i;
+        if (!(x >= Vertex(0, 0).X && x <= Vertex(L - 1, 0).X)) return false;
+        // Rows lie as far apart as the line's points do: find the row pair by bisection.
+        int lo = 0, hi = L - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >>> 1;
+            if (Vertex(mid, 0).X <= x) lo = mid;
+            else hi = mid - 1;
+        }
+        int i = lo;
+        float xa = Vertex(i, 0).X, xb = Vertex(i + 1, 0).X;
+        float u = xb > xa ? Math.Clamp((x - xa) / (xb - xa), 0f, 1f) : 0f;
         int c = -1;
         for (int k = 0; k < W + 2; k++)
             if (z >= Vertex(0, k).Z && z <= Vertex(0, k + 1).Z) { c = k; break; }

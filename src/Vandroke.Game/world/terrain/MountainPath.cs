@@ -131,10 +131,12 @@ public class MountainPath : Component, ITerrainGenerator
     {
         int b = B, d = sideDownOffset;
         float drop = M + downHeight, T = (float)Time.Seconds;
+        // The slope in front rises only to below the lowest line point in view, never into the camera's view of the shelf.
+        var tops = TerrainMesh.SightTops(mountainData, b, RowX);
         for (int r = d; r < L - d; r++)
         {
-            float t = mountainData[r, b];
-            for (int c = 0; c < b; c++) mountainData[r, c] = (t + drop) / b * c - drop;
+            float t = mountainData[r, b], top = tops[r];
+            for (int c = 0; c < b; c++) mountainData[r, c] = (top + drop) / b * c - drop;
             for (int c = b + 3; c < W; c++)
                 mountainData[r, c] = WallHeight(fractal!.HybridMultifractal(scale * r + T, scale * c + T, offset)) * (c - b - 2) / b + t;
             for (int c = W; c < Columns; c++) mountainData[r, c] = mountainData[r, W - 1];
@@ -182,8 +184,17 @@ public class MountainPath : Component, ITerrainGenerator
                 uv[r + c * L] = new Vector2(r / (float)(L - 1), c / (float)(W + 2));
             }
 
+        // The slope's last column, far below the shelf, stands just behind the curtain under the shelf's edge.
+        if (b >= 1)
+            for (int r = 0; r < L; r++)
+            {
+                ref var v = ref myMeshVertices[r + (b - 1) * L];
+                v = new Vector3(v.X, v.Y, myMeshVertices[r + b * L].Z + TerrainMesh.CurtainTuck);
+            }
+
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, TerrainMesh.GridTriangles(L, cols), uv);
         mesh.RecalculateNormals();
+        TerrainMesh.StripEdgeNormals(mesh, L, b);
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
         var material = GUISettingss.decorate ? MeshMaterialDecor : MeshMaterial;

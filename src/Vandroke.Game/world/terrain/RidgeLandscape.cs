@@ -133,8 +133,12 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
         pondHeight = sum / (2 * MiddleHalfWindow);
     }
 
-    /// <summary>The front face of row <paramref name="i"/>, falling from track height t to about −(M + H) at the front edge.</summary>
-    protected float FrontFace(float t, int c) => t - (t + M + heightOffset) * Sq(B - c - 0.25f) / Sq(B);
+    /// <summary>
+    /// The front face of a row, falling from <paramref name="top"/> to about −(M + H) at the front edge.
+    /// The top is the row's <see cref="TerrainMesh.SightTops"/>, below the lowest line point in view, not
+    /// the track's height: the face never rises into the camera's view of the track.
+    /// </summary>
+    protected float FrontFace(float top, int c) => top - (top + M + heightOffset) * Sq(B - c - 0.25f) / Sq(B);
 
     /// <summary>Rows 0 to d − 1: each column falls from row d to about −(M + H).</summary>
     protected void StartFace(int c)
@@ -167,12 +171,13 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
             for (int k = i - 3; k <= i + 3; k++) sum += a[k];
             A[i] = sum / 7f;
         }
+        var tops = TerrainMesh.SightTops(mountainData, B, RowX);
         for (int i = d; i < L - d; i++)
         {
             float t = mountainData[i, B];
             for (int c = 0; c < Columns; c++)
             {
-                if (c < B) mountainData[i, c] = FrontFace(t, c);
+                if (c < B) mountainData[i, c] = FrontFace(tops[i], c);
                 else if (c > B + 2) mountainData[i, c] = t + A[i] * Sq(c - B - 2) / Sq(B);
             }
         }
@@ -195,12 +200,13 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     protected void ShapeCrossSection()
     {
         int d = sideDownOffset, j0 = 2 * B + 3;
+        var tops = TerrainMesh.SightTops(mountainData, B, RowX);
         for (int i = d; i < L - d; i++)
         {
             float t = mountainData[i, B], band = mountainData[i, j0];
             for (int c = 0; c < j0; c++)
             {
-                if (c < B) mountainData[i, c] = FrontFace(t, c);
+                if (c < B) mountainData[i, c] = FrontFace(tops[i], c);
                 else if (c > B + 2) mountainData[i, c] = t + (band - t) * Sq(c - B - 2) / Sq(B + 1);
             }
         }
@@ -218,6 +224,8 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     protected float ColumnZ(int c)
     {
         int s = lineSmoothFactor;
+        // The face's last column, far below the strip, stands just behind the curtain.
+        if (c == B - 1) return -LW + TerrainMesh.CurtainTuck;
         if (c < B) return -LW * origBaseOffset + LW * c / (s + 1);
         if (c <= B + 2) return LW * (c - B - 1);
         // The band starts one step behind the strip's back edge, so it never folds back over the
@@ -251,6 +259,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
 
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, tris, uv);
         mesh.RecalculateNormals();
+        TerrainMesh.StripEdgeNormals(mesh, L, B);
         mesh.RecalculateBounds();
         var renderer = GetComponent<MeshRenderer>()!;
         if (MeshMaterial != null) renderer.SharedMaterial = MeshMaterial;
@@ -262,19 +271,23 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
     {
         int d = sideDownOffset, rows = L - 2 * d;
         canPlant = new bool[Math.Max(0, rows) * Math.Max(0, W - B - 7)];
-        float dx = MathF.Abs(innerArray![1].X - innerArray[0].X), dz = BandStep;
+        float dz = BandStep;
         for (int i = d; i < L - d; i++)
+        {
+            // The rows' own spacing: a line's points need not lie evenly apart.
+            float back = MathF.Abs(RowX(i) - RowX(i - 1)), ahead = MathF.Abs(RowX(i + 1) - RowX(i));
             for (int c = B + 6; c < W - 1; c++)
             {
                 float hc = mountainData[i, c];
                 float slope = MathF.Max(
-                    MathF.Max(MathF.Abs(hc - mountainData[i - 1, c]) / dx, MathF.Abs(mountainData[i + 1, c] - hc) / dx),
+                    MathF.Max(MathF.Abs(hc - mountainData[i - 1, c]) / back, MathF.Abs(mountainData[i + 1, c] - hc) / ahead),
                     MathF.Max(MathF.Abs(hc - mountainData[i, c - 1]) / dz, MathF.Abs(mountainData[i, c + 1] - hc) / dz));
                 bool ok = slope < maxSlope;
                 // No trees on the high tops, nor standing in the pond's water (a rock goes there instead).
                 if (capTrees && (hc > pondHeight + 300f || hc < pondHeight)) ok = false;
                 canPlant[(i - d) + rows * (c - B - 6)] = ok;
             }
+        }
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public class TerrainControl : Component, ILandscapeKind
     public GameObject?[] terrains = new GameObject?[4];
     public SkyGroundControl? skyGroundCtrl;
     public GameObject? starterPoint, enderPoint, lightPost;
+    /// <summary>How far the land goes on, level, past the line's last point (a scene value): the bike rolls on after the end and the camera follows it.</summary>
+    public float runOut;
     public float postHeight;
     public int numOfPosts;
     public GameObject[] obstaclesTerrain = [];
@@ -91,7 +93,11 @@ public class TerrainControl : Component, ILandscapeKind
             lastBuiltIndex = index;
             skyGroundCtrl?.ActivateSkyGround(index);
             foreach (var tree in GameObject.FindGameObjectsWithTag(TreeTag)) Destroy(tree);
-            generators[index]?.ActivateTerrain();
+            // The generator builds along the line and its level run-out; everything else keeps the track's own line.
+            var line = GUISettingss.currentTrackPoints;
+            GUISettingss.currentTrackPoints = TerrainLine.WithRunOut(line, runOut);
+            try { generators[index]?.ActivateTerrain(); }
+            finally { GUISettingss.currentTrackPoints = line; }
             if (inGame && GUISettingss.nightMode && GamePlatform.Platform != GamePlatformKind.IPhone && numOfPosts > 0)
                 PlaceLampPosts(index, generators[index]);
             PlaceGoals(inEditor);

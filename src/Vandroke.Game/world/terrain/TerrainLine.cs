@@ -30,6 +30,25 @@ public static class TerrainLine
         return true;
     }
 
+    /// <summary>The run-out's points lie this far apart, as the editor draws them.</summary>
+    public const float RunOutStep = 40f;
+
+    /// <summary>
+    /// <paramref name="points"/> followed by a level run-out of <paramref name="length"/> at the last
+    /// point's height, so a landscape built from it reaches on past the end flag. A length of 0, or
+    /// fewer than two points, gives the points themselves.
+    /// </summary>
+    public static Vector3[] WithRunOut(Vector3[] points, float length)
+    {
+        if (points.Length < MinimumPoints || !(length > 0f)) return points;
+        int extra = (int)MathF.Ceiling(length / RunOutStep);
+        var last = points[^1];
+        var result = new Vector3[points.Length + extra];
+        Array.Copy(points, result, points.Length);
+        for (int k = 1; k <= extra; k++) result[points.Length - 1 + k] = new Vector3(last.X + RunOutStep * k, last.Y, last.Z);
+        return result;
+    }
+
     /// <summary>A landscape kind that can be built: 0 to <paramref name="kinds"/> − 1.</summary>
     public static bool IsKind(int index, int kinds) => index >= 0 && index < kinds;
 }

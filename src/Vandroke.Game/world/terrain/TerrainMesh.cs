@@ -17,11 +17,72 @@ public static class TerrainMesh
     /// </summary>
     public static void RecalculateTangents(Mesh mesh) => mesh.RecalculateTangents();
 
-    /// <summary>x of grid row <paramref name="r"/>: one step of the smoothed line a row, <paramref name="rowsBefore"/> rows before its first point.</summary>
+    /// <summary>
+    /// x of grid row <paramref name="r"/>: the smoothed line's own point r − <paramref name="rowsBefore"/>,
+    /// whatever its spacing; rows before the line step back by its first step, rows after it on by its last.
+    /// </summary>
     public static float RowX(Vector3[] smoothed, int rowsBefore, int r)
     {
-        float x0 = smoothed[0].X, dx = smoothed[1].X - smoothed[0].X;
-        return x0 - dx * rowsBefore + dx * r;
+        int k = r - rowsBefore, n = smoothed.Length;
+        if (k < 0) return smoothed[0].X + (smoothed[1].X - smoothed[0].X) * k;
+        if (k >= n) return smoothed[n - 1].X + (smoothed[n - 1].X - smoothed[n - 2].X) * (k - n + 1);
+        return smoothed[k].X;
+    }
+
+    /// <summary>
+    /// The camera looks at the track from in front and a little above: ground in front of the
+    /// track stays this far below the lowest point of the line within <see cref="SightWindow"/>
+    /// along x, so no line of sight from a camera over the line to the line (its dips and pits
+    /// too) meets it.
+    /// </summary>
+    public const float SightMargin = 150f;
+    /// <summary>Half the stretch of x (either side of a row) whose lowest line point the ground in front stays under: wider than the farthest view.</summary>
+    public const float SightWindow = 1500f;
+    /// <summary>
+    /// The front ground's last column stands this far behind the curtain, so the steep rise from
+    /// it up to the strip's front edge is hidden behind the curtain and never blocks the view.
+    /// </summary>
+    public const float CurtainTuck = 5f;
+
+    /// <summary>
+    /// The strip's front edge (column <paramref name="edge"/> of a grid of <paramref name="rows"/>
+    /// rows) takes the normals of the strip beside it: the steep rise behind the curtain would
+    /// otherwise tilt them forward, shading the edge dark and laying its grass on its side.
+    /// </summary>
+    public static void StripEdgeNormals(Mesh mesh, int rows, int edge)
+    {
+        var normals = mesh.Normals;
+        if (normals.Length < rows * (edge + 2)) return;
+        for (int r = 0; r < rows; r++) normals[r + edge * rows] = normals[r + (edge + 1) * rows];
+        mesh.Normals = normals;
+    }
+
+    /// <summary>
+    /// For every row of <paramref name="grid"/>, the lowest height of column <paramref name="strip"/>
+    /// among the rows within <see cref="SightWindow"/> in x (rows in increasing x, from
+    /// <paramref name="rowX"/>), less <see cref="SightMargin"/>: the highest the ground in front may
+    /// stand there. One pass with a queue of rising minima, so the work grows with the rows.
+    /// </summary>
+    public static float[] SightTops(float[,] grid, int strip, Func<int, float> rowX)
+    {
+        int rows = grid.GetLength(0);
+        var xs = new float[rows];
+        for (int r = 0; r < rows; r++) xs[r] = rowX(r);
+        var tops = new float[rows];
+        var queue = new int[Math.Max(1, rows)];
+        int head = 0, tail = 0, next = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            while (next < rows && xs[next] <= xs[r] + SightWindow)
+            {
+                float h = grid[next, strip];
+                while (tail > head && grid[queue[tail - 1], strip] >= h) tail--;
+                queue[tail++] = next++;
+            }
+            while (xs[queue[head]] < xs[r] - SightWindow) head++;
+            tops[r] = grid[queue[head], strip] - SightMargin;
+        }
+        return tops;
     }
 
     /// <summary>

@@ -144,7 +144,6 @@ public class WoodTrack : Component, ITerrainGenerator
     /// <summary>The plank: its bottom 20 below the top at right angles to the slope (straight below at the two end rows).</summary>
     public void GenerateMesh()
     {
-        float dx = innerArray![1].X - innerArray[0].X;
         MeshVertices = new Vector3[L * 5];
         var uv = new Vector2[L * 5];
         for (int c = 0; c < 5; c++)
@@ -156,7 +155,7 @@ public class WoodTrack : Component, ITerrainGenerator
                 else
                 {
                     float t1 = mountainData[r - 1, 1], t3 = mountainData[r + 1, 1];
-                    var nrm = Vector2.Normalize(new Vector2(t3 - t1, -2f * dx));
+                    var nrm = Vector2.Normalize(new Vector2(t3 - t1, RowX(r - 1) - RowX(r + 1)));
                     v = new Vector3(x + Thickness * nrm.X, mountainData[r, 1] + Thickness * nrm.Y, z);
                 }
                 MeshVertices[r + c * L] = v;
@@ -219,7 +218,6 @@ public class WoodTrack : Component, ITerrainGenerator
         var line = GUISettingss.currentTrackPoints;
         float block = GUISettingss.blockSize;
         int B = (int)(2f * origSideOffset + line.Length), e = lineSmoothFactor + 1;
-        float dx0 = line[1].X - line[0].X;
         numOfFloors = 0;
         pillarParts.Clear();
         if (B - 2 < 3 || supports == null) return;
@@ -237,8 +235,9 @@ public class WoodTrack : Component, ITerrainGenerator
                 for (int i = 0; i < numOfFloors; i++)
                     Place(new PillarPart(template, pillar, new Vector3(x, r - Thickness - block * i, 0f), Quaternion.Identity, new Vector3(160f)));
             if (rampElement == null) continue;
-            // The plank's rise over four points, brought to the ramp's width (the same for points 40 apart).
-            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / (PillarStep * dx0);
+            // The plank's slope over four points, brought to the ramp's width.
+            float run = RowX(e * (p + 2)) - RowX(e * (p - 2));
+            float w = 0.9f * (mountainData[e * (p + 2), 1] - mountainData[e * (p - 2), 1]) * block / run;
             Place(new PillarPart(rampElement, pillar, new Vector3(x, r - Thickness + MathF.Abs(w) * block / 160f, 0f),
                 Euler.ToQuaternion(0f, w <= 0f ? 180f : 0f, 0f), new Vector3(160f, MathF.Abs(w), 160f)));
         }

@@ -61,7 +61,7 @@ public sealed class RecorderRoundTripTests : ReplayTest
         RecordRun(60);
         AssertFlags(false, false, false, false, false, false);
         Assert.InRange(recorded.FramesData.Count, 15, 30);
-        Assert.InRange(recorded.FramesData.Count, Rec.CurrentFrame - 1, Rec.CurrentFrame);   // one sample a tick
+        Assert.Equal(Rec.CurrentFrame + 1, recorded.FramesData.Count);   // one on the first frame, then one a tick
 
         // Play: physics frozen, the script off, the pose follows the run.
         Rec.StartPlayback(true);
@@ -237,7 +237,7 @@ public sealed class RecorderRoundTripTests : ReplayTest
         Rec.StartRecording();
         Host.Step(200);
         Assert.Equal(10, Rec.CurrentFrame);
-        Assert.True(box.GetComponent<RecordedObject>()!.FramesData.Count <= 10);
+        Assert.True(box.GetComponent<RecordedObject>()!.FramesData.Count <= 10 + 1);   // the first frame's sample and one a tick
         Assert.Single(Log.Entries, e => e.Category == "Replay" && e.Message.Contains("full"));
     }
 }
