@@ -18,6 +18,13 @@ public static class Program
             return help ? 0 : 2;
         }
         GameProcess.Install();
+        if (GamePlatform.Platform == GamePlatformKind.Linux)
+        {
+            var (moved, kept) = GameFolders.MoveLegacyLinuxFolders(GamePlatform.Folders);
+            if (moved + kept > 0)
+                Console.Error.WriteLine($"Moved {moved} file(s) from the old folder '{GameFolders.DesktopBase(GamePlatform.Folders.DocumentsFolder)}' to '{GameFolders.LinuxBase(GamePlatform.Folders.DocumentsFolder)}'"
+                    + (kept > 0 ? $"; {kept} whose new place was taken stay in the old folder." : "."));
+        }
         WindowHost host;
         try { host = new WindowHost("Vandroke", antiAliasing: !PreferenceTable.PlainRendering(GamePlatform.Preferences)); }
         catch (NoDisplayException e)

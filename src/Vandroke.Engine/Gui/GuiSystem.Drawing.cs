@@ -28,7 +28,14 @@ public sealed partial class GuiSystem
         return new RectOffset((int)MathF.Round(o.Left * s), (int)MathF.Round(o.Right * s), (int)MathF.Round(o.Top * s), (int)MathF.Round(o.Bottom * s));
     }
 
-    void DrawContent(Rect local, GuiContent content, GuiStyle style, Color textColor, float scrollX = 0)
+    /// <summary>
+    /// A style's left stands for the start of the line: a right-to-left text set to the left is
+    /// set to the right, so a right-to-left screen reads from the side it begins on.
+    /// </summary>
+    public static TextAnchor StartAligned(TextAnchor a, string? text) =>
+        (int)a % 3 == 0 && !string.IsNullOrEmpty(text) && Bidi.IsRightToLeft(text) ? (TextAnchor)((int)a + 2) : a;
+
+    void DrawContent(Rect local, GuiContent content, GuiStyle style, Color textColor, float scrollX = 0, bool editable = false)
     {
         var inner = Absolute(local).Inset(style.Padding).Offset(style.ContentOffset);
         var screenInner = ToScreen(inner);
@@ -52,7 +59,9 @@ public sealed partial class GuiSystem
                 float size = FontSizeOf(style) * Scale;
                 var colour = Disabled(textColor * ContentColor * Color);
                 var area = screenInner.Offset(-scrollX, 0);
-                foreach (var run in TextLayout.Layout(content.Text, area, size, style.Alignment, style.WordWrap, Painter.Measurer))
+                // An edited text keeps its side: the caret is placed from the left.
+                var align = editable ? style.Alignment : StartAligned(style.Alignment, content.Text);
+                foreach (var run in TextLayout.Layout(content.Text, area, size, align, style.WordWrap, Painter.Measurer))
                     Painter.DrawText(run.Run, run.Position, size, colour);
             }
         }

@@ -56,7 +56,7 @@ public sealed partial class GuiSystem
                 var screen = ToScreen(Absolute(r));
                 if (state.Background != null) Painter.DrawSliced(state.Background, screen, Scaled(style.Border), bg);
                 else if (state.Fill.A > 0) Painter.FillRect(screen, state.Fill * bg);
-                DrawContent(r, text, style, state.TextColor, scroll);
+                DrawContent(r, text, style, state.TextColor, scroll, editable: true);
                 // The caret stays lit while typing and blinks once the player pauses.
                 if (focused && ((runtime.Time.UnscaledSeconds - caretSince) % 1.0) < 0.6) DrawCaret(r, text, style, scroll);
                 Record(GuiControlKind.TextField, text, r, text, false, style.Name, focused);

@@ -3,21 +3,25 @@ namespace Vandroke.Engine.Platform;
 /// <summary>
 /// The user's folders that the game keeps its files in; the game names its own folders below
 /// them. On Linux the documents folder and the persistent data folder are both the XDG data home ($XDG_DATA_HOME, else ~/.local/share); the preference
-/// store lives in the XDG config home. The root can be injected (tests point it at a temporary folder).
+/// store lives in the XDG config home and files that may be fetched again in the XDG cache home. The roots can be injected
+/// (tests point them at a temporary folder).
 /// </summary>
 public sealed class DataFolders
 {
-    public DataFolders(string documentsRoot, string persistentRoot)
+    public DataFolders(string documentsRoot, string persistentRoot, string? cacheRoot = null)
     {
         DocumentsFolder = documentsRoot;
         PersistentDataFolder = persistentRoot;
+        CacheFolder = cacheRoot ?? persistentRoot;
     }
 
-    /// <summary>Both roots at the same folder.</summary>
+    /// <summary>Every root at the same folder.</summary>
     public DataFolders(string root) : this(root, root) { }
 
     public string DocumentsFolder { get; }
     public string PersistentDataFolder { get; }
+    /// <summary>Where downloads that can be fetched again are kept; the persistent folder unless given.</summary>
+    public string CacheFolder { get; }
     /// <summary>The application's own data folder. An installed game's folder is not writable, so this is the persistent folder.</summary>
     public string ApplicationDataFolder => PersistentDataFolder;
 
@@ -39,11 +43,12 @@ public sealed class DataFolders
     public static DataFolders ForUser(IDictionary<string, string?>? env = null)
     {
         var home = DataHome(env);
-        return new DataFolders(home, home);
+        return new DataFolders(home, home, CacheHome(env));
     }
 
     public static string DataHome(IDictionary<string, string?>? env = null) => XdgFolder("XDG_DATA_HOME", Path.Combine(".local", "share"), env);
     public static string ConfigHome(IDictionary<string, string?>? env = null) => XdgFolder("XDG_CONFIG_HOME", ".config", env);
+    public static string CacheHome(IDictionary<string, string?>? env = null) => XdgFolder("XDG_CACHE_HOME", ".cache", env);
 
     static string XdgFolder(string variable, string fallbackUnderHome, IDictionary<string, string?>? env)
     {

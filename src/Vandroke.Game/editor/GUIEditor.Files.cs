@@ -130,6 +130,7 @@ public partial class GUIEditor
             trackName = TrackFileName.DisplayForm(trackNameL);
             isTrackSaved = true;
             GUISettingss.isSaving = false;
+            savedNoticeUntil = Time.UnscaledSeconds + SavedNoticeSeconds;
             LoadTrackList();
             GUISettingss.trackType = TrackRecord.CUSTOM_TYPE;
         }

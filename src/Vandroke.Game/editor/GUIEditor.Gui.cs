@@ -89,6 +89,8 @@ public partial class GUIEditor
             DrawWindows(pad);
             if (buildingTrack)
                 GUI.Label(new Rect(maxwidth / 2f - 200, maxheight - 100, 400, 60), LanguageManager.GetText("Building Track"), emptySkin);
+            else if (SavedNoticeShown && !AnyWindowOpen)
+                GUI.Label(new Rect(maxwidth / 2f - 200, maxheight - 100, 400, 60), LanguageManager.GetText("Track saved"), emptySkin);
         }
         finally
         {
@@ -218,7 +220,19 @@ public partial class GUIEditor
         GUISettingss.isHelping = GUISettingss.isLoading = false;
         GUISettingss.isSaving = true;
         fileMessage = "";
+        focusNameField = true;
     }
+
+    /// <summary>The save window opens with its name field taking the keys (the caret shows there).</summary>
+    bool focusNameField;
+
+    /// <summary>Unscaled seconds until which the "saved" notice shows.</summary>
+    double savedNoticeUntil = double.NegativeInfinity;
+    public const double SavedNoticeSeconds = 3;
+
+    public bool SavedNoticeShown => Time.UnscaledSeconds < savedNoticeUntil;
+
+
 
     /// <summary>Turns the selected element by one rotation step, the other way for a negative <paramref name="sign"/>.</summary>
     void RotateSelected(float sign)
@@ -268,6 +282,8 @@ public partial class GUIEditor
     {
         var view = new Rect(r + 10 + 4 * side - 5, top - 5, tw - 2 * r - 25 - 10 * side, 68);
         float content = side * objLen;
+        // A strip that cannot show every tile shows whole tiles only, with a bar under them to scroll.
+        if (content > view.Width && side > 0f) view = view with { Width = MathF.Max(side, MathF.Floor(view.Width / side) * side) };
         float maxScroll = Math.Max(0f, content - view.Width);
         if (pad && focus >= 0 && focus < objLen)
         {
@@ -298,6 +314,8 @@ public partial class GUIEditor
             if (held && enabled && !GUISettingss.isObjectInstanced) InstanceObjectAt(i);
         }
         GUI.EndGroup();
+        if (maxScroll > 0f && !pad)
+            scrollPos.X = GUI.HorizontalSlider(new Rect(view.X, view.Y + 5 + side + 1, view.Width, 8), scrollPos.X, 0f, maxScroll);
     }
 
     Vector2 GUIPoint(Vector2 screenTopLeft) => maxwidth == 0 ? screenTopLeft : screenTopLeft * (maxwidth / (float)Math.Max(1, Input.ScreenWidth));

@@ -233,6 +233,8 @@ public partial class GUIEditor
             var start = GameObject.Find(StartPointName)?.Transform.Position ?? Vector3.Zero;
             at = new Vector3(start.X + RideStartDX, start.Y + RideStartDY, start.Z);
         }
+        // The camera comes back here when the ride stops: the player returns to the spot they were editing.
+        if (Camera.Main?.Transform is { } cam) editCamera = (cam.Position, cam.Rotation);
         GUISettingss.isPlayStarted = true;
         bikeInstance = Instantiate(template, at, Quaternion.Identity);
         bikeInstance.Name = RideBikeName;
@@ -253,5 +255,9 @@ public partial class GUIEditor
         bikeInstance = null;
         foreach (var name in new[] { RiderName, PassiveBikeName, RideBikeName })
             if (GameObject.Find(name) is { } go) Destroy(go);
+        if (editCamera is var (position, rotation) && Camera.Main?.Transform is { } cam) cam.SetPositionAndRotation(position, rotation);
+        editCamera = null;
     }
+
+    (Vector3, Quaternion)? editCamera;
 }

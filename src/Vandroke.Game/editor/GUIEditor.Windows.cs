@@ -74,6 +74,8 @@ public partial class GUIEditor
         bool pad = GUISettingss.ps3;
         float x = pad ? saveTrackRect.Width / 2 - 180 : 20, w = pad ? 360 : 260;
         GUI.Label(new Rect(x, 35, 260, 30), LanguageManager.GetText("Track Name:"));
+        if (focusNameField && !pad) GUI.FocusControl("Save0");
+        focusNameField = false;
         GUI.SetNextControlName("Save0");
         trackName = TrackNameField.WithoutFirstInvalid(GUI.TextField(new Rect(x, 65, w, 60), trackName, TrackFileName.MaxNameBytes));
         GUI.Label(new Rect(x, 130, 260, 30), LanguageManager.GetText("Your Name:"));
@@ -173,6 +175,9 @@ public partial class GUIEditor
             if (GUI.Button(new Rect(0, y, rowW, 40), list[k], trasparentEditor[k == selectedtrack ? 1 : 0])) StartLoad(list[k]);
         }
         GUI.EndGroup();
+        // A list longer than the view gets a bar beside it: the wheel is not the only way to its last rows.
+        if (max > 0f && !pad)
+            trackScrollPos.Y = GUI.VerticalSlider(new Rect(view.X + rowW + 2, view.Y, view.Width - rowW - 2, view.Height), trackScrollPos.Y, 0f, max);
         if (fileMessage.Length > 0) GUI.Label(new Rect(10, trackListRect.Height - 26, trackListRect.Width - 20, 22), fileMessage);
         if (!pad && GUI.Button(new Rect(8, 8, 16, 16), "", editorCloseButton)) GUISettingss.isLoading = false;
         EndWindow();

@@ -27,12 +27,14 @@ public sealed class LoadFailureNotice : Component
         : null;
 
     public GuiStyle? style;
+    /// <summary>Where the screen it stands on has room for it, in window pixels; below the middle when not given.</summary>
+    public Func<Rect>? area;
 
     protected override void OnGUI()
     {
         if (Message is not { } text) return;
         float w = Math.Min(700f, Input.ScreenWidth - 40f);
-        var box = new Rect((Input.ScreenWidth - w) / 2f, Input.ScreenHeight / 2f + 50f, w, 90f);
+        var box = area?.Invoke() ?? new Rect((Input.ScreenWidth - w) / 2f, Input.ScreenHeight / 2f + 50f, w, 90f);
         if (GUI.Button(box, text, style)) LevelControl.LastFailure = null;
     }
 }

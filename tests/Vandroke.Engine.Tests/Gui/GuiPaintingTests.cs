@@ -33,6 +33,19 @@ public class GuiPaintingTests
         Assert.Single(painter.Calls, c => c.StartsWith("fill"));
     }
 
+    [Theory]
+    [InlineData("Night Mode", false)]
+    [InlineData("الوضع الليلي", true)]
+    [InlineData("12 الوقت", true)]   // the first strong letter decides
+    public void A_left_set_label_starts_on_the_side_its_text_reads_from(string text, bool fromRight)
+    {
+        var style = new GuiStyle("left") { Alignment = TextAnchor.MiddleLeft };
+        var (host, painter) = Host(() => GUI.Label(new Rect(0, 0, 400, 24), text, style));
+        using var _ = host;
+        float x = painter.Calls.Where(c => c.StartsWith("text")).Select(c => float.Parse(c.Split(' ')[^3].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture)).Min();
+        Assert.Equal(fromRight, x > 200f);
+    }
+
     [Fact]
     public void MixedScriptLabelDrawsOneRunPerScriptWithScaledSize()
     {

@@ -5,15 +5,18 @@ namespace Vandroke.Engine.Tests.Platform;
 public class DataFoldersTests
 {
     [Theory]
-    [InlineData("/data/home", "/home/u", "/data/home", "/cfg")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.local/share", "/cfg")]
-    [InlineData(null, "/home/u", "/home/u/.local/share", "/cfg")]
-    public void Data_and_config_homes_follow_the_xdg_rules(string? xdgData, string home, string expectedData, string expectedConfig)
+    [InlineData("/data/home", "/home/u", "/data/home", "/cfg", "/home/u/.cache")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share", "/cfg", "/home/u/.cache")]
+    [InlineData(null, "/home/u", "/home/u/.local/share", "/cfg", "/home/u/.cache")]
+    public void Data_config_and_cache_homes_follow_the_xdg_rules(string? xdgData, string home, string expectedData, string expectedConfig, string expectedCache)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgData, ["XDG_CONFIG_HOME"] = "/cfg", ["HOME"] = home };
         Assert.Equal(expectedData, DataFolders.DataHome(env));
         Assert.Equal(expectedConfig, DataFolders.ConfigHome(env));
         Assert.Equal(expectedData, DataFolders.ForUser(env).DocumentsFolder);
+        Assert.Equal(expectedCache, DataFolders.ForUser(env).CacheFolder);
+        env["XDG_CACHE_HOME"] = "/var/cache/u";
+        Assert.Equal("/var/cache/u", DataFolders.ForUser(env).CacheFolder);
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Game.Core.Text;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Platform;
 using Vandroke.Engine.Tests.TestSupport;
 using Vandroke.Game.Content.Scenes;
@@ -107,6 +109,45 @@ public class EditorFilesTests : EditorFixture, IDisposable
         // The counter goes on after the highest serial read.
         var next = PlaceWithMouse(2, new Vector3(0f, 600f, 0f));
         Assert.EndsWith("-2-3", next.Name);
+    }
+
+    [Fact]
+    public void A_long_track_list_has_a_bar_that_reaches_its_last_row()
+    {
+        GUISettingss.customTrackList = Enumerable.Range(0, 12).Select(i => $"Track {i}").ToArray();
+        Editor.trackType = TrackRecord.CUSTOM_TYPE;
+        GUISettingss.isLoading = true;
+        Host.Step(2);
+        Assert.Null(Host.Gui.Find("Track 11", GuiControlKind.Button));
+        var bar = Host.Gui.FindAll(GuiControlKind.VerticalSlider).Single();
+        Host.Gui.ClickAt(new Vector2(bar.ScreenRect.Center.X, bar.ScreenRect.YMax - 1));
+        Host.Step(2);
+        var last = Host.Gui.Find("Track 11", GuiControlKind.Button);
+        Assert.NotNull(last);
+        Assert.True(last!.Rect.YMax <= bar.Rect.YMax + 0.5f, $"the last row ends at {last.Rect.YMax}, inside the view ending at {bar.Rect.YMax}");
+    }
+
+    [Fact]
+    public void The_save_window_opens_typing_into_the_name_and_a_save_says_so()
+    {
+        MakeTrack();
+        var save = Host.Gui.FindAll(GuiControlKind.Button).Single(c => c.Name == GUIEditor.FocusNamePrefix + "-3");
+        Host.Gui.ClickAt(save.ScreenRect.Center);
+        Host.Step(2);
+        Assert.True(GUISettingss.isSaving);
+        var field = Host.Gui.FindAll(GuiControlKind.TextField).First();
+        Assert.True(field.Focused, "the name field has the caret without a click");
+        Host.Input.Type("Ab");
+        Host.Step(2);
+        Assert.EndsWith("Ab", Editor.trackName, StringComparison.Ordinal);
+
+        Assert.Null(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
+        Assert.True(Editor.StartSave("Notice Run"));
+        Assert.True(Host.StepUntil(() => !Editor.FileTaskRunning, 20));
+        Host.Step();
+        Assert.NotNull(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
+        Host.StepSeconds(GUIEditor.SavedNoticeSeconds + 0.5);
+        Assert.Null(Host.Gui.Find(LanguageManager.GetText("Track saved"), GuiControlKind.Label));
     }
 
     [Theory]
@@ -249,11 +290,13 @@ public class EditorFilesTests : EditorFixture, IDisposable
         var t = new TrackRecord("Shared", TrackRecord.CUSTOM_TYPE);
         Assert.True(t.LoadCustomTrack());
         t.trackName = "Served";
+        // Only the console has the second list, and its folders are its own.
+        if (type == TrackRecord.PS3_TYPE) GamePlatform.Platform = GamePlatformKind.Console;
         var folder = type switch
         {
             TrackRecord.ORIGINAL_TYPE => t.GetDirectoryPath(),
             TrackRecord.ONLINE_TYPE => t.GetOfflineDirectoryPath(),
-            _ => t.GetPS3DirectoryPath(),
+            _ => new TrackRecord("Served", TrackRecord.PS3_TYPE).GetPS3DirectoryPath(),
         };
         if (type == TrackRecord.ORIGINAL_TYPE)
         {

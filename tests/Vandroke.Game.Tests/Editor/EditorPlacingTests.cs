@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
+using Vandroke.Engine.Gui;
 using Vandroke.Engine.Input;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
@@ -154,6 +156,28 @@ public class EditorPlacingTests : EditorFixture
         Assert.False(GUISettingss.isGhostByke);
         Assert.Equal(ghostAt.X, GameObject.Find(GUIEditor.RideBikeName)!.Transform.Position.X, 1);
         Editor.StopRide();
+    }
+
+    [Fact]
+    public void Stopping_a_test_ride_from_the_toolbar_brings_the_camera_back_and_leaves_Play_ready()
+    {
+        BuildTrack();
+        var cam = Camera.Main!.Transform;
+        var before = cam.Position;
+        GuiRecord PlayButton() => Host.Gui.FindAll(GuiControlKind.Button).Single(c => c.Name == GUIEditor.FocusNamePrefix + (GUIEditor.objLen + 4));
+        Host.Gui.ClickAt(PlayButton().ScreenRect.Center);
+        Host.Step();
+        Assert.True(GUISettingss.isPlayStarted);
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        Host.StepSeconds(2);
+        Assert.True(Vector3.Distance(cam.Position, before) > 100f, "the camera followed the ride");
+
+        Host.Gui.ClickAt(PlayButton().ScreenRect.Center);
+        Host.Step(3);
+        Assert.False(GUISettingss.isPlayStarted);
+        Assert.True(Vector3.Distance(cam.Position, before) < 1f, $"the camera is back where the editing was, not at {cam.Position}");
+        Assert.True(PlayButton().Enabled);
+        Assert.True(ToolbarRules.Enabled(ToolbarControl.PlayStop, Editor.State()));
     }
 
     /// <summary>A press on a placed element, a drag to <paramref name="to"/> and a release there.</summary>

@@ -91,6 +91,45 @@ public sealed class AboutTests : GameStateTest, IDisposable
         Assert.Equal("mailto:a@b?subject=Van%20droke-%C3%A9%26x", UIAbout.MailAddress("a@b", "Van droke", "é&x"));
 
     [Fact]
+    public void Space_on_the_paused_bar_presses_no_About_button()
+    {
+        GUISettingss.ps3 = true;
+        var about = Enter();
+        Assert.Same(about.buttonEmail, about.selection!.Selected);
+        Host.Input.Tap("p");
+        Host.Step();
+        Host.Step();
+        Assert.True(GUINavegation.paused);
+        Host.Input.Tap("space");
+        Host.Step();
+        Host.Step();
+        Assert.Empty(opener.Opened);
+    }
+
+    [Fact]
+    public void Without_a_server_the_rows_say_online_services_are_not_set_up_and_the_buttons_open_nothing()
+    {
+        GamePlatform.Servers = ServerSettings.Default;
+        var about = Enter();
+        Assert.Equal(LanguageManager.GetText("OnlineNotSetUp"), about.textAboutSupportEmail!.Text);
+        foreach (var t in new[] { about.textAboutSupportEmail, about.textAboutSupportWebsite!, about.textAboutSupportSupport! })
+            Assert.DoesNotContain(".invalid", t.Text, StringComparison.Ordinal);
+        about.buttonEmail!.Click();
+        about.buttonWebsite!.Click();
+        about.buttonSupport!.Click();
+        Assert.Empty(opener.Opened);
+        Assert.False(about.buttonEmail.Interactable || about.buttonWebsite.Interactable || about.buttonSupport.Interactable);
+    }
+
+    [Fact]
+    public void The_version_line_shows_the_build_s_own_version()
+    {
+        var about = Enter();
+        string built = typeof(UIAbout).Assembly.GetName().Version!.ToString(3);
+        Assert.EndsWith(" " + built, about.textAppVersion!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void In_pad_mode_the_mail_button_has_the_focus_at_the_start_and_again_when_the_pause_ends()
     {
         GUISettingss.ps3 = true;

@@ -60,7 +60,7 @@ public sealed class AnalyticsTests : GameServerTest
         Assert.EndsWith("|", first);
         Assert.DoesNotContain("\n", first);
         Assert.Equal(16, first.Count(c => c == '|'));
-        Assert.StartsWith("Vandroke|Linux|9.0.0.0|03/04/2026|05:06:07|01:00:00|Splash|Start Game|", first);
+        Assert.StartsWith("Vandroke|Linux|1.0.0|03/04/2026|05:06:07|01:00:00|Splash|Start Game|", first);
         Assert.Contains("|Test OS  1beta|", first);
         Assert.Contains($"|English|Desktop|{Id}|quarn|", first);
 

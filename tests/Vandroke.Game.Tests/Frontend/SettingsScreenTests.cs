@@ -1,3 +1,5 @@
+using Vandroke.Game.Content.Templates;
+using System.Numerics;
 using System.Collections;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
@@ -284,6 +286,8 @@ public sealed class SettingsScreenTests : GameServerTest
         var backdrops = Host.Gui.FindAll(GuiControlKind.Box).Where(b => b.StyleName == "settingspanel").OrderBy(b => b.Rect.X).ToArray();
         Assert.Equal(4, backdrops.Length);
         Assert.All(backdrops, b => Assert.InRange(b.Rect.X - groupX, 0f, SettingsScreen.GroupWidth - b.Rect.Width));
+        // Each panel as wide as the others, player 2's too.
+        Assert.All(backdrops, b => Assert.Equal(backdrops[0].Rect.Width, b.Rect.Width));
         // Player 2's column of buttons stands inside the last panel.
         var outfit2 = Host.Gui.FindAll(GuiControlKind.Button).Concat(Host.Gui.FindAll(GuiControlKind.SelectionGridCell)).Where(c => c.Text == "Outfit").MaxBy(c => c.Rect.X)!;
         Assert.InRange(outfit2.Rect.XMax, backdrops[3].Rect.X, backdrops[3].Rect.XMax);
@@ -324,6 +328,85 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal((w / 2 - 1500 + 1160) * width / w, original.ScreenRect.X, 1);
     }
 
+    [Theory]
+    [InlineData(0, "Night Mode")]
+    [InlineData(1, "Show Instructions")]
+    [InlineData(2, "Faster Render")]
+    public void In_the_pad_layout_a_click_on_the_focused_toggle_flips_it(int row, string text)
+    {
+        var screen = EnterCounting();
+        (GUISettingss.navRef, GUISettingss.settingsGroup, screen.optRef) = (6, 2, row);
+        Host.StepSeconds(1.6);
+        bool[] Values() => [GUISettingss.nightMode, GUISettingss.showInstructions, GUISettingss.fasterRender];
+        var before = Values();
+        var toggle = Host.Gui.Find(text, GuiControlKind.Toggle)!;
+        Assert.True(toggle.Enabled);
+        Host.Gui.ClickAt(toggle.ScreenRect.Center);
+        Host.Step(2);
+        var after = Values();
+        for (int i = 0; i < 3; i++) Assert.Equal(i == row ? !before[i] : before[i], after[i]);
+    }
+
+    [Fact]
+    public void Every_showcase_rider_and_bike_turns_slowly_on_its_spot()
+    {
+        Enter<SettingsScreen>(GameScenes.Settings);
+        var spins = EngineObject.FindObjectsOfType<RotateRider>();
+        Assert.Equal(2 * (BikeLooks.BikeModelCount + BikeLooks.RiderModelCount), spins.Length);
+        var model = spins[0].Transform.Children.Single();
+        var at = model.Position;
+        var facing = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        Host.StepSeconds(4.0 / Time.TimeScale);
+        var now = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(facing, now), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 12f, 30f);   // 5 degrees a second, give or take the idle sway
+        Assert.True(Vector3.Distance(at, model.Position) < 1f, "it turns where it stands");
+    }
+
+    /// <summary>Every control that shows on screen, as the last repaint drew it.</summary>
+    IEnumerable<GuiRecord> Shown(int width, int height) => Host.Gui.Controls.Where(c =>
+        // Labels are left out: their rectangles are wider than their centred texts.
+        c.Kind is not (GuiControlKind.Group or GuiControlKind.Window or GuiControlKind.Box or GuiControlKind.Label)
+        && c.ScreenRect.Width > 1 && c.ScreenRect.Height > 1
+        && c.ScreenRect.XMax > 0 && c.ScreenRect.X < width && c.ScreenRect.YMax > 0 && c.ScreenRect.Y < height);
+
+    // Joined cells share their one-pixel edge.
+    static bool Apart(Rect a, Rect b) => a.XMax <= b.X + 1.5f || b.XMax <= a.X + 1.5f || a.YMax <= b.Y + 1.5f || b.YMax <= a.Y + 1.5f;
+
+    // Drawn on purpose over another: the play button over the track's picture, the search hint in its field,
+    // a bar cell's lit face over its button.
+    static bool Layered(GuiRecord a, GuiRecord b) =>
+        a.Text == b.Text && MathF.Abs(a.ScreenRect.X - b.ScreenRect.X) < 2 && MathF.Abs(a.ScreenRect.Y - b.ScreenRect.Y) < 2 ||
+        (a.Kind == GuiControlKind.Texture || b.Kind == GuiControlKind.Texture) && (a.StyleName == "skinImage" || b.StyleName == "skinImage" || a.Kind == b.Kind)
+        || (a.Kind == GuiControlKind.TextField || b.Kind == GuiControlKind.TextField) && (a.Kind == GuiControlKind.Label || b.Kind == GuiControlKind.Label);
+
+    [Theory]
+    [InlineData(1280, 720, false, 0)]
+    [InlineData(1280, 720, false, 2)]
+    [InlineData(1280, 720, true, 2)]
+    [InlineData(1920, 1080, false, 2)]
+    [InlineData(1920, 1080, true, 2)]
+    [InlineData(2400, 1080, false, 2)]   // a phone held sideways
+    [InlineData(2400, 1080, true, 0)]
+    public void On_every_panel_each_control_and_a_load_failure_notice_stand_clear_of_the_others(int width, int height, bool pad, int mode)
+    {
+        Enter<SettingsScreen>(GameScenes.Settings, pad, mode, width, height);
+        Vandroke.Game.Play.LevelControl.LastFailure = Vandroke.Game.Play.LoadFailure.NotFound;
+        int last = mode == 0 ? 2 : 3;
+        for (int panel = 0; panel <= last; panel++)
+        {
+            GUISettingss.settingsGroup = panel;
+            Host.StepSeconds(1.6);
+            Host.Step();
+            var shown = Shown(width, height).ToArray();
+            for (int i = 0; i < shown.Length; i++)
+                for (int j = i + 1; j < shown.Length; j++)
+                    if (!Layered(shown[i], shown[j]))
+                        Assert.True(Apart(shown[i].ScreenRect, shown[j].ScreenRect),
+                            $"panel {panel}: {shown[i].Kind} \"{shown[i].Text}\" ({shown[i].Name}{shown[i].StyleName}) at {shown[i].ScreenRect} meets {shown[j].Kind} \"{shown[j].Text}\" ({shown[j].Name}{shown[j].StyleName}) at {shown[j].ScreenRect}");
+        }
+    }
+
     [Fact]
     public void A_flag_changes_the_language_and_the_texts_and_the_author_line_follow()
     {
@@ -357,7 +440,8 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Equal(90f, NormalisedYaw(table.Transform.LocalEulerAngles.Y), 2);
         Assert.Same(screen.rendTexture, GameObject.Find("Showcase Camera 1")!.GetComponent<Camera>()!.TargetTexture);
         var preview = Host.Gui.Find("Showcase 1", GuiControlKind.Texture)!;
-        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650, 720 / 2f - 220, 400, 400), preview.Rect);
+        // Under the arrows' row (ending at 160) and inside the panel's frame (ending at 560).
+        Assert.Equal(new Rect(1280 / 2f + SettingsScreen.PanelStep - 1500 + 650 + 10, 170, 380, 380), preview.Rect);
     }
 
     sealed class RecordingOpener : IAddressOpener
@@ -437,6 +521,18 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     public enum Reply { Ok, Missing, WebPage, Click }
+
+    [Fact]
+    public void Leaving_Settings_while_a_track_downloads_gives_the_other_screens_and_play_back()
+    {
+        Services("Alpha_One.trk|Bob\nBeta.trk|Cleo");
+        server.Map(GameServerRoutes.TrackPath("Beta"), _ => { Thread.Sleep(3000); return TestReply.Bytes([1, 2, 3]); });
+        OpenOnline(1);
+        Assert.True(StepUntil(() => !GUISettingss.isOnlineTrackLoaded));
+        Host.LoadScene(GameScenes.About);
+        Host.Step(3);
+        Assert.True(GUISettingss.isOnlineTrackLoaded && GUISettingss.isPS3TrackLoaded);
+    }
 
     [Theory]
     [InlineData(Reply.Ok, 1)]

@@ -81,9 +81,10 @@ public sealed class StartupTests : GameServerTest
     [Theory]
     [InlineData(200, "9.0.0.0", 200, "48", "9.0.0.0", "48", false)]
     [InlineData(200, "9.1.0.0\n", 200, "49\r\n", "9.1.0.0", "49", true)]
-    [InlineData(200, "<html>oops</html>", 200, "<html>oops</html>", "9.0.0.0", "48", false)]
-    [InlineData(404, "9.5", 500, "50", "9.0.0.0", "48", false)]
-    [InlineData(200, "", 200, " 48 \n", "9.0.0.0", "48", false)]
+    // A failed check leaves the published version at the game's own.
+    [InlineData(200, "<html>oops</html>", 200, "<html>oops</html>", "1.0.0", "48", false)]
+    [InlineData(404, "9.5", 500, "50", "1.0.0", "48", false)]
+    [InlineData(200, "", 200, " 48 \n", "1.0.0", "48", false)]
     public void The_version_check_offers_a_download_only_for_another_major_version(
         int versionStatus, string versionReply, int majorStatus, string majorReply, string published, string publishedMajor, bool offer)
     {

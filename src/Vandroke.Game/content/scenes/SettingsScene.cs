@@ -50,7 +50,9 @@ public static class SettingsScene
         screen.rendTexture = Showcase(0, bikeModels, riderModels);
         screen.rendTexture2 = Showcase(1, bikeModels, riderModels);
         // A run that did not load sends the player here: say why.
-        new GameObject("Load Failure").AddComponent<LoadFailureNotice>().style = MenuStyles.Message;
+        var notice = new GameObject("Load Failure").AddComponent<LoadFailureNotice>();
+        notice.style = MenuStyles.Message;
+        notice.area = () => screen.NoticeArea;
     }
 
     /// <summary>One player's turntables and camera; the camera's picture is returned.</summary>
@@ -104,8 +106,12 @@ public static class SettingsScene
     {
         var slot = new GameObject($"Slot {index}", table.Transform);
         slot.Transform.LocalEulerAngles = new Vector3(0f, -90f * index, 0f);
-        var model = EngineObject.Instantiate(template, slot.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -SlotRadius);
+        // The model turns slowly on its own spot; its idle sway rides on top of the turn.
+        var spin = new GameObject("Spin", slot.Transform);
+        spin.Transform.LocalPosition = new Vector3(0f, 0f, -SlotRadius);
+        spin.AddComponent<RotateRider>();
+        var model = EngineObject.Instantiate(template, spin.Transform);
+        model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalEulerAngles = new Vector3(0f, ModelYaw, 0f);
         return model;
     }

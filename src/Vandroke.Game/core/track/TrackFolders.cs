@@ -20,7 +20,7 @@ public readonly record struct TrackFolders(string Original, string Online, strin
         }
         if (platform == GamePlatformKind.Android)
             return new(persistent + "/Original Tracks", persistent + "/Online Tracks", persistent + "/Custom Tracks", "");
-        var desktop = GameFolders.DesktopBase(documents);
+        var desktop = platform == GamePlatformKind.Linux ? GameFolders.LinuxBase(documents) : GameFolders.DesktopBase(documents);
         return new(desktop + "Original Tracks", desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");
     }
 }

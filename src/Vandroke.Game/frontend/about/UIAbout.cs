@@ -1,6 +1,7 @@
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
 using Vandroke.Engine.Gui.Retained;
+using Vandroke.Engine.Platform;
 using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
@@ -49,7 +50,12 @@ public class UIAbout : Component
     {
         theplatform = PlatformName(GamePlatform.Platform);
         // The navigation bar tells the screen when the pad pause ends, so the focus comes back.
-        GUINavegation.AboutPauseChanged = paused => { if (!paused) updateInterface = true; };
+        // While paused the bar has the pad: the screen lets its focus go, so "A" or space presses only the bar.
+        GUINavegation.AboutPauseChanged = paused =>
+        {
+            if (!paused) updateInterface = true;
+            else if (selection != null) selection.Selected = null;
+        };
         InitInterface();
         UpdateInterface();
     }
@@ -89,20 +95,24 @@ public class UIAbout : Component
         panelLogoSpace?.SetActive(true);
 
         var servers = GamePlatform.Servers;
-        HelperUI.TextControl(textAboutSupportEmail, LanguageManager.GetText("AboutSendEmail") + " " + servers.SupportAddress + ".", TextAnchor.MiddleLeft, true);
-        if (buttonEmail != null) buttonEmail.Label = LanguageManager.GetText("Email");
+        // Without a server there is nowhere to write or go: say so instead of showing placeholder addresses.
+        bool online = Online;
+        HelperUI.TextControl(textAboutSupportEmail, online ? LanguageManager.GetText("AboutSendEmail") + " " + servers.SupportAddress + "." : LanguageManager.GetText("OnlineNotSetUp"), TextAnchor.MiddleLeft, true);
+        if (buttonEmail != null) { buttonEmail.Label = LanguageManager.GetText("Email"); buttonEmail.Interactable = online; }
 
         var gamesKey = appStore == AppStore.Steam ? "AboutMoreGamesSteam" : "AboutMoreGames";
-        HelperUI.TextControl(textAboutSupportWebsite, LanguageManager.GetText(gamesKey) + " " + servers.MainHostName + ".", TextAnchor.MiddleLeft, true);
-        if (buttonWebsite != null) buttonWebsite.Label = LanguageManager.GetText("Website");
+        HelperUI.TextControl(textAboutSupportWebsite, online ? LanguageManager.GetText(gamesKey) + " " + servers.MainHostName + "." : "", TextAnchor.MiddleLeft, true);
+        if (buttonWebsite != null) { buttonWebsite.Label = LanguageManager.GetText("Website"); buttonWebsite.Interactable = online; }
 
-        HelperUI.TextControl(textAboutSupportSupport, LanguageManager.GetText("AboutSupport"), TextAnchor.MiddleLeft, true);
-        if (buttonSupport != null) buttonSupport.Label = LanguageManager.GetText("Support");
+        HelperUI.TextControl(textAboutSupportSupport, online ? LanguageManager.GetText("AboutSupport") : "", TextAnchor.MiddleLeft, true);
+        if (buttonSupport != null) { buttonSupport.Label = LanguageManager.GetText("Support"); buttonSupport.Interactable = online; }
     }
 
-    public void OnClickButtonEmail() => PlayIntroSound.Opener.Open(MailAddress(GamePlatform.Servers.SupportAddress, gameNameURL, theplatform ?? PlatformName(GamePlatform.Platform)));
-    public void OnClickButtonWebsite() => PlayIntroSound.Opener.Open(SecurePage(GamePlatform.Servers.MainServer, "/Games/"));
-    public void OnClickButtonSupport() => PlayIntroSound.Opener.Open(SecurePage(GamePlatform.Servers.MainServer, "/Support/index.html"));
+    static bool Online => ServerSettings.IsSet(GamePlatform.Servers.MainServer);
+
+    public void OnClickButtonEmail() { if (Online) PlayIntroSound.Opener.Open(MailAddress(GamePlatform.Servers.SupportAddress, gameNameURL, theplatform ?? PlatformName(GamePlatform.Platform))); }
+    public void OnClickButtonWebsite() { if (Online) PlayIntroSound.Opener.Open(SecurePage(GamePlatform.Servers.MainServer, "/Games/")); }
+    public void OnClickButtonSupport() { if (Online) PlayIntroSound.Opener.Open(SecurePage(GamePlatform.Servers.MainServer, "/Support/index.html")); }
 
     /// <summary>"mailto:" the address, with the subject "game-platform" percent-encoded.</summary>
     public static string MailAddress(string support, string game, string platform) =>

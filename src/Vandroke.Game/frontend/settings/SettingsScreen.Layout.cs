@@ -20,7 +20,8 @@ public partial class SettingsScreen
 {
     /// <summary>Centre of each panel in group coordinates.</summary>
     public static readonly int[] PanelCentres = [650, 1500, 2350, 3200];
-    public const int GroupWidth = 3500, PanelWidth = 820;
+    // Wide enough for the last panel's whole frame: player 2's panel is as wide and centred as player 1's.
+    public const int GroupWidth = 3620, PanelWidth = 820;
 
     static string T(string key) => LanguageManager.GetText(key);
 
@@ -50,6 +51,7 @@ public partial class SettingsScreen
         }
         float w = maxwidth, h = maxheight;
         bool pad = ps3;
+        NoticeArea = GapUnderPanels(w, h, sw < widthLimit || isMobile ? sw / widthLimit : 1f);
 
         GUI.BeginGroup(new Rect(w / 2 + groupOffset - 1500, 0, GroupWidth, h));
         DrawBackdrops(h);
@@ -93,6 +95,16 @@ public partial class SettingsScreen
         if (trackAuthor.StartsWith(by, StringComparison.Ordinal)) trackAuthor = Author(trackAuthor[by.Length..]);
     }
 
+    /// <summary>The strip between the panels' frames and the flags, in window pixels: a notice there covers no control.</summary>
+    public Rect NoticeArea { get; private set; }
+
+    static Rect GapUnderPanels(float w, float h, float scale)
+    {
+        float top = h / 2 + 205, bottom = h - 65;
+        float height = Math.Clamp(bottom - top, 40f, 90f);
+        return new Rect((w / 2 - 350) * scale, (top + (bottom - top - height) / 2) * scale, 700 * scale, height * scale);
+    }
+
     void DrawBackdrops(float h)
     {
         for (int i = 0; i < PanelCount; i++)
@@ -106,6 +118,17 @@ public partial class SettingsScreen
 
     static int PreviewX(int player) => player == 0 ? 650 : 2800;
 
+    /// <summary>
+    /// The turntable's picture: under the panel arrows (their row ends at 160) and inside the
+    /// panel's frame (which ends 200 below the middle), square, at most 400 across.
+    /// </summary>
+    static Rect ShowcaseBox(int x, float h)
+    {
+        float top = MathF.Max(h / 2 - 200, 170), bottom = h / 2 + 190;
+        float side = Math.Clamp(bottom - top, 100, 400);
+        return new Rect(x + (400 - side) / 2, top, side, side);
+    }
+
     // ------------------------------------------------------------------ players
 
     static readonly string[] LeftRows = ["Rider", "Helmet", "Bike"], RightRows = ["Outfit", "Color", "Color"];
@@ -116,7 +139,7 @@ public partial class SettingsScreen
         int preview = PreviewX(p), l = p == 0 ? 380 : 3220, r = l + 120;
         var texture = p == 0 ? rendTexture : rendTexture2;
         // A camera's picture is opaque: drawn without blending, the alpha its shading leaves is no matter.
-        if (texture != null) GUI.DrawTexture(new Rect(preview, y - 220, 400, 400), texture, ScaleMode.StretchToFill, alphaBlend: false);
+        if (texture != null) GUI.DrawTexture(ShowcaseBox(preview, h), texture, ScaleMode.StretchToFill, alphaBlend: false);
         float[] rows = [-140, -60, 20];
         for (int row = 0; row < 3; row++)
         {
@@ -133,7 +156,7 @@ public partial class SettingsScreen
         float y = h / 2;
         int preview = PreviewX(p), title = p == 0 ? 550 : 3100, l = p == 0 ? 380 : 3220, r = l + 120;
         var texture = p == 0 ? rendTexture : rendTexture2;
-        var box = new Rect(preview, y - 220, 400, 400);
+        var box = ShowcaseBox(preview, h);
         if (texture != null) GUI.DrawTexture(box, texture, ScaleMode.StretchToFill, alphaBlend: false);
         bool focused = p == 0 ? navRef is >= 0 and <= 2 : navRef > 9;
         if (!focused) GUI.Box(box, "", SettingsStyles.Empty);
@@ -256,8 +279,8 @@ public partial class SettingsScreen
         if (navRef == 4 && !showFlags) GUI.DrawTexture(new Rect(b - 90 - 42, y - 100, 264, 200), frameImage);
         GUI.Color = savedColour;
         trackSliderPos = Math.Min(trackSliderPos, trackSliderMaxPos);
-        // Between the list-type selectors (ending at b - 170) and the preview (from b - 122), clear of both.
-        trackSliderPos = GUI.VerticalSlider(new Rect(b - 167, y - 100, 42, 200), trackSliderPos, 0, trackSliderMaxPos, skinTracksPS3, SettingsStyles.VerticalSliderThumb);
+        // Between the list-type selectors (ending at b - 170) and the preview's focus frame (from b - 132), clear of both.
+        trackSliderPos = GUI.VerticalSlider(new Rect(b - 167, y - 100, 34, 200), trackSliderPos, 0, trackSliderMaxPos, skinTracksPS3, SettingsStyles.VerticalSliderThumb);
         GUI.Enabled = saved;
     }
 
@@ -292,7 +315,8 @@ public partial class SettingsScreen
         }
         else
         {
-            nightMode = GUI.Toggle(new Rect(2040, y - 140, 200, 60), nightMode, T("Night Mode"), skinrest);
+            // As wide as the toggles under it, so the column reads as one.
+            nightMode = GUI.Toggle(new Rect(2040, y - 140, 240, 60), nightMode, T("Night Mode"), skinrest);
             showInstructions = GUI.Toggle(new Rect(2040, y - 70, 240, 60), showInstructions, T("Show Instructions"), skinrest);
             showNavBar = GUI.Toggle(new Rect(2040, y, 240, 60), showNavBar, T("Show Navigation Bar"), skinrest);
             fasterRender = GUI.Toggle(new Rect(2040, y + 70, 240, 60), fasterRender, T("Faster Render"), skinrest);
@@ -315,7 +339,7 @@ public partial class SettingsScreen
         for (int i = 0; i < ModeCount; i++)
             if (Cell(new Rect(x, y - 140 + 60 * i, 150, height), gameMode == i, T(selMode[i]), skins[i])) gameMode = i;
         multiplayer = gameMode is 1 or 2;
-        if (multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), SettingsStyles.Label);
+        if (multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), skinrest);
     }
 
     void PointerModes(float h) => Modes(2600, h / 2, 61);
@@ -331,8 +355,10 @@ public partial class SettingsScreen
         for (int i = 0; i < 3; i++)
         {
             GUI.Enabled = saved && navRef == 6 && optRef == i && !showFlags;
-            GUI.Toggle(new Rect(o + 540, y - 140 + 70 * i, 200, 60), values[i], T(toggles[i]), skinrest);
+            // A pointer click on the focused toggle flips it, as the pad's confirm does.
+            values[i] = GUI.Toggle(new Rect(o + 540, y - 140 + 70 * i, 200, 60), values[i], T(toggles[i]), skinrest);
         }
+        (nightMode, showInstructions, fasterRender) = (values[0], values[1], values[2]);
         decorate = !fasterRender;
         GUI.Enabled = saved && navRef == 7 && !showFlags;
         GUI.Label(new Rect(o + 850 - 75, y - 175, 200, 30), T("Sounds"), SettingsStyles.Centred);

@@ -94,8 +94,16 @@ public partial class SettingsScreen
         return new SearchResult([.. outNames], [.. outLines]);
     }
 
-    /// <summary>Stops a running search when the screen goes.</summary>
-    protected override void OnDestroy() => searchCancel?.Cancel();
+    /// <summary>
+    /// Stops a running search when the screen goes. A track download this screen waits on ends
+    /// with it, so its "loading" flags are lifted: they grey the bar and refuse play elsewhere.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        searchCancel?.Cancel();
+        loadSerial++;
+        isOnlineTrackLoaded = isPS3TrackLoaded = true;
+    }
 
     /// <summary>A rating reply "average|votes"; anything else is no rating.</summary>
     public static bool TryParseRating(string? reply, out float average, out int count)

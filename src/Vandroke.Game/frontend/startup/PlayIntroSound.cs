@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
@@ -29,6 +30,9 @@ public class PlayIntroSound : Component
     /// <summary>Set (never cleared) by the XR and visionOS backends once a controller is present.</summary>
     public static bool gamepadConnected { get => SharedFlags.gamepadConnected; set => SharedFlags.gamepadConnected = value; }
 
+    /// <summary>The build's own version (set once for the whole build).</summary>
+    public static readonly string GameVersion = typeof(PlayIntroSound).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
     public static string gameversion = GameVersion;
     public static string mayorversion = MajorVersion;
     public static string publishedversion = GameVersion;
@@ -36,7 +40,6 @@ public class PlayIntroSound : Component
     public static bool allchecks;
     public static string gameNameURL = GameFolders.GameName;
 
-    public const string GameVersion = "9.0.0.0";
     public const string MajorVersion = "48";
     /// <summary>Real seconds after launch at which the splash leaves whatever else is still running.</summary>
     public const float LatestExitSeconds = 15f;

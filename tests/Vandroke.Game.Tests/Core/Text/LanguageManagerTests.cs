@@ -78,7 +78,7 @@ public sealed class LanguageManagerTests : GameStateTest, IDisposable
     }
 
     [Theory]
-    [InlineData(GamePlatformKind.Linux, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
+    [InlineData(GamePlatformKind.Linux, "/d/Vandroke/Languages", "/")]
     [InlineData(GamePlatformKind.Console, "/d/Library/Application Support/Quarn Games/Vandroke/Languages", "/")]
     [InlineData(GamePlatformKind.Windows, "\\p\\Languages", "\\")]
     [InlineData(GamePlatformKind.Android, "/p/Languages", "/")]

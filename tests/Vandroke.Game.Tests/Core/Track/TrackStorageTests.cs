@@ -12,7 +12,8 @@ public class TrackStorageTests : GameStateTest
     const string Base = "/d/Library/Application Support/Quarn Games/Vandroke/";
 
     [Theory]
-    [InlineData(GamePlatformKind.Linux, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
+    [InlineData(GamePlatformKind.Linux, "/d/Vandroke/Original Tracks", "/d/Vandroke/Online Tracks", "/d/Vandroke/Custom Tracks", "/d/Vandroke/PS3 Tracks")]
+    [InlineData(GamePlatformKind.MacOS, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
     [InlineData(GamePlatformKind.VisionOS, Base + "Original Tracks", Base + "Online Tracks", Base + "Custom Tracks", Base + "PS3 Tracks")]
     [InlineData(GamePlatformKind.Android, "/p/Original Tracks", "/p/Online Tracks", "/p/Custom Tracks", "")]
     [InlineData(GamePlatformKind.IPhone, "/d/Library/Caches/Vandroke/Original Tracks", "/d/Library/Caches/Vandroke/Online Tracks", "/d/Library/Caches/Vandroke/Custom Tracks", "")]
