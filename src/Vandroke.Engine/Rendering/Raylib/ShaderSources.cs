@@ -66,7 +66,8 @@ internal static class ShaderSources
                 if (spotDir[i].w > -1.5)
                 {
                     float cd = dot(-l, spotDir[i].xyz);
-                    att *= smoothstep(spotDir[i].w, spotDir[i].w + 0.05, cd);
+                    // A soft edge well into the cone: a pool of light, not a disc with a rim.
+                    att *= smoothstep(spotDir[i].w, mix(spotDir[i].w, 1.0, 0.7), cd);
                 }
                 c += pointColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
