@@ -106,6 +106,29 @@ public class MountainPathTests : PathAndWoodTest
         Assert.Equal([-50f, 50f, 150f], new[] { p.Vertex(o, b).Z, p.Vertex(o, b + 1).Z, p.Vertex(o, b + 2).Z });
     }
 
+    [Fact]
+    public void The_wall_takes_as_much_ground_texture_for_its_height_as_the_shelf_for_its_depth()
+    {
+        Load("Editor", Rolling(60));
+        Control.ActivateTerrain(LandscapeValues.MountainPathKind);
+        var p = Path;
+        var mesh = p.GetComponent<MeshFilter>()!.Mesh!;
+        int L = p.arrayLength, b = p.baseSideOffset, W = p.arrayWidth;
+        Assert.Equal(mesh.VertexCount, mesh.UV2.Length);
+        // Texture per world unit across the columns, between two columns of one row.
+        float Density(int r, int c0, int c1)
+        {
+            float length = 0f;
+            for (int c = c0 + 1; c <= c1; c++) length += Vector3.Distance(p.Vertex(r, c), p.Vertex(r, c - 1));
+            return MathF.Abs(mesh.UV2[r + c1 * L].Y - mesh.UV2[r + c0 * L].Y) / length;
+        }
+        for (int r = L / 3; r < 2 * L / 3; r += 7)
+        {
+            float shelf = Density(r, b, b + 2), wall = Density(r, b + 3, W - 1);
+            Assert.InRange(wall / shelf, 0.8f, 1.25f);
+        }
+    }
+
     [Theory]
     [InlineData(-10f, 1300f)]
     [InlineData(1f, 1300f)]
