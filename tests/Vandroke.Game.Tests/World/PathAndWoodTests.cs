@@ -254,6 +254,51 @@ public class MountainPathTests : PathAndWoodTest
 public class WoodTrackTests : PathAndWoodTest
 {
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pillar_block_has_no_two_faces_lying_on_one_another(bool framed)
+    {
+        var mesh = WoodContent.Block("Block", framed, new Material(Shader.Lit)).GetComponent<MeshFilter>()!.Mesh!;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var tris = Enumerable.Range(0, t.Length / 3).Select(i => new[] { v[t[3 * i]], v[t[3 * i + 1]], v[t[3 * i + 2]] }).ToArray();
+        for (int i = 0; i < tris.Length; i++)
+            for (int j = i + 1; j < tris.Length; j++)
+                Assert.False(Overlap(tris[i], tris[j]), $"faces {i} and {j} share a plane and overlap: they flicker");
+    }
+
+    /// <summary>Two triangles facing one way in one plane whose insides overlap (a shared edge is no overlap).</summary>
+    static bool Overlap(Vector3[] p, Vector3[] q)
+    {
+        var n = Vector3.Cross(p[1] - p[0], p[2] - p[0]);
+        var m = Vector3.Cross(q[1] - q[0], q[2] - q[0]);
+        if (n.LengthSquared() < 1e-12f || m.LengthSquared() < 1e-12f) return false;
+        n = Vector3.Normalize(n);
+        m = Vector3.Normalize(m);
+        if (Vector3.Dot(n, m) < 0.9999f || MathF.Abs(Vector3.Dot(n, q[0] - p[0])) > 1e-4f) return false;
+        var e1 = Vector3.Normalize(p[1] - p[0]);
+        var e2 = Vector3.Cross(n, e1);
+        // Each shrunk a little towards its middle, so touching edges do not count.
+        Vector2[] Flat(Vector3[] tri)
+        {
+            var mid = (tri[0] + tri[1] + tri[2]) / 3f;
+            return tri.Select(x => { var d = mid + (x - mid) * 0.98f - p[0]; return new Vector2(Vector3.Dot(d, e1), Vector3.Dot(d, e2)); }).ToArray();
+        }
+        var a = Flat(p);
+        var b = Flat(q);
+        foreach (var poly in new[] { a, b })
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = poly[(k + 1) % 3] - poly[k];
+                var axis = new Vector2(-edge.Y, edge.X);
+                float aMin = a.Min(x => Vector2.Dot(x, axis)), aMax = a.Max(x => Vector2.Dot(x, axis));
+                float bMin = b.Min(x => Vector2.Dot(x, axis)), bMax = b.Max(x => Vector2.Dot(x, axis));
+                if (aMax <= bMin || bMax <= aMin) return false;
+            }
+        return true;
+    }
+
+    [Theory]
     [InlineData(40)]
     [InlineData(41)]
     [InlineData(42)]
