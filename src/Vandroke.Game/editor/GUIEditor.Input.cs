@@ -251,6 +251,8 @@ public partial class GUIEditor
     {
         GUISettingss.isPlayStarted = GUISettingss.isCameraReady = false;
         GUISettingss.isPilotCrashed = GUISettingss.isPilot2Crashed = false;
+        // A ride that reached the end flag leaves no end behind: the next ride starts as the first did.
+        GUISettingss.isEndReached = false;
         if (bikeInstance) Destroy(bikeInstance!);
         bikeInstance = null;
         foreach (var name in new[] { RiderName, PassiveBikeName, RideBikeName })

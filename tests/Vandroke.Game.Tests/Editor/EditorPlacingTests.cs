@@ -141,11 +141,13 @@ public class EditorPlacingTests : EditorFixture
         Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
 
         GUISettingss.isPilotCrashed = GUISettingss.isPilot2Crashed = true;
+        GUISettingss.isEndReached = true;   // the ride got to the end flag
         Editor.StopRide();
         Host.Step(2);
         Assert.Null(GameObject.Find(GUIEditor.RideBikeName));
         Assert.Null(GameObject.Find(GUIEditor.RiderName));
         Assert.False(GUISettingss.isPlayStarted || GUISettingss.isCameraReady || GUISettingss.isPilotCrashed || GUISettingss.isPilot2Crashed);
+        Assert.False(GUISettingss.isEndReached, "the next ride is not held by the last one's end");
 
         // With the ghost bike out, the ride starts where it stands.
         Host.Input.Tap(Key.G);

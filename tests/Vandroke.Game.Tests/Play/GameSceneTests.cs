@@ -115,6 +115,8 @@ public sealed class GameSceneTests : GameStateTest
         StartRace();
         float worst = 0f;
         string where = "";
+        // A twin takes up a bike placed again on the frame after it appears: that one frame is not held against it.
+        var seen = new Dictionary<string, GameObject>();
         void Check(string phase)
         {
             foreach (var (bike, rider, twin, twinRider) in new[]
@@ -129,6 +131,9 @@ public sealed class GameSceneTests : GameStateTest
                 var twinBody = GameObject.Find(twin + "/TRIAL/Body");
                 var twinHead = GameObject.Find(twin + "/" + twinRider + "/" + Head);
                 if (realBody == null || realHead == null) continue;
+                bool placedNow = seen.TryGetValue(bike, out var before) && before != realBody;
+                seen[bike] = realBody;
+                if (placedNow) continue;
                 Assert.True(twinBody != null && twinHead != null, $"{twin} has no bike or no rider ({phase})");
                 float gap = MathF.Max(Vector3.Distance(realBody.Transform.Position, twinBody!.Transform.Position),
                     Vector3.Distance(realHead.Transform.Position, twinHead!.Transform.Position));

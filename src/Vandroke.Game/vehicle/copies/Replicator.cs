@@ -34,9 +34,18 @@ public class Replicator : Component
         fullName = TargetPath(Transform, out myID);
         yield return Wait.Frame;
         isToRelease = Name == "Hips";
-        myTarget = GameObject.Find(fullName)?.Transform;
+        Follow(GameObject.Find(fullName)?.Transform);
         myRoot = Transform.Root;
         canBegin = true;
+    }
+
+    /// <summary>The root the followed part had when it was found: a part that leaves it has left its bike.</summary>
+    Transform? targetRoot;
+
+    void Follow(Transform? target)
+    {
+        myTarget = target;
+        targetRoot = target?.Root;
     }
 
     /// <summary>Where a twin's part finds the real bike's part; the twin's root follows the real bike's root, which is the moving frame.</summary>
@@ -59,8 +68,16 @@ public class Replicator : Component
         if (myTransform == null) return;
         if (myTarget is null or { IsAlive: false })
         {
-            if (fullName.Length > 0 && GameObject.Find(fullName) is { } found) myTarget = found.Transform;
+            if (fullName.Length > 0 && GameObject.Find(fullName) is { } found) Follow(found.Transform);
             return;
+        }
+        // A crash sets the rider loose from its bike: the twin follows it where it falls, and takes
+        // the placed-again bike's part as soon as there is one, not only once the loose one is gone.
+        bool loose = myTarget.Root != targetRoot;
+        if (loose && fullName.Length > 0 && GameObject.Find(fullName) is { } placed && placed.Transform != myTarget)
+        {
+            Follow(placed.Transform);
+            loose = false;
         }
         if (GUISettingss.isOnReplay)
         {
@@ -75,6 +92,7 @@ public class Replicator : Component
                 if (myRoot != null && myRoot != myTransform) myRoot.GameObject.GetComponent<Replicator>()?.Mirror();
                 myTransform.SetPositionAndRotation(myTarget.Position, myTarget.Rotation);
             }
+            else if (loose) myTransform.SetPositionAndRotation(myTarget.Position, myTarget.Rotation);
             else
             {
                 myTransform.LocalPosition = myTarget.LocalPosition;
