@@ -56,6 +56,8 @@ public sealed class ParticleSystem : Component
     public float Radius = 0.1f;
     public uint Seed = 1;
     public Material? Material;
+    /// <summary>The largest size a particle is drawn at, as a fraction of the view's height at its distance (0.5: half the view).</summary>
+    public float MaxParticleSize = 0.5f;
 
     [NonSerialized] Particle[] particles = [];
     [NonSerialized] int count;
@@ -204,10 +206,21 @@ public sealed class ParticleSystem : Component
         return c;
     }
 
+    /// <summary>The world height a view shows at <paramref name="at"/>: grows with the distance in a perspective view, fixed in an orthographic one.</summary>
+    static float ViewHeight(Vector3 at, Vector3 cameraPosition, Matrix4x4 projection)
+    {
+        float scale = MathF.Abs(projection.M22) < 1e-9f ? float.PositiveInfinity : 2f / MathF.Abs(projection.M22);
+        bool perspective = MathF.Abs(projection.M34) > 1e-6f;
+        return perspective ? Vector3.Distance(at, cameraPosition) * scale : scale;
+    }
+
     public float SizeOf(in Particle p) => p.Size * Mathx.LerpUnclamped(1f, EndSizeFactor, p.Age / p.Lifetime);
 
-    /// <summary>Fills <paramref name="mesh"/> with one quad per particle facing a camera with the given right and up axes.</summary>
-    internal void BuildQuads(Mesh mesh, Vector3 right, Vector3 up)
+    /// <summary>
+    /// Fills <paramref name="mesh"/> with one quad per particle facing a camera with the given right and up axes,
+    /// each no taller than <see cref="MaxParticleSize"/> of the view's height where it stands.
+    /// </summary>
+    internal void BuildQuads(Mesh mesh, Vector3 right, Vector3 up, Vector3 cameraPosition, Matrix4x4 projection)
     {
         var v = new Vector3[count * 4];
         var uv = new Vector2[count * 4];
@@ -220,7 +233,7 @@ public sealed class ParticleSystem : Component
         {
             ref readonly var p = ref particles[i];
             var centre = Vector3.Transform(p.Position, toWorld);
-            float h = SizeOf(p) * 0.5f;
+            float h = MathF.Min(SizeOf(p), MaxParticleSize * ViewHeight(centre, cameraPosition, projection)) * 0.5f;
             Color32 c = ColorOf(p);
             int k = i * 4;
             v[k] = centre + (-right - up) * h; uv[k] = new Vector2(0, 0);

@@ -137,7 +137,7 @@ public sealed class RenderSystem : IEngineSystem
         {
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !cam.SeesLayer(ps.GameObject.Layer)) continue;
             ps.drawMesh ??= new Mesh { Name = ps.Name + " particles", Dynamic = true, ParticleQuads = true };
-            ps.BuildQuads(ps.drawMesh, view.CameraRight, view.CameraUp);
+            ps.BuildQuads(ps.drawMesh, view.CameraRight, view.CameraUp, view.CameraPosition, view.Projection);
             var mat = ps.Material ?? DefaultParticleMaterial;
             if (mat.IsTransparent) transparent.Add((Vector3.DistanceSquared(camPos, ps.Transform.Position), mat.RenderQueue, ps.drawMesh, 0, mat, Matrix4x4.Identity));
             else Submit(ps.drawMesh, 0, mat, Matrix4x4.Identity);

@@ -17,15 +17,21 @@ public static class LooseParts
 
     /// <summary>
     /// The first active object of that name that is left over: a part recorded for the replay
-    /// (a ridden bike's tyre patch) plays its own samples and is never one. Objects in
-    /// <paramref name="skip"/> (already doomed this frame) are passed over.
+    /// (a ridden bike's tyre patch) plays its own samples and is never one, and nor is a part of a
+    /// bike still in use (a ridden bike, its twin, a crash ghost), whose patches bear the same names.
+    /// Objects in <paramref name="skip"/> (already doomed this frame) are passed over.
     /// </summary>
     public static GameObject? FindLeftover(string name, ISet<GameObject>? skip = null)
     {
         foreach (var root in EngineRuntime.Current.Scenes.ActiveScene.RootObjects.ToArray())
-            if (FindIn(root, name, skip) is { } found) return found;
+            if (!InUse(root) && FindIn(root, name, skip) is { } found) return found;
         return null;
     }
+
+    /// <summary>A bike root other than a passive bike or its twin: what a crash leaves is all that is swept.</summary>
+    static bool InUse(GameObject root)
+        => root.Name.Contains("Moto", StringComparison.Ordinal)
+           && !root.Name.StartsWith(Content.Templates.BikeCopies.PassiveRootName, StringComparison.Ordinal);
 
     static GameObject? FindIn(GameObject go, string name, ISet<GameObject>? skip)
     {

@@ -11,6 +11,7 @@ using Vandroke.Game.Core.Replay;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Vehicle;
 using Vandroke.Game.World.Scenery;
+using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Play;
 
@@ -34,9 +35,12 @@ public class GameCamera : Component
     public const float MinY = -1200f, MaxY = 1900f, MaxPitch = 40f;
     /// <summary>About half the height of a rider standing on the bike, above the ground under its wheels.</summary>
     public const float RaceAimHeight = 25f;
-    /// <summary>A race: the main view leaves out player 2's layers 18 to 20, "Camera2" player 1's 9, 13, 14 and 15 (13: player 1's riding rider).</summary>
-    public const int RaceMainMask = (1 << 18) - 1;
-    public const int RaceSecondMask = ((1 << 21) - 1) & ~((1 << 9) | (1 << 13) | (1 << 14) | (1 << 15));
+    /// <summary>
+    /// A race: the main view leaves out player 2's layers 18 to 20 and player 2's ponytail, "Camera2" player 1's
+    /// 9, 13, 14 and 15 (13: player 1's riding rider) and player 1's ponytail; every other layer is drawn by both.
+    /// </summary>
+    public const int RaceMainMask = ~((1 << 18) | (1 << 19) | (1 << 20) | (1 << Spawner.Layers.Player2Ponytail));
+    public const int RaceSecondMask = ~((1 << 9) | (1 << 13) | (1 << 14) | (1 << 15) | (1 << Vehicle.Rider.PonytailFix.PonytailLayer));
 
     /// <summary>The ambient loop; a soft wind is made when none is set.</summary>
     public AudioClip? ambientClip;
@@ -190,6 +194,41 @@ public class GameCamera : Component
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y, GUISettingss.maxCamPosZ);
         }
+        KeepAboveLandscape();
+    }
+
+    /// <summary>
+    /// How far above the landscape the camera stays, over the ground within <see cref="LandscapeReach"/>
+    /// around it too, so that its view never starts inside a hill rising just in front of it.
+    /// </summary>
+    public const float LandscapeClearance = 15f, LandscapeReach = 40f;
+    LandscapeHeights? heights;
+
+    /// <summary>A fly-in or a chase that would pass through the landscape goes over it instead.</summary>
+    void KeepAboveLandscape()
+    {
+        var p = Transform.Position;
+        float floor = LandscapeFloor(p);
+        if (p.Y < floor) Transform.Position = p with { Y = floor };
+    }
+
+    /// <summary>The lowest the camera may stand over (x, z): clear above the landscape there, or nowhere limited.</summary>
+    float LandscapeFloor(Vector3 p)
+    {
+        if (heights == null)
+        {
+            if (!GUISettingss.isTerrainLoaded) return float.NegativeInfinity;
+            heights = LandscapeHeights.Of(GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>());
+            if (heights == null) return float.NegativeInfinity;
+        }
+        return heights.Top(p.X, p.Z, LandscapeReach) is { } top ? top + LandscapeClearance : float.NegativeInfinity;
+    }
+
+    /// <summary>A fly-in aims no lower than the landscape under the camera lets it go, so its whole pace carries it toward the bike.</summary>
+    Vector3 OverLandscape(Vector3 goal)
+    {
+        float floor = LandscapeFloor(Transform.Position);
+        return goal.Y < floor ? goal with { Y = floor } : goal;
     }
 
     static Transform? Find(ref Transform? slot, string path)
@@ -267,7 +306,7 @@ public class GameCamera : Component
     void ApproachMain(float dt)
     {
         var goal = restarted ? motopos with { Z = Transform.Position.Z } : motopos with { Z = motopos.Z + ApproachDepth };
-        MoveToward(goal, dt);
+        MoveToward(OverLandscape(goal), dt);
         var p = Transform.Position;
         if (p.X < motopos.X) Transform.Position = p = p with { X = motopos.X };
         if (MathF.Abs(p.X - motopos.X) <= ReadyDistanceX && (restarted || p.Z - motopos.Z >= ReadyDepth))
@@ -284,7 +323,7 @@ public class GameCamera : Component
 
     void ApproachSecond(float dt)
     {
-        MoveToward(moto2pos with { Z = moto2pos.Z + ApproachDepth }, dt);
+        MoveToward(OverLandscape(moto2pos with { Z = moto2pos.Z + ApproachDepth }), dt);
         var p = Transform.Position;
         p.X = MathF.Max(p.X, moto2pos.X);
         p.Z = MathF.Min(p.Z, moto2pos.Z + ApproachDepth);

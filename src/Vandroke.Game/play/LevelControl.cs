@@ -242,7 +242,8 @@ public partial class LevelControl : Component
             s?.Begin();
             yield return Wait.Seconds(SpawnerSpacing);
         }
-        if (mainCamera) mainCamera!.Transform.Position = ParkedCamera;
+        // A spawner that finished first at a low frame rate has let the camera start its fly-in: it goes on from where it is.
+        if (mainCamera && !GUISettingss.isPlayStarted) mainCamera!.Transform.Position = ParkedCamera;
         yield return Wait.Seconds(CameraParkWait);
         if (GUISettingss.isTrackOfNewVersion) yield break;
         GUISettingss.isPlayStarted = true;

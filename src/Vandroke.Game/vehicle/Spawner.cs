@@ -268,7 +268,11 @@ public class Spawner : Component
             // and on player 1's layers this bike and rider would collide with player 1's, which stands in the same place.
             if (myBike.Transform.Find("TRIAL") is { } trial) SetLayerRecursively(trial.GameObject, Layers.Player2Bike);
             if (myBike.Transform.Find("Colliders") is { } colliders) SetLayerRecursively(colliders.GameObject, Layers.Player2Bike);
-            if (myBike.Transform.Find("Rider") is { } rider2) SetLayerRecursively(rider2.GameObject, Layers.Player2Rider);
+            if (myBike.Transform.Find("Rider") is { } rider2)
+            {
+                SetLayerRecursively(rider2.GameObject, Layers.Player2Rider);
+                foreach (var tail in rider2.GameObject.GetComponentsInChildren<PonytailFix>(true)) tail.layer = Layers.Player2Ponytail;
+            }
             yield return Wait.Frame;
             myRider = GameObject.Find("/" + Player2BikeName + "/Rider");
             if (myRider)
@@ -360,9 +364,88 @@ public class Spawner : Component
             var other = GameObject.Find(IsPlayer2 ? Player1BikeName : Player2BikeName);
             point.X = CoopX(point.X, myID, GUISettingss.checkpoints.Count == 0, other ? other!.Transform.Position.X : null);
         }
+        StandOnGround(ref point, ref rotation);
         if (GUISettingss.multiplayer) point = Lift(point, GUISettingss.gameMode == 1);
         return (point, rotation);
     }
+
+    /// <summary>The ground a placed bike stands on: the landscape, hard ground and the elements' bodies.</summary>
+    public const int StandMask = (1 << PilotCollision.GroundLayer) | (1 << PilotCollision.HardLayer) | (1 << ElementBodyLayer);
+    const int ElementBodyLayer = 11;
+    /// <summary>How far above the point the ground may lie (it need not meet the line exactly), and below.</summary>
+    public const float StandReach = 60f, StandDrop = 600f;
+    /// <summary>The axles stand this far either side of the bike's root, whose foot is the ground line.</summary>
+    const float HalfWheelBase = 18f;
+    public const float StandClearance = 2f;
+
+    /// <summary>
+    /// Puts a placement on the ground found under it in the bike's plane, upright on its wheels and
+    /// turned with the ground's slope where it stands (never steeper than a bike can stand on: at a
+    /// ledge or a step it stands level on the higher side), so that a respawn never starts inside
+    /// the ground, on an element's edge or tipped by the pose of the element that set the point.
+    /// Where no ground lies within reach the point and turn stay as they are.
+    /// </summary>
+    public static bool StandOnGround(ref Vector3 point, ref Quaternion rotation)
+    {
+        float top = point.Y + StandReach;
+        // A checkpoint's base slab under the point: the bike stands just past it, both wheels on the ground beyond.
+        if (CheckpointBaseEnd(point.X, top, point.Z) is { } baseEnd) point.X = baseEnd + HalfWheelBase + WheelRadius + 1f;
+        if (SurfaceUnder(point.X - HalfWheelBase, top, point.Z) is not { } rear
+            || SurfaceUnder(point.X + HalfWheelBase, top, point.Z) is not { } front) return false;
+        float? middle = SurfaceUnder(point.X, top, point.Z);
+        float slope = SurfaceUnder(point.X - SlopeSpan, top, point.Z) is { } a && SurfaceUnder(point.X + SlopeSpan, top, point.Z) is { } b
+            ? MathF.Atan2(b - a, 2f * SlopeSpan) : MathF.Atan2(front - rear, 2f * HalfWheelBase);
+        if (MathF.Abs(slope) > MaxStandSlope) slope = 0f;
+        // The root lies on the line through both tyres' feet: each foot at or above the ground under it.
+        float rise = HalfWheelBase * MathF.Tan(slope);
+        point.Y = MathF.Max(MathF.Max(rear + rise, front - rise), middle ?? float.MinValue) + StandClearance;
+        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope);
+        return true;
+    }
+
+    const float WheelRadius = 9f;
+
+    /// <summary>The far end in x of a checkpoint's base slab lying under x, or null where none does.</summary>
+    static float? CheckpointBaseEnd(float x, float top, float z)
+    {
+        foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
+        {
+            if (!IsCheckpointBase(hit.Transform) || hit.Collider is not BoxCollider box) continue;
+            var t = hit.Transform;
+            var along = Vector3.Transform(Vector3.UnitX, t.Rotation);
+            float half = 0.5f * box.Size.X * t.LossyScale.X;
+            return t.TransformPoint(box.Center).X + MathF.Abs(along.X) * half;
+        }
+        return null;
+    }
+
+    /// <summary>The ground's slope is taken this far either side of the point; a bike stands on none steeper than 35 degrees.</summary>
+    const float SlopeSpan = 4f, MaxStandSlope = 35f * MathF.PI / 180f;
+
+    /// <summary>The highest solid ground at x below <paramref name="top"/>, leaving out bikes, riders and their parts.</summary>
+    static float? SurfaceUnder(float x, float top, float z) =>
+        // A ray straight down the seam of two ground boxes meets neither: half a unit aside it does.
+        SurfaceUnderRay(x, top, z) ?? SurfaceUnderRay(x + 0.5f, top, z);
+
+    static float? SurfaceUnderRay(float x, float top, float z)
+    {
+        foreach (var hit in Physics.RaycastAll(new Vector3(x, top, z), -Vector3.UnitY, StandReach + StandDrop, StandMask))
+        {
+            if (hit.Collider.IsTrigger || IsRiderOrBike(hit.Transform.Root.Name) || IsCheckpointBase(hit.Transform)) continue;
+            return hit.Point.Y;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The base slab of the checkpoint that set the point: a bike put back stands on the ground
+    /// astride it (its wheels clear either side), never on it, where its wheels would find no grip.
+    /// </summary>
+    static bool IsCheckpointBase(Transform part) => part.Parent is { } element && element.Name.Contains("Checkpoint", StringComparison.Ordinal);
+
+    static bool IsRiderOrBike(string root) =>
+        root.Contains("Moto", StringComparison.Ordinal) || root.Contains("Rider", StringComparison.Ordinal)
+        || root.StartsWith("S_", StringComparison.Ordinal) || root.StartsWith("TEMP", StringComparison.Ordinal);
 
     Vector3 lastGoodPoint;
     Quaternion lastGoodRotation = Quaternion.Identity;
@@ -394,6 +477,8 @@ public class Spawner : Component
             found = false;
             foreach (var collider in Physics.OverlapSphere(point, LiftRadius))
             {
+                // A trigger (a checkpoint's gate, a gas cloud) is nothing to stand clear of, nor the base the bike stands astride.
+                if (collider.IsTrigger || IsCheckpointBase(collider.Transform)) continue;
                 var root = collider.Transform.Root.Name;
                 if (root.Contains("ObstaclesStatic", StringComparison.Ordinal) || root.Contains("ObstaclesDynamic", StringComparison.Ordinal)
                     || (coop && root.Contains("Moto", StringComparison.Ordinal)))
@@ -414,5 +499,7 @@ public class Spawner : Component
         public const int Player2Rider = 18;
         public const int Player1Twin = 18;
         public const int Player2Twin = 9;
+        /// <summary>Player 1's ponytail keeps <see cref="PonytailFix.PonytailLayer"/>; the race views tell the two apart by layer.</summary>
+        public const int Player2Ponytail = 23;
     }
 }

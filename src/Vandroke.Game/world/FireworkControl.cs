@@ -50,7 +50,8 @@ public class FireworkControl : Component
 
     protected override void Update()
     {
-        if (fired) return;
+        // A firework of the run still pending when a replay starts is not part of what the replay shows.
+        if (fired || GUISettingss.isOnReplay) return;
         float e = Time.Seconds - offsetTime;
         // The remainder keeps the sign of e, as the launch rule wants.
         if (e % 60f <= timeLimit) return;

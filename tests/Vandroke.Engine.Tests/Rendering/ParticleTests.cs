@@ -95,4 +95,27 @@ public class ParticleTests
         Assert.True(Centre(world).X - before.Item2.X < 10, "world particles stayed");
         Assert.Equal(2, host.RenderBackend.Draws.Count(d => d.Camera == cam && d.Mesh.Dynamic));
     }
+
+    // 20 units from a 60-degree camera the view is 2 x 20 x tan 30 = 23.1 high; a 40-unit particle is drawn at most that fraction of it.
+    [Theory]
+    [InlineData(0.5f, false, 11.55f)]
+    [InlineData(2f, false, 40f)]
+    [InlineData(0.5f, true, 5f)]     // an orthographic view 10 high
+    public void A_particle_is_drawn_no_larger_than_its_largest_size_of_the_view(float largest, bool orthographic, float height)
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera("c", new Vector3(0, 0, -20), Vector3.Zero);
+        cam.Orthographic = orthographic;
+        var ps = Emitter("big");
+        ps.Bursts = [new ParticleBurst(0f, 1)];
+        ps.EmissionRate = 0;
+        ps.StartSpeedMin = ps.StartSpeedMax = 0f;
+        ps.GravityModifier = 0f;
+        ps.Radius = 0f;
+        ps.StartSizeMin = ps.StartSizeMax = 40f;
+        ps.MaxParticleSize = largest;
+        host.Step(2);
+        var m = host.RenderBackend.Draws.Last(d => d.Mesh == ps.drawMesh).Mesh;
+        Assert.Equal(height, m.Bounds.Size.Y, 0.05f);
+    }
 }

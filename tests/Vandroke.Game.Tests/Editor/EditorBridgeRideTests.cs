@@ -23,9 +23,17 @@ public class EditorBridgeRideTests : EditorFixture
     float GapFrom => StartHandle.Position.X + GapAfter;
     float GapTo => GapFrom + GapWidth;
 
-    /// <summary>Level ground with a deep rounded gap, the way a player draws one.</summary>
-    float Ground(float x) =>
-        x <= GapFrom || x >= GapTo ? 0f : -GapDepth * MathF.Pow(MathF.Sin(MathF.PI * (x - GapFrom) / (GapTo - GapFrom)), 2f);
+    /// <summary>How much higher the far lip stands than the near one.</summary>
+    float rise;
+
+    /// <summary>Ground with a deep rounded gap, the way a player draws one, its far side <see cref="rise"/> higher.</summary>
+    float Ground(float x)
+    {
+        if (x <= GapFrom) return 0f;
+        if (x >= GapTo) return rise;
+        float t = (x - GapFrom) / (GapTo - GapFrom);
+        return rise * t - GapDepth * MathF.Pow(MathF.Sin(MathF.PI * t), 2f);
+    }
 
     /// <summary>Draws the line, builds the landscape, lays a bridge on the near lip and stretches its far end to the other lip.</summary>
     (GameObject near, Transform far) LayBridge()
@@ -83,10 +91,17 @@ public class EditorBridgeRideTests : EditorFixture
         Assert.InRange(ride.lowest, -GapDepth * 0.5f, 0f);
     }
 
-    [Fact]
-    public void A_bridge_laid_across_a_gap_is_ridden_over_in_the_test_ride()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(120f)]   // a sloped bridge: its landings turn to the span's slope
+    public void A_bridge_laid_across_a_gap_is_ridden_over_in_the_test_ride(float farRise)
     {
-        var (_, far) = LayBridge();
+        rise = farRise;
+        var (near, far) = LayBridge();
+        var b = near.GetComponent<BridgeBuilder>()!;
+        var span = Vector3.Normalize(b.pointB!.Position - b.pointA!.Position);
+        foreach (var end in new[] { b.parentA!, b.parentB! })
+            Assert.True(Vector3.Dot(end.Right, span) > 0.999f, $"{end.Name} lies along {end.Right}, the span along {span}");
         float past = far.Position.X + 80f;
         // The ghost bike set down on the line before the bridge: the ride starts there.
         Host.Input.Tap(Key.G);

@@ -278,6 +278,30 @@ public class EditorFilesTests : EditorFixture, IDisposable
         Assert.NotNull(GameObject.Find("Moto(Clone)"));
     }
 
+    public static TheoryData<string> BuiltInNames => new(Vandroke.Bench.BuiltInDesigns.All.Select(d => d.DisplayName));
+
+    [Theory]
+    [MemberData(nameof(BuiltInNames))]
+    public void A_built_in_track_loaded_into_the_editor_and_saved_is_the_same_track(string name)
+    {
+        Vandroke.Bench.SolutionRide.InstallBuiltInTracks();
+        var shipped = new TrackRecord(TrackFileName.FileForm(name), TrackRecord.ORIGINAL_TYPE);
+        Assert.True(shipped.LoadTrack(), name);
+        Load(name, TrackRecord.ORIGINAL_TYPE);
+        Assert.Equal("", Editor.fileMessage);
+        Save(name);
+        var saved = new TrackRecord(TrackFileName.FileForm(name), TrackRecord.CUSTOM_TYPE);
+        Assert.True(saved.LoadCustomTrack(), name);
+
+        Assert.Equal(shipped.trackName, saved.trackName);
+        Assert.Equal(shipped.terrainIndex, saved.terrainIndex);
+        Assert.Equal(shipped.trackLine, saved.trackLine);
+        static string Angles(float[] r) => string.Join(",", r.Select(a => (MathF.Round(((a % 360f) + 360f) % 360f, 1) % 360f).ToString("F1")));
+        static string Of(TrackObstacle o) =>
+            $"{o.name} at {string.Join(",", o.position.Select(v => v.ToString("F2")))} turned {Angles(o.rotation)} {(o.isDynamic ? "dynamic" : "static")} size {o.scale:F2}";
+        Assert.Equal(shipped.obstacles.Select(Of).Order(), saved.obstacles.Select(Of).Order());
+    }
+
     [Theory]
     [InlineData(TrackRecord.ORIGINAL_TYPE)]
     [InlineData(TrackRecord.ONLINE_TYPE)]

@@ -76,6 +76,44 @@ public sealed class GameCameraTests : GameStateTest
         Assert.InRange(Main.Transform.Position.X, placedX - 70f, placedX + 70f);
     }
 
+    /// <summary>A stand-in landscape: one box of ground standing in front of the track.</summary>
+    static void Hill(Vector3 centre, Vector3 size)
+    {
+        var terrains = new GameObject(Vandroke.Game.World.Terrain.TerrainControl.ObjectName);
+        var control = terrains.AddComponent<Vandroke.Game.World.Terrain.TerrainControl>();
+        var kind = new GameObject("Landscape", terrains.Transform);
+        var hill = new GameObject("Hill", kind.Transform);
+        hill.Transform.Position = centre;
+        hill.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size);
+        control.terrains = [kind, null, null, null];
+        control.currentIndex = 0;
+        GUISettingss.isTerrainLoaded = true;
+    }
+
+    [Fact]
+    public void A_fly_back_to_a_bike_behind_a_hill_stays_over_the_hill_and_arrives_at_its_pace()
+    {
+        Enter();
+        var bike = Bike("Moto(Clone)", "Rider", new Vector3(600f, 0f, 0f));
+        GUISettingss.isPlayStarted = true;
+        Assert.True(Host.StepUntil(() => GUISettingss.isCameraReady, 2000));
+        // The bike is put back where a hill 400 high stands in front of the track, between it and the camera.
+        Hill(new Vector3(0f, 0f, -250f), new Vector3(400f, 800f, 300f));
+        bike.Transform.Position = Vector3.Zero;
+        GUISettingss.isCameraReady = false;
+        double start = Time.Seconds;
+        var inside = new List<Vector3>();
+        Assert.True(Host.StepUntil(() =>
+        {
+            var p = Main.Transform.Position;
+            if (MathF.Abs(p.X) < 200f && MathF.Abs(p.Z + 250f) < 150f && p.Y < 400f) inside.Add(p);
+            return GUISettingss.isCameraReady;
+        }, 5000), "the camera never came back");
+        Assert.Empty(inside);
+        // 530 units to within 70 of the bike at 200 a second: the hill costs it no time.
+        Assert.InRange(Time.Seconds - start, 0.0, 3.5);
+    }
+
     [Theory]
     // distance in x → split, blend, main camera's look-at x, second's look-at x
     [InlineData(499f, false, 0f)]

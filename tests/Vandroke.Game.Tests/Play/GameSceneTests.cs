@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Scenes;
+using Vandroke.Game.Core;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Text;
 using Vandroke.Game.Play;
@@ -31,6 +32,22 @@ public sealed class GameSceneTests : GameStateTest
         Assert.NotNull(bike);
         var start = GUISettingss.currentTrackPoints[0];
         Assert.Equal(start.X - 100f, bike!.Transform.Position.X, 30f);
+    }
+
+    [Fact]
+    public void A_crash_in_Game_lies_in_view_for_over_a_real_second_before_the_fresh_bike_stands_at_the_start()
+    {
+        Host.LoadScene(GameScenes.Game);
+        Assert.True(StepUntil(() => GUISettingss.isPlayStarted && GameObject.Find(Spawner.Player1BikeName + "/Rider") != null));
+        var first = GameObject.Find(Spawner.Player1BikeName)!;
+        first.Transform.Find("Rider")!.GetComponent<RiderAnimControl>()!.isCrashed = true;
+        Assert.True(StepUntil(() => GUISettingss.PilotCrashed(1)), "the rider did not crash");
+        Host.StepSeconds(1.2);
+        Assert.True(GUISettingss.PilotCrashed(1), "the respawn came within 1.2 real seconds of the crash");
+        Assert.NotNull(GameObject.Find(LevelControl.PassiveBike1));
+        Host.StepSeconds(1.5);
+        Assert.False(GUISettingss.PilotCrashed(1), "no respawn 2.7 real seconds after the crash");
+        Assert.NotSame(first, GameObject.Find(Spawner.Player1BikeName));
     }
 
     [Fact]
@@ -195,6 +212,18 @@ public sealed class GameSceneTests : GameStateTest
         Drawn(Spawner.Player2BikeName, main, false);
         Drawn(Spawner.TwinName + "2", second, false);
         Drawn(Spawner.TwinName + "2", main, true);
+        // The ponytails leave the riders' trees: each is drawn in its own rider's view only.
+        var tails = Host.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o && o.GetComponent<PonytailFix>() is { toFollow: not null }).ToArray();
+        Assert.Equal(2, tails.Length);
+        foreach (var tail in tails)
+        {
+            bool first = Players.Of(tail.GetComponent<PonytailFix>()!.toFollow!) == 1;
+            foreach (var r in tail.GetComponentsInChildren<Renderer>())
+            {
+                Assert.True(((main >> r.GameObject.Layer) & 1) == (first ? 1 : 0), $"player {(first ? 1 : 2)}'s ponytail in the main view");
+                Assert.True(((second >> r.GameObject.Layer) & 1) == (first ? 0 : 1), $"player {(first ? 1 : 2)}'s ponytail in the second view");
+            }
+        }
     }
 
     [Fact]

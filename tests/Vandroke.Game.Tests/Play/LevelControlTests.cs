@@ -171,6 +171,21 @@ public sealed class LevelControlTests : LevelFixture
     }
 
     [Theory]
+    [InlineData(2f, 2f)]        // twice the template's own size
+    [InlineData(40f, 40f)]
+    [InlineData(80f, 80f)]
+    [InlineData(120f, 120f)]
+    public void An_element_is_built_at_its_stored_size(float stored, float built)
+    {
+        GUISettingss.trackName = "T";
+        var track = MakeTrack("T", "", (Element("Block", 0), true));
+        track.obstacles[0].scale = stored;
+        Content = [Bytes(track)];
+        Enter();
+        Assert.Equal(new Vector3(built), GameObject.Find(Element("Block", 0))!.Transform.LocalScale);
+    }
+
+    [Theory]
     [InlineData(0, false, false)]
     [InlineData(1, true, false)]
     [InlineData(2, true, true)]

@@ -115,6 +115,33 @@ public sealed class SpawnerTests : GameStateTest
     }
 
     [Fact]
+    public void A_respawn_or_a_replay_end_sweeps_the_loose_parts_and_leaves_the_riding_bikes_tyre_patches()
+    {
+        // The other player's bike and its race twin, each with both patches, and a crashed bike's loose part.
+        GameObject[] RidingPatches(string bike)
+        {
+            var trial = new GameObject("TRIAL", new GameObject(bike).Transform);
+            return [new GameObject("S_Pinchazo Trasero", trial.Transform), new GameObject("S_Pinchazo Delantero", trial.Transform)];
+        }
+        var patches = RidingPatches(Spawner.Player2BikeName).Concat(RidingPatches("Moto_TRS(Clone)")).ToArray();
+        var s = MakeSpawner();
+        s.Begin();
+        Host.StepSeconds(1.1);
+        Crash(s);
+        Host.StepSeconds(2.2);
+        Assert.NotNull(GameObject.Find("Moto(Clone)"));
+        Assert.Null(GameObject.Find("S_FrontWheel"));
+        Assert.Equal(0, Count("S_Pinchazo Trasero"));
+        Assert.All(patches, p => Assert.True(p));
+
+        new GameObject("S_Pinchazo Delantero");
+        Recorder.Instance!.StopPlayBack();
+        Host.Step();
+        Assert.Equal(0, Count("S_Pinchazo Delantero"));
+        Assert.All(patches, p => Assert.True(p));
+    }
+
+    [Fact]
     public void A_restart_while_a_respawn_is_pending_places_once()
     {
         var s = MakeSpawner();

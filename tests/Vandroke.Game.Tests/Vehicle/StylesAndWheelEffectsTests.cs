@@ -172,6 +172,7 @@ public sealed class StylesAndWheelEffectsTests : GameStateTest
         fx.flatWheelSound = AudioClip.FromSamples("flat", new float[100], 1, 22050);
         fx.bikeParticleEmitter = new GameObject("Dirt").AddComponent<ParticleSystem>();
         fx.dustEmitter = new GameObject("Dust").AddComponent<ParticleSystem>();
+        fx.frontLight = new GameObject("Headlight", root.Transform);
         Host.Step();
         moto.playerNumber = 1;
         fx.isOnTrack = groundLayer == ParticleControl.TrackLayer;
@@ -205,6 +206,55 @@ public sealed class StylesAndWheelEffectsTests : GameStateTest
             Assert.Equal((air1, air2), (Moto2.isRearOnAir, Moto2.isRearOnAir2));
         }
         finally { Moto2.isRearOnAir = Moto2.isRearOnAir2 = false; }
+    }
+
+    [Fact]
+    public void A_wheel_rolling_over_a_chain_of_ground_boxes_stays_on_the_track_and_its_dust_may_grow_to_twice_the_view()
+    {
+        // Boxes overlapping end to end, as the landscape lays its ground.
+        for (int i = 0; i < 12; i++)
+        {
+            var box = new GameObject("Ground " + i) { Layer = ParticleControl.TrackLayer };
+            box.Transform.Position = new Vector3(i * 20f, -5f, 0f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(26f, 10f, 200f);
+        }
+        var root = new GameObject("Moto(Clone)");
+        var moto = root.AddComponent<Moto2>();
+        moto.Enabled = false;
+        moto.playerNumber = 1;
+        var wheel = new GameObject("RearWheel", root.Transform);
+        wheel.Transform.Position = new Vector3(5f, 3f, 0f);
+        wheel.AddComponent<SphereCollider>().Radius = 3f;
+        var body = wheel.AddComponent<Rigidbody>();
+        wheel.AddComponent<AudioSource>();
+        var fx = wheel.AddComponent<ParticleControl>();
+        fx.dustEmitter = new GameObject("Dust").AddComponent<ParticleSystem>();
+        Host.StepSeconds(0.3);
+        Assert.Equal(2f, fx.dustEmitter.MaxParticleSize);
+        int grounded = 0, off = 0;
+        while (wheel.Transform.Position.X < 200f && grounded < 2000)
+        {
+            body.Velocity = new Vector3(30f, -10f, 0f);   // pressed down, as a bike's weight holds its wheel
+            body.AngularVelocity = new Vector3(0f, 0f, -10f);
+            Host.Step();
+            grounded++;
+            if (!fx.isOnTrack) off++;
+        }
+        Assert.True(wheel.Transform.Position.X >= 200f, "the wheel did not roll along");
+        Assert.Equal(0, off);
+    }
+
+    [Theory]
+    [InlineData("Game", true, true)]
+    [InlineData("Game", false, false)]
+    [InlineData("Editor", true, false)]    // the editor's test ride is always by day
+    public void The_headlight_shines_only_at_night_in_Game(string scene, bool night, bool lit)
+    {
+        GUISettingss.nightMode = night;
+        Host.Runtime.Scenes.Register("Editor", _ => { });
+        Host.LoadScene(scene);
+        var (fx, _, _) = Wheel(ParticleControl.TrackLayer);
+        Assert.Equal(lit, fx.frontLight!.ActiveSelf);
     }
 
     [Theory]

@@ -73,6 +73,23 @@ public sealed class FireworkTests : ReplayTest
     }
 
     [Fact]
+    public void A_firework_still_pending_when_the_replay_starts_neither_goes_off_nor_is_logged()
+    {
+        Rec.StartRecording();
+        var fw = Launch(0, new Vector3(0f, 300f, 150f), 2f);
+        Host.Step(2);
+        Rec.StopRecording();
+        GUISettingss.isOnReplay = true;
+        int logged = log.EntryCount;
+        Audio.ClearEvents();
+        Rec.StartPlayback(true);
+        Host.Step(60);
+        Assert.False(fw && fw.HasFired, "the run's firework went off in the replay");
+        Assert.Empty(Plays(fw.Name));
+        Assert.Equal(logged, log.EntryCount);
+    }
+
+    [Fact]
     public void A_spent_firework_removes_itself()
     {
         var fw = Launch(1, Vector3.Zero, 1f);

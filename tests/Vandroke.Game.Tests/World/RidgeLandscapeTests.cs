@@ -223,6 +223,8 @@ public class MountainChainTests : RidgeTest
         Assert.All(meshes, m => Assert.InRange(m.VertexCount, tuftVertices, MountainChain.MaxCombinedTufts * tuftVertices));
         Assert.Equal(tufts.Sum(t => t.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount), meshes.Sum(m => m.VertexCount));
         Assert.All(pieces, p => Assert.Same(layer.GetComponent<MeshRenderer>()!.SharedMaterial, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        // Grass is lit as the ground under it: its normals face up (tilted no more than the slope it grows on).
+        Assert.All(meshes, m => Assert.All(m.Normals, n => Assert.True(n.Y > 0.5f, $"a grass normal {n}")));
         var tuft = tufts[^1];
         var tip = tuft.TransformPoint(tuft.GetComponent<MeshFilter>()!.SharedMesh!.Vertices[2]);
         Assert.Contains(meshes[^1].Vertices, v => Vector3.Distance(pieces[^1].TransformPoint(v), tip) < 0.01f);
@@ -273,6 +275,8 @@ public class MountainChainTests : RidgeTest
             .All(p => !c.RayDownHitsGround(p));
         Assert.Equal(rimDry, pond != null);
         if (pond == null) return;
+        // Nothing stands in the water: every rock is at or above the pond's height.
+        Assert.All(c.plantsArr.Where(p => p.Name.StartsWith("Rock")), r => Assert.True(r.Position.Y >= pond.Position.Y, $"a rock at {r.Position} stands in the pond"));
         Host.Step(1);
         Assert.Equal(MountainChain.PondSpeed, pond.GetComponent<Renderer>()!.Material!.GetFloat(MountainChain.SpeedProperty));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Rendering;
+using Vandroke.Game.World.Scenery;
 using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Content.Landscape;
@@ -56,7 +57,10 @@ public static class RidgeModels
     public static GameObject Tuft(int season, bool night)
     {
         var s = Seasons[season];
-        return Template(night ? "Tuft Night" : "Tuft Day", FlatMesh.Tuft(night ? s.GrassNight : s.GrassDay));
+        var tuft = Template(night ? "Tuft Night" : "Tuft Day", FlatMesh.Tuft(night ? s.GrassNight : s.GrassDay));
+        // Lit as the ground it grows on, whichever way its blades face.
+        tuft.AddComponent<GrassControl>();
+        return tuft;
     }
 
     /// <summary>The pond: a unit ellipse of water, drawn at <see cref="RidgeContent.PondScale"/>; its material carries "_Speed".</summary>

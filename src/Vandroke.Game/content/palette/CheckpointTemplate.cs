@@ -15,9 +15,15 @@ namespace Vandroke.Game.Content.Palette;
 /// </summary>
 public static class CheckpointTemplate
 {
-    public const string GateName = "Gate", LampName = "Lamp";
-    /// <summary>The trigger's size in template units (the gate spans the track's depth and a rider's height).</summary>
-    public static readonly Vector3 TriggerSize = new(0.3f, 2f, 1.2f);
+    public const string GateName = "Gate", LampName = "Lamp", UprightName = "Upright";
+    /// <summary>
+    /// The trigger's size in template units: the gate spans the track's depth and a rider's height,
+    /// and reaches as far below its foot, so a bike passes through it where the ground lies a little
+    /// under the gate's foot too.
+    /// </summary>
+    public static readonly Vector3 TriggerSize = new(0.3f, 3.2f, 1.4f);
+    /// <summary>How far the trigger reaches below the foot, in template units.</summary>
+    public const float TriggerBelow = 1.2f;
     public const float PoleHeight = 2f;
 
     static readonly Color Frame = new(0.3f, 0.32f, 0.34f), Dark = new(0.12f, 0.16f, 0.13f), Lit = new(0.2f, 1f, 0.35f);
@@ -37,27 +43,34 @@ public static class CheckpointTemplate
         Decorate = Decorate,
     };
 
+    /// <summary>The posts stand this far either side of the bike's plane (template units), clear of the bike and rider.</summary>
+    public const float PostZ = 0.7f;
+
     static void Decorate(GameObject root, ElementDescription d)
     {
+        // Gate, posts and bars hang from one part that the checkpoint keeps upright on any slope.
+        var upright = TemplateParts.Child(UprightName, root, Vector3.Zero, 0);
         var frame = TemplateParts.Lit("Checkpoint Frame", Frame);
         var pole = MeshBuilder.Box(new Vector3(0.06f, PoleHeight, 0.06f));
-        foreach (float z in new[] { -0.55f, 0.55f })
-            TemplateParts.Visual("Pole", root, pole, frame, new Vector3(0f, PoleHeight * 0.5f, z), Vector3.Zero, 0);
-        var bar = MeshBuilder.Box(new Vector3(0.1f, 0.12f, 1.16f));
-        TemplateParts.Visual("Bar", root, bar, TemplateParts.Lit("Checkpoint Dark", Dark), new Vector3(0f, PoleHeight - 0.06f, 0f), Vector3.Zero, 0);
+        foreach (float z in new[] { -PostZ, PostZ })
+            TemplateParts.Visual("Pole", upright, pole, frame, new Vector3(0f, PoleHeight * 0.5f, z), Vector3.Zero, 0);
+        float span = 2f * PostZ + 0.06f;
+        var bar = MeshBuilder.Box(new Vector3(0.1f, 0.12f, span));
+        TemplateParts.Visual("Bar", upright, bar, TemplateParts.Lit("Checkpoint Dark", Dark), new Vector3(0f, PoleHeight - 0.06f, 0f), Vector3.Zero, 0);
 
-        var gate = TemplateParts.Child(GateName, root, Vector3.Zero, 0);
+        var gate = TemplateParts.Child(GateName, upright, Vector3.Zero, 0);
         var trigger = gate.AddComponent<BoxCollider>();
-        trigger.Center = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
+        trigger.Center = new Vector3(0f, TriggerSize.Y * 0.5f - TriggerBelow, 0f);
         trigger.Size = TriggerSize;
         trigger.IsTrigger = true;
         gate.AddComponent<AudioSource>();
-        var lamp = TemplateParts.Visual(LampName, gate, MeshBuilder.Box(new Vector3(0.12f, 0.14f, 1.18f)),
+        var lamp = TemplateParts.Visual(LampName, gate, MeshBuilder.Box(new Vector3(0.12f, 0.14f, span + 0.02f)),
             new Material(Shader.Unlit) { Name = "Checkpoint Lit", Color = Lit }, new Vector3(0f, PoleHeight - 0.06f, 0f), Vector3.Zero, 0);
         lamp.SetActive(false);
         var checkpoint = gate.AddComponent<Checkpoint>();
         checkpoint.onMesh = lamp;
         checkpoint.checkSound = ElementSounds.CheckpointChime;
+        checkpoint.upright = upright.Transform;
     }
 
     /// <summary>Makes <paramref name="marker"/> (the scene's end marker) the end sensor.</summary>

@@ -34,6 +34,8 @@ public sealed record ElementDescription
     /// <summary>The impact clip kept by tyres, rocks, vehicles and checkpoints (others take the landscape's).</summary>
     public AudioClip? OwnClip { get; init; }
     public bool SubObstacle { get; init; }
+    /// <summary>The part plays and logs its impact sounds itself (no once-per-life sound component).</summary>
+    public bool OwnImpactSounds { get; init; }
 
     /// <summary>Local x of each post (under "Column1".."ColumnN"); none for a forever-dynamic element.</summary>
     public float[] Columns { get; init; } = [-0.35f, 0.35f];

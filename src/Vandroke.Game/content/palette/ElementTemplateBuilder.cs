@@ -109,7 +109,7 @@ public static class ElementTemplateBuilder
         var source = obstacle.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         source.Clip = d.OwnClip;
-        obstacle.AddComponent<SoundController>().obstacleSound = d.OwnClip;
+        if (!d.OwnImpactSounds) obstacle.AddComponent<SoundController>().obstacleSound = d.OwnClip;
     }
 
     static Mesh Mesh(PartShape shape, Vector3 size) => shape switch

@@ -45,7 +45,7 @@ public static class HazardTemplates
         // A square beam: a wheel rolls along its flat top, where a round bar would throw it off.
         Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = Tile, Color = HazardRed, Shape = PartShape.Box,
         Size = new(0.25f, 1f, 0.25f), Offset = new(0f, 0.125f, 0f), Euler = new(0f, 0f, 90f), Mass = 20f, Columns = [-0.4f, 0.4f],
-        Decorate = DecorateBar,
+        OwnImpactSounds = true, Decorate = DecorateBar,
     };
 
     public static readonly ElementDescription Mine = new()
@@ -146,6 +146,7 @@ public static class HazardTemplates
         Blast(bar, BlastTuning.BarPower);
         var det = bar.AddComponent<BarDetonator>();
         det.sndExplosion = MechanismSounds.Explosion;
+        det.obstacleSound = d.OwnClip;
         det.otherRenderers = [casing, .. bands];
     }
 

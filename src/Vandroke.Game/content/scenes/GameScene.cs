@@ -23,6 +23,8 @@ namespace Vandroke.Game.Content.Scenes;
 public static class GameScene
 {
     public const float TimeScale = 6f;
+    /// <summary>Scaled seconds from a crash to the respawn: two real seconds at the scene's time scale, so the crash reads before the ghost rises.</summary>
+    public const float TimeBeforeRestart = 12f;
     public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
     /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
     public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
@@ -74,6 +76,7 @@ public static class GameScene
             var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
             spawner.myID = s.Player;
             spawner.isGhost = s.Twin;
+            spawner.timeBeforeRestart = TimeBeforeRestart;
             BikeCatalog.Fill(spawner, GUISettingss.pilot[s.Player - 1], GUISettingss.bike[s.Player - 1]);
             return spawner;
         }).ToArray();

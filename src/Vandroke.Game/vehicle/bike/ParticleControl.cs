@@ -31,12 +31,18 @@ public class ParticleControl : Component
     public RecordedParticle? recorder;
     public bool isInGame;
     Wheel? ownWheel;
+    // The landscape's ground is a chain of boxes: the wheel enters the next one before it leaves the last,
+    // and loses its contact for a step where two meet. It leaves the track once off every box for a while.
+    int trackContacts;
+    float offTrackFor = -1f;
 
     public const int TrackLayer = 10, SolidLayer = 11;
     public const int WoodTrackKind = 3;
     public const float OpenThrottle = 0.6f;
     /// <summary>Game seconds in the air before the wheel falls silent.</summary>
     public const float AirSilence = 1f;
+    /// <summary>The dust may grow to twice the view's height: a cloud right in front of the camera is not cut down.</summary>
+    public const float DustMaxSize = 2f;
     static readonly Color NightSmoke = new(0.1f, 0.1f, 0.1f, 1f);
 
     /// <summary>The landscape service's object.</summary>
@@ -73,6 +79,7 @@ public class ParticleControl : Component
         ownWheel = GetComponent<Wheel>();
         bikeParticleEmitter?.Stop();
         dustEmitter?.Stop();
+        if (dustEmitter != null) dustEmitter.MaxParticleSize = DustMaxSize;
         if (myAudio != null)
         {
             myAudio.Volume = Math.Clamp(GUISettingss.volumeFX, 0f, 1f);
@@ -113,7 +120,7 @@ public class ParticleControl : Component
         if (isWoodTrack) isOnSolid = other.Layer is TrackLayer or SolidLayer;
         else
         {
-            if (other.Layer == TrackLayer) isOnTrack = true;
+            if (other.Layer == TrackLayer) { trackContacts++; OnTrack(); }
             isOnSolid = other.Layer == SolidLayer;
         }
         SetRearInAir(false);
@@ -122,6 +129,7 @@ public class ParticleControl : Component
     protected override void OnCollisionStay(Collision collision)
     {
         if (moto2 == null) return;
+        if (!isWoodTrack && collision.GameObject is { Layer: TrackLayer }) OnTrack();
         SetRearInAir(false);
         if (!(Player1 || Player2) || !RearPopped || collision.ContactCount == 0) return;
         var rot = BikeParts.FromToRotation(Vector3.UnitY, collision.GetContact(0).Normal);
@@ -137,14 +145,30 @@ public class ParticleControl : Component
         }
         else
         {
-            if (other.Layer == TrackLayer)
+            if (other.Layer == TrackLayer && --trackContacts <= 0)
             {
-                isOnTrack = false;
+                trackContacts = 0;
+                if (offTrackFor < 0f) offTrackFor = 0f;
                 offsetTime = Time.Seconds;
             }
             if (other.Layer == SolidLayer) isOnSolid = false;
         }
         SetRearInAir(true);
+    }
+
+    void OnTrack()
+    {
+        isOnTrack = true;
+        offTrackFor = -1f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (offTrackFor < 0f) return;
+        offTrackFor += Time.DeltaTime;
+        if (offTrackFor < Wheel.AirHoldOff - 1e-4f) return;
+        offTrackFor = -1f;
+        isOnTrack = false;
     }
 
     /// <summary>

@@ -9,13 +9,15 @@ public class PonytailFix : Component
     public const int PonytailLayer = 22;
 
     public Transform? toFollow;
+    /// <summary>The layer it goes on once out of the hierarchy; player 2's placement gives its own.</summary>
+    public int layer = PonytailLayer;
 
     protected override void LateUpdate()
     {
         if (Transform.Parent != null)
         {
             Transform.SetParent(null, true);
-            SetLayerRecursively(GameObject, PonytailLayer);
+            SetLayerRecursively(GameObject, layer);
         }
         if (!toFollow || !toFollow!.GameObject)
         {

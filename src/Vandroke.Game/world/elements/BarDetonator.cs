@@ -3,20 +3,25 @@ using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Core.State;
+using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.World.Elements;
 
 /// <summary>
 /// The explosive bar: it goes off when a front wheel and a rear wheel rest on it at once, crashing
 /// the nearest rider. It is whole again whenever, outside a two-player game, no ride runs or a
-/// replay is shown; its impact sounds are the part's <see cref="SoundController"/>.
+/// replay is shown. Every other hard contact knocks, is logged in "Game" and sounds again in the replay.
 /// </summary>
 public class BarDetonator : Component
 {
     public const string ColliderName = "Collider", PartPrefix = "Part", FrontWheelName = "FrontWheel", RearWheelName = "RearWheel";
     public const int WholeLayer = 11, DetonatedLayer = 8;
+    public const float MinPitch = 0.7f;
 
     public AudioClip? sndExplosion;
+    /// <summary>The knock of a hard contact: the landscape's element clip where there is one, else this.</summary>
+    public AudioClip? obstacleSound;
+    public readonly ImpactSoundLog log = new();
     public Renderer?[] otherRenderers = [];
 
     public bool hasDetonated, touchedFrontWheel, touchedRearWheel, wereEnabled, isIngame;
@@ -39,8 +44,15 @@ public class BarDetonator : Component
         wereEnabled = Array.Exists(otherRenderers, r => r != null && r.Enabled);
     }
 
+    protected override void Start()
+    {
+        obstacleSound = GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>()?.GetObstacleSound() ?? obstacleSound;
+        log.Restart();
+    }
+
     protected override void Update()
     {
+        log.Step(isIngame, myAudio, obstacleSound);
         if (GUISettingss.multiplayer || (GUISettingss.isPlayStarted && !GUISettingss.isOnReplay)) return;
         MakeWhole();
     }
@@ -60,7 +72,7 @@ public class BarDetonator : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject is { } other) Contact(other);
+        if (collision.GameObject is { } other) Contact(other, collision);
     }
 
     protected override void OnCollisionExit(Collision collision)
@@ -68,7 +80,7 @@ public class BarDetonator : Component
         if (collision.GameObject is { } other) ContactEnded(other);
     }
 
-    internal void Contact(GameObject other)
+    internal void Contact(GameObject other, Collision? collision = null)
     {
         if (GUISettingss.isOnReplay) return;
         if (other.Name == FrontWheelName) touchedFrontWheel = ++frontContacts > 0;
@@ -79,6 +91,7 @@ public class BarDetonator : Component
             hasDetonated = true;
             DetonateMe();
         }
+        else if (collision != null) log.Impact(collision, myAudio, obstacleSound, MinPitch, isIngame);
     }
 
     internal void ContactEnded(GameObject other)

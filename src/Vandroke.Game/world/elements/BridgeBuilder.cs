@@ -95,6 +95,19 @@ public class BridgeBuilder : Component
         if (GUISettingss.isPlayStarted || !prepared) return;
         Span();
         if (canBuild && (bridgeDetail != prevDetail || isDown != prevDown)) StartRoutine(ReBuild());
+        Orient();
+    }
+
+    /// <summary>
+    /// Turns both ends' bodies (and what rides on them: landing, rope posts, the span's points) to
+    /// the span's angle, so the landings run on in the slope of a bridge between ends at different heights.
+    /// </summary>
+    void Orient()
+    {
+        if (pointA == null || pointB == null || !float.IsFinite(pAngle)) return;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pAngle * MathF.PI / 180f);
+        if (parentA != null) parentA.Rotation = turn;
+        if (parentB != null) parentB.Rotation = turn;
     }
 
     public IEnumerator ReBuild()
@@ -113,6 +126,9 @@ public class BridgeBuilder : Component
     public void ForceBuild()
     {
         Prepare();
+        Span();
+        Orient();
+        // Turning the ends moves the span's points a little: the planks follow where they now stand.
         Span();
         prevDetail = bridgeDetail;
         prevDown = isDown;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vandroke.Engine.Audio;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Physics;
@@ -29,6 +30,8 @@ public class Checkpoint : Component
     /// <summary>Player 2's passage time in a race (the replay follows player 1's otherwise).</summary>
     public float frame2 = NeverPassed;
     public bool wasActivated;
+    /// <summary>The gate's frame (with this trigger): held upright whatever the slope the element lies on.</summary>
+    public Transform? upright;
 
     /// <summary>The identity kept in the passed lists: the element root's name, else this object's.</summary>
     public string Identity => GetComponentInParent<TrackElementControl>()?.GameObject.Name ?? GameObject.Name;
@@ -41,7 +44,23 @@ public class Checkpoint : Component
         myAudio = GetComponent<AudioSource>();
     }
 
-    protected override void Start() => isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
+    protected override void Start()
+    {
+        isInGame = Runtime.Scenes.ActiveScene.Name == SceneNames.Game;
+        StandUpright();
+    }
+
+    protected override void LateUpdate() => StandUpright();
+
+    /// <summary>Posts leaning with the slope would sweep through the bike: the frame stands straight up, turned only as the element is about the vertical.</summary>
+    void StandUpright()
+    {
+        if (upright == null || upright.Parent is not { } root) return;
+        var forward = Vector3.Transform(Vector3.UnitX, root.Rotation);
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        var want = level.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-level.Z, level.X));
+        if (MathF.Abs(Quaternion.Dot(upright.Rotation, want)) < 0.99999f) upright.Rotation = want;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

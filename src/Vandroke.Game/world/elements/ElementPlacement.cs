@@ -7,8 +7,8 @@ namespace Vandroke.Game.World.Elements;
 /// <summary>
 /// Re-creates a track's stored elements from the palette: at the stored pose and size, under the
 /// stored name, static when stored so. Values from a file are bounded first: the position within
-/// the editor's limits and the size snapped to small or big, so a damaged or crafted file cannot
-/// make degenerate or far-flung bodies.
+/// the editor's limits and the size within the sizes a track may hold, so a
+/// damaged or crafted file cannot make degenerate or far-flung bodies.
 /// </summary>
 public static class ElementPlacement
 {
@@ -61,8 +61,8 @@ public static class ElementPlacement
         return control;
     }
 
-    /// <summary>A stored size snapped to the small or the big size.</summary>
-    public static float Size(float stored) => stored > TrackElementControl.BigScale ? TrackElementControl.BigSize : TrackElementControl.SmallSize;
+    /// <summary>A stored size as stored, within the sizes a track may hold; the small size for none or a non-number.</summary>
+    public static float Size(float stored) => float.IsFinite(stored) && stored > 0f ? Math.Min(stored, Play.TrackBounds.MaxSize) : TrackElementControl.SmallSize;
 
     /// <summary>A stored position, zero for non-numbers, within the editor's limits.</summary>
     public static Vector3 Position(float[]? stored)

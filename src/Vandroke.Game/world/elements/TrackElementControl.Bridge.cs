@@ -52,6 +52,25 @@ public partial class TrackElementControl
     }
 
     /// <summary>
+    /// The near end's first release: until then its pick volume and selection box held the whole new
+    /// bridge; from now on each end is picked by its own, so it takes the far end's.
+    /// </summary>
+    void TakePickVolume(Engine.Core.Transform far)
+    {
+        FindParts();
+        if (GetComponent<BoxCollider>() is { } pick && far.GetComponent<BoxCollider>() is { } farPick)
+        {
+            pick.Center = farPick.Center;
+            pick.Size = farPick.Size;
+        }
+        if (innerCube && far.Find(CubeSelectName) is { } farCube)
+        {
+            innerCube!.LocalPosition = farCube.LocalPosition;
+            innerCube.LocalScale = farCube.LocalScale;
+        }
+    }
+
+    /// <summary>
     /// A bridge end's release: the near end's first one lets the far end go (and starts its
     /// builder); every one writes the far end's place and the planks' side into the near end's
     /// name and hangs the planks again.
@@ -63,6 +82,7 @@ public partial class TrackElementControl
         var far = near.childGO!.Transform;
         if (near.isFirstRelease || far.IsChildOf(near.Transform))
         {
+            if (near.isFirstRelease && !near.isInGame) near.TakePickVolume(far);
             near.isFirstRelease = false;
             far.SetParent(null, true);
             if (near.builder) near.builder!.Enabled = true;

@@ -242,7 +242,8 @@ public class MountainChain : RidgeLandscape
                     var tree = Place(decorations[template], parent, at, Core.GameRandom.Range(15f, 20f));
                     tree.Transform.LocalEulerAngles = new Vector3(0f, GameRandomRange(0, 360), 0f);
                 }
-                else if (rock != null)
+                // The pond's water covers the basin: a rock there would stand in it.
+                else if (rock != null && !(tpond != null && Transform.TransformPoint(at).Y < tpond.Position.Y))
                 {
                     var stone = Place(rock, parent, at, Core.GameRandom.Range(100f, 200f));
                     stone.Transform.LocalEulerAngles = new Vector3(GameRandomRange(0, 360), GameRandomRange(0, 360), 0f);

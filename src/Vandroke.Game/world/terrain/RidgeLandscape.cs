@@ -284,7 +284,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
                     MathF.Max(MathF.Abs(hc - mountainData[i - 1, c]) / back, MathF.Abs(mountainData[i + 1, c] - hc) / ahead),
                     MathF.Max(MathF.Abs(hc - mountainData[i, c - 1]) / dz, MathF.Abs(mountainData[i, c + 1] - hc) / dz));
                 bool ok = slope < maxSlope;
-                // No trees on the high tops, nor standing in the pond's water (a rock goes there instead).
+                // No trees on the high tops, nor standing in the pond's water.
                 if (capTrees && (hc > pondHeight + 300f || hc < pondHeight)) ok = false;
                 canPlant[(i - d) + rows * (c - B - 6)] = ok;
             }

@@ -40,6 +40,26 @@ public class CheckpointAndEndTests : ElementFixture
     int Chimes() => Audio.Events.Count(e => e.Clip == ElementSounds.CheckpointChime.Name && e.Kind == AudioEventKind.PlayOneShot);
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    [InlineData(-30f)]
+    public void The_gate_stands_straight_up_on_any_slope_with_its_posts_clear_of_the_bike(float slope)
+    {
+        Load();
+        var element = Place("Checkpoint", new Vector3(500f, 40f, 0f));
+        element.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope * MathF.PI / 180f);
+        Host.Step(2);
+        var poles = element.GetComponentsInChildren<Transform>().Where(t => t.Name == "Pole").ToArray();
+        Assert.Equal(2, poles.Length);
+        foreach (var pole in poles)
+        {
+            Assert.True(Vector3.Transform(Vector3.UnitY, pole.Rotation).Y > 0.9999f, $"a post leans on a {slope} degree slope");
+            // The bike and its rider take up less than 20 either side of the track's plane.
+            Assert.True(MathF.Abs(pole.Position.Z) > 25f, $"a post stands at z {pole.Position.Z}, in the bike's way");
+        }
+    }
+
+    [Theory]
     [InlineData(0, "Moto(Clone)", true, false)]
     [InlineData(0, "Moto_Static(Clone)", false, false)]
     [InlineData(0, "Moto_Ghost(Clone)", false, false)]

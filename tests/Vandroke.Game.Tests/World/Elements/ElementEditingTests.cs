@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Physics;
 using Vandroke.Game.Core.State;
 using Vandroke.Game.Core.Track;
 using Vandroke.Game.Tests.Core;
@@ -24,9 +25,9 @@ public class ElementEditingTests : ElementFixture
     static void FlatLine(float y, float slope = 0f) =>
         GUISettingss.currentTrackPoints = Enumerable.Range(0, 101).Select(i => -2000f + 40f * i).Select(x => new Vector3(x, y + slope * x, 0f)).ToArray();
 
-    TrackElementControl Ready(string template, Vector3 at)
+    TrackElementControl Ready(string template, Vector3 at, bool keepCube = false)
     {
-        var e = Place(template, at);
+        var e = Place(template, at, keepCube: keepCube);
         Host.Step(2);
         return e;
     }
@@ -163,10 +164,10 @@ public class ElementEditingTests : ElementFixture
         Assert.Equal(attached ? 50f : ctrl ? 25f : 30f, e.Transform.Position.X, 0.01f);
     }
 
-    TrackElementControl Bridge(out TrackElementControl far)
+    TrackElementControl Bridge(out TrackElementControl far, bool keepCube = false)
     {
         GUISettingss.currentTrackPoints = [];
-        var near = Ready("Bridge", new Vector3(0f, 300f, 0f));
+        var near = Ready("Bridge", new Vector3(0f, 300f, 0f), keepCube);
         far = near.childGO!.GetComponent<TrackElementControl>()!;
         return near;
     }
@@ -198,16 +199,27 @@ public class ElementEditingTests : ElementFixture
     [Fact]
     public void A_new_bridge_moves_whole_until_its_first_release_lets_the_far_end_go_and_names_it()
     {
-        var near = Bridge(out var far);
+        var near = Bridge(out var far, keepCube: true);
         float span = Vector3.Distance(far.Transform.Position, near.Transform.Position);
         for (int i = 1; i <= 5; i++) near.MoveTo(new Vector3(100f * i, 300f, 0f), AboveToolbar);
         Assert.Equal(span, Vector3.Distance(far.Transform.Position, near.Transform.Position), 0.01f);
         Assert.Equal(new Vector3(500f, 300f, 0f), near.Transform.Position);
         Assert.Same(near.Transform, far.Transform.Parent);
 
+        // The far end's pick volume and box, made to differ from the near end's: the release hands them over.
+        var farPick = far.GetComponent<BoxCollider>()!;
+        farPick.Center = new Vector3(0.1f, -0.2f, 0f);
+        farPick.Size = new Vector3(0.7f, 0.4f, 1.2f);
+        var farCube = far.Transform.Find(TrackElementControl.CubeSelectName)!;
+        farCube.LocalPosition = farPick.Center;
+        farCube.LocalScale = new Vector3(1.1f, 1.2f, 1.3f);
         near.ReleaseObject(AboveToolbar);
         Assert.Null(far.Transform.Parent);
         Assert.False(near.isFirstRelease);
+        var pick = near.GetComponent<BoxCollider>()!;
+        Assert.Equal((farPick.Center, farPick.Size), (pick.Center, pick.Size));
+        var cube = near.Transform.Find(TrackElementControl.CubeSelectName)!;
+        Assert.Equal((farCube.LocalPosition, farCube.LocalScale), (cube.LocalPosition, cube.LocalScale));
         Assert.True(near.builder!.Enabled);
         Assert.True(TrackObjectName.TryParse(near.GameObject.Name, out var parsed));
         Assert.True(parsed.TryReadFarEnd(out var stored, out bool down));

@@ -53,7 +53,7 @@ public abstract class ElementFixture : GameStateTest
     }
 
     /// <summary>Places palette entry <paramref name="template"/> as a track's element, as the run set-up does.</summary>
-    protected TrackElementControl Place(string template, Vector3 position, float scale = 50f, bool isDynamic = true, int serial = 1, string extras = "")
+    protected TrackElementControl Place(string template, Vector3 position, float scale = 50f, bool isDynamic = true, int serial = 1, string extras = "", bool keepCube = false)
     {
         int index = ElementPalette.IndexOf(template);
         var stored = new TrackObstacle(TrackObjectName.Format(template + "(Clone)", index, serial) + extras, 0)
@@ -62,6 +62,6 @@ public abstract class ElementFixture : GameStateTest
             isDynamic = isDynamic,
             scale = scale,
         };
-        return ElementPlacement.Place(stored, Terrains.GetTerrainObjects(), null, keepSelectionCube: false);
+        return ElementPlacement.Place(stored, Terrains.GetTerrainObjects(), null, keepSelectionCube: keepCube);
     }
 }

@@ -45,7 +45,7 @@ public class ElementPlacementTests : ElementFixture
         Assert.Equal(new Vector3(ElementPlacement.LimitX, 0f, 5f), placed[0].Transform.Position);
         Assert.Equal(new Vector3(50f), placed[0].Transform.LocalScale);
         Assert.Equal(new Vector3(-ElementPlacement.LimitX, -ElementPlacement.LimitY, 0f), placed[1].Transform.Position);
-        Assert.Equal(new Vector3(100f), placed[1].Transform.LocalScale);
+        Assert.Equal(new Vector3(1000f), placed[1].Transform.LocalScale);
         Host.Step();
         Assert.All(placed, e => Assert.Null(e.Transform.Find(TrackElementControl.CubeSelectName)));
     }

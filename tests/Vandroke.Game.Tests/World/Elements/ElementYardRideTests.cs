@@ -79,6 +79,8 @@ public class ElementYardRideTests : GameStateTest
         var old = Bike;
         GUISettingss.isPilotCrashed = true;
         Assert.True(Host.StepUntil(() => Bike != null && Bike != old, 600), "a new bike was placed");
-        Assert.True(Vector3.Distance(point, Bike!.Transform.Position) < 5f, $"respawned at {Bike.Transform.Position}, checkpoint {point}");
+        // At the gate, just past its base slab (10 either side of it) with both wheels on the ground.
+        var at = Bike!.Transform.Position;
+        Assert.True(at.X > point.X + 10f && at.X < point.X + 45f && MathF.Abs(at.Y - point.Y) < 5f, $"respawned at {at}, checkpoint {point}");
     }
 }

@@ -76,6 +76,34 @@ public class HazardTests : ElementFixture
     }
 
     [Fact]
+    public void Each_hard_knock_on_the_bar_sounds_is_logged_and_sounds_again_in_the_replay()
+    {
+        Load();
+        GUISettingss.isPlayStarted = true;
+        var bar = Part<BarDetonator>("ExplosiveBar");
+        Recorder.StartRecording();
+        var rock = Named("Rock");
+        var knock = new Collision { RelativeVelocity = new Vector3(0f, -40f, 0f), Contacts = [new ContactPoint(Vector3.Zero, Vector3.UnitY, 0f, null!, null!)] };
+        int Knocks() => Audio.Events.Count(e => e.Clip == LandscapeClip.Name && e.Kind == Engine.Audio.AudioEventKind.PlayOneShot);
+        Host.StepSeconds(0.3);
+        bar.Contact(rock, knock);
+        Host.StepSeconds(0.3);
+        bar.Contact(rock, knock);
+        // A front wheel alone knocks too and leaves the bar whole.
+        bar.Contact(Named("FrontWheel"), knock);
+        Assert.False(bar.hasDetonated);
+        Assert.Equal(3, Knocks());
+        Host.StepSeconds(0.3);
+        Recorder.StopRecording();
+
+        GUISettingss.isOnReplay = true;
+        Audio.ClearEvents();
+        Recorder.StartPlayback(true);
+        Host.StepSeconds(1.5);
+        Assert.Equal(3, Knocks());
+    }
+
+    [Fact]
     public void A_restart_makes_the_bar_whole_with_its_wheel_flags_cleared()
     {
         Load();
