@@ -70,8 +70,8 @@ public static class PathContent
         {
             float c = y / (float)(rows - 1) * (width + 2);
             // The cliff below the shelf is wet rock with leaves caught on it, thinning to litter at the edge.
-            // Behind the shelf the wall is wet rock from its foot, so no band of litter climbs it.
-            float rock = c < b ? 0.95f - 0.35f * c / b : Math.Clamp((c - (b + 2.1f)) * 2.5f, 0f, 1f);
+            // Behind the shelf the wall is wet rock from its foot (its first step up is steep and tall), so no band of litter climbs it.
+            float rock = c < b ? 0.95f - 0.35f * c / b : Math.Clamp((c - (b + 2.05f)) * 10f, 0f, 1f);
             for (int x = 0; x < BlendWidth; x++)
             {
                 float n = LandscapeTextures.TileNoise(x / (float)BlendWidth * 8f, y / (float)rows * 6f, 8, 61, 3);
