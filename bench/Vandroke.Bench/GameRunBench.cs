@@ -63,7 +63,8 @@ static class GameRunBench
         if (mobile) SharedFlags.mobile = true;
         if (args.Contains("--vr"))
         {
-            GUISettingss.vr = true;
+            // A VR build starts in pad mode: its screens move by focus and press with the controllers.
+            GUISettingss.vr = GUISettingss.ps3 = true;
             Vandroke.Engine.Xr.XrDevices.Current = new Vandroke.Engine.Xr.FakeXrDevice();
         }
         if (BenchArgs.Option(args, "--lang") is { } lang)

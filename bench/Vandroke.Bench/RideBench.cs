@@ -34,7 +34,7 @@ static class RideBench
         GameProcess.Reset();
         LabScene.SetUpRide();
         var sw = Stopwatch.StartNew();
-        using var host = new HeadlessHost(1.0 / 60.0);
+        using var host = new HeadlessHost(1.0 / 60.0) { Unwatched = true };
         LabScene.Register(host.Runtime.Scenes, "Game");
         host.LoadScene("Game");
         if (riders > 1)

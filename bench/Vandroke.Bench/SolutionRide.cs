@@ -39,6 +39,7 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
     double start = double.NaN;
     float x, y;
     bool crashed;
+    GameObject? bike1, bike2;
 
     public const int Seed = 1;
 
@@ -67,9 +68,12 @@ sealed class SolutionRide(string displayName, string solution, double limitSecon
             if (!GUISettingss.isCameraReady) return Frames > 10_000;
             start = Time.Seconds;
         }
-        if (GameObject.Find(Spawner.Player1BikeName) is { } bike) (x, y) = (bike.Transform.Position.X, bike.Transform.Position.Y);
+        // Looked up again only once the bike is gone (a new one is placed under the same name).
+        if (!bike1) bike1 = GameObject.Find(Spawner.Player1BikeName);
+        if (bike1 is { } bike) (x, y) = (bike.Transform.Position.X, bike.Transform.Position.Y);
         p1.Apply(input, 0, x);
-        if (GUISettingss.multiplayer && GameObject.Find(Spawner.Player2BikeName) is { } bike2) p2.Apply(input, 0, bike2.Transform.Position.X);
+        if (GUISettingss.multiplayer && !bike2) bike2 = GameObject.Find(Spawner.Player2BikeName);
+        if (GUISettingss.multiplayer && bike2 is { } second) p2.Apply(input, 0, second.Transform.Position.X);
         // Player 2 rides along (respawning when it falls); the ride is player 1's.
         crashed = GUISettingss.isPilotCrashed;
         return GUISettingss.isEndReached || crashed || Time.Seconds - start >= limitSeconds;

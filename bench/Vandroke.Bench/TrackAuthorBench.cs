@@ -130,7 +130,7 @@ static class TrackAuthorBench
     static RideOutcome RideInMemory(TrackDesign d, string script, double every, SolutionFinder? finder = null, double fps = 60)
     {
         using var scratch = new ScratchProcess(d);
-        using var host = new HeadlessHost(1.0 / fps);
+        using var host = new HeadlessHost(1.0 / fps) { Unwatched = true };
         GameScenes.RegisterAll(host.Runtime.Scenes);
         var ride = new SolutionRide(d.DisplayName, script);
         double next = 0;

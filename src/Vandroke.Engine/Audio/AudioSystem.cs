@@ -41,6 +41,9 @@ public sealed class AudioSystem : IEngineSystem
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value), $"Volume must be finite, but is {value}.");
     }
 
+    /// <summary>Nobody hears the mix (a headless ride): sounds still play out and end on time, but no sample is mixed.</summary>
+    public bool Unheard { get; set; }
+
     /// <summary>Speed of sound for Doppler, in world units per second.</summary>
     public float SpeedOfSound { get; set; } = 343f;
 
@@ -88,7 +91,7 @@ public sealed class AudioSystem : IEngineSystem
             UpdateVelocity(s, seconds, timeScale);
             if (s.paused || (!s.playing && s.oneShots.Count == 0)) continue;
             var (gain, pan, doppler) = Spatial(s, ear);
-            float g = s.Mute ? 0f : s.Volume * gain * volume;
+            float g = s.Mute || Unheard ? 0f : s.Volume * gain * volume;
             var (bl, br) = AudioMixer.Balance(pan);
             double pitchFactor = s.Pitch * doppler;
 

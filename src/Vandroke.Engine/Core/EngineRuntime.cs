@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Vandroke.Engine.Core;
@@ -55,6 +56,37 @@ public sealed class EngineRuntime
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         foreach (var sys in systems) if (sys is T t) return t;
         return null;
+    }
+
+    readonly ConcurrentDictionary<Type, object> extensions = new();
+
+    /// <summary>
+    /// State that a layer above keeps with this runtime, one object per type, made on first use:
+    /// each runtime has its own, so two runtimes never share it.
+    /// </summary>
+    public T Extension<T>() where T : class, new() => Extension(static () => new T());
+
+    /// <summary>As <see cref="Extension{T}()"/>, made by <paramref name="make"/> on first use.</summary>
+    public T Extension<T>(Func<T> make) where T : class
+    {
+        // The last one asked for answers without a look-up: a layer above reads its state often.
+        if (lastExtension is T last) return last;
+        if (!extensions.TryGetValue(typeof(T), out var e))
+            lock (extensions) e = extensions.GetOrAdd(typeof(T), _ => make());
+        lastExtension = e;
+        return (T)e;
+    }
+
+    volatile object? lastExtension;
+
+    /// <summary>Drops this runtime's <typeparamref name="T"/>, so the next <see cref="Extension{T}"/> makes a fresh one; returns the old one.</summary>
+    public T? DropExtension<T>() where T : class
+    {
+        lock (extensions)
+        {
+            lastExtension = null;
+            return extensions.TryRemove(typeof(T), out var e) ? (T)e : null;
+        }
     }
 
     // ---------------------------------------------------------------- the frame
@@ -166,7 +198,11 @@ public sealed class EngineRuntime
         foreach (var c in AllLiveComponents())
             if (c.Has(CallbackFlags.OnApplicationQuit)) Invoke(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
         foreach (var s in systems) Guard(s, "Quit", s.Quit);
+        HasQuit = true;
     }
+
+    /// <summary>True once <see cref="Quit"/> has run: the runtime stays current in its flow, but runs no more.</summary>
+    public bool HasQuit { get; private set; }
 
     static readonly Action<Component> callUpdate = c => InvokeStatic(c, "Update", static x => x.Update());
     static readonly Action<Component> callFixedUpdate = c => InvokeStatic(c, "FixedUpdate", static x => x.FixedUpdate());

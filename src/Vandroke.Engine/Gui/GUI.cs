@@ -60,6 +60,12 @@ public static class GUI
     public static void FocusControl(string? name) => S.FocusControl(name);
     public static string GetNameOfFocusedControl() => S.GetNameOfFocusedControl();
 
+    /// <summary>Draws what follows into <paramref name="texture"/> (cleared on repaint unless <paramref name="clear"/> is null) until <see cref="EndTexture"/>.</summary>
+    public static void BeginTexture(RenderTexture texture, Color? clear) => S.BeginTexture(texture, clear);
+    public static void EndTexture() => S.EndTexture();
+    /// <summary>Says where a texture the GUI draws into is shown, so the pointer reaches its controls.</summary>
+    public static void ShowTexture(RenderTexture texture, IGuiTextureSurface? surface) => S.ShowTexture(texture, surface);
+
     public static Vector2 CalcSize(GuiContent content, GuiStyle style) => S.CalcSize(content, style);
     public static float CalcHeight(GuiContent content, GuiStyle style, float width) => S.CalcHeight(content, style, width);
 }

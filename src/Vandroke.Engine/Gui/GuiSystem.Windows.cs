@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandroke.Engine.Core;
+using Vandroke.Engine.Rendering;
 
 namespace Vandroke.Engine.Gui;
 
@@ -12,10 +13,11 @@ public sealed partial class GuiSystem
         public Rect Rect, ScreenRect;
         public Vector2? PendingPosition;
         public Vector2 Grab;
+        public RenderTexture? Target;
     }
 
     sealed record WindowCall(int Id, Rect Rect, Action<int> Function, GuiContent Title, GuiStyle Style,
-        Matrix4x4 Matrix, Color Color, Color ContentColor, Color BackgroundColor, bool Enabled, GuiSkin Skin);
+        Matrix4x4 Matrix, Color Color, Color ContentColor, Color BackgroundColor, bool Enabled, GuiSkin Skin, RenderTexture? Target);
 
     readonly Dictionary<int, WindowState> windows = new();
     readonly List<int> windowOrder = new(); // front first
@@ -39,8 +41,9 @@ public sealed partial class GuiSystem
         if (state.PendingPosition is { } p) { r = r with { X = p.X, Y = p.Y }; state.PendingPosition = null; }
         state.Rect = r;
         state.ScreenRect = ToScreen(r);
+        state.Target = Target;
         if (!windowOrder.Contains(id)) windowOrder.Insert(0, id);
-        windowCalls.Add(new WindowCall(id, r, function, title, style ?? Skin.Window, Matrix, Color, ContentColor, BackgroundColor, Enabled, Skin));
+        windowCalls.Add(new WindowCall(id, r, function, title, style ?? Skin.Window, Matrix, Color, ContentColor, BackgroundColor, Enabled, Skin, Target));
         return r;
     }
 
@@ -85,10 +88,11 @@ public sealed partial class GuiSystem
 
     public void DragWindow() => DragWindow(new Rect(0, 0, 100_000, 100_000));
 
-    int WindowUnder(Vector2 screen)
+    /// <summary>The front window under the pointer among those drawn on <paramref name="target"/> (null: the window).</summary>
+    int WindowUnder(Vector2 screen, RenderTexture? target = null)
     {
         foreach (int id in windowOrder)
-            if (windows.TryGetValue(id, out var s) && s.ScreenRect.Contains(screen)) return id;
+            if (windows.TryGetValue(id, out var s) && s.Target == target && s.ScreenRect.Contains(screen)) return id;
         return NoWindow;
     }
 
@@ -123,6 +127,8 @@ public sealed partial class GuiSystem
         nextId = 0;
         lastControlName = "";
         bool repaint = Event.Type == GuiEventType.Repaint;
+        // A window opened inside a texture pass is drawn, and pressed, in that texture.
+        if (call.Target != null) BeginTexture(call.Target, null);
         if (repaint)
         {
             DrawStyle(call.Rect, GuiContent.None, call.Style, on: FocusedWindow == call.Id);
@@ -143,5 +149,6 @@ public sealed partial class GuiSystem
         }
         // A press inside a window never reaches what lies behind it.
         if (Event.IsMouse && pointerWindow == call.Id) Event.Use();
+        EndTexture();
     }
 }

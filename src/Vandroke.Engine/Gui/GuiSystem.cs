@@ -126,6 +126,11 @@ public sealed partial class GuiSystem : IEngineSystem
         ResetPassState();
         pointerWindow = WindowUnder(e.ScreenPosition);
         runtime.InvokeGui();
+        if (Target != null)
+        {
+            runtime.Log.Once(LogLevel.Warning, "GUI", "unended-texture", "A GUI pass began drawing into a texture and did not end it.");
+            EndTexture();
+        }
         RunWindows();
         if (groups.Count > 0)
         {
@@ -235,7 +240,7 @@ public sealed partial class GuiSystem : IEngineSystem
     void Record(GuiControlKind kind, string text, Rect local, string value = "", bool selected = false, string style = "", bool focused = false)
     {
         var abs = Absolute(local);
-        recording.Add(new GuiRecord(kind, text, abs, ToScreen(abs), Enabled, lastControlName ?? "", currentWindow?.Id ?? NoWindow, value, selected, style, focused));
+        recording.Add(new GuiRecord(kind, text, abs, ToScreen(abs), Enabled, lastControlName ?? "", currentWindow?.Id ?? NoWindow, value, selected, style, focused, Target));
     }
 
     /// <summary>The first control of the last repaint showing <paramref name="text"/> (optionally of one kind).</summary>
@@ -255,10 +260,13 @@ public sealed partial class GuiSystem : IEngineSystem
     public bool Click(string text, GuiControlKind? kind = null)
     {
         var r = Find(text, kind);
-        if (r == null) return false;
-        ClickAt(r.ScreenRect.Center);
+        if (r == null || WhereShown(r) is not { } at) return false;
+        ClickAt(at);
         return true;
     }
+
+    /// <summary>The window pixel where the centre of a recorded control is seen (through its texture's surface when drawn into one), or null when it is not in view.</summary>
+    public Vector2? WhereShown(GuiRecord control) => ShownAt(control.Target, control.ScreenRect.Center);
 
     /// <summary>Queues a press at <paramref name="from"/>, a drag to <paramref name="to"/> and a release there, for the next frame.</summary>
     public void DragAt(Vector2 from, Vector2 to)

@@ -10,6 +10,9 @@ public interface IGuiPainter
     ITextMeasurer Measurer { get; }
     void BeginFrame() { }
     void EndFrame() { }
+    /// <summary>Draws into <paramref name="texture"/> (cleared to <paramref name="clear"/> unless null) until <see cref="EndTarget"/>; rectangles are then its pixels.</summary>
+    void BeginTarget(RenderTexture texture, Color? clear) { }
+    void EndTarget() { }
     void FillRect(Rect rect, Color color);
     /// <summary><paramref name="uv"/> is in [0, 1] with v = 0 at the top of the image; a render texture shows what a camera last drew into it.</summary>
     void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint, bool alphaBlend);

@@ -10,7 +10,7 @@ namespace Vandroke.Engine.Gui;
 /// <summary>Draws the GUI with raylib inside the window's frame. Only the window host creates it.</summary>
 sealed class RaylibGuiPainter : IGuiPainter, IDisposable
 {
-    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303;
     readonly RaylibFontSet fonts;
     readonly RaylibTextureCache textures = new();
     readonly List<Rect> clips = new();
@@ -28,6 +28,38 @@ sealed class RaylibGuiPainter : IGuiPainter, IDisposable
     static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void BeginFrame() => clips.Clear();
+
+    /// <summary>The framebuffer of a render texture; set by the window host.</summary>
+    public Func<Vandroke.Engine.Rendering.RenderTexture, RenderTexture2D>? ResolveTarget { get; set; }
+
+    List<Rect>? windowClips;
+
+    public void BeginTarget(Vandroke.Engine.Rendering.RenderTexture texture, Color? clear)
+    {
+        if (ResolveTarget == null) return;
+        // Clips belong to the window: set aside while the texture is drawn.
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        windowClips = new List<Rect>(clips);
+        clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(ResolveTarget(texture));
+        if (clear is { } c) Raylib.ClearBackground(R(c));
+        // Alpha adds up as coverage (not squared, as plain blending would leave it), so text stays solid when the texture is shown blended.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndTarget()
+    {
+        if (windowClips == null) return;
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        clips.Clear();
+        clips.AddRange(windowClips);
+        windowClips = null;
+        if (clips.Count > 0) Scissor(clips[^1]);
+    }
 
     public void EndFrame()
     {

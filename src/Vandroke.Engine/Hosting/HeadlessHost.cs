@@ -20,12 +20,25 @@ public sealed class HeadlessHost : IDisposable
         RenderBackend = new HeadlessRenderBackend();
         Rendering = new RenderSystem(Runtime, RenderBackend);
         Runtime.AddSystem(Rendering);
-        Runtime.AddSystem(new AudioSystem(Runtime, new NullAudioOutput()));
+        Runtime.AddSystem(audio = new AudioSystem(Runtime, new NullAudioOutput()));
         InputSystem.Install(Runtime, Input).PointerRaycaster = new CameraPointerRaycaster();
         Gui = GuiSystem.Install(Runtime, new NullGuiPainter());
     }
 
+    readonly AudioSystem audio;
+
     public EngineRuntime Runtime { get; }
+
+    /// <summary>
+    /// Nobody watches or hears this run (a ride for its outcome alone): no camera is drawn, no
+    /// particle simulated and no sound mixed, while the game sees the same states. Off by default,
+    /// so tests read what a player would see and hear.
+    /// </summary>
+    public bool Unwatched
+    {
+        get => Rendering.Unwatched;
+        set { Rendering.Unwatched = value; audio.Unheard = value; }
+    }
     /// <summary>The 3D pass; its backend records what was drawn.</summary>
     public RenderSystem Rendering { get; }
     public HeadlessRenderBackend RenderBackend { get; }

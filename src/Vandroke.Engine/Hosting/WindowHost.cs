@@ -26,9 +26,20 @@ public sealed class WindowHost : IDisposable
         Runtime = new EngineRuntime();
         Runtime.Log.Echo = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(antiAliasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
+        // A software rasteriser pays for every sample: multisampling there costs more than the rest of
+        // the frame, so the window opens without it once the renderer is known to be one.
+        bool multisample = antiAliasing && renderer?.Software != true;
+        Open(width, height, title, multisample);
+        if (renderer == null)
+        {
+            string name = GlRenderer.Name();
+            renderer = (name, GlRenderer.IsSoftware(name));
+        }
+        if (multisample && renderer.Value.Software)
+        {
+            Raylib.CloseWindow();
+            Open(width, height, title, false);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         // No sound card is not an error: the mix then goes nowhere, and time still passes. The
@@ -38,15 +49,31 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Runtime.AddSystem(new AudioSystem(Runtime, (IAudioOutput?)audio ?? new NullAudioOutput()));
         open = true;
-        RenderBackend = new RaylibRenderBackend();
-        Rendering = new RenderSystem(Runtime, RenderBackend);
+        RenderBackend = new RaylibRenderBackend(SoftwareRenderer);
+        Rendering = new RenderSystem(Runtime, RenderBackend) { FrontToBack = SoftwareRenderer, BatchSmallMeshes = true };
         Runtime.AddSystem(Rendering);
         InputSystem.Install(Runtime, new RaylibInputSource(Runtime.Log)).PointerRaycaster = new CameraPointerRaycaster();
-        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture };
+        guiPainter = new RaylibGuiPainter(Runtime.Log) { ResolveTexture = RenderBackend.GetTexture, ResolveTarget = RenderBackend.GetTarget };
         Gui = GuiSystem.Install(Runtime, guiPainter);
     }
 
     readonly RaylibGuiPainter guiPainter;
+
+    /// <summary>The process's one GL renderer, its name and whether it rasterises in software; known after the first window opened.</summary>
+    static (string Name, bool Software)? renderer;
+
+    /// <summary>Whether the windows' GL renderer draws in software (llvmpipe and the like): then frames are drawn the cheap way that looks the same.</summary>
+    public static bool SoftwareRenderer => renderer?.Software == true;
+
+    /// <summary>The GL renderer's name as the driver gives it ("" before the first window, or when it cannot be asked).</summary>
+    public static string RendererName => renderer?.Name ?? "";
+
+    static void Open(int width, int height, string title, bool multisample)
+    {
+        Raylib.SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayException.Advice("the display refused to open a window"));
+    }
 
     public EngineRuntime Runtime { get; }
     /// <summary>The 3D pass; it draws first in the Render phase and leaves the frame open for 2D.</summary>

@@ -28,9 +28,14 @@ static unsafe class WindowEventHooks
     static readonly List<Raw> events = new();
     /// <summary>Kept while no source drains them (a bench reading a script instead): the newest are dropped past this.</summary>
     const int MaxEvents = 1024;
-    static delegate* unmanaged[Cdecl]<nint, int, int, int, void> nextMouse;
-    static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> nextKey;
-    static delegate* unmanaged[Cdecl]<nint, uint, void> nextChar;
+    /// <summary>The handlers ours replaced, called on with every event: the one window library of the process has one chain.</summary>
+    struct Chain
+    {
+        public delegate* unmanaged[Cdecl]<nint, int, int, int, void> Mouse;
+        public delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> Key;
+        public delegate* unmanaged[Cdecl]<nint, uint, void> Char;
+    }
+    static Chain next;
 
     const string Anchor = "GetWindowHandle", SetMouse = "glfwSetMouseButtonCallback", SetKey = "glfwSetKeyCallback", SetChar = "glfwSetCharCallback";
 
@@ -55,9 +60,9 @@ static unsafe class WindowEventHooks
                 // Hooked twice on one window, the handler replaced is ours: raylib's stays the next.
                 return replaced == ours ? next : replaced;
             }
-            nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)Set(SetMouse, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouse, (nint)nextMouse);
-            nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)Set(SetKey, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey, (nint)nextKey);
-            nextChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)Set(SetChar, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar, (nint)nextChar);
+            next.Mouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)Set(SetMouse, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouse, (nint)next.Mouse);
+            next.Key = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)Set(SetKey, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey, (nint)next.Key);
+            next.Char = (delegate* unmanaged[Cdecl]<nint, uint, void>)Set(SetChar, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar, (nint)next.Char);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException or FormatException)
@@ -78,21 +83,21 @@ static unsafe class WindowEventHooks
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnMouse(nint window, int button, int action, int mods)
     {
-        if (nextMouse != null) nextMouse(window, button, action, mods);
+        if (next.Mouse != null) next.Mouse(window, button, action, mods);
         if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Mouse, button, action, Raylib.GetMousePosition()));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
-        if (nextKey != null) nextKey(window, key, scancode, action, mods);
+        if (next.Key != null) next.Key(window, key, scancode, action, mods);
         if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Key, key, action, default));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnChar(nint window, uint codepoint)
     {
-        if (nextChar != null) nextChar(window, codepoint);
+        if (next.Char != null) next.Char(window, codepoint);
         if (events.Count < MaxEvents) events.Add(new Raw(RawKind.Char, (int)codepoint, Press, default));
     }
 

@@ -28,7 +28,10 @@ public sealed partial class PhysicsWorld
         World.SubstepCount = substeps;
         BeginStepContacts();
         long solveStart = Stopwatch.GetTimestamp();
-        World.Step(dt, Settings.MultiThreaded);
+        RecoverBroken();
+        try { World.Step(dt, Settings.MultiThreaded); }
+        // A body that came out of a contact as not-a-number stops the solver; it goes back to its last whole pose.
+        catch (ArithmeticException) { RecoverBroken(); }
         long solveEnd = Stopwatch.GetTimestamp();
         StepCount++;
 
@@ -166,9 +169,33 @@ public sealed partial class PhysicsWorld
             if (len > cap) b.AngularVelocity = len > 1e-12f ? w * (cap / len) : Vector3.Zero;
         }
     }
+    static bool Whole(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Whole(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>
+    /// Puts every moving body whose state is no longer a number back to its last whole pose, at
+    /// rest, and says so once a body: one broken body must not stop the world or reach an object.
+    /// </summary>
+    void RecoverBroken()
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.body;
+            if (b == null || b.MotionType == MotionType.Static) continue;
+            if (Whole(b.Position) && Whole(b.Orientation) && Whole(b.Velocity) && Whole(b.AngularVelocity)) continue;
+            b.Position = rb.hasGoodPose ? rb.goodPosition : (JVector)rb.Transform.Position;
+            b.Orientation = rb.hasGoodPose ? rb.goodOrientation : (JQuaternion)rb.Transform.Rotation;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            runtime.Log.Once(LogLevel.Warning, "Physics", "broken body " + rb.GameObject.Name,
+                $"Body '{rb.GameObject.Name}' left the numbers in a step; it stands again where it last was, at rest.");
+        }
+    }
+
     /// <summary>Dynamic bodies write their poses to their objects, parents before children.</summary>
     void WriteBack()
     {
+        RecoverBroken();
         foreach (var rb in bodies) rb.depth = Depth(rb.Transform);
         bodies.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : 0);
         foreach (var rb in bodies)
@@ -183,7 +210,12 @@ public sealed partial class PhysicsWorld
             if (!Near(t.Position, rb.currPosition) || !Near(t.Rotation, rb.currRotation))
                 t.SetPositionAndRotation(rb.currPosition, rb.currRotation);
         }
-        foreach (var rb in bodies) Remember(rb);
+        foreach (var rb in bodies)
+        {
+            Remember(rb);
+            var b = rb.body!;
+            (rb.goodPosition, rb.goodOrientation, rb.hasGoodPose) = (b.Position, b.Orientation, true);
+        }
         foreach (var rb in bodies) foreach (var c in rb.hosted) Remember(c);
     }
 

@@ -31,6 +31,9 @@ public sealed class Rigidbody : Component
     internal bool shapesDirty, materialsDirty;
     internal int seenVersion = -1, interpolatedVersion = -1;
     internal Vector3 prevPosition, currPosition; // pivot poses at the last two steps
+    internal Jitter2.LinearMath.JVector goodPosition;   // the body's own pose at the last step it came out of whole
+    internal Jitter2.LinearMath.JQuaternion goodOrientation = Jitter2.LinearMath.JQuaternion.Identity;
+    internal bool hasGoodPose;
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
     internal Vector3 force, acceleration, impulse, velocityChange;

@@ -12,7 +12,7 @@ public sealed class Camera : Component
 {
     [Copied] float fieldOfView = 60f, nearClip = 0.3f, farClip = 1000f, orthographicSize = 5f, depth;
     [Copied] bool orthographic;
-    [Copied] Rect rect = Rect.Unit;
+    [Copied] Rect rect = Rect.Unit, scissorRect = Rect.Unit;
     [Copied] int cullingMask = -1;
     [Copied] CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     [Copied] Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
@@ -59,6 +59,20 @@ public sealed class Camera : Component
         {
             float x = Math.Clamp(value.X, 0f, 1f), y = Math.Clamp(value.Y, 0f, 1f);
             rect = new Rect(x, y, Math.Clamp(value.XMax, x, 1f) - x, Math.Clamp(value.YMax, y, 1f) - y);
+        }
+    }
+
+    /// <summary>
+    /// The part of the viewport this camera draws (normalised within it, origin bottom left); the
+    /// projection stays the whole viewport's, so a view cut in half shows that half of its full image.
+    /// </summary>
+    public Rect ScissorRect
+    {
+        get => scissorRect;
+        set
+        {
+            float x = Math.Clamp(value.X, 0f, 1f), y = Math.Clamp(value.Y, 0f, 1f);
+            scissorRect = new Rect(x, y, Math.Clamp(value.XMax, x, 1f) - x, Math.Clamp(value.YMax, y, 1f) - y);
         }
     }
 
@@ -150,6 +164,9 @@ public sealed class Camera : Component
 
     /// <summary>Draws this camera now (outside the frame's own pass), for example into its target texture.</summary>
     public void Render() => RenderSystem.Of(GameObject.runtime).RenderCamera(this);
+
+    /// <summary>Renders the six faces of <paramref name="cube"/> from this camera's position, with its clear flags, layers and clip planes; false when disabled objects keep it from drawing.</summary>
+    public bool RenderToCubemap(Cubemap cube) => RenderSystem.Of(GameObject.runtime).RenderCubemap(this, cube);
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.runtime).Cameras.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.runtime).Cameras.Remove(this);

@@ -19,6 +19,8 @@ public interface IRenderBackend : IDisposable
     void EndView();
     /// <summary>Copies a render texture's pixels, row 0 at the bottom.</summary>
     void ReadPixels(RenderTexture texture, Span<Color32> into);
+    /// <summary>Copies one face of a cube target as GL stores it; a backend without a GPU gives what it can.</summary>
+    void ReadCubemapFace(Cubemap cube, CubemapFace face, Span<Color32> into) => into.Clear();
     /// <summary>Writes what has been drawn on the screen so far this frame to a PNG file.</summary>
     void SaveScreenshot(string path);
 }

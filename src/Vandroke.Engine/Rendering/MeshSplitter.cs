@@ -4,14 +4,20 @@ namespace Vandroke.Engine.Rendering;
 internal readonly record struct MeshChunk(int[] VertexMap, ushort[] Indices);
 
 /// <summary>
-/// Cuts a submesh into pieces that 16-bit indices can address. Triangles stay whole and in
-/// order; a vertex shared across a cut is copied into both pieces.
+/// Cuts a submesh into pieces that 16-bit indices can address, and of at most a number of
+/// triangles. Triangles stay whole and in order; a vertex shared across a cut is copied into both pieces.
 /// </summary>
 internal static class MeshSplitter
 {
     public const int MaxVertices = 65_535;
 
-    public static List<MeshChunk> Split(Mesh mesh, int subMesh, int maxVertices = MaxVertices)
+    /// <summary>
+    /// Triangles per piece of a large static mesh: a ground built row by row then falls into strips
+    /// that are culled one by one, so the rasteriser only sets up the part in view.
+    /// </summary>
+    public const int ChunkTriangles = 2_000;
+
+    public static List<MeshChunk> Split(Mesh mesh, int subMesh, int maxVertices = MaxVertices, int maxTriangles = int.MaxValue)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), $"A piece needs room for a triangle, but the limit is {maxVertices}.");
         var tris = mesh.GetTriangles(subMesh);
@@ -37,7 +43,7 @@ internal static class MeshSplitter
                 int v = tris[i + k];
                 if (stamp[v] != chunkId) { fresh++; for (int j = 0; j < k; j++) if (tris[i + j] == v) { fresh--; break; } }
             }
-            if (map.Count + fresh > maxVertices) Flush();
+            if (map.Count + fresh > maxVertices || indices.Count >= 3L * maxTriangles) Flush();
             for (int k = 0; k < 3; k++)
             {
                 int v = tris[i + k];

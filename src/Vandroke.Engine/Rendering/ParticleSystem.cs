@@ -129,6 +129,9 @@ public sealed class ParticleSystem : Component
     void Step(float dt)
     {
         if (dt <= 0f) return;
+        // Unwatched, only the timing runs on (emitting, its end), so the game sees the same states.
+        bool unwatched = RenderWorld.Of(GameObject.runtime).Unwatched;
+        if (unwatched) count = 0;
         // Age and move.
         var g = Gravity * GravityModifier * dt;
         for (int i = 0; i < count; )
@@ -144,12 +147,15 @@ public sealed class ParticleSystem : Component
         if (!playing || !emitting) return;
         float before = time;
         time += dt;
-        foreach (var b in Bursts)
-            if (b.Time >= before && b.Time < time) Emit(b.Count);
-        emitDebt += EmissionRate * dt;
-        int n = (int)emitDebt;
-        emitDebt -= n;
-        Emit(n);
+        if (!unwatched)
+        {
+            foreach (var b in Bursts)
+                if (b.Time >= before && b.Time < time) Emit(b.Count);
+            emitDebt += EmissionRate * dt;
+            int n = (int)emitDebt;
+            emitDebt -= n;
+            Emit(n);
+        }
         if (time >= Duration)
         {
             if (Looping) time -= Duration;

@@ -22,7 +22,7 @@ public sealed class RenderSystem : IEngineSystem
     readonly List<OpaqueDraw> opaque = new();
     readonly List<Camera> cameras = new();
     readonly List<string> pendingShots = new();
-    readonly Vector4[] planes = new Vector4[6];
+    readonly Frustum frustum = new();
 
     public RenderSystem(EngineRuntime runtime, IRenderBackend backend)
     {
@@ -38,6 +38,35 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>Used by particle systems without a material of their own.</summary>
     public Material DefaultParticleMaterial { get; }
     public RenderEnvironment Environment => world.Environment;
+
+    /// <summary>
+    /// Opaque draws near to far within their queue, so the depth test spares the pixels behind:
+    /// worth more than shared state where the rasteriser is the CPU.
+    /// </summary>
+    public bool FrontToBack { get; set; }
+
+    /// <summary>
+    /// Small opaque meshes that share a material are drawn as one mesh, put together in world
+    /// space each frame (a bike and its rider are dozens of primitives): a draw call costs more
+    /// than moving a few hundred vertices.
+    /// </summary>
+    public bool BatchSmallMeshes { get; set; }
+
+    /// <summary>Meshes of at most this many vertices are batched.</summary>
+    public const int BatchVertexLimit = 600;
+
+    sealed class Batch
+    {
+        public readonly Mesh Mesh = new() { Name = "Batch", Dynamic = true };
+        public readonly List<CombineInstance> Items = new();
+        public int DrawnIn = -1;
+    }
+
+    readonly Dictionary<Material, Batch> batches = new(ReferenceEqualityComparer.Instance);
+    int viewStamp;
+
+    /// <summary>Nobody looks at the frames (a headless ride): no camera is drawn and particle systems keep their timing without particles.</summary>
+    public bool Unwatched { get => world.Unwatched; set => world.Unwatched = value; }
 
     public static RenderSystem Of(EngineRuntime runtime) =>
         runtime.GetSystem<RenderSystem>() ?? throw new InvalidOperationException("This runtime has no RenderSystem: create it through a host (HeadlessHost or WindowHost).");
@@ -58,6 +87,7 @@ public sealed class RenderSystem : IEngineSystem
         Stats.Reset();
         Stats.FrameSeconds = runtime.Time.UnscaledDeltaTime;
         Backend.BeginFrame();
+        if (world.Unwatched) return;
         cameras.Clear();
         foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameras.Add(c);
         // Stable by depth, as the cameras were added; sorted in place so a frame allocates nothing.
@@ -85,28 +115,57 @@ public sealed class RenderSystem : IEngineSystem
         if (camera.IsActiveAndEnabled) Draw(camera);
     }
 
-    void Draw(Camera cam)
+    /// <summary>Draws the six faces of a cube target from the camera's position now (the camera need not be enabled).</summary>
+    public bool RenderCubemap(Camera camera, Cubemap cube)
+    {
+        if (!camera.GameObject.ActiveInHierarchy) return false;
+        for (int f = 0; f < 6; f++) Draw(camera, cube, (CubemapFace)f);
+        cube.RenderCount++;
+        return true;
+    }
+
+    static readonly Matrix4x4 FlipRows = Matrix4x4.CreateScale(1f, -1f, 1f);
+
+    void Draw(Camera cam, Cubemap? cube = null, CubemapFace face = default)
     {
         Stats.Cameras++;
         var t = cam.Transform;
         view.Camera = cam;
-        view.Target = cam.TargetTexture;
-        view.PixelRect = cam.PixelRect;
+        view.Target = cube == null ? cam.TargetTexture : null;
+        view.CubeTarget = cube;
+        view.CubeFace = face;
+        view.FlipsRows = cube != null;
+        view.DeltaTime = runtime.Time.DeltaTime;
+        view.Frame = runtime.Time.FrameCount;
+        // A cube face is drawn whole.
+        view.Scissor = cube == null ? cam.ScissorRect : Rect.Unit;
         view.ClearFlags = cam.ClearFlags;
         view.BackgroundColor = cam.BackgroundColor;
-        view.View = cam.GlView;
-        view.Projection = cam.GlProjection;
+        if (cube == null)
+        {
+            view.PixelRect = cam.PixelRect;
+            view.View = cam.GlView;
+            view.Projection = cam.GlProjection;
+            view.CameraRight = t.Right;
+            view.CameraUp = t.Up;
+        }
+        else
+        {
+            var (forward, up) = Cubemap.FaceAxes(face);
+            var rotation = Euler.LookRotation(forward, up);
+            view.PixelRect = new Rect(0, 0, cube.Size, cube.Size);
+            view.View = ViewMath.GlView(ViewMath.WorldToCamera(t.Position, rotation));
+            view.Projection = ViewMath.Perspective(90f, 1f, cam.NearClipPlane, cam.FarClipPlane) * FlipRows;
+            view.CameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+            view.CameraUp = up;
+        }
         view.CameraPosition = t.Position;
-        view.CameraRight = t.Right;
-        view.CameraUp = t.Up;
         view.Near = cam.NearClipPlane;
         view.Far = cam.FarClipPlane;
         FillLighting(view.Lighting);
-        ExtractPlanes(view.View * view.Projection);
+        frustum.Set(view);
 
         Backend.BeginView(view);
-        var sky = world.Environment.Skybox;
-        if (cam.ClearFlags == CameraClearFlags.Skybox && sky != null) Backend.DrawSky(sky);
 
         transparent.Clear();
         opaque.Clear();
@@ -121,18 +180,22 @@ public sealed class RenderSystem : IEngineSystem
             if (mesh == null || mats.Length == 0 || mesh.VertexCount == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(model);
-            if (!InView(bounds)) { Stats.Culled++; continue; }
+            if (!frustum.Sees(bounds)) { Stats.Culled++; continue; }
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mats[Math.Min(s, mats.Length - 1)];
                 if (mat == null) continue;
                 if (mat.IsTransparent) transparent.Add((Vector3.DistanceSquared(camPos, bounds.Center), mat.RenderQueue, mesh, s, mat, model));
-                else opaque.Add(new OpaqueDraw(mat.RenderQueue, (int)mat.Shader.Kind, RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), mesh, s, mat, model));
+                else opaque.Add(new OpaqueDraw(mat.RenderQueue, FrontToBack ? DistanceToBox(camPos, bounds) : 0f, (int)mat.Shader.Kind, RuntimeHelpers.GetHashCode(mat), RuntimeHelpers.GetHashCode(mesh), mesh, s, mat, model));
             }
         }
-        // Opaque draws by queue, then shader, material and mesh, so consecutive draws share their state.
+        // Opaque draws by queue, then (front to back) near to far, then shader, material and mesh, so consecutive draws share their state.
         opaque.Sort(static (a, b) => a.CompareTo(b));
-        foreach (var d in opaque) Submit(d.Mesh, d.Sub, d.Material, d.Model);
+        if (BatchSmallMeshes) SubmitBatched();
+        else foreach (var d in opaque) Submit(d.Mesh, d.Sub, d.Material, d.Model);
+        // The sky after the opaque geometry and before anything blended over it.
+        var sky = world.Environment.Skybox;
+        if (cam.ClearFlags == CameraClearFlags.Skybox && sky != null) Backend.DrawSky(sky);
         foreach (var ps in world.ParticleSystems)
         {
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || !cam.SeesLayer(ps.GameObject.Layer)) continue;
@@ -147,14 +210,44 @@ public sealed class RenderSystem : IEngineSystem
         Backend.EndView();
     }
 
-    readonly record struct OpaqueDraw(int Queue, int Kind, int MaterialKey, int MeshKey, Mesh Mesh, int Sub, Material Material, Matrix4x4 Model)
+    static bool Batchable(in OpaqueDraw d) => d.Mesh.VertexCount <= BatchVertexLimit && !d.Mesh.Dynamic;
+
+    /// <summary>The opaque draws with each material's small meshes as one, drawn where its nearest (first) member comes.</summary>
+    void SubmitBatched()
+    {
+        viewStamp++;
+        if (batches.Count > 512) batches.Clear();
+        foreach (var b in batches.Values) b.Items.Clear();
+        foreach (var d in opaque)
+        {
+            if (!Batchable(d)) continue;
+            if (!batches.TryGetValue(d.Material, out var batch)) batches[d.Material] = batch = new Batch();
+            batch.Items.Add(new CombineInstance(d.Mesh, d.Model, d.Sub));
+        }
+        foreach (var d in opaque)
+        {
+            if (!Batchable(d)) { Submit(d.Mesh, d.Sub, d.Material, d.Model); continue; }
+            var batch = batches[d.Material];
+            if (batch.DrawnIn == viewStamp) continue;
+            batch.DrawnIn = viewStamp;
+            if (batch.Items.Count == 1) { Submit(d.Mesh, d.Sub, d.Material, d.Model); continue; }
+            batch.Mesh.CombineMeshes(batch.Items);
+            Submit(batch.Mesh, 0, d.Material, Matrix4x4.Identity);
+        }
+    }
+
+    readonly record struct OpaqueDraw(int Queue, float Distance, int Kind, int MaterialKey, int MeshKey, Mesh Mesh, int Sub, Material Material, Matrix4x4 Model)
     {
         public int CompareTo(in OpaqueDraw o) =>
             Queue != o.Queue ? Queue.CompareTo(o.Queue) :
+            Distance != o.Distance ? Distance.CompareTo(o.Distance) :
             Kind != o.Kind ? Kind.CompareTo(o.Kind) :
             MaterialKey != o.MaterialKey ? MaterialKey.CompareTo(o.MaterialKey) :
             MeshKey.CompareTo(o.MeshKey);
     }
+
+    /// <summary>Squared distance from <paramref name="p"/> to the nearest point of the box (0 inside it): a large ground the camera stands over comes first.</summary>
+    static float DistanceToBox(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
 
     void Submit(Mesh mesh, int sub, Material mat, in Matrix4x4 model)
     {
@@ -186,28 +279,5 @@ public sealed class RenderSystem : IEngineSystem
             }
             else if (l.PointCount < Light.MaxPointLights) l.Points[l.PointCount++] = light;
         }
-    }
-
-    // Frustum planes from the combined GL matrix (row vectors): inside when dot(plane, (p, 1)) >= 0.
-    void ExtractPlanes(in Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1; planes[1] = c4 - c1;
-        planes[2] = c4 + c2; planes[3] = c4 - c2;
-        planes[4] = c4 + c3; planes[5] = c4 - c3;
-    }
-
-    bool InView(in Bounds b)
-    {
-        foreach (var p in planes)
-        {
-            var n = new Vector3(p.X, p.Y, p.Z);
-            float r = MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z;
-            if (Vector3.Dot(n, b.Center) + p.W + r < 0f) return false;
-        }
-        return true;
     }
 }

@@ -8,8 +8,18 @@ public sealed class RenderView
 {
     public Camera Camera { get; internal set; } = null!;
     public RenderTexture? Target { get; internal set; }
+    /// <summary>Set while a cube face is drawn: <see cref="Target"/> is then null.</summary>
+    public Cubemap? CubeTarget { get; internal set; }
+    public CubemapFace CubeFace { get; internal set; }
+    /// <summary>The projection flips rows (cube faces), so the faces kept when culling are the other winding.</summary>
+    public bool FlipsRows { get; internal set; }
+    /// <summary>Scaled seconds since the last frame, for materials that move on their own (water).</summary>
+    public float DeltaTime { get; internal set; }
+    public int Frame { get; internal set; }
     /// <summary>Viewport in pixels of the target, origin bottom left.</summary>
     public Rect PixelRect { get; internal set; }
+    /// <summary>The part of the viewport drawn (normalised within it); nothing outside it is cleared or drawn.</summary>
+    public Rect Scissor { get; internal set; } = Rect.Unit;
     public CameraClearFlags ClearFlags { get; internal set; }
     public Color BackgroundColor { get; internal set; }
     /// <summary>World to GL eye space (already mirrored: see <see cref="ViewMath"/>).</summary>

@@ -16,6 +16,8 @@ internal sealed class RenderWorld
     public readonly List<Light> Lights = new();
     public readonly List<ParticleSystem> ParticleSystems = new();
     public readonly RenderEnvironment Environment = new();
+    /// <summary>Nobody looks at this runtime's frames: no 3D pass is drawn and no particle is simulated.</summary>
+    public bool Unwatched;
 }
 
 /// <summary>A list with O(1) removal through a slot index kept by the item.</summary>

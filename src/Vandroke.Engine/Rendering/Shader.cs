@@ -17,6 +17,10 @@ public enum ShaderKind
     SkyGradient,
     /// <summary>Sky: six textures ("_FrontTex" +z, "_BackTex", "_LeftTex", "_RightTex", "_UpTex", "_DownTex").</summary>
     SkySixSided,
+    /// <summary>Lit, mirroring "_Cube" (a <see cref="Cubemap"/>) by "_Reflection" (0..1), more at grazing angles.</summary>
+    Reflective,
+    /// <summary>Translucent water: lit, ripples and "_MainTex" drift at "_Speed", mirrors "_Cube" when set.</summary>
+    Water,
 }
 
 /// <summary>A named shader. <see cref="Find"/> knows the built-in names; any other name gives null.</summary>
@@ -39,7 +43,10 @@ public sealed class Shader
     public static readonly Shader SkyGradient = new("Vandroke/Sky Gradient", ShaderKind.SkyGradient, BlendMode.Opaque);
     public static readonly Shader SkySixSided = new("Vandroke/Sky Six Sided", ShaderKind.SkySixSided, BlendMode.Opaque);
 
-    static readonly Shader[] all = [Lit, LitTransparent, Unlit, UnlitTransparent, VertexColor, Terrain, Additive, SkyGradient, SkySixSided];
+    public static readonly Shader Reflective = new("Vandroke/Reflective", ShaderKind.Reflective, BlendMode.Opaque);
+    public static readonly Shader Water = new("Vandroke/Water", ShaderKind.Water, BlendMode.Alpha);
+
+    static readonly Shader[] all = [Lit, LitTransparent, Unlit, UnlitTransparent, VertexColor, Terrain, Additive, SkyGradient, SkySixSided, Reflective, Water];
 
     public static IReadOnlyList<Shader> All => all;
 

@@ -76,19 +76,48 @@ public class Texture2D : Texture
     public void ResizeBilinear(int width, int height)
     {
         CheckSize(width, height);
+        // The same sums as GetPixelBilinear at each pixel, with the source colours and the
+        // columns' and rows' sample places worked out once; rows run in parallel.
+        var source = new Color[pixels.Length];
+        for (int i = 0; i < source.Length; i++) source[i] = pixels[i];
+        var (cx0, cx1, ctx) = Samples(width, Width);
+        var (ry0, ry1, rty) = Samples(height, Height);
+        int sourceWidth = Width;
         var result = new Color32[width * height];
-        for (int y = 0; y < height; y++)
+        Parallel.For(0, height, y =>
         {
-            float v = height == 1 ? 0f : y / (float)(height - 1);
+            int row0 = ry0[y] * sourceWidth, row1 = ry1[y] * sourceWidth;
+            float ty = rty[y];
             for (int x = 0; x < width; x++)
             {
-                float u = width == 1 ? 0f : x / (float)(width - 1);
-                result[y * width + x] = GetPixelBilinear(u, v);
+                int x0 = cx0[x], x1 = cx1[x];
+                float tx = ctx[x];
+                var bottom = Color.Lerp(source[row0 + x0], source[row0 + x1], tx);
+                var top = Color.Lerp(source[row1 + x0], source[row1 + x1], tx);
+                result[y * width + x] = Color.Lerp(bottom, top, ty);
             }
-        }
+        });
         Width = width; Height = height;
         pixels = result;
         Apply();
+    }
+
+    /// <summary>For each of <paramref name="count"/> places along an edge of <paramref name="sourceCount"/> pixels: the two source pixels and the weight between them.</summary>
+    static (int[] First, int[] Second, float[] Weight) Samples(int count, int sourceCount)
+    {
+        var first = new int[count];
+        var second = new int[count];
+        var weight = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float u = count == 1 ? 0f : i / (float)(count - 1);
+            float f = Math.Clamp(u, 0f, 1f) * (sourceCount - 1);
+            int k = (int)f;
+            first[i] = k;
+            second[i] = Math.Min(k + 1, sourceCount - 1);
+            weight[i] = f - k;
+        }
+        return (first, second, weight);
     }
 
     /// <summary>A copy of the pixels and settings (not applied to any backend yet).</summary>

@@ -25,10 +25,16 @@ public sealed class FakeXrDevice : IXrDevice
     public XrPose LeftHand { get; set; } = XrPose.Identity;
 }
 
-/// <summary>The process's headset, if any.</summary>
+/// <summary>The running game's headset, if any (one per runtime).</summary>
 public static class XrDevices
 {
-    public static IXrDevice? Current { get; set; }
+    public static IXrDevice? Current
+    {
+        get => EngineRuntime.HasCurrent ? EngineRuntime.Current.Extension<Slot>().Device : null;
+        set => EngineRuntime.Current.Extension<Slot>().Device = value;
+    }
+
+    sealed class Slot { public IXrDevice? Device; }
 
     public static XrPose Head => Current?.Head ?? XrPose.Identity;
 }

@@ -12,12 +12,12 @@ namespace Vandroke.Game.Core;
 public static class GamePlatform
 {
     static readonly object gate = new();
-    static PreferenceStore? preferences;
-    static DataFolders? folders;
-    static ServerSettings? servers;
-    static WebClient? web;
-    static DeviceInfo? device;
-    static volatile string? systemLanguageName;
+    static PreferenceStore? preferences { get => S.preferences; set => S.preferences = value; }
+    static DataFolders? folders { get => S.folders; set => S.folders = value; }
+    static ServerSettings? servers { get => S.servers; set => S.servers = value; }
+    static WebClient? web { get => S.web; set => S.web = value; }
+    static DeviceInfo? device { get => S.device; set => S.device = value; }
+    static string? systemLanguageName { get => S.systemLanguageName; set => S.systemLanguageName = value; }
 
     public static PreferenceStore Preferences
     {
@@ -61,7 +61,7 @@ public static class GamePlatform
         set { lock (gate) device = value ?? throw new ArgumentNullException(nameof(value)); }
     }
 
-    public static GamePlatformKind Platform { get; set; } = GamePlatformKinds.Host;
+    public static GamePlatformKind Platform { get => S.Platform; set => S.Platform = value; }
 
     public static bool IsMobile => Platform is GamePlatformKind.Android or GamePlatformKind.IPhone;
 
@@ -73,13 +73,7 @@ public static class GamePlatform
     }
 
     /// <summary>Forgets every injected or made service, so the next use starts afresh.</summary>
-    public static void Reset()
-    {
-        // The web client is kept: transfers still in flight may use it.
-        lock (gate) { preferences = null; folders = null; servers = null; device = null; }
-        systemLanguageName = null;
-        Platform = GamePlatformKinds.Host;
-    }
+    public static void Reset() => Vandroke.Game.Core.State.GameSession.Current.Forget<SessionState>();
 
     /// <summary>A debug line in the current runtime's log; dropped when no runtime runs (tools, benchmarks).</summary>
     public static void Debug(string category, string message)
@@ -93,5 +87,19 @@ public static class GamePlatform
         // The top neutral culture: "zh-CN" goes through "zh-Hans" to "zh" ("Chinese").
         while (!culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
         return culture.EnglishName;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public PreferenceStore? preferences;
+        public DataFolders? folders;
+        public ServerSettings? servers;
+        public WebClient? web;
+        public DeviceInfo? device;
+        public volatile string? systemLanguageName;
+        public GamePlatformKind Platform = GamePlatformKinds.Host;
     }
 }

@@ -9,7 +9,7 @@ namespace Vandroke.Game.Core;
 /// </summary>
 public static class GameRandom
 {
-    static Random source = new();
+    static Random source { get => S.source; set => S.source = value; }
 
     public static void Seed(int seed)
     {
@@ -34,7 +34,7 @@ public static class GameRandom
     /// <summary>The stream of what only looks or sounds alive.</summary>
     public static class Ambient
     {
-        static Random source = new();
+        static Random source { get => S.source; set => S.source = value; }
 
         internal static void Seed(int seed) => source = new Random(unchecked(seed * 31 + 17));
 
@@ -43,5 +43,21 @@ public static class GameRandom
 
         /// <summary>A float in [min, max].</summary>
         public static float Range(float min, float max) => min + (float)source.NextDouble() * (max - min);
+    
+        /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+        static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+        internal sealed class SessionState
+        {
+            public Random source = new();
+        }
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Random source = new();
     }
 }

@@ -20,10 +20,9 @@ public class CameraControl : Component
     public const string PelvisPath = "Moto(Clone)/Rider/Hips", CollidersPath = "Moto(Clone)/Colliders";
     public const float ApproachZ = -300f, ReadyDistance = 50f;
 
-    public static bool selectingObjects;
-    public static bool touching;
+    public static bool selectingObjects { get => S.selectingObjects; set => S.selectingObjects = value; }
+    public static bool touching { get => S.touching; set => S.touching = value; }
 
-    internal static void ResetStatics() => selectingObjects = touching = false;
 
     public Vector3 direction;
     public float mX, bX, mY, bY, limX, limY;
@@ -204,5 +203,14 @@ public class CameraControl : Component
         float k = Math.Min(1f, dt);
         Transform.Position = Vector3.Lerp(Transform.Position, aim.Position, k);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, aim.Rotation, k);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool selectingObjects;
+        public bool touching;
     }
 }

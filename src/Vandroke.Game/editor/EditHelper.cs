@@ -12,12 +12,12 @@ namespace Vandroke.Game.Editor;
 /// </summary>
 public class EditHelper : Component
 {
-    public static List<GameObject?> selectedObjects = new();
+    public static List<GameObject?> selectedObjects { get => S.selectedObjects; set => S.selectedObjects = value; }
 
     /// <summary>A copied element: its palette entry, pose, size and static state.</summary>
     public readonly record struct CopiedElement(string NameStem, int PaletteIndex, Vector3 Position, Quaternion Rotation, Vector3 Scale, bool IsDynamic);
 
-    public static List<CopiedElement> copyObjects = new();
+    public static List<CopiedElement> copyObjects { get => S.copyObjects; set => S.copyObjects = value; }
 
     /// <summary>The smallest width and height of a group's box.</summary>
     public const float MinGroupSide = 600f;
@@ -58,9 +58,12 @@ public class EditHelper : Component
         return (c, new Vector2(MathF.Max(MinGroupSide, 2f * dx), MathF.Max(MinGroupSide, 2f * dy)));
     }
 
-    internal static void ResetStatics()
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
     {
-        selectedObjects = new();
-        copyObjects = new();
+        public List<GameObject?> selectedObjects = new();
+        public List<CopiedElement> copyObjects = new();
     }
 }

@@ -65,6 +65,8 @@ public partial class GUIEditor
         var savedMatrix = GUI.Matrix;
         var savedSkin = GUI.Skin;
         SetCanvas();
+        // In VR the editor's screen is a canvas the headset sees on its plane.
+        if (vr && capturedGUI != null) GUI.BeginTexture(capturedGUI, Color.Clear);
         GUI.Matrix = vr || maxwidth == 0 ? Matrix4x4.Identity : Matrix4x4.CreateScale(Input.ScreenWidth / (float)maxwidth, Input.ScreenWidth / (float)maxwidth, 1f);
         isShiftPressed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         bool pad = GUISettingss.ps3;
@@ -95,6 +97,7 @@ public partial class GUIEditor
         finally
         {
             if (vr && !AnyWindowOpen) SharedFlags.drawNavigationBar?.Invoke();
+            if (vr) GUI.EndTexture();
             GUI.Skin = savedSkin;
             GUI.Matrix = savedMatrix;
         }

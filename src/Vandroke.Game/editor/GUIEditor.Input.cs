@@ -15,7 +15,7 @@ namespace Vandroke.Game.Editor;
 
 public partial class GUIEditor
 {
-    public const string RideBikeName = "Moto(Clone)", GhostBikeName = "Moto_Ghost(Clone)", StartPointName = "StartPoint";
+    public const string RideBikeName = "Moto(Clone)", GhostBikeName = "Moto_Ghost(Clone)", StartPointName = SceneObjectNames.StartPoint;
     /// <summary>Where a ride without a ghost bike starts, from the start pin.</summary>
     public const float RideStartDX = -100f, RideStartDY = 2f;
     public const int BikeTemplateCount = 16;
@@ -25,7 +25,8 @@ public partial class GUIEditor
 
     // The new element following the pointer until its creating press ends.
     TrackElementControl? placing;
-    bool deselectZero = true, restartZero = true;
+    /// <summary>The pad's "X1" (ride or stop) and "X" (delete the selection).</summary>
+    readonly PressTracker padRestart = new(), padDelete = new();
 
     /// <summary>The template index of player 1's rider and bike, kept within the templates (the choice comes from stored preferences).</summary>
     public static int BikeIndex() => Math.Clamp(GUISettingss.pilot[0], 0, 3) + 4 * Math.Clamp(GUISettingss.bike[0], 0, 3);
@@ -53,10 +54,10 @@ public partial class GUIEditor
             GUISettingss.isHelping = showKeyboard = false;
         }
 
-        if (!InputManager.GetButton("X1", 1)) restartZero = true;
-        else if (restartZero && GUISettingss.ps3 && PencilControl.navRef == 4 && !SharedFlags.paused && TerrainControl.terrainCreated)
+        bool x1 = InputManager.GetButton("X1", 1);
+        padRestart.Release(!x1);
+        if (x1 && GUISettingss.ps3 && PencilControl.navRef == 4 && !SharedFlags.paused && TerrainControl.terrainCreated && padRestart.Press(true))
         {
-            restartZero = false;
             if (Ride) StopRide(); else StartRide(adjustSounds: true);
         }
         if (restart && Ride)
@@ -66,12 +67,7 @@ public partial class GUIEditor
         }
 
         bool deletePressed = !Typing && (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace));
-        if (!InputManager.GetButton("X", 1)) deselectZero = true;
-        else if (deselectZero)
-        {
-            deselectZero = false;
-            deletePressed = true;
-        }
+        if (padDelete.Pressed(InputManager.GetButton("X", 1))) deletePressed = true;
         // Nothing is deleted under a riding bike.
         if (deletePressed && !Ride) DeleteSelected();
         PadNavigation();

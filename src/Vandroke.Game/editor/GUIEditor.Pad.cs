@@ -13,6 +13,7 @@ public partial class GUIEditor
 {
     /// <summary>Frames a direction must be held before the focus or the list row repeats every frame.</summary>
     public const int HoldFrames = 30, HoldFramesUp = 40;
+    static readonly HoldRepeat FocusRepeat = new(HoldFrames), ListRepeatDown = new(HoldFrames), ListRepeatUp = new(HoldFramesUp);
     /// <summary>Height of a track list row; the list scrolls by one row per pad step.</summary>
     public const float ListRow = 40f;
 
@@ -33,7 +34,6 @@ public partial class GUIEditor
 
     /// <summary>The finger whose touch began on the toolbar strip, -1 for none.</summary>
     public int scrollID = -1;
-    public bool bodyLeanZero = true, bodyLeanVertZero = true, backZero = true, selectZero = true;
     /// <summary>The track list shown by the list window in its last pass.</summary>
     public string[] thisTrackList = [];
 
@@ -96,19 +96,9 @@ public partial class GUIEditor
         bool dpl = InputManager.GetButton("DPL", 1), dpr = InputManager.GetButton("DPR", 1);
         bool dpu = InputManager.GetButton("DPU", 1), dpd = InputManager.GetButton("DPD", 1);
 
-        if (lean == 0f && lean2 == 0f && !dpl && !dpr)
-        {
-            bodyLeanZero = true;
-            // Letting go after a repeating hold makes one more step that skips disabled controls.
-            if (scrollcount > HoldFrames) StartRoutine(CheckRight());
-            if (scrollcount < -HoldFrames) StartRoutine(CheckLeft());
-            scrollcount = 0;
-        }
-        if (vert == 0f && vert2 == 0f && !dpu && !dpd)
-        {
-            bodyLeanVertZero = true;
-            scrollcountVert = 0;
-        }
+        // Letting go after a repeating hold makes one more step that skips disabled controls.
+        if (padHorizontal.Release(lean == 0f && lean2 == 0f && !dpl && !dpr) > HoldFrames) StartRoutine(padHoldDir > 0 ? CheckRight() : CheckLeft());
+        padVertical.Release(vert == 0f && vert2 == 0f && !dpu && !dpd);
 
         if (lean < -0.01f || lean2 < -0.01f || dpl) Horizontal(-1);
         if (lean > 0.01f || lean2 > 0.01f || dpr) Horizontal(+1);
@@ -124,38 +114,25 @@ public partial class GUIEditor
             }
         }
 
-        if (!InputManager.GetButton("B", 1)) backZero = true;
-        else if (backZero)
-        {
-            backZero = false;
-            PadBack();
-        }
-
-        bool select = InputManager.GetButton("A", 1) || Input.GetButton("Brake");
-        if (!select) selectZero = true;
-        else if (selectZero)
-        {
-            selectZero = false;
-            PadSelect();
-        }
+        if (padBack.Pressed(InputManager.GetButton("B", 1))) PadBack();
+        if (padSelect.Pressed(InputManager.GetButton("A", 1) || Input.GetButton("Brake"))) PadSelect();
     }
 
     /// <summary>A push left (-1) or right (+1): one focus step, the open window's step, or the hold's repeat.</summary>
     void Horizontal(int dir)
     {
         showInstructions = false;
-        if (bodyLeanZero)
+        if (padHorizontal.Press(true))
         {
-            bodyLeanZero = false;
             if (NoWindowOpen) StartRoutine(dir < 0 ? CheckLeft() : CheckRight());
             else if (GUISettingss.isLoading) ListSideways(dir);
             else if (GUISettingss.isSaving && showKeyboard) KeyboardSideways(dir);
             return;
         }
         if (!NoWindowOpen) return;
-        scrollcount += dir;
-        if (dir < 0 && scrollcount < -HoldFrames) focus = Math.Max(focus - 1, -4);
-        if (dir > 0 && scrollcount > HoldFrames) focus = Math.Min(focus + 1, objLen + 5);
+        padHoldDir = dir;
+        if (!padHorizontal.Hold(FocusRepeat)) return;
+        focus = dir < 0 ? Math.Max(focus - 1, -4) : Math.Min(focus + 1, objLen + 5);
     }
 
     /// <summary>A push down (+1) or up (-1): the help text scrolls; the list and the save window take the step; the list repeats a held step.</summary>
@@ -163,15 +140,13 @@ public partial class GUIEditor
     {
         showInstructions = false;
         if (GUISettingss.isHelping) trackScrollPos.Y += 2f * dir;
-        if (bodyLeanVertZero)
+        if (padVertical.Press(true))
         {
-            bodyLeanVertZero = false;
             if (GUISettingss.isLoading) ListVertical(dir);
             else if (GUISettingss.isSaving) SaveVertical(dir);
             return;
         }
-        scrollcountVert++;
-        if (GUISettingss.isLoading && scrollcountVert > (dir > 0 ? HoldFrames : HoldFramesUp)) ListVertical(dir);
+        if (padVertical.Hold(dir > 0 ? ListRepeatDown : ListRepeatUp) && GUISettingss.isLoading) ListVertical(dir);
     }
 
     /// <summary>"B": closes the windows; on the rotate control it turns the element the other way.</summary>

@@ -19,26 +19,17 @@ namespace Vandroke.Game.Editor;
 public partial class GUIEditor : Component
 {
     public const string ObjectName = "GUIEditor";
-    public const string BlueprintName = "Blueprint", RiderName = "Rider", PassiveBikeName = "Moto_Static(Clone)";
+    public const string BlueprintName = "Blueprint", RiderName = SceneObjectNames.Rider, PassiveBikeName = SceneObjectNames.PassiveBike1;
     /// <summary>Where the blueprint waits out of sight while a landscape stands.</summary>
     public const float ParkedZ = -50000f;
 
     // Statics: live for the process, set again at every scene start.
-    public static int numOfObjects;
-    public static int focus = -5;
-    public static int objLen;
-    public static bool showInstructions = true;
+    public static int numOfObjects { get => S.numOfObjects; set => S.numOfObjects = value; }
+    public static int focus { get => S.focus; set => S.focus = value; }
+    public static int objLen { get => S.objLen; set => S.objLen = value; }
+    public static bool showInstructions { get => S.showInstructions; set => S.showInstructions = value; }
     /// <summary>The touch pads' request to stop the test ride.</summary>
     public static bool restart { get => SharedFlags.editorRestart; set => SharedFlags.editorRestart = value; }
-
-    static readonly StaticDefaults defaults = StaticDefaults.Capture(typeof(GUIEditor));
-
-    /// <summary>The process-start values of the editor's statics.</summary>
-    public static void ResetStatics()
-    {
-        defaults.Restore();
-        EditHelper.ResetStatics();
-    }
 
     // Scene content.
     public GuiSkin editorSkinGeneral = GuiSkin.CreateDefault(), editorSkinGeneralPS3 = GuiSkin.CreateDefault();
@@ -85,7 +76,10 @@ public partial class GUIEditor : Component
     public bool isWindows, isMobile;
     public bool showKeyboard;
     public int saveRef = 3, keyRefx = 9, keyRefy = 3;
-    public int scrollcount, scrollcountVert;
+    /// <summary>The pad's toolbar steps: left and right, up and down, "B" and "A".</summary>
+    readonly Core.Input.PressTracker padHorizontal = new(), padVertical = new(), padBack = new(), padSelect = new();
+    /// <summary>The direction of the horizontal hold: a repeating hold ends with one more step that way.</summary>
+    int padHoldDir;
 
     Routine? rebuild;
 
@@ -137,7 +131,8 @@ public partial class GUIEditor : Component
         saveRef = 3;
         keyRefx = 9;
         keyRefy = 3;
-        scrollcount = scrollcountVert = 0;
+        padHorizontal.Release(true);
+        padVertical.Release(true);
 
         if (textBlueprint) textBlueprint!.textKey = "TraceEditor";
     }
@@ -271,5 +266,16 @@ public partial class GUIEditor : Component
         control.isCreated = false;
         control.isSelected = false;
         if (!wasDynamic && !control.isForeverStatic) control.ChangeBehavior();
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed partial class SessionState
+    {
+        public int numOfObjects;
+        public int focus = -5;
+        public int objLen;
+        public bool showInstructions = true;
     }
 }

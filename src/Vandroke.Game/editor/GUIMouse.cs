@@ -20,11 +20,10 @@ public class GUIMouse : Component
     /// <summary>Releasing the button this close to the bottom (pixels) hands the pad back to the toolbar.</summary>
     public const float ToolbarStrip = 84f;
 
-    public static Vector2 pos;
-    public static bool show;
-    public static bool click;
+    public static Vector2 pos { get => S.pos; set => S.pos = value; }
+    public static bool show { get => S.show; set => S.show = value; }
+    public static bool click { get => S.click; set => S.click = value; }
 
-    internal static void ResetStatics() { pos = Vector2.Zero; show = click = false; }
 
     public Texture2D? cursor;
     public GameObject? cursor3D;
@@ -113,5 +112,15 @@ public class GUIMouse : Component
         GUI.Matrix = Matrix4x4.Identity;
         GUI.DrawTexture(new Rect(pos.X, Input.ScreenHeight - pos.Y, cursor.Width, cursor.Height), cursor);
         GUI.Matrix = saved;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Vector2 pos;
+        public bool show;
+        public bool click;
     }
 }

@@ -19,17 +19,17 @@ public class PencilControl : Component
     /// <summary>The pencil shows only with the pointer between these margins from the bottom and the top of the screen (pixels).</summary>
     public const float BottomMargin = 90f, TopMargin = 30f;
 
-    public static Vector3 newLoc;
-    public static int navRef = 1;
+    public static Vector3 newLoc { get => S.newLoc; set => S.newLoc = value; }
+    public static int navRef { get => S.navRef; set => S.navRef = value; }
 
-    internal static void ResetStatics() { newLoc = Vector3.Zero; navRef = 1; }
 
     public float lerpFactor = 5f;
     public GameObject? blueprint;
 
     public Vector3 screenSpace, leftLoc, rightLoc, bluePrintOrigPos;
     public GameObject? openGlove, pencil, startPoint, endPoint, startGlove, endGlove;
-    public bool bodyLeanZero = true, bodyLeanVertZero = true;
+    /// <summary>The pad's steps between the start flag, the pencil, the end flag and the toolbar.</summary>
+    readonly PressTracker padHorizontal = new(), padVertical = new();
     public int prevNav;
     Camera? mainCamera;
 
@@ -129,14 +129,14 @@ public class PencilControl : Component
         float lean = Input.GetAxis("Body Lean"), vert = Input.GetAxis("Body Lean Vert");
         bool dpl = InputManager.GetButtonDown("DPL", 1), dpr = InputManager.GetButtonDown("DPR", 1);
         bool dpu = InputManager.GetButtonDown("DPU", 1), dpd = InputManager.GetButtonDown("DPD", 1);
-        if (lean == 0f && !dpl && !dpr) bodyLeanZero = true;
-        if (vert == 0f && !dpu && !dpd) bodyLeanVertZero = true;
+        padHorizontal.Release(lean == 0f && !dpl && !dpr);
+        padVertical.Release(vert == 0f && !dpu && !dpd);
 
         if (navRef < 4)
         {
-            if (bodyLeanZero && (lean < -0.01f || dpl)) { bodyLeanZero = false; navRef = Math.Max(navRef - 1, 0); }
-            if (bodyLeanZero && (lean > 0.01f || dpr)) { bodyLeanZero = false; navRef = Math.Min(navRef + 1, 2); }
-            if (bodyLeanVertZero && (vert < -0.01f || dpd)) { bodyLeanVertZero = false; navRef = 4; GUIEditor.focus = -4; }
+            if (padHorizontal.Press(lean < -0.01f || dpl)) navRef = Math.Max(navRef - 1, 0);
+            if (padHorizontal.Press(lean > 0.01f || dpr)) navRef = Math.Min(navRef + 1, 2);
+            if (padVertical.Press(vert < -0.01f || dpd)) { navRef = 4; GUIEditor.focus = -4; }
             if (navRef != prevNav)
             {
                 EditorParts.SetShown(pencil, false);
@@ -148,9 +148,9 @@ public class PencilControl : Component
                 else if (navRef == 2) EditorParts.SetShown(endGlove, true);
             }
         }
-        else if (((bodyLeanVertZero && vert > 0.01f) || InputManager.GetButton("DPU", 1)) && !GUISettingss.isHelping && !GUISettingss.isLoading)
+        else if (((!padVertical.Latched && vert > 0.01f) || InputManager.GetButton("DPU", 1)) && !GUISettingss.isHelping && !GUISettingss.isLoading)
         {
-            bodyLeanVertZero = false;
+            padVertical.Take();
             navRef = 1;
             EditorParts.SetShown(pencil, true);
         }
@@ -168,8 +168,8 @@ public class PencilControl : Component
             else
             {
                 float lx = InputManager.GetAxis("LX", 1), ly = InputManager.GetAxis("LY", 1);
-                if (MathF.Abs(lx) > DeadZone) newLoc.X += lx * PadRate * dt;
-                if (MathF.Abs(ly) > DeadZone) newLoc.Y += ly * PadRate * dt;
+                if (MathF.Abs(lx) > DeadZone) S.newLoc.X += lx * PadRate * dt;
+                if (MathF.Abs(ly) > DeadZone) S.newLoc.Y += ly * PadRate * dt;
             }
             float h = GUISettingss.maxCubeHeight;
             newLoc = newLoc with { X = Math.Clamp(newLoc.X, -LimitX, LimitX), Y = Math.Clamp(newLoc.Y, -h, h) };
@@ -193,5 +193,14 @@ public class PencilControl : Component
             }
         }
         prevNav = navRef;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Vector3 newLoc;
+        public int navRef = 1;
     }
 }

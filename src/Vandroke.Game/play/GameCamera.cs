@@ -62,6 +62,8 @@ public class GameCamera : Component
     Vector3 vel1, vel2, targetVel;
     bool secondCam;
     GameCamera? theOtherCam;
+    /// <summary>On "Camera2": the main camera that made it.</summary>
+    GameCamera? firstCam;
     Transform? listener;
     Vector3 targetListenPos;
     float prevx, prevy;
@@ -147,6 +149,7 @@ public class GameCamera : Component
         other.rendTexture = rendTexture;
         other.transitionDistance = transitionDistance;
         theOtherCam = other;
+        other.firstCam = this;
         if (GetComponent<AudioListener>() is { } own) own.Enabled = false;
         if (ambient != null) ambient.Enabled = false;
         if (!GUISettingss.vr)
@@ -182,6 +185,34 @@ public class GameCamera : Component
     static float Ease(float a, float b, float rate, float dt) => Mathx.Lerp(a, b, rate * dt);
 
     protected override void LateUpdate()
+    {
+        Follow();
+        ShareScreen();
+    }
+
+    /// <summary>
+    /// Each view draws only the part of the screen it shows: split, the main camera its half and
+    /// "Camera2" the other half of its image (the half <see cref="OnGUI"/> puts on screen); not
+    /// split, "Camera2" draws nothing. Both cameras call it, so the last word of the frame counts.
+    /// </summary>
+    void ShareScreen()
+    {
+        if (GUISettingss.vr) return;
+        var main = (secondCam ? firstCam : this)?.GetComponent<Camera>();
+        var second = (secondCam ? this : theOtherCam)?.GetComponent<Camera>();
+        bool split = GUISettingss.multiplayer && SharedFlags.showSecondCamera && GUISettingss.gameMode is 1 or 2;
+        var (mainPart, secondPart) = !split ? (Rect.Unit, Rect.Unit)
+            : GUISettingss.gameMode == 1 ? (new Rect(0f, 0f, 0.5f, 1f), new Rect(0.5f, 0f, 0.5f, 1f))
+            : (new Rect(0f, 0.5f, 1f, 0.5f), new Rect(0f, 0f, 1f, 0.5f));
+        if (main != null) main.ScissorRect = mainPart;
+        if (second != null)
+        {
+            second.ScissorRect = secondPart;
+            second.Enabled = split;
+        }
+    }
+
+    void Follow()
     {
         if (GUISettingss.vr) return; // the VR rig is the view there
         if (!Chase(Time.DeltaTime)) return;

@@ -81,6 +81,7 @@ public partial class GameGUI
     {
         if (vr)
         {
+            if (capturedGUI != null) GUI.BeginTexture(capturedGUI, Color.Clear);
             GUI.Matrix = Matrix4x4.Identity;
             maxwidth = maxheight = 1024f;
         }
@@ -103,6 +104,7 @@ public partial class GameGUI
     static void EndPass(bool vr, Matrix4x4 saved)
     {
         if (vr) SharedFlags.drawNavigationBar?.Invoke();
+        if (vr) GUI.EndTexture();
         GUI.Matrix = saved;
     }
 

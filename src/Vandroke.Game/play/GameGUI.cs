@@ -28,12 +28,15 @@ public partial class GameGUI : Component
     public GuiStyle emptySkin = HudStyles.Empty, emptySkinPS3 = HudStyles.EmptyPad;
     public Engine.Rendering.Texture2D? instructionsImage = HudStyles.Instructions, instructionsPS3 = HudStyles.Instructions,
         instructionsMobile = HudStyles.Instructions, instructionsVR = HudStyles.Instructions;
+    /// <summary>The VR GUI canvas: in VR the display draws into it, and the rig's plane shows it.</summary>
+    public Engine.Rendering.RenderTexture? capturedGUI;
 
     float timer;
     bool startCounting;
     float conversionFactor;
     int navRef;
-    bool bodyLeanZero = true;
+    /// <summary>The pad's steps along the end bar.</summary>
+    readonly PressTracker padHorizontal = new();
     string titlestate = "";
     bool prevcamReady, firstpass;
     bool isInstructionsGone;
@@ -148,15 +151,14 @@ public partial class GameGUI : Component
         bool dpl = InputManager.GetButton("DPL", 1) || InputManager.GetButton("DPL", 2);
         bool dpr = InputManager.GetButton("DPR", 1) || InputManager.GetButton("DPR", 2);
         float lean = Input.GetAxis("Body Lean"), lean2 = Input.GetAxis("Body Lean 2");
-        if (lean == 0f && lean2 == 0f && !dpl && !dpr) bodyLeanZero = true;
+        padHorizontal.Release(lean == 0f && lean2 == 0f && !dpl && !dpr);
         bool left = Input.GetKeyDown(Key.Left) || lean < -0.5f || lean2 < -0.5f || dpl;
         bool right = Input.GetKeyDown(Key.Right) || lean > 0.5f || lean2 > 0.5f || dpr;
         bool confirm = Input.GetButtonDown("Brake") || InputManager.GetButtonDown("A", 1) || InputManager.GetButtonDown("A", 2);
         if (GUINavegationPaused && (left || right || confirm)) return false;
         bool replayBar = OnReplayBar;
-        if (bodyLeanZero && left)
+        if (padHorizontal.Press(left))
         {
-            bodyLeanZero = false;
             if (StarsOffered) navRef = Math.Max(navRef - 1, 11);
             else
             {
@@ -165,9 +167,8 @@ public partial class GameGUI : Component
                 if (!replayBar && navRef > 2) navRef = 2;
             }
         }
-        else if (bodyLeanZero && right)
+        else if (padHorizontal.Press(right))
         {
-            bodyLeanZero = false;
             if (StarsOffered) navRef = Math.Min(navRef + 1, 15);
             else
             {

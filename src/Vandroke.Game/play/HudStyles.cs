@@ -89,40 +89,57 @@ public static class HudStyles
         new("\u2192", -232, -53, 32), new("\u2190", -232, 4, 32), new("R", 44, 88, 32),
     ];
 
-    static GuiStyle? timer, bestTimer, title, message, plain, label, window, left, central, right, empty, emptyPad;
-    static Texture2D? instructions, fullStar, halfStar, emptyStar, fullStarPad, halfStarPad, emptyStarPad;
+    static readonly Lazy<GuiStyle> timer = new(() => TextStyle("hudtimer", TimerFontSize, TextAnchor.MiddleLeft));
+    static readonly Lazy<GuiStyle> bestTimer = new(() => TextStyle("hudbest", TimerFontSize, TextAnchor.MiddleRight));
+    static readonly Lazy<GuiStyle> title = new(() => TextStyle("hudtitle", TitleFontSize, TextAnchor.MiddleCenter));
+    static readonly Lazy<GuiStyle> message = new(() => TextStyle("hudmessage", MessageFontSize, TextAnchor.UpperCenter));
+    static readonly Lazy<GuiStyle> plain = new(() => new GuiStyle("hudplain"));
+    static readonly Lazy<GuiStyle> label = new(() => TextStyle("hudlabel", 0, TextAnchor.UpperLeft));
+    static readonly Lazy<GuiStyle> window = new(() => new GuiStyle("hudwindow")
+        {
+            FontSize = TitleFontSize, Alignment = TextAnchor.UpperCenter, Border = new RectOffset(3), Padding = new RectOffset(8),
+            Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
+            OnNormal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
+        });
+    static readonly Lazy<GuiStyle> left = new(() => Button("hudleft"));
+    static readonly Lazy<GuiStyle> central = new(() => Button("hudcentral"));
+    static readonly Lazy<GuiStyle> right = new(() => Button("hudright"));
+    static readonly Lazy<GuiStyle> empty = new(() => new GuiStyle("hudempty") { Alignment = TextAnchor.MiddleCenter });
+    static readonly Lazy<GuiStyle> emptyPad = new(() => new GuiStyle("hudemptypad")
+        {
+            Border = new RectOffset(2),
+            OnNormal = new GuiStyleState { Background = GuiSkin.Panel(Color.Clear, Accent, 8, 2) },
+        });
+    static readonly Lazy<Texture2D> instructions = new(() => GuiSkin.Panel(PanelFill, PanelEdge));
+    static readonly Lazy<Texture2D> fullStar = new(() => Star("fullstar", Gold, 1f));
+    static readonly Lazy<Texture2D> halfStar = new(() => Star("halfstar", Gold, 0.5f));
+    static readonly Lazy<Texture2D> emptyStar = new(() => Star("emptystar", Gold, 0f));
+    static readonly Lazy<Texture2D> fullStarPad = new(() => Star("fullstarY", PadGold, 1f));
+    static readonly Lazy<Texture2D> halfStarPad = new(() => Star("halfstarY", PadGold, 0.5f));
+    static readonly Lazy<Texture2D> emptyStarPad = new(() => Star("emptystarY", PadGold, 0f));
 
-    public static GuiStyle Timer => timer ??= TextStyle("hudtimer", TimerFontSize, TextAnchor.MiddleLeft);
-    public static GuiStyle BestTimer => bestTimer ??= TextStyle("hudbest", TimerFontSize, TextAnchor.MiddleRight);
-    public static GuiStyle Title => title ??= TextStyle("hudtitle", TitleFontSize, TextAnchor.MiddleCenter);
-    public static GuiStyle Message => message ??= TextStyle("hudmessage", MessageFontSize, TextAnchor.UpperCenter);
-    public static GuiStyle Plain => plain ??= new GuiStyle("hudplain");
-    public static GuiStyle Label => label ??= TextStyle("hudlabel", 0, TextAnchor.UpperLeft);
-    public static GuiStyle Window => window ??= new GuiStyle("hudwindow")
-    {
-        FontSize = TitleFontSize, Alignment = TextAnchor.UpperCenter, Border = new RectOffset(3), Padding = new RectOffset(8),
-        Normal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
-        OnNormal = new GuiStyleState { Background = GuiSkin.Panel(PanelFill, Accent), TextColor = Text },
-    };
-    public static GuiStyle Left => left ??= Button("hudleft");
-    public static GuiStyle Central => central ??= Button("hudcentral");
-    public static GuiStyle Right => right ??= Button("hudright");
+    public static GuiStyle Timer => timer.Value;
+    public static GuiStyle BestTimer => bestTimer.Value;
+    public static GuiStyle Title => title.Value;
+    public static GuiStyle Message => message.Value;
+    public static GuiStyle Plain => plain.Value;
+    public static GuiStyle Label => label.Value;
+    public static GuiStyle Window => window.Value;
+    public static GuiStyle Left => left.Value;
+    public static GuiStyle Central => central.Value;
+    public static GuiStyle Right => right.Value;
     /// <summary>The star boxes: the star's image only.</summary>
-    public static GuiStyle Empty => empty ??= new GuiStyle("hudempty") { Alignment = TextAnchor.MiddleCenter };
+    public static GuiStyle Empty => empty.Value;
     /// <summary>The pad focus over a star: a ring when selected.</summary>
-    public static GuiStyle EmptyPad => emptyPad ??= new GuiStyle("hudemptypad")
-    {
-        Border = new RectOffset(2),
-        OnNormal = new GuiStyleState { Background = GuiSkin.Panel(Color.Clear, Accent, 8, 2) },
-    };
+    public static GuiStyle EmptyPad => emptyPad.Value;
 
-    public static Texture2D Instructions => instructions ??= GuiSkin.Panel(PanelFill, PanelEdge);
-    public static Texture2D FullStar => fullStar ??= Star("fullstar", Gold, 1f);
-    public static Texture2D HalfStar => halfStar ??= Star("halfstar", Gold, 0.5f);
-    public static Texture2D EmptyStar => emptyStar ??= Star("emptystar", Gold, 0f);
-    public static Texture2D FullStarPad => fullStarPad ??= Star("fullstarY", PadGold, 1f);
-    public static Texture2D HalfStarPad => halfStarPad ??= Star("halfstarY", PadGold, 0.5f);
-    public static Texture2D EmptyStarPad => emptyStarPad ??= Star("emptystarY", PadGold, 0f);
+    public static Texture2D Instructions => instructions.Value;
+    public static Texture2D FullStar => fullStar.Value;
+    public static Texture2D HalfStar => halfStar.Value;
+    public static Texture2D EmptyStar => emptyStar.Value;
+    public static Texture2D FullStarPad => fullStarPad.Value;
+    public static Texture2D HalfStarPad => halfStarPad.Value;
+    public static Texture2D EmptyStarPad => emptyStarPad.Value;
 
     static readonly ConditionalWeakTable<GuiStyle, GuiStyle> shadows = new();
 

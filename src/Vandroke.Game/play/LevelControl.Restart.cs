@@ -12,21 +12,15 @@ namespace Vandroke.Game.Play;
 public partial class LevelControl
 {
     /// <summary>A restart asked for by the touch pads; served (and cleared) when the game is not paused.</summary>
-    public static bool restart;
+    public static bool restart { get => S.restart; set => S.restart = value; }
     /// <summary>The restart lock shared by both players.</summary>
-    public static bool restarting;
+    public static bool restarting { get => S.restarting; set => S.restarting = value; }
 
     /// <summary>The run builder's process-wide values back to their start (tests and tools).</summary>
-    public static void ResetStatics()
-    {
-        restart = restarting = false;
-        LastFailure = null;
-    }
-
     /// <summary>Scaled seconds between two restarts (2 real seconds at the time scale of "Game").</summary>
     public const float RestartLock = 12f;
     public const float ReplayCleanUpWait = 1f;
-    public const string RestartButton = "Restart", RestartButton2 = "Restart 2", PadRestartButton = "X1";
+    public const string RestartButton = GameInputs.Restart, RestartButton2 = GameInputs.Restart2, PadRestartButton = "X1";
 
     protected override void Update()
     {
@@ -98,5 +92,11 @@ public partial class LevelControl
         RemovePassiveBike(PassiveBike1);
         yield return Wait.Seconds(ReplayCleanUpWait);
         RemovePassiveBike(PassiveBike2);
+    }
+
+    internal sealed partial class SessionState
+    {
+        public bool restart;
+        public bool restarting;
     }
 }

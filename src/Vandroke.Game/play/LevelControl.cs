@@ -25,7 +25,7 @@ public partial class LevelControl : Component
     public const float SpawnerSpacing = 0.15f, CameraParkWait = 0.2f;
     public const float RespawnBackX = 100f, RespawnUpY = 2f;
     /// <summary>The longest a run waits for a download, in unscaled seconds, before it gives up for "Settings".</summary>
-    public static float DownloadTimeout = 30f;
+    public static float DownloadTimeout { get => S.DownloadTimeout; set => S.DownloadTimeout = value; }
     /// <summary>How far either way an element's z is jittered, so coplanar faces of neighbours do not flicker.</summary>
     public const float ZJitter = 0.5f;
     public const float BuiltBlockSize = 160f;
@@ -104,7 +104,7 @@ public partial class LevelControl : Component
     }
 
     /// <summary>Called as the track read begins, for the load benchmark's clock.</summary>
-    public static Action? TrackReadStarted;
+    public static Action? TrackReadStarted { get => S.TrackReadStarted; set => S.TrackReadStarted = value; }
 
     /// <summary>The source this run's track is read from.</summary>
     public TrackSource Source { get; private set; }
@@ -161,7 +161,7 @@ public partial class LevelControl : Component
     }
 
     /// <summary>Why the last run of "Game" went to "Settings" instead, for that screen to say (null after a good load).</summary>
-    public static LoadFailure? LastFailure { get; set; }
+    public static LoadFailure? LastFailure { get => S.LastFailure; set => S.LastFailure = value; }
 
     void Fail(LoadFailure why, string detail)
     {
@@ -302,7 +302,7 @@ public partial class LevelControl : Component
         RemovePassiveBike(PassiveBike2);
     }
 
-    public const string PassiveBike1 = "Moto_Static(Clone)", PassiveBike2 = "Moto_Static(Clone)2";
+    public const string PassiveBike1 = SceneObjectNames.PassiveBike1, PassiveBike2 = SceneObjectNames.PassiveBike2;
 
     /// <summary>Removes a passive bike and the first loose part of each name, where found.</summary>
     static void RemovePassiveBike(string name)
@@ -310,6 +310,16 @@ public partial class LevelControl : Component
         if (GameObject.Find(name) is not { } passive) return;
         Destroy(passive);
         LooseParts.RemoveLeftovers();
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed partial class SessionState
+    {
+        public float DownloadTimeout = 30f;
+        public Action? TrackReadStarted;
+        public LoadFailure? LastFailure;
     }
 }
 

@@ -21,9 +21,8 @@ public static class TrackTimes
 
     /// <summary>Server requests give up after this; the block they feed stays hidden.</summary>
     public static readonly WebRequestOptions DefaultRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4096 };
-    public static WebRequestOptions Request { get; set; } = DefaultRequest;
+    public static WebRequestOptions Request { get => S.Request; set => S.Request = value; }
 
-    public static void ResetStatics() => Request = DefaultRequest;
 
     /// <summary>Single precision rounded to seven significant digits, trailing zeros dropped: 75.456 reads "75.456".</summary>
     public static string TimeText(float seconds) => seconds.ToString("G7", CultureInfo.InvariantCulture);
@@ -92,4 +91,12 @@ public static class TrackTimes
 
     /// <summary>Star k (1 to 5): 2 full when the rating is above k − 0.25, 1 half above k − 0.75, else 0 empty.</summary>
     public static int Star(float rating, int k) => rating > k - 0.25f ? 2 : rating > k - 0.75f ? 1 : 0;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public WebRequestOptions Request = DefaultRequest;
+    }
 }

@@ -41,12 +41,13 @@ public class Spawner : Component
     public Routine? runningCoroutine;
 
     /// <summary>Velocity of player 1's / player 2's fly-in marker; the camera takes it while its target has no body.</summary>
-    public static Vector3 vel1, vel2;
+    public static Vector3 vel1 { get => S.vel1; set => S.vel1 = value; }
+    public static Vector3 vel2 { get => S.vel2; set => S.vel2 = value; }
 
     public const string GhostName = "Moto_Ghost(Clone)";
     public const string TwinName = "Moto_TRS(Clone)";
-    public const string Player1BikeName = "Moto(Clone)";
-    public const string Player2BikeName = "Moto2";
+    public const string Player1BikeName = SceneObjectNames.Player1Bike;
+    public const string Player2BikeName = SceneObjectNames.Player2Bike;
     /// <summary>Co-op: each player's side of the shared respawn point before any checkpoint.</summary>
     public const float CoopOffset = 52f;
     public const float LiftRadius = 25f, LiftStep = 5f;
@@ -501,5 +502,13 @@ public class Spawner : Component
         public const int Player2Twin = 9;
         /// <summary>Player 1's ponytail keeps <see cref="PonytailFix.PonytailLayer"/>; the race views tell the two apart by layer.</summary>
         public const int Player2Ponytail = 23;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public Vector3 vel1, vel2;
     }
 }

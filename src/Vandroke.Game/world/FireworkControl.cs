@@ -31,6 +31,7 @@ public class FireworkControl : Component
     public bool HasFired => fired;
 
     /// <summary>The delay the bike gives a firework it launches, before its start.</summary>
+    /// <summary>Takes <see cref="GameMessages.SetTimeLimit"/> from the bike that set it off.</summary>
     public void SetTimeLimit(float seconds) => timeLimit = seconds;
 
     protected override void Start()

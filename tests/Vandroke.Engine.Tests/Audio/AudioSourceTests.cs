@@ -154,6 +154,21 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
     }
 
+    [Fact]
+    public void Unheard_a_sound_is_silent_but_plays_out_and_ends_on_time()
+    {
+        using var rig = new AudioRig();
+        rig.Host.Unwatched = true;
+        var s = rig.Source(AudioRig.Constant(0.5f, 0.2f));
+        s.Play();
+        rig.Host.StepSeconds(0.1);
+        Assert.True(s.IsPlaying);
+        rig.Host.StepSeconds(0.2);
+        Assert.False(s.IsPlaying);
+        Assert.True(rig.RecordedFrames > 0);
+        Assert.Equal(0f, rig.Level(0, 0, rig.RecordedFrames));
+    }
+
     public static TheoryData<AudioRolloffMode, float, float> Rolloffs => new()
     {
         // Linear from 1 at 2 units to 0 at 12 units.

@@ -30,6 +30,31 @@ public class CameraTests
         Assert.Equal(new Rect(640, 0, 640, 720), second.PixelRect);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 1f)]   // left half
+    [InlineData(0.5f, 0f, 0.5f, 1f)] // right half
+    [InlineData(0f, 0.5f, 1f, 0.5f)] // top half
+    public void A_camera_cut_to_part_of_its_view_keeps_its_image_and_leaves_out_what_lies_outside_the_part(float x, float y, float w, float h)
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var part = new Rect(x, y, w, h);
+        var shapes = new[] { new Vector3(-6, 5, 0), new Vector3(6, 5, 0), new Vector3(-6, -5, 0), new Vector3(6, -5, 0) }
+            .Select((p, i) => (Shape("s" + i, p), p)).ToArray();
+        var whole = cam.WorldToViewportPoint(new Vector3(6, 5, 0));
+        cam.ScissorRect = part;
+        host.Step();
+
+        // The projection is the whole view's; only what falls inside the part is drawn.
+        Assert.Equal(whole, cam.WorldToViewportPoint(new Vector3(6, 5, 0)));
+        var drawn = host.RenderBackend.Draws.Select(d => d.Material.Name).ToHashSet();
+        foreach (var (shape, p) in shapes)
+        {
+            var v = cam.WorldToViewportPoint(p);
+            Assert.Equal(part.Contains(v.X, v.Y), drawn.Contains(shape.SharedMaterial!.Name));
+        }
+    }
+
     [Fact]
     public void Main_is_the_first_enabled_camera_tagged_MainCamera()
     {

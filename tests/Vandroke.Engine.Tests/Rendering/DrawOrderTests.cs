@@ -35,4 +35,54 @@ public class DrawOrderTests
         Assert.Equal(middle.IndexOf("red") + 1, middle.LastIndexOf("red"));
         Assert.Equal(middle.IndexOf("blue") + 1, middle.LastIndexOf("blue"));
     }
+
+    [Fact]
+    public void Front_to_back_draws_opaque_ones_near_to_far_within_their_queue()
+    {
+        using var host = new HeadlessHost();
+        host.Rendering.FrontToBack = true;
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var red = new Material(Shader.Lit) { Name = "red" };
+        var blue = new Material(Shader.Unlit) { Name = "blue" };
+        var late = new Material(Shader.Lit) { Name = "late", RenderQueue = 10 };
+        // In the scene far to near, the materials interleaved; the nearest one is in a later queue.
+        Shape("far", new Vector3(0, 0, 30), red);
+        Shape("middle", new Vector3(0, 0, 15), blue);
+        Shape("near", new Vector3(0, 0, 0), red);
+        Shape("nearest", new Vector3(0, 0, -10), late);
+
+        host.Step();
+
+        Assert.Equal(["near", "middle", "far", "nearest"], host.RenderBackend.Draws.Select(d => d.Material.Name == "late" ? "nearest" : NameAt(d.Model.Translation.Z)));
+    }
+
+    static string NameAt(float z) => z switch { 30 => "far", 15 => "middle", _ => "near" };
+
+    [Fact]
+    public void Batched_small_meshes_of_one_material_are_one_draw_in_world_space_at_the_nearest_ones_place()
+    {
+        using var host = new HeadlessHost();
+        host.Rendering.FrontToBack = true;
+        host.Rendering.BatchSmallMeshes = true;
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        var red = new Material(Shader.Lit) { Name = "red" };
+        var blue = new Material(Shader.Lit) { Name = "blue" };
+        Shape("far red", new Vector3(3, 0, 10), red);
+        Shape("blue", new Vector3(0, 0, 5), blue);
+        Shape("near red", new Vector3(-3, 0, 0), red);
+        var big = Shape("big", new Vector3(0, 0, 20), red, mesh: MeshBuilder.Plane(10, 10, 30, 30));
+
+        host.Step();
+
+        var draws = host.RenderBackend.Draws;
+        Assert.Equal(["red", "blue", "red"], draws.Select(d => d.Material.Name));
+        var batch = draws[0];
+        var box = MeshBuilder.Box(1f);
+        Assert.Equal(2 * box.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(Matrix4x4.Identity, batch.Model);
+        var xs = batch.Mesh.Vertices.Select(v => v.X).ToArray();
+        Assert.Equal(-3.5f, xs.Min(), 4);
+        Assert.Equal(3.5f, xs.Max(), 4);
+        Assert.Same(big.GetComponent<MeshFilter>()!.Mesh, draws[2].Mesh);
+    }
 }

@@ -82,22 +82,24 @@ public class MeshTests
         Assert.Equal(sphere.TriangleCount, separate.GetTriangles(1).Length / 3);
     }
 
-    public static TheoryData<int, int> SplitCases => new()
+    public static TheoryData<int, int, int> SplitCases => new()
     {
-        { 300, MeshSplitter.MaxVertices },   // 90,601 vertices: more than 16-bit indices reach
-        { 40, 100 },                         // many small pieces with vertices shared across the cuts
+        { 300, MeshSplitter.MaxVertices, int.MaxValue },   // 90,601 vertices: more than 16-bit indices reach
+        { 40, 100, int.MaxValue },                         // many small pieces with vertices shared across the cuts
+        { 100, MeshSplitter.MaxVertices, MeshSplitter.ChunkTriangles }, // 20,000 triangles in pieces culled one by one
     };
 
     [Theory]
     [MemberData(nameof(SplitCases))]
-    public void Split_keeps_every_triangle_in_order(int segments, int limit)
+    public void Split_keeps_every_triangle_in_order(int segments, int limit, int triangles)
     {
         var plane = MeshBuilder.Plane(100, 100, segments, segments);
-        var chunks = MeshSplitter.Split(plane, 0, limit);
+        var chunks = MeshSplitter.Split(plane, 0, limit, triangles);
         var rebuilt = new List<int>();
         foreach (var c in chunks)
         {
             Assert.InRange(c.VertexMap.Length, 3, limit);
+            Assert.InRange(c.Indices.Length / 3, 1, triangles);
             foreach (var i in c.Indices) rebuilt.Add(c.VertexMap[i]);
         }
         Assert.Equal(plane.Triangles, rebuilt);

@@ -25,6 +25,25 @@ public class ParticleTests
         string.Join(";", ps.Particles.ToArray().Select(p => $"{p.Position.X:R},{p.Position.Y:R},{p.Position.Z:R},{p.Size:R}"));
 
     [Fact]
+    public void Unwatched_no_camera_is_drawn_and_no_particle_made_but_emitting_ends_on_time()
+    {
+        using var host = new HeadlessHost { Unwatched = true };
+        Camera("cam", new Vector3(0, 0, -20), Vector3.Zero);
+        Shape("box", Vector3.Zero);
+        var ps = Emitter("p");
+        ps.Looping = false;
+        ps.Duration = 0.5f;
+        ps.Play();
+        host.StepSeconds(0.4);
+        Assert.Empty(host.RenderBackend.Views);
+        Assert.Empty(host.RenderBackend.Draws);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsEmitting);
+        host.StepSeconds(0.2);
+        Assert.False(ps.IsEmitting);
+    }
+
+    [Fact]
     public void The_same_frames_give_the_same_particles()
     {
         string Run()

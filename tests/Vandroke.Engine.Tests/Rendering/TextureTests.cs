@@ -5,6 +5,27 @@ namespace Vandroke.Engine.Tests.Rendering;
 
 public class TextureTests
 {
+    [Theory]
+    [InlineData(5, 7, 13, 4)]
+    [InlineData(4, 4, 1278, 282)] // a base blend map over a landscape's
+    [InlineData(6, 3, 1, 1)]
+    public void Bilinear_resize_gives_at_each_pixel_the_bilinear_sample_of_the_source(int w, int h, int toW, int toH)
+    {
+        var random = new Random(5);
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) t.SetPixel32(x, y, new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256)));
+        var source = t.Copy();
+        t.ResizeBilinear(toW, toH);
+        Assert.Equal((toW, toH), (t.Width, t.Height));
+        for (int y = 0; y < toH; y++)
+            for (int x = 0; x < toW; x++)
+            {
+                Color32 expected = source.GetPixelBilinear(toW == 1 ? 0f : x / (float)(toW - 1), toH == 1 ? 0f : y / (float)(toH - 1));
+                Assert.Equal(expected, t.Pixels[y * toW + x]);
+            }
+    }
+
     [Fact]
     public void Bilinear_resize_keeps_same_size_content_and_interpolates_between_corners()
     {

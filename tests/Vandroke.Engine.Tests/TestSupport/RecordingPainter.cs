@@ -17,4 +17,6 @@ public sealed class RecordingPainter : IGuiPainter
     public void DrawText(TextRun run, Vector2 position, float size, Color color) => Calls.Add($"text {run.Script} '{run.Text}' {position.X},{position.Y} {size} a={color.A:0.##}");
     public void PushClip(Rect rect) => Calls.Add($"clip {rect}");
     public void PopClip() => Calls.Add("unclip");
+    public void BeginTarget(RenderTexture texture, Color? clear) => Calls.Add($"target {texture.Name}");
+    public void EndTarget() => Calls.Add("untarget");
 }

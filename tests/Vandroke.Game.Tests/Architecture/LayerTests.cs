@@ -1,3 +1,5 @@
+using Vandroke.Game.Core;
+
 namespace Vandroke.Game.Tests.Architecture;
 
 /// <summary>
@@ -52,6 +54,42 @@ public class LayerTests
         return wrong;
     }
 
+    /// <summary>
+    /// Names that a type spells as strings but a higher layer owns: a string constant of a higher
+    /// layer inlined by the compiler, or a message named after a method only a higher layer
+    /// declares. A name that the type's own layer or one below owns as a constant is the lower
+    /// layer's, wherever else it is repeated.
+    /// </summary>
+    internal static IReadOnlyList<string> HiddenNames(TypeReferences game, TypeReferences engine)
+    {
+        int LayerOf(string type) => Layer(type) ?? -1;
+        var owned = new Dictionary<string, int>(StringComparer.Ordinal);     // a constant's value: its lowest owning layer
+        var methods = new Dictionary<string, int>(StringComparer.Ordinal);   // a method name: its lowest declaring layer
+        void Lowest(Dictionary<string, int> table, string key, int layer) => table[key] = table.TryGetValue(key, out var l) ? Math.Min(l, layer) : layer;
+        foreach (var refs in new[] { engine, game })
+        {
+            foreach (var (type, values) in refs.Constants) foreach (var v in values) Lowest(owned, v, LayerOf(type));
+            foreach (var (type, names) in refs.Methods) foreach (var n in names) Lowest(methods, n, LayerOf(type));
+        }
+        var higherConstants = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (type, values) in game.Constants) foreach (var v in values) higherConstants.TryAdd(v, type);
+
+        var wrong = new List<string>();
+        foreach (var (type, literals) in game.Strings)
+        {
+            if (Layer(type) is not int from) continue;
+            bool Own(string name) => owned.TryGetValue(name, out var l) && l <= from;
+            foreach (var text in literals)
+                if (text.Length > 2 && !Own(text) && owned.TryGetValue(text, out var l) && l > from)
+                    wrong.Add($"{type} spells \"{text}\", a constant of layer {l}");
+            foreach (var message in game.Messages[type])
+                if (!Own(message) && methods.TryGetValue(message, out var l) && l > from)
+                    wrong.Add($"{type} sends \"{message}\", a method of layer {l} only");
+        }
+        wrong.Sort(StringComparer.Ordinal);
+        return wrong;
+    }
+
     static string GamePath => typeof(GameProcess).Assembly.Location;
     static string EnginePath => typeof(Engine.Core.GameObject).Assembly.Location;
 
@@ -75,5 +113,16 @@ public class LayerTests
         Assert.Contains("Vandroke.Game.Core.State.GUISettingss", refs.References["Vandroke.Game.Vehicle.Bike.Moto2"]);
         var wrong = WrongWayReferences(refs);
         Assert.True(wrong.Count == 0, "references against the layers:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void No_name_of_a_higher_layer_is_spelled_out_as_a_constant_or_a_message()
+    {
+        var game = TypeReferences.Read(GamePath);
+        // The reader sees the names that matter: the replay sends the style message, the particles name the landscape.
+        Assert.Contains(GameMessages.ChangeStyle, game.Messages["Vandroke.Game.Core.Replay.Recorder"]);
+        Assert.Contains(SceneObjectNames.Landscape, game.Strings["Vandroke.Game.Vehicle.Bike.ParticleControl"]);
+        var hidden = HiddenNames(game, TypeReferences.Read(EnginePath));
+        Assert.True(hidden.Count == 0, "names of higher layers:\n" + string.Join("\n", hidden));
     }
 }

@@ -9,8 +9,10 @@ namespace Vandroke.Game.Tests.Architecture;
 
 /// <summary>
 /// The types each type of a compiled assembly refers to, read from its metadata and IL: base
-/// types, interfaces, field, method and local signatures, and every type, field and method token
-/// of the method bodies. Constants are inlined by the compiler and so do not show.
+/// types, interfaces, generic constraints, attributes and their type and enum arguments, field,
+/// method and local signatures, and every type, field and method token of the method bodies.
+/// Constants are inlined by the compiler, so each type's string literals, the names it sends as
+/// messages, its own string constants and its method names are kept too, to be matched by value.
 /// </summary>
 public sealed class TypeReferences
 {
@@ -20,10 +22,30 @@ public sealed class TypeReferences
     /// <summary>The names of the assemblies it references.</summary>
     public IReadOnlyList<string> AssemblyReferences { get; }
 
-    TypeReferences(Dictionary<string, IReadOnlySet<string>> references, List<string> assemblies)
+    /// <summary>Type to the string literals of its method bodies.</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<string>> Strings { get; }
+
+    /// <summary>Type to the names it sends as messages (the first literal of a SendMessage or BroadcastMessage call).</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<string>> Messages { get; }
+
+    /// <summary>Type to the values of its string constants.</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<string>> Constants { get; }
+
+    /// <summary>Type to the names of the methods it declares.</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<string>> Methods { get; }
+
+    static readonly HashSet<string> MessageSenders = ["SendMessage", "BroadcastMessage", "SendMessageUpwards"];
+
+    TypeReferences(Dictionary<string, IReadOnlySet<string>> references, List<string> assemblies,
+        Dictionary<string, IReadOnlySet<string>> strings, Dictionary<string, IReadOnlySet<string>> messages,
+        Dictionary<string, IReadOnlySet<string>> constants, Dictionary<string, IReadOnlySet<string>> methods)
     {
         References = references;
         AssemblyReferences = assemblies;
+        Strings = strings;
+        Messages = messages;
+        Constants = constants;
+        Methods = methods;
     }
 
     public static TypeReferences Read(string assemblyPath)
@@ -31,19 +53,62 @@ public sealed class TypeReferences
         using var pe = new PEReader(File.OpenRead(assemblyPath));
         var md = pe.GetMetadataReader();
         var provider = new Names(md);
+        var attributes = new AttributeTypes();
         var result = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
+        var messages = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
+        var constants = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
+        var methods = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
         foreach (var handle in md.TypeDefinitions)
         {
             var type = md.GetTypeDefinition(handle);
             var found = new HashSet<string>(StringComparer.Ordinal);
+            var literals = new HashSet<string>(StringComparer.Ordinal);
+            var sent = new HashSet<string>(StringComparer.Ordinal);
+            var consts = new HashSet<string>(StringComparer.Ordinal);
+            var declared = new HashSet<string>(StringComparer.Ordinal);
             void Add(IEnumerable<string> names) { foreach (var n in names) found.Add(n); }
+            void Attributes(CustomAttributeHandleCollection list)
+            {
+                foreach (var a in list)
+                {
+                    var attribute = md.GetCustomAttribute(a);
+                    Add(provider.Entity(attribute.Constructor));
+                    Add(attributes.Arguments(attribute));
+                }
+            }
+            void Constraints(GenericParameterHandleCollection parameters)
+            {
+                foreach (var g in parameters)
+                {
+                    var parameter = md.GetGenericParameter(g);
+                    Attributes(parameter.GetCustomAttributes());
+                    foreach (var c in parameter.GetConstraints()) Add(provider.Entity(md.GetGenericParameterConstraint(c).Type));
+                }
+            }
 
             if (!type.BaseType.IsNil) Add(provider.Entity(type.BaseType));
             foreach (var i in type.GetInterfaceImplementations()) Add(provider.Entity(md.GetInterfaceImplementation(i).Interface));
-            foreach (var f in type.GetFields()) Add(md.GetFieldDefinition(f).DecodeSignature(provider, null));
+            Attributes(type.GetCustomAttributes());
+            Constraints(type.GetGenericParameters());
+            foreach (var f in type.GetFields())
+            {
+                var field = md.GetFieldDefinition(f);
+                Add(field.DecodeSignature(provider, null));
+                Attributes(field.GetCustomAttributes());
+                if (field.GetDefaultValue() is { IsNil: false } c && md.GetConstant(c) is { TypeCode: ConstantTypeCode.String } constant
+                    && md.GetBlobReader(constant.Value).ReadConstant(ConstantTypeCode.String) is string value)
+                    consts.Add(value);
+            }
+            foreach (var p in type.GetProperties()) Attributes(md.GetPropertyDefinition(p).GetCustomAttributes());
+            foreach (var e in type.GetEvents()) Attributes(md.GetEventDefinition(e).GetCustomAttributes());
             foreach (var m in type.GetMethods())
             {
                 var method = md.GetMethodDefinition(m);
+                declared.Add(md.GetString(method.Name));
+                Attributes(method.GetCustomAttributes());
+                foreach (var p in method.GetParameters()) Attributes(md.GetParameter(p).GetCustomAttributes());
+                Constraints(method.GetGenericParameters());
                 var sig = method.DecodeSignature(provider, null);
                 Add(sig.ReturnType);
                 foreach (var p in sig.ParameterTypes) Add(p);
@@ -51,12 +116,57 @@ public sealed class TypeReferences
                 var body = pe.GetMethodBody(method.RelativeVirtualAddress);
                 if (!body.LocalSignature.IsNil)
                     foreach (var local in md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(provider, null)) Add(local);
-                foreach (var token in Tokens(body.GetILBytes()!)) Add(provider.Entity(MetadataTokens.EntityHandle(token)));
+                string? firstSinceCall = null;
+                foreach (var (operand, token) in Tokens(body.GetILBytes()!))
+                {
+                    if (operand == OperandType.InlineString)
+                    {
+                        var text = md.GetUserString(MetadataTokens.UserStringHandle(token & 0xFFFFFF));
+                        literals.Add(text);
+                        firstSinceCall ??= text;
+                        continue;
+                    }
+                    var entity = MetadataTokens.EntityHandle(token);
+                    Add(provider.Entity(entity));
+                    if (operand != OperandType.InlineMethod) continue;
+                    if (firstSinceCall != null && MessageSenders.Contains(Names.MethodName(md, entity))) sent.Add(firstSinceCall);
+                    firstSinceCall = null;
+                }
             }
-            result[Names.FullName(md, handle)] = found;
+            var name = Names.FullName(md, handle);
+            result[name] = found;
+            strings[name] = literals;
+            messages[name] = sent;
+            constants[name] = consts;
+            methods[name] = declared;
         }
         var assemblies = md.AssemblyReferences.Select(a => md.GetString(md.GetAssemblyReference(a).Name)).ToList();
-        return new TypeReferences(result, assemblies);
+        return new TypeReferences(result, assemblies, strings, messages, constants, methods);
+    }
+
+    /// <summary>The types named by attribute arguments: typeof() values and enum values (their enum type).</summary>
+    sealed class AttributeTypes : ICustomAttributeTypeProvider<string>
+    {
+        public IEnumerable<string> Arguments(CustomAttribute attribute)
+        {
+            CustomAttributeValue<string> value;
+            try { value = attribute.DecodeValue(this); }
+            catch (BadImageFormatException) { yield break; }   // an enum argument of another underlying type
+            foreach (var a in value.FixedArguments.Concat(value.NamedArguments.Select(n => new CustomAttributeTypedArgument<string>(n.Type, n.Value))))
+            {
+                if (a.Type == "System.Type" && a.Value is string typeName) yield return typeName;
+                else if (a.Type.StartsWith("Vandroke.", StringComparison.Ordinal)) yield return a.Type;
+            }
+        }
+
+        public string GetPrimitiveType(PrimitiveTypeCode typeCode) => typeCode.ToString();
+        public string GetSystemType() => "System.Type";
+        public string GetSZArrayType(string elementType) => elementType;
+        public string GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => Names.FullName(reader, handle);
+        public string GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => Names.FullName(reader, handle);
+        public string GetTypeFromSerializedName(string name) => name.Split(',')[0].Trim();
+        public PrimitiveTypeCode GetUnderlyingEnumType(string type) => PrimitiveTypeCode.Int32;
+        public bool IsSystemType(string type) => type == "System.Type";
     }
 
     static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
@@ -64,8 +174,8 @@ public sealed class TypeReferences
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value, o => o.OperandType);
 
-    /// <summary>The metadata tokens of a method body's type, field, method and token operands.</summary>
-    static IEnumerable<int> Tokens(byte[] il)
+    /// <summary>The metadata tokens of a method body's type, field, method, token and string operands.</summary>
+    static IEnumerable<(OperandType Operand, int Token)> Tokens(byte[] il)
     {
         int i = 0;
         while (i < il.Length)
@@ -75,8 +185,8 @@ public sealed class TypeReferences
             var operand = Operands[code];
             switch (operand)
             {
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType:
-                    yield return BitConverter.ToInt32(il, i);
+                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType or OperandType.InlineString:
+                    yield return (operand, BitConverter.ToInt32(il, i));
                     i += 4;
                     break;
                 case OperandType.InlineSwitch:
@@ -103,7 +213,16 @@ public sealed class TypeReferences
                 : FullName(md, declaring) + "+" + md.GetString(t.Name);
         }
 
-        static string FullName(MetadataReader md, TypeReferenceHandle handle)
+        /// <summary>The name of the method a call token stands for; empty for another kind of token.</summary>
+        public static string MethodName(MetadataReader md, EntityHandle handle) => handle.Kind switch
+        {
+            HandleKind.MethodDefinition => md.GetString(md.GetMethodDefinition((MethodDefinitionHandle)handle).Name),
+            HandleKind.MemberReference => md.GetString(md.GetMemberReference((MemberReferenceHandle)handle).Name),
+            HandleKind.MethodSpecification => MethodName(md, md.GetMethodSpecification((MethodSpecificationHandle)handle).Method),
+            _ => "",
+        };
+
+        public static string FullName(MetadataReader md, TypeReferenceHandle handle)
         {
             var t = md.GetTypeReference(handle);
             return t.ResolutionScope.Kind == HandleKind.TypeReference

@@ -14,7 +14,6 @@ using Vandroke.Game.Vehicle.Rider;
 namespace Vandroke.Game.Tests.Content;
 
 /// <summary>The advert board of "Game" as a player meets it: by the start, out of the riding path, with no main server set.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class AdBoardSceneTests : GameStateTest
 {
     AdLoader LoadGame()

@@ -15,10 +15,9 @@ namespace Vandroke.Game.Tests.Content;
 /// The built-in tracks as they ship beside the executable: made by the authoring tool from their
 /// designs, listed in shipping order, and each one finished by its solution ride in "Game".
 /// </summary>
-[Collection(GameStateCollection.Name)]
-public sealed class BuiltInTrackTests : GameStateTest
+public sealed class BuiltInTrackTests : SolutionRideTest
 {
-    public static TheoryData<string> Tracks => new(BuiltInDesigns.All.Select(d => d.Name));
+    public static TheoryData<string> Tracks => Share(0);
 
     [Fact]
     public void The_shipped_files_are_the_designs_in_shipping_order_and_the_first_is_the_default_track()
@@ -45,7 +44,18 @@ public sealed class BuiltInTrackTests : GameStateTest
 
     [Theory]
     [MemberData(nameof(Tracks))]
-    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name)
+    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name) => Ride(name);
+}
+
+/// <summary>The built-in tracks' solution rides, in shares that run side by side.</summary>
+public abstract class SolutionRideTest : GameStateTest
+{
+    public const int Shares = 4;
+
+    /// <summary>Every <see cref="Shares"/>th design, from <paramref name="share"/> on.</summary>
+    protected static TheoryData<string> Share(int share) => new(BuiltInDesigns.All.Where((_, i) => i % Shares == share).Select(d => d.Name));
+
+    protected void Ride(string name)
     {
         var design = BuiltInDesigns.All.Single(d => d.Name == name);
         GameScenes.RegisterAll(Host.Runtime.Scenes);
@@ -57,4 +67,49 @@ public sealed class BuiltInTrackTests : GameStateTest
         int position = BuiltInTracks.Names.ToList().IndexOf(design.FileName);
         Assert.Equal(position < TrackSources.ContentPositions ? TrackSource.Content : TrackSource.BuiltInFile, EngineObject.FindObjectOfType<LevelControl>()!.Source);
     }
+
+    [Fact]
+    public void A_ride_nobody_watches_ends_exactly_where_the_watched_ride_ends()
+    {
+        var design = BuiltInDesigns.All[0];
+        RideOutcome Ride(Vandroke.Engine.Hosting.HeadlessHost host)
+        {
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            SolutionRide.InstallBuiltInTracks();
+            return new SolutionRide(TrackFileName.DisplayForm(design.FileName), design.Solution!).RunHeadless(host);
+        }
+        var watched = Ride(Host);
+        ResetProcess();
+        using var unwatched = new Vandroke.Engine.Hosting.HeadlessHost { Unwatched = true };
+        var alone = Ride(unwatched);
+        Assert.True(watched.Finished, watched.ToString());
+        Assert.Equal(watched, alone);
+    }
+}
+
+public sealed class BuiltInTrackRides1 : SolutionRideTest
+{
+    public static TheoryData<string> Tracks => Share(1);
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name) => Ride(name);
+}
+
+public sealed class BuiltInTrackRides2 : SolutionRideTest
+{
+    public static TheoryData<string> Tracks => Share(2);
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name) => Ride(name);
+}
+
+public sealed class BuiltInTrackRides3 : SolutionRideTest
+{
+    public static TheoryData<string> Tracks => Share(3);
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void The_solution_ride_reaches_the_end_sensor_without_a_crash(string name) => Ride(name);
 }

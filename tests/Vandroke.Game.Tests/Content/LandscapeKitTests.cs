@@ -8,7 +8,6 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Tests.Content;
 
-[Collection(GameStateCollection.Name)]
 public class LandscapeKitTests : GameStateTest
 {
     [Fact]

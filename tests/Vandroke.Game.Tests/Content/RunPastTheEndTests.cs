@@ -11,7 +11,6 @@ using Vandroke.Game.Vehicle;
 namespace Vandroke.Game.Tests.Content;
 
 /// <summary>After the end the bike rolls on without its rider's keys: the land carries it and the camera stays on it.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class RunPastTheEndTests : GameStateTest
 {
     [Theory]

@@ -15,7 +15,6 @@ using Vandroke.Game.World.Terrain;
 namespace Vandroke.Game.Tests.Content;
 
 /// <summary>The ambience of "Game" and "Editor" as a player meets it on each landscape kind.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SceneAmbienceTests : GameStateTest
 {
     static TerrainControl Terrains => GameObject.Find(TerrainControl.ObjectName)!.GetComponent<TerrainControl>()!;
@@ -152,5 +151,20 @@ public sealed class SceneAmbienceTests : GameStateTest
         var puffs = clouds.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(DriftingClouds.Banks * DriftingClouds.PuffsPerBank, puffs.Length);
         Assert.All(puffs, r => Assert.Equal(material, r.SharedMaterial!.Name));
+    }
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    public void The_pond_ripples_and_mirrors_the_sky_unless_Faster_Render_is_on(bool faster, bool night, bool reflects)
+    {
+        GUISettingss.fasterRender = faster;
+        GUISettingss.nightMode = night;
+        var template = SceneAmbience.DressPond(RidgeModels.Pond(Vector3.Zero));
+        var pond = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Host.Step(2);
+        var material = pond.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(reflects, material.Shader == Shader.Water);
     }
 }

@@ -4,7 +4,6 @@ using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game.Tests.Core;
 
-[Collection(GameStateCollection.Name)]
 public class GamePlatformTests : GameStateTest
 {
     [Theory]

@@ -6,9 +6,9 @@ using Vandroke.Game.Core;
 namespace Vandroke.Game.Tests.Core;
 
 /// <summary>
-/// Base of the tests in <see cref="GameStateCollection"/>: a headless runtime for static engine
-/// calls and debug lines, a temporary data root with its own preference file, and every
-/// process-wide game value put back to its start value.
+/// Base of the game tests: a headless runtime for static engine calls and debug lines (with its
+/// own game session, so tests run side by side), a temporary data root with its own preference
+/// file, and every process-wide game value at its start value.
 /// </summary>
 public abstract class GameStateTest : IDisposable
 {
@@ -16,8 +16,9 @@ public abstract class GameStateTest : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "vandroke-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Host = new HeadlessHost();
+        // Set up before the host, which takes the set-up session; a second host made later starts afresh.
         ResetProcess();
+        Host = new HeadlessHost();
     }
 
     /// <summary>Every process-wide game value back to its start, with this test's own data root and preference file.</summary>

@@ -11,7 +11,6 @@ using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class CameraAndCursorTests : EditorFixture
 {
     static CameraControl CameraControl => Camera.Main!.GameObject.GetComponent<CameraControl>()!;

@@ -13,7 +13,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.Editor;
 
 /// <summary>A rope bridge laid over a gap in a drawn line with the mouse, as a player lays it, then ridden.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorBridgeRideTests : EditorFixture
 {
     const float GapWidth = 700f, GapDepth = 300f, Pace = 20f;

@@ -10,7 +10,6 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class EditorBuildTests : EditorFixture
 {
     /// <summary>An element of palette entry <paramref name="index"/> as placing leaves it: named, released, optionally made static.</summary>

@@ -16,7 +16,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class EditorFilesTests : EditorFixture, IDisposable
 {
     readonly LocalTestServer server = new();

@@ -15,7 +15,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 namespace Vandroke.Game.Tests.Editor;
 
 /// <summary>The editor driven by a pad: toolbar focus, the save window's keyboard, the track list and the share window.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorPadTests : EditorFixture
 {
     // The Xbox layout our desktop joystick layer presents: "A" 0, "B" 1; the d-pad on axes 6 (x) and 7 (y, up positive).
@@ -281,10 +280,40 @@ public class EditorPadTests : EditorFixture
         Press(ButtonA);
         Assert.False(Editor.isUploading);
     }
+
+    [Fact]
+    public void Held_x1_rides_once_and_held_x_deletes_only_what_was_selected_at_its_press()
+    {
+        GUISettingss.ps3 = false;
+        DrawAcross();
+        Build();
+        var element = PlaceWithMouse(0, new Vector3(-500f, 500f, 0f));
+        EditHelper.selectedObjects.Clear();
+        GUISettingss.ps3 = true;
+        PencilControl.navRef = 4;
+        Frame();
+
+        pad.Press(InputManager.extraButt1 + " - 1");
+        Frame(4);
+        Assert.True(GUISettingss.isPlayStarted);
+        pad.ReleaseAll();
+        Frame(2);
+        pad.Press(InputManager.extraButt1 + " - 1");
+        Frame(4);
+        Assert.False(GUISettingss.isPlayStarted);
+        pad.ReleaseAll();
+        Frame(2);
+
+        pad.Press(InputManager.butX + " - 1");
+        Frame(2);
+        EditHelper.selectedObjects.Add(element);
+        Frame(3);
+        Assert.True(element);
+        Assert.Contains(element, EditHelper.selectedObjects);
+    }
 }
 
 /// <summary>Toolbar touches on a tablet, told apart by finger.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorTouchTests : EditorFixture
 {
     public EditorTouchTests()
@@ -328,7 +357,6 @@ public class EditorTouchTests : EditorFixture
 }
 
 /// <summary>The keys' shortcuts once the save window's text fields are gone.</summary>
-[Collection(GameStateCollection.Name)]
 public class EditorTypingTests : EditorFixture
 {
     [Fact]
@@ -352,4 +380,5 @@ public class EditorTypingTests : EditorFixture
         Host.Step(2);
         Assert.False(a);
     }
+
 }

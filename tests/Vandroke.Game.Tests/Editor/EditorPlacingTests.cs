@@ -11,7 +11,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class EditorPlacingTests : EditorFixture
 {
     static List<GameObject> Placed() =>

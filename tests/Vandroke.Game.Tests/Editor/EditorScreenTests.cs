@@ -5,7 +5,6 @@ using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class EditorScreenTests : EditorFixture
 {
     GuiRecord? Control(int focusValue) => Host.Gui.Controls.FirstOrDefault(c => c.Name == GUIEditor.FocusNamePrefix + focusValue);

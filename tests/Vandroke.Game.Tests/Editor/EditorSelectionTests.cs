@@ -9,7 +9,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class EditorSelectionTests : EditorFixture
 {
     static List<GameObject> Placed() =>

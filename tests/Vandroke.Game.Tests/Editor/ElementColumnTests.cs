@@ -5,7 +5,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class ElementColumnTests : EditorFixture
 {
     [Fact]

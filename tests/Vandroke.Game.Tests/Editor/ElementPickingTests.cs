@@ -15,7 +15,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.Editor;
 
 /// <summary>Picking and dragging placed elements with the pad's cursor, a VR hand and the mouse's group drag.</summary>
-[Collection(GameStateCollection.Name)]
 public class ElementPickingTests : EditorFixture
 {
     const string ButtonA = "joystick button 0 - 1", ButtonB = "joystick button 1 - 1";

@@ -8,7 +8,6 @@ using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class HandlesAndRideCameraTests : EditorFixture
 {
     [Fact]

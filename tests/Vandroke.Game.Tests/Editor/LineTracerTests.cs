@@ -5,7 +5,6 @@ using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class LineTracerTests : EditorFixture
 {
     static float Sin(float deg) => MathF.Sin(deg * MathF.PI / 180f);

@@ -8,7 +8,6 @@ using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Editor;
 
-[Collection(GameStateCollection.Name)]
 public class PadDrawingTests : EditorFixture
 {
     const string ButtonA = "joystick button 0 - 1";
@@ -74,5 +73,21 @@ public class PadDrawingTests : EditorFixture
         Frame(400);
         Assert.Equal(x, StartHandle.Position.X);
         Assert.InRange(StartHandle.Position.Y, 1000f, GUISettingss.maxCubeHeight);
+    }
+
+    [Fact]
+    public void A_held_lean_steps_the_pad_along_the_handles_once_per_push()
+    {
+        Frame();
+        PencilControl.navRef = 0;
+        Host.Input.Hold("right");
+        Frame(40);
+        Assert.Equal(1, PencilControl.navRef);
+
+        Host.Input.Release("right");
+        Frame(40);
+        Host.Input.Hold("right");
+        Frame(5);
+        Assert.Equal(2, PencilControl.navRef);
     }
 }

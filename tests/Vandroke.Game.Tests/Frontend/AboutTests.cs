@@ -20,7 +20,6 @@ public sealed class RecordingOpener : IAddressOpener
     public bool Open(string address) { Opened.Add(address); return AddressOpener.IsAllowed(address); }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class AboutTests : GameStateTest, IDisposable
 {
     readonly IAddressOpener savedOpener = PlayIntroSound.Opener;

@@ -9,7 +9,6 @@ using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Frontend;
 
-[Collection(GameStateCollection.Name)]
 public sealed class IntroLogoTests : GameStateTest
 {
     static readonly Vector3[] Points = [new(0, 0, 0), new(1, 2, 0), new(3, 2, 1), new(4, 0, 2)];

@@ -12,7 +12,6 @@ using Vandroke.Game.Tests.Core.Input;
 
 namespace Vandroke.Game.Tests.Frontend;
 
-[Collection(GameStateCollection.Name)]
 public sealed class NavigationBarTests : GameStateTest
 {
     public NavigationBarTests()
@@ -221,6 +220,26 @@ public sealed class NavigationBarTests : GameStateTest
         }
         Assert.Equal([true, true, true, true, true, false], states);
         Assert.Equal(6f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_the_pause_a_held_pad_direction_steps_along_the_bar_once()
+    {
+        var pad = new FakeJoysticks { Names = ["Test Pad"] };
+        InputManager.Joysticks = pad;
+        Assert.True(InputManager.SetPad());
+        GUISettingss.ps3 = true;
+        var bar = Enter("Settings");
+        GUINavegation.paused = true;
+        var right = InputManager.dPadX + " - 1";
+        pad.Axes[right] = 1f;
+        Host.Step(10);
+        Assert.Equal(2, bar.NavRef);
+        pad.Axes[right] = 0f;
+        Host.Step();
+        pad.Axes[right] = 1f;
+        Host.Step(3);
+        Assert.Equal(3, bar.NavRef);
     }
 
     [Fact]

@@ -9,7 +9,6 @@ using Vandroke.Game.Tests.Core;
 
 namespace Vandroke.Game.Tests.Frontend;
 
-[Collection(GameStateCollection.Name)]
 public class PreferenceServicesTests : GameStateTest
 {
     void Scene(string name, Action build)

@@ -87,6 +87,24 @@ public sealed class SettingsScreenTests : GameServerTest
     }
 
     [Fact]
+    public void A_held_pad_direction_moves_the_focus_once_until_it_is_let_go()
+    {
+        var pad = new Game.Tests.Core.Input.FakeJoysticks { Names = ["Test Pad"] };
+        Game.Core.Input.InputManager.Joysticks = pad;
+        Assert.True(Game.Core.Input.InputManager.SetPad());
+        EnterCounting();
+        var right = Game.Core.Input.InputManager.dPadX + " - 1";
+        pad.Axes[right] = 1f;
+        Host.Step(20);
+        Assert.Equal(5, GUISettingss.navRef);
+        pad.Axes[right] = 0f;
+        Host.Step(2);
+        pad.Axes[right] = 1f;
+        Host.Step(3);
+        Assert.Equal(6, GUISettingss.navRef);
+    }
+
+    [Fact]
     public void While_paused_the_directions_and_confirm_do_nothing()
     {
         EnterCounting();
@@ -794,5 +812,34 @@ public sealed class SettingsScreenTests : GameServerTest
         Assert.Null(fault);
         Assert.True(seen.SetEquals([3000, 1000]), "both lists were seen");
         Assert.Equal(0, GUISettingss.listIndex);
+    }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void In_VR_every_panel_is_drawn_lit_on_its_own_canvas_and_the_headset_sees_it_when_turned_to_it(int mode)
+    {
+        GUISettingss.vr = true;
+        var headset = new Vandroke.Engine.Xr.FakeXrDevice();
+        Vandroke.Engine.Xr.XrDevices.Current = headset;
+        var screen = Enter<SettingsScreen>(GameScenes.Settings, pad: true, mode: mode);
+        (string Title, Vandroke.Engine.Rendering.RenderTexture? Canvas)[] panels =
+            [("Player 1", screen.settingsRT1), ("Tracks", screen.capturedGUI), ("Options", screen.settingsRT3), ("Player 2", screen.settingsRT4)];
+        for (int i = 0; i < (mode == 0 ? 3 : 4); i++)
+        {
+            var (title, canvas) = panels[i];
+            // Turned towards the panel (they stand side by side, Tracks ahead).
+            headset.Head = new Vandroke.Engine.Xr.XrPose(System.Numerics.Vector3.Zero,
+                System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, (i - 1) * VRRig.PanelArc * MathF.PI / 180f));
+            Host.Step();
+            var label = Host.Gui.Controls.Single(c => c.Text == title && c.Kind == GuiControlKind.Label);
+            Assert.True(label.Enabled, $"{title} is lit");
+            Assert.Same(canvas, label.Target);
+            var seen = Host.Gui.WhereShown(label);
+            Assert.True(seen is { X: > 0 and < 1280, Y: > 0 and < 720 }, $"{title} is seen at {seen}");
+        }
+        if (mode == 0) Assert.DoesNotContain(Host.Gui.Controls, c => c.Text == "Player 2" && c.Kind == GuiControlKind.Label);
+        Assert.Equal(1, GUISettingss.settingsGroup);
+        // The flags row stands on the Tracks canvas.
+        Assert.All(Host.Gui.Controls.Where(c => c.StyleName.Contains("flag", StringComparison.OrdinalIgnoreCase)), c => Assert.Same(screen.capturedGUI, c.Target));
     }
 }

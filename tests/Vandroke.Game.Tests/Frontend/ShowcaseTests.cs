@@ -16,7 +16,6 @@ public sealed class StyleMessages : Component
     public void ChangeHelmetStyle(int v) => Got.Add(("ChangeHelmetStyle", v));
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class ShowcaseTests : GameStateTest
 {
     static float Yaw(Transform t) => ((t.LocalEulerAngles.Y % 360) + 360) % 360;

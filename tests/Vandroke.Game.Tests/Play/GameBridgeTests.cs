@@ -11,7 +11,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>A rope bridge from a track made in the editor, ridden in "Game".</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameBridgeTests : GameStateTest
 {
     public GameBridgeTests() => GameScenes.RegisterAll(Host.Runtime.Scenes);

@@ -10,7 +10,6 @@ using Vandroke.Game.Vehicle;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The chase camera over stand-in bikes (a root with "Rider/Hips" and "Colliders") at set positions.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameCameraTests : GameStateTest
 {
     public GameCameraTests()
@@ -138,6 +137,29 @@ public sealed class GameCameraTests : GameStateTest
             Assert.Equal(apart + 15f, Second!.TargetPos.X, 1);
         }
         if (!split) Assert.Equal(Main.TargetPos, Second!.TargetPos);
+    }
+
+    [Theory]
+    [InlineData(1, 400f, false)]
+    [InlineData(1, 800f, true)]   // co-op: left and right halves
+    [InlineData(2, 10f, true)]    // race: top and bottom halves
+    public void Each_view_draws_only_its_part_of_the_screen_and_a_hidden_second_view_draws_nothing(int mode, float apart, bool split)
+    {
+        Enter(mode);
+        Bike("Moto(Clone)", "Rider", new Vector3(0, 0, 0));
+        Bike("Moto2", "Rider2", new Vector3(apart, 0, 0));
+        GUISettingss.isPlayStarted = GUISettingss.isPlayStarted2 = GUISettingss.isCameraReady = GUISettingss.isCameraReady2 = true;
+        Host.Step(3);
+        var main = Main.GetComponent<Camera>()!;
+        var second = Second!.GetComponent<Camera>()!;
+        var drawn = Host.RenderBackend.Views;
+        Assert.Contains(main, drawn);
+        Assert.Equal(split, drawn.Contains(second));
+        var (mainPart, secondPart) = !split ? (Rect.Unit, Rect.Unit)
+            : mode == 1 ? (new Rect(0f, 0f, 0.5f, 1f), new Rect(0.5f, 0f, 0.5f, 1f))
+            : (new Rect(0f, 0.5f, 1f, 0.5f), new Rect(0f, 0f, 1f, 0.5f));
+        Assert.Equal(mainPart, main.ScissorRect);
+        if (split) Assert.Equal(secondPart, second.ScissorRect);
     }
 
     [Fact]

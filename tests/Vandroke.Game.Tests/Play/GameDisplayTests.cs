@@ -62,7 +62,6 @@ public abstract class DisplayFixture : GameServerTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameDisplayTests : DisplayFixture
 {
     [Theory]
@@ -381,7 +380,6 @@ public sealed class GameDisplayTests : DisplayFixture
 }
 
 /// <summary>The pad focus of the end screen and the replay bar.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameDisplayFocusTests : DisplayFixture
 {
     void Press(string input)
@@ -416,6 +414,20 @@ public sealed class GameDisplayFocusTests : DisplayFixture
         EnterEndScreen(replay, onReplayBar, start);
         Press(input);
         Assert.Equal(expected, Gui.NavRef);
+    }
+
+    [Fact]
+    public void A_held_lean_moves_the_focus_one_button()
+    {
+        EnterEndScreen(true, true, 0);
+        Host.Input.Hold("right");
+        Host.Step(20);
+        Assert.Equal(1, Gui.NavRef);
+        Host.Input.Release("right");
+        Host.Step(20);
+        Host.Input.Hold("right");
+        Host.Step(3);
+        Assert.Equal(2, Gui.NavRef);
     }
 
     [Fact]

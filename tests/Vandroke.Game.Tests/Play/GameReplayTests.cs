@@ -14,7 +14,6 @@ using Vandroke.Game.Vehicle;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>A run of "Game" on the first built-in track, replayed by the end screen's "Replay".</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameReplayTests : GameStateTest
 {
     [Fact]

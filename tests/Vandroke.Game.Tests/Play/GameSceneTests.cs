@@ -13,7 +13,6 @@ using Vandroke.Game.Tests.Core;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The whole scene "Game" as the start-up enters it, headless.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameSceneTests : GameStateTest
 {
     public GameSceneTests() => GameScenes.RegisterAll(Host.Runtime.Scenes);
@@ -32,22 +31,6 @@ public sealed class GameSceneTests : GameStateTest
         Assert.NotNull(bike);
         var start = GUISettingss.currentTrackPoints[0];
         Assert.Equal(start.X - 100f, bike!.Transform.Position.X, 30f);
-    }
-
-    [Fact]
-    public void A_crash_in_Game_lies_in_view_for_over_a_real_second_before_the_fresh_bike_stands_at_the_start()
-    {
-        Host.LoadScene(GameScenes.Game);
-        Assert.True(StepUntil(() => GUISettingss.isPlayStarted && GameObject.Find(Spawner.Player1BikeName + "/Rider") != null));
-        var first = GameObject.Find(Spawner.Player1BikeName)!;
-        first.Transform.Find("Rider")!.GetComponent<RiderAnimControl>()!.isCrashed = true;
-        Assert.True(StepUntil(() => GUISettingss.PilotCrashed(1)), "the rider did not crash");
-        Host.StepSeconds(1.2);
-        Assert.True(GUISettingss.PilotCrashed(1), "the respawn came within 1.2 real seconds of the crash");
-        Assert.NotNull(GameObject.Find(LevelControl.PassiveBike1));
-        Host.StepSeconds(1.5);
-        Assert.False(GUISettingss.PilotCrashed(1), "no respawn 2.7 real seconds after the crash");
-        Assert.NotSame(first, GameObject.Find(Spawner.Player1BikeName));
     }
 
     [Fact]

@@ -15,7 +15,6 @@ namespace Vandroke.Game.Tests.Play;
 /// Tracks made to break a run, each a small custom file read by the real "Game": every one is
 /// refused with the message a player sees, before anything is built, and nothing throws.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HostileTrackTests : GameStateTest
 {
     const string Name = "Hostile";

@@ -11,7 +11,6 @@ namespace Vandroke.Game.Tests.Play;
 /// The instruction labels in every language and layout: each text, at the size the display picks for
 /// it, stays on the picture and clear of the other labels (measured as the headless GUI measures).
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class InstructionLabelFitTests : IDisposable
 {
     static readonly ITextMeasurer measurer = new ApproximateTextMeasurer();

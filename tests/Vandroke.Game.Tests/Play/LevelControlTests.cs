@@ -10,7 +10,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.Play;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LevelControlTests : LevelFixture
 {
     [Theory]

@@ -8,7 +8,6 @@ using Vandroke.Game.World.Terrain;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The merge of static elements over a small tree of unit-cube parts.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class MergeMeshesTests : GameStateTest
 {
     static readonly Material Element = new(Shader.Lit) { Name = "Element" };

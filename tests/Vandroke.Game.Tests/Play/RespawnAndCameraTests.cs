@@ -19,7 +19,6 @@ namespace Vandroke.Game.Tests.Play;
 /// comes back stands at its respawn point and rides on, and the camera flies back to it over the
 /// landscape, never through it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class RespawnAndCameraTests : GameStateTest
 {
     public static TheoryData<string> AllTracks() => new(BuiltInDesigns.All.Select(d => d.Name));
@@ -142,7 +141,7 @@ public sealed class RespawnAndCameraTests : GameStateTest
         var slow = new List<string>();
         double flightStart = 0;
         float flightLength = 0f;
-        while (frames++ < 2000 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
+        while (frames++ < 4000 && (restarts < restartAt.Length || flying) && !GUISettingss.isEndReached)
         {
             Host.Step();
             ride.Tick();

@@ -11,7 +11,6 @@ using Vandroke.Game.Vehicle.Rider;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The touch pads on a 2400 by 1080 screen (canvas 1200 by 540, scale 2, a pad square 360 pixels).</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class TouchPadTests : GameStateTest
 {
     const int W = 2400, H = 1080;

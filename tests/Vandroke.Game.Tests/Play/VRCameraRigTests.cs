@@ -11,7 +11,6 @@ using Vandroke.Game.Tests.Core;
 namespace Vandroke.Game.Tests.Play;
 
 /// <summary>The VR rig against a fake headset, in small scenes named as the game's.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class VRCameraRigTests : GameStateTest
 {
     readonly FakeXrDevice headset = new();
@@ -180,5 +179,26 @@ public sealed class VRCameraRigTests : GameStateTest
         Assert.Equal(0f, rig!.guiMaterials[0].GetFloat(CameraSwitch.GammaFloat));
         Assert.False(rig.guiMaterials[0].IsKeywordEnabled(CameraSwitch.GammaKeyword));
         Assert.Equal(rig.yellowVOS, rig.logoMaterials[0].GetColor(CameraSwitch.LogoColour));
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Game)]
+    [InlineData(GameScenes.Editor)]
+    [InlineData(GameScenes.Settings)]
+    [InlineData(GameScenes.About)]
+    [InlineData(GameScenes.Splash)]
+    public void Every_scene_of_a_VR_build_is_seen_through_the_rig_instead_of_its_flat_camera(string scene)
+    {
+        GUISettingss.vr = true;
+        XrDevices.Current = headset;
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        // The start-up takes the VR flag from the build as it wakes: this build is a VR one.
+        Host.Runtime.Scenes.Register(GameScenes.Splash, s => { SplashScene.Build(s); EngineObject.FindObjectOfType<Vandroke.Game.Frontend.Startup.PlayIntroSound>()!.VR = true; });
+        Host.LoadScene(scene);
+        Host.Step(2);
+        var rig = GameObject.Find(VRRig.RigName);
+        Assert.True(rig != null && rig.ActiveInHierarchy && rig.GetComponent<CameraSwitch>() != null);
+        Assert.False(GameObject.Find("Main Camera")?.ActiveInHierarchy ?? false);
+        Assert.Same(rig!.Transform.Find(VRRig.HeadName)!.GetComponent<Camera>(), Camera.AllCameras.Single(c => c.TargetTexture == null));
     }
 }

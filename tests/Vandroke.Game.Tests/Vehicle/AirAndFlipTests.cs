@@ -6,7 +6,6 @@ using Vandroke.Game.World;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
-[Collection(GameStateCollection.Name)]
 public class AirAndFlipTests : BikeLabTest
 {
     [Fact]

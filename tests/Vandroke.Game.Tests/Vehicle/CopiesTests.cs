@@ -8,7 +8,6 @@ using Vandroke.Game.Vehicle.Copies;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>Twins, passive twins and ghosts on bare hierarchies, 60 frames a second.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CopiesTests : GameStateTest
 {
     public CopiesTests()
@@ -109,6 +108,24 @@ public sealed class CopiesTests : GameStateTest
         passive.Transform.Position = new Vector3(12f, 34f, 0f);
         Host.Step(2);
         Assert.Equal(new Vector3(12f, 34f, 0f), twin.Transform.Position);
+    }
+
+    [Fact]
+    public void A_twin_part_the_real_bike_lacks_follows_it_on_the_bike_placed_anew()
+    {
+        Host.LoadScene("Game");
+        var first = Chain("Moto(Clone)", "TRIAL");
+        var twinLight = Chain("Moto_TRS(Clone)", "TRIAL", "Light");
+        twinLight.AddComponent<Replicator>();
+        Host.StepSeconds(1.0);
+        Assert.Equal(Vector3.Zero, twinLight.Transform.LocalPosition);
+
+        EngineObject.Destroy(first.Transform.Root.GameObject);
+        Host.Step();
+        var light = Chain("Moto(Clone)", "TRIAL", "Light");
+        light.Transform.LocalPosition = new Vector3(3f, 4f, 0f);
+        Host.Step(2);
+        Assert.Equal(new Vector3(3f, 4f, 0f), twinLight.Transform.LocalPosition);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Vandroke.Game.Vehicle.Rider;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>A crashed lab ride recorded and replayed, every recorded pose compared with the live one.</summary>
-[Collection(Core.GameStateCollection.Name)]
 public class CrashReplayTests : BikeLabTest
 {
     public CrashReplayTests()

@@ -7,7 +7,6 @@ using Vandroke.Game.Vehicle.Bike;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
-[Collection(GameStateCollection.Name)]
 public class DriveTests : BikeLabTest
 {
     [Theory]

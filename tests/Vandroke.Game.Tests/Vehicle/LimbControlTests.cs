@@ -14,7 +14,6 @@ namespace Vandroke.Game.Tests.Vehicle;
 /// A controller's torque is read from the spin it gives its ball over one frame, against a ball of
 /// the same make that receives a torque of exactly k about world z at every fixed step.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class LimbControlTests : GameStateTest
 {
     const float K = 0.0005f;

@@ -6,7 +6,6 @@ using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
-[Collection(GameStateCollection.Name)]
 public class PassiveBikeTests : BikeLabTest
 {
     [Fact]

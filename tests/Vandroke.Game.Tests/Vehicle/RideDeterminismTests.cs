@@ -8,7 +8,6 @@ using Vandroke.Game.Tests.Core;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>Replays rely on it: the same ride with the same input gives the same poses, bit for bit.</summary>
-[Collection(GameStateCollection.Name)]
 public class RideDeterminismTests : GameStateTest
 {
     (int hash, float x) Ride(bool multiThreaded = false)

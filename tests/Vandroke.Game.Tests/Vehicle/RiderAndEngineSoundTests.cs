@@ -13,7 +13,6 @@ using Vandroke.Game.Vehicle.Rider;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>The lab as "Game" with a recorder; 60 frames a second at time scale 6 (0.1 game seconds a frame).</summary>
-[Collection(GameStateCollection.Name)]
 public class RiderAndEngineSoundTests : GameStateTest
 {
     public RiderAndEngineSoundTests()

@@ -9,7 +9,6 @@ using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
-[Collection(GameStateCollection.Name)]
 public class RiderCrashTests : BikeLabTest
 {
     RiderAnimControl Anim => GameObject.Find("Rider")!.GetComponent<RiderAnimControl>()!;

@@ -8,7 +8,6 @@ using Vandroke.Game.Vehicle.Rider;
 
 namespace Vandroke.Game.Tests.Vehicle;
 
-[Collection(GameStateCollection.Name)]
 public class RiderHeadgearTests : BikeLabTest
 {
     const string HeadPath = "Rider/Hips/Spine/Chest/Neck/Head";

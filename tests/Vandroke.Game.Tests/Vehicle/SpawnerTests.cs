@@ -11,7 +11,6 @@ using Vandroke.Game.Vehicle.Bike;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>Spawners with bare stand-in templates (root, "TRIAL", "Colliders", rider with "Hips"), 60 frames a second at time scale 1.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SpawnerTests : GameStateTest
 {
     /// <summary>Messages that reached a rider or bike body, in order.</summary>

@@ -12,7 +12,6 @@ using Vandroke.Game.Vehicle.Styles;
 namespace Vandroke.Game.Tests.Vehicle;
 
 /// <summary>The style handlers on small fixtures and on the built templates, and the wheel effects' rules.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class StylesAndWheelEffectsTests : GameStateTest
 {
     public StylesAndWheelEffectsTests()

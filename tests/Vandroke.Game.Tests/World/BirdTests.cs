@@ -11,7 +11,6 @@ using Vandroke.Game.World;
 namespace Vandroke.Game.Tests.World;
 
 /// <summary>Birds from the mountain chain's template in "Game" with a recorder: 0.1 game seconds a frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BirdTests : ReplayTest
 {
     const float Frame = 0.1f;

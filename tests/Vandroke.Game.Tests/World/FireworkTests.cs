@@ -11,7 +11,6 @@ using Vandroke.Game.World;
 namespace Vandroke.Game.Tests.World;
 
 /// <summary>Fireworks in "Game" with a recorder and the firework log: 0.1 game seconds a frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FireworkTests : ReplayTest
 {
     readonly RecordedFirework log;

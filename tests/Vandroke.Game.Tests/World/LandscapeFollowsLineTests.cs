@@ -9,7 +9,6 @@ using Vandroke.Game.World.Terrain;
 namespace Vandroke.Game.Tests.World;
 
 /// <summary>The landscape under a track: the ground at the line's own points, and out of the camera's view of the line.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LandscapeFollowsLineTests : GameStateTest
 {
     /// <summary>Within this of the line's height the bike stands where the line says.</summary>

@@ -82,7 +82,6 @@ public static class LandscapeFixture
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class LandscapeRideTests : GameStateTest
 {
     const float FrameGameSeconds = 0.1f;

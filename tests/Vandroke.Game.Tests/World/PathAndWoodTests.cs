@@ -46,7 +46,6 @@ public abstract class PathAndWoodTest : GameStateTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MountainPathTests : PathAndWoodTest
 {
     [Theory]
@@ -250,7 +249,6 @@ public class MountainPathTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class WoodTrackTests : PathAndWoodTest
 {
     [Theory]
@@ -536,7 +534,6 @@ public class WoodTrackTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class PathAndWoodShortLineTests : PathAndWoodTest
 {
     [Theory]
@@ -556,7 +553,6 @@ public class PathAndWoodShortLineTests : PathAndWoodTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class PathAndWoodValuesTests
 {
     public static TheoryData<MountainPathValues, WoodTrackValues, string> Bad => new()
@@ -580,7 +576,6 @@ public class PathAndWoodValuesTests
 }
 
 /// <summary>The scene "Editor", whose Build cycles the four kinds.</summary>
-[Collection(GameStateCollection.Name)]
 public class LandscapeCycleTests : Editor.EditorFixture
 {
     [Fact]

@@ -28,7 +28,6 @@ public abstract class RidgeTest : GameStateTest
     protected static Vector3[] Rolling(int n) => LandscapeFixture.Line(n, x => 50f * MathF.Sin(x / 350f) + 15f * MathF.Sin(x / 120f));
 }
 
-[Collection(GameStateCollection.Name)]
 public class MountainChainTests : RidgeTest
 {
     [Theory]
@@ -282,7 +281,6 @@ public class MountainChainTests : RidgeTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DesertDunesTests : RidgeTest
 {
     [Fact]

@@ -19,7 +19,6 @@ public sealed class FakeGenerator : Component, ITerrainGenerator
     public void DeactivateTerrain() => log.Add($"teardown {kind}");
 }
 
-[Collection(GameStateCollection.Name)]
 public class TerrainControlTests : GameStateTest
 {
     readonly List<string> calls = [];

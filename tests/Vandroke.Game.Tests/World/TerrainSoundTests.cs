@@ -9,7 +9,6 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Tests.World;
 
-[Collection(GameStateCollection.Name)]
 public class TerrainSoundTests : GameStateTest
 {
     AudioSystem Audio => Host.Runtime.GetSystem<AudioSystem>()!;

@@ -10,19 +10,39 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Version = -1;
     public int LastUsed;
     public List<RlMesh>[] SubMeshes = [];
+    /// <summary>Each piece's bounds in the mesh's own space, beside <see cref="SubMeshes"/>.</summary>
+    public List<Bounds>[] PieceBounds = [];
 
     public void Upload(Mesh mesh)
     {
         Dispose();
         var normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : mesh.ComputeNormals();
         SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
+        PieceBounds = new List<Bounds>[mesh.SubMeshCount];
+        // Only large meshes that stay as they are get cut for culling; changing ones are uploaded often.
+        int maxTriangles = mesh.Dynamic ? int.MaxValue : MeshSplitter.ChunkTriangles;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var pieces = new List<RlMesh>();
-            foreach (var chunk in MeshSplitter.Split(mesh, s)) pieces.Add(UploadChunk(mesh, normals, chunk));
+            var bounds = new List<Bounds>();
+            int triangles = mesh.GetTriangles(s).Length / 3;
+            foreach (var chunk in MeshSplitter.Split(mesh, s, maxTriangles: triangles > 2 * maxTriangles ? maxTriangles : int.MaxValue))
+            {
+                pieces.Add(UploadChunk(mesh, normals, chunk));
+                bounds.Add(BoundsOf(mesh.Vertices, chunk.VertexMap));
+            }
             SubMeshes[s] = pieces;
+            PieceBounds[s] = bounds;
         }
         Version = mesh.Version;
+    }
+
+    static Bounds BoundsOf(Vector3[] vertices, int[] map)
+    {
+        if (map.Length == 0) return default;
+        Vector3 min = vertices[map[0]], max = min;
+        foreach (int k in map) { min = Vector3.Min(min, vertices[k]); max = Vector3.Max(max, vertices[k]); }
+        return Bounds.FromMinMax(min, max);
     }
 
     static RlMesh UploadChunk(Mesh mesh, Vector3[] normals, MeshChunk chunk)
@@ -73,6 +93,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         foreach (var list in SubMeshes) foreach (var m in list) Raylib_cs.Raylib.UnloadMesh(m);
         SubMeshes = [];
+        PieceBounds = [];
         Version = -1;
     }
 }

@@ -15,7 +15,7 @@ namespace Vandroke.Engine.Rendering.Raylib;
 /// uploaded on first use and again when their Version changes; ones not used for a while
 /// are released.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     const int ReleaseAfterFrames = 600;
     const int CullFront = 0, CullBack = 1; // rlCullMode
@@ -28,18 +28,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly Mesh[] skyFaces = new Mesh[6];
     readonly Texture2D particleDot, blank = Texture2D.Solid(1, 1, new Color32(0, 0, 0, 0));
     readonly Vector4[] pointPos = new Vector4[Light.MaxPointLights], pointColor = new Vector4[Light.MaxPointLights], spotDir = new Vector4[Light.MaxPointLights];
+    readonly Frustum frustum = new();
     RenderView? view;
     int frame;
     bool disposed;
 
-    public RaylibRenderBackend()
+    /// <summary>A software rasteriser: textures are filtered from one mip level (bilinear), which looks the same at a fraction of the cost.</summary>
+    readonly bool software;
+    readonly GpuProgram skyTextured;
+
+    public RaylibRenderBackend(bool softwareRenderer = false)
     {
+        software = softwareRenderer;
         programs[ShaderKind.Lit] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Lit, lit: true);
         programs[ShaderKind.Terrain] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Terrain, lit: true, extraSamplers: 2);
         programs[ShaderKind.Unlit] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Unlit, lit: false);
         programs[ShaderKind.VertexColor] = new GpuProgram(ShaderSources.Vertex, ShaderSources.VertexColor, lit: false);
         programs[ShaderKind.Additive] = new GpuProgram(ShaderSources.Vertex, ShaderSources.Additive, lit: false);
         programs[ShaderKind.SkyGradient] = new GpuProgram(ShaderSources.SkyVertex, ShaderSources.SkyGradient, lit: false);
+        skyTextured = new GpuProgram(ShaderSources.SkyTexturedVertex, ShaderSources.Unlit, lit: false);
+        AddReflectionPrograms();
         particleDot = MakeDot(64);
         BuildSkyFaces();
     }
@@ -55,8 +63,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginView(RenderView v)
     {
         view = v;
+        frustum.Set(v);
         Rlgl.DrawRenderBatchActive();
-        if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
+        if (v.CubeTarget != null) BeginCubeFace(v.CubeTarget, v.CubeFace);
+        else if (v.Target != null) Rl.BeginTextureMode(Target(v.Target));
         // BeginMode3D pushes the 2D projection so EndMode3D restores it; the matrices are then ours.
         Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.Projection));
@@ -65,23 +75,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int w = Math.Max(1, (int)MathF.Round(r.XMax) - x), h = Math.Max(1, (int)MathF.Round(r.YMax) - y);
         Rlgl.Viewport(x, y, w, h);
+        // The clear and every draw stay inside the view's drawn part.
+        var s = v.Scissor;
+        int sx = x + (int)MathF.Round(s.X * w), sy = y + (int)MathF.Round(s.Y * h);
+        Rlgl.Scissor(sx, sy, Math.Max(0, x + (int)MathF.Round(s.XMax * w) - sx), Math.Max(0, y + (int)MathF.Round(s.YMax * h) - sy));
+        Rlgl.EnableScissorTest();
         if (v.ClearFlags != CameraClearFlags.Nothing)
         {
-            Rlgl.Scissor(x, y, w, h);
-            Rlgl.EnableScissorTest();
             Color32 bg = v.BackgroundColor;
             Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
             bool colour = v.ClearFlags != CameraClearFlags.Depth;
             if (!colour) Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             if (!colour) Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         // The mirrored view shows front faces clockwise; GL's front is counter-clockwise, so cull that.
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(v.FlipsRows ? CullBack : CullFront);
         SetLighting(v);
     }
 
@@ -119,10 +131,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// The sky lies on the far plane and is drawn after the opaque geometry with the depth test,
+    /// so only pixels nothing else covers are shaded.
+    /// </summary>
     public void DrawSky(Material sky)
     {
         if (view == null) return;
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Far enough that the near plane never cuts it, near enough that the far plane never does.
@@ -138,7 +155,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else if (sky.Shader.Kind == ShaderKind.SkySixSided)
         {
-            var prog = programs[ShaderKind.Unlit];
+            var prog = skyTextured;
             string[] names = ["_FrontTex", "_BackTex", "_LeftTex", "_RightTex", "_UpTex", "_DownTex"];
             prog.SetTexST(new Vector4(1, 1, 0, 0));
             for (int i = 0; i < 6; i++)
@@ -171,6 +188,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             maps[3].Texture = TextureOrWhite(material.GetTexture("_Layer2"));
             maps[4].Texture = TextureOrWhite(material.GetTexture("_Layer3"));
         }
+        if (kind is ShaderKind.Reflective or ShaderKind.Water) BindReflection(prog, material);
         var scale = material.MainTextureScale;
         var offset = material.MainTextureOffset;
         prog.SetTexST(new Vector4(scale, offset.X, offset.Y));
@@ -196,19 +214,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (subMesh >= gpu.SubMeshes.Length) return 0;
         // raylib multiplies column-vector matrices; System.Numerics builds row-vector ones.
         var m = Matrix4x4.Transpose(model);
-        foreach (var piece in gpu.SubMeshes[subMesh]) Rl.DrawMesh(piece, prog.Material, m);
-        return gpu.SubMeshes[subMesh].Count;
+        var pieces = gpu.SubMeshes[subMesh];
+        if (pieces.Count == 1)
+        {
+            Rl.DrawMesh(pieces[0], prog.Material, m);
+            return 1;
+        }
+        // A mesh in several pieces: each piece outside the view is left out.
+        var bounds = gpu.PieceBounds[subMesh];
+        int drawn = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (view != null && !frustum.Sees(bounds[i].Transformed(model))) continue;
+            Rl.DrawMesh(pieces[i], prog.Material, m);
+            drawn++;
+        }
+        return drawn;
     }
 
     public void EndView()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rl.EndMode3D();
-        if (view?.Target != null) Rl.EndTextureMode();
+        if (view?.CubeTarget != null) EndCubeFace();
+        else if (view?.Target != null) Rl.EndTextureMode();
         else
         {
             var (w, h) = ScreenSize;
@@ -277,7 +311,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (t.Bilinear)
         {
             Rl.GenTextureMipmaps(ref tex);
-            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rl.SetTextureFilter(tex, software ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         }
         else Rl.SetTextureFilter(tex, TextureFilter.Point);
         Rl.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
@@ -353,7 +387,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         textures.Clear();
         foreach (var e in targets.Values) Rl.UnloadRenderTexture(e.rt);
         targets.Clear();
+        DisposeCubemaps();
         foreach (var p in programs.Values) p.Dispose();
         programs.Clear();
+        skyTextured.Dispose();
     }
 }

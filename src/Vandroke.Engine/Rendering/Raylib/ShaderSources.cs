@@ -1,7 +1,7 @@
 namespace Vandroke.Engine.Rendering.Raylib;
 
 /// <summary>GLSL 330 programs of the window backend. Positions and normals reach the fragment stage in world space.</summary>
-internal static class ShaderSources
+internal static partial class ShaderSources
 {
     public const string Vertex = """
         #version 330
@@ -125,6 +125,7 @@ internal static class ShaderSources
         void main() { finalColor = 2.0 * texture(texture0, fragTexCoord) * fragColor * colDiffuse; }
         """;
 
+    // The sky's vertices go onto the far plane (z = w), behind everything the depth test lets through.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -133,9 +134,11 @@ internal static class ShaderSources
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
+
+    public static readonly string SkyTexturedVertex = Vertex.Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;", StringComparison.Ordinal);
 
     public const string SkyGradient = """
         #version 330

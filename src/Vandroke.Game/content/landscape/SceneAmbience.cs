@@ -165,10 +165,24 @@ public static class SceneAmbience
         return t;
     }
 
-    /// <summary>The pond's water gets the reflection texture of the sky around it.</summary>
+    /// <summary>
+    /// The pond's water ripples and mirrors the sky around it (the reflection texture); faster
+    /// rendering keeps the plain, still water instead.
+    /// </summary>
     public static GameObject DressPond(GameObject pond)
     {
+        var renderer = pond.GetComponent<MeshRenderer>()!;
+        var plain = renderer.SharedMaterial!;
+        var water = new Material(plain) { Name = "Pond Water", Shader = Shader.Water };
+        water.SetFloat(ReflectionProperty, PondReflection);
+        renderer.SharedMaterial = water;
+        var s = pond.AddComponent<SwitchMaterial>();
+        (s.plainMat, s.plainNightMat) = (plain, plain);
         pond.AddComponent<CubemapGenerator>().cubemapSize = CubemapSize;
         return pond;
     }
+
+    public const string ReflectionProperty = "_Reflection";
+    /// <summary>How much sky the water mirrors looking straight down; more at grazing angles.</summary>
+    public const float PondReflection = 0.2f;
 }

@@ -16,7 +16,7 @@ namespace Vandroke.Game.Content.Palette;
 /// </summary>
 public static class BridgeTemplate
 {
-    public const string PointAName = "PointA", PointBName = "PointB", PlankName = "Plank";
+    public const string PointAName = "PointA", PointBName = "PointB", PlankName = Core.SceneObjectNames.Plank;
     /// <summary>The landings' inner edges lie half a first pitch from their ends, so the span between them is whole plank pitches.</summary>
     public static readonly Vector3 LandingSize = new(TrackElementControl.PitchBase / ElementTemplateBuilder.SmallScale, 0.2f, 1f);
     /// <summary>

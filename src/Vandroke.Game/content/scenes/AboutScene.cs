@@ -26,6 +26,9 @@ public static class AboutScene
         var cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
+        var rig = VRRig.Add(camera, camera.Transform.Position);
+        // The bar's VR canvas shows on the plane.
+        rig.guiPlaneFeature!.IsActive = true;
 
         var root = new GameObject("Canvas");
         root.AddComponent<UiCanvas>();
@@ -64,7 +67,8 @@ public static class AboutScene
         about.textMessages = Text(about.panelMessages, "Message Text", new Vector2(0, 340), new Vector2(660, 100), BodySize, "");
         about.buttonMessageOption = Button(root, "Message Option", new Vector2(0, 420), () => { }).GameObject;
 
-        new GameObject("Navigation").AddComponent<GUINavegation>();
+        // In VR the bar is drawn into the rig's canvas.
+        new GameObject("Navigation").AddComponent<GUINavegation>().rendTexture = VRRig.CapturedGUI(rig);
     }
 
     static T Element<T>(GameObject parent, string name, Vector2 center, Vector2 size) where T : UiElement, new()

@@ -103,7 +103,7 @@ public static class EditorScene
         var nav = new GameObject("Navigation");
         nav.AddComponent<GUINavegation>();
         TouchPadLook.Add();
-        VRRig.Add(camera, VRRig.EditorStart);
+        editor.capturedGUI = VRRig.CapturedGUI(VRRig.Add(camera, VRRig.EditorStart));
         editor.guiNav = nav;
     }
 

@@ -20,7 +20,7 @@ namespace Vandroke.Game.Content.Scenes;
 public static class ElementYardScene
 {
     public const string Name = "Elements";
-    public const string EndPointName = "EndPoint";
+    public const string EndPointName = Core.SceneObjectNames.EndPoint;
     public const float GroundMargin = 600f;
 
     /// <summary>Registers the yard for <paramref name="track"/> under <paramref name="name"/>; under "Game" elements and bike behave as in a run.</summary>

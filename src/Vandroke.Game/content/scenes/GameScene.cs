@@ -23,13 +23,11 @@ namespace Vandroke.Game.Content.Scenes;
 public static class GameScene
 {
     public const float TimeScale = 6f;
-    /// <summary>Scaled seconds from a crash to the respawn: two real seconds at the scene's time scale, so the crash reads before the ghost rises.</summary>
-    public const float TimeBeforeRestart = 12f;
-    public const string StaticCollector = "ObstaclesStatic", DynamicCollector = "ObstaclesDynamic", PostsName = "StaticPosts";
+    public const string StaticCollector = Core.SceneObjectNames.StaticCollector, DynamicCollector = Core.SceneObjectNames.DynamicCollector, PostsName = "StaticPosts";
     /// <summary>Spawners in order: player 1 at even positions, player 2 at odd ones, the race twins after the riders.</summary>
     public static readonly (int Player, bool Twin)[] SpawnerLayout = [(1, false), (2, false), (1, true), (2, true)];
 
-    static byte[]?[]? builtIn;
+    static byte[]?[]? builtIn { get => S.builtIn; set => S.builtIn = value; }
 
     /// <summary>The built-in tracks as the scene's content, read once per process; the fixture track while none ship.</summary>
     public static byte[]?[] TrialTracks
@@ -52,7 +50,9 @@ public static class GameScene
 
         var camera = RunStage.MainCamera(new Vector3(0f, 0f, GUISettingss.maxCamPosZ));
         camera.AddComponent<AudioListener>();
-        camera.AddComponent<Play.GameCamera>();
+        var chase = camera.AddComponent<Play.GameCamera>();
+        // Player 2's picture: the split screen's half, or in VR the window's whole view.
+        chase.rendTexture = new RenderTexture(1280, 720) { Name = "Camera2" };
         var light = RunStage.FogAndSun();
         light.Intensity = 1.1f;
         light.Shadows = LightShadows.Soft;
@@ -76,7 +76,6 @@ public static class GameScene
             var spawner = new GameObject($"Spawner {s.Player}{(s.Twin ? " Twin" : "")}").AddComponent<Spawner>();
             spawner.myID = s.Player;
             spawner.isGhost = s.Twin;
-            spawner.timeBeforeRestart = TimeBeforeRestart;
             BikeCatalog.Fill(spawner, GUISettingss.pilot[s.Player - 1], GUISettingss.bike[s.Player - 1]);
             return spawner;
         }).ToArray();
@@ -99,11 +98,14 @@ public static class GameScene
         level.mainCamera = camera;
         level.trialTracks = TrialTracks;
 
-        new GameObject("GUI").AddComponent<GameGUI>();
+        var display = new GameObject("GUI").AddComponent<GameGUI>();
         TouchPadLook.Add();
-        VRRig.Add(camera, VRRig.GameStart);
-        new GameObject("Navigation").AddComponent<GUINavegation>();
+        var rig = VRRig.Add(camera, VRRig.GameStart);
+        display.capturedGUI = VRRig.CapturedGUI(rig);
+        VRRig.AddBackdrop(rig);
+        new GameObject("Navigation").AddComponent<GUINavegation>().rendTexture = chase.rendTexture;
     }
+
     /// <summary>The passive bike and passive twin each player's crash leaves, by the player's bike model: the replay shows copies of them.</summary>
     static (GameObject?[] bikes, GameObject?[] twins) PassiveTemplates(Spawner[] spawners)
     {
@@ -120,5 +122,13 @@ public static class GameScene
             twins[GUISettingss.bike[p]] ??= anim.staticGhostBike;
         }
         return (bikes, twins);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public byte[]?[]? builtIn;
     }
 }

@@ -21,10 +21,10 @@ public static class LandscapeTestScene
     public const float PointSpacing = 100f;
 
     /// <summary>The kind the scene builds when it starts.</summary>
-    public static int Kind { get; set; }
+    public static int Kind { get => S.Kind; set => S.Kind = value; }
 
     /// <summary>The track line the scene builds along (by default <see cref="Line"/>).</summary>
-    public static Func<Vector3[]> LineSource { get; set; } = Line;
+    public static Func<Vector3[]> LineSource { get => S.LineSource; set => S.LineSource = value; }
 
     public static void Register(SceneManager scenes, string name = Name) => scenes.Register(name, Build);
 
@@ -65,6 +65,15 @@ public static class LandscapeTestScene
         if (control.terrains[kind]!.GetComponent<ITerrainGenerator>() != null) return;
         TemplateParts.Show(strip, mesh, LandscapeKit.Set(kind).Terrain);
         strip.Transform.SetParent(control.terrains[kind]!.Transform, true);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public int Kind;
+        public Func<Vector3[]> LineSource = Line;
     }
 }
 

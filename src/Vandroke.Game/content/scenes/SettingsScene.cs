@@ -49,6 +49,11 @@ public static class SettingsScene
         var riderModels = Enumerable.Range(0, BikeLooks.RiderModelCount).Select(i => BikeCopies.ShowcaseRider(BikeTemplate.Build(0, i))).ToArray();
         screen.rendTexture = Showcase(0, bikeModels, riderModels);
         screen.rendTexture2 = Showcase(1, bikeModels, riderModels);
+        // VR: the headset's rig, and the panels on their canvases around it.
+        var rig = VRRig.Add(camera, camera.Transform.Position);
+        (screen.settingsRT1, screen.capturedGUI, screen.settingsRT3, screen.settingsRT4) =
+            (VRRig.Canvas("settingsRT1"), VRRig.Canvas("capturedGUI"), VRRig.Canvas("settingsRT3"), VRRig.Canvas("settingsRT4"));
+        VRRig.AddSettingsScreen(rig, [screen.settingsRT1, screen.capturedGUI, screen.settingsRT3, screen.settingsRT4]);
         // A run that did not load sends the player here: say why.
         var notice = new GameObject("Load Failure").AddComponent<LoadFailureNotice>();
         notice.style = MenuStyles.Message;

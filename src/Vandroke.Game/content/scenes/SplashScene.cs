@@ -52,7 +52,12 @@ public static class SplashScene
         var sound = intro.AddComponent<AudioSource>();
         sound.Clip = IntroSound.Make();
         sound.SpatialBlend = 0f;
-        intro.AddComponent<PlayIntroSound>();
+        var rig = VRRig.Add(camera, RandomCamera.StartPoint);
+        // The intro's VR overlay is on the plane from the first frame: nothing here switches the feature.
+        rig.guiPlaneFeature!.IsActive = true;
+        intro.AddComponent<PlayIntroSound>().capturedGUI = VRRig.CapturedGUI(rig);
+        // The screens' GUI materials learn the colour space here, for every scene after.
+        rig.guiMaterials = [rig.GUIPlane!.GetComponent<MeshRenderer>()!.SharedMaterial!];
         intro.AddComponent<Splash>();
 
         var services = new GameObject("Services");

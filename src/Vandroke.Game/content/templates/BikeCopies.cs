@@ -16,11 +16,11 @@ namespace Vandroke.Game.Content.Templates;
 /// </summary>
 public static class BikeCopies
 {
-    public const string PassiveRootName = "Moto_Static";
+    public const string PassiveRootName = Core.SceneObjectNames.PassiveBikeRoot;
     public const string PassiveTwinRootName = "Moto_StaticGH";
     public const string TwinRootName = "Moto_TRS";
     public const string GhostRootName = "Moto_Ghost";
-    public const string GhostRiderName = "RiderGH";
+    public const string GhostRiderName = Core.SceneObjectNames.GhostRider;
 
     enum Kind { Passive, PassiveTwin, Twin, Ghost, ShowcaseBike, ShowcaseRider }
 

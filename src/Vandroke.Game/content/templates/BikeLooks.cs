@@ -99,27 +99,33 @@ public static class BikeLooks
     public static int BikeModelCount => BikeModels.Length;
     public static int RiderModelCount => RiderModels.Length;
 
-    static List<Material>? paints, outfits, helmetPaints;
+    static readonly Lazy<List<Material>> paints = new(() => [.. PaintColours.Select(p => Palette("Bike Paint " + p.name, Cell(PaintCell, p.body), Cell(AccentCell, p.accent), Cell(MetalCell, Metal), Cell(TyreCell, Tyre), Cell(SeatCell, SeatBlack)))]);
+    static readonly Lazy<List<Material>> outfits = new(() => [.. OutfitColours.Select(o => Palette("Outfit " + o.name, Cell(SuitCell, o.suit), Cell(SuitAccentCell, o.accent), Cell(SkinCell, Skin), Cell(BootCell, o.boots), Cell(GloveCell, o.gloves), Cell(HairCell, Hair), Cell(VisorCell, Visor)))]);
+    static readonly Lazy<List<Material>> helmetPaints = new(() => [.. HelmetColours.Select(h => Palette("Helmet " + h.name, Cell(ShellCell, h.shell), Cell(StripeCell, h.stripe)))]);
 
     /// <summary>Bike paints, by bike style.</summary>
-    public static IReadOnlyList<Material> Paints => paints ??= [.. PaintColours.Select(p => Palette("Bike Paint " + p.name, Cell(PaintCell, p.body), Cell(AccentCell, p.accent), Cell(MetalCell, Metal), Cell(TyreCell, Tyre), Cell(SeatCell, SeatBlack)))];
+    public static IReadOnlyList<Material> Paints => paints.Value;
 
     /// <summary>Outfits, by rider style.</summary>
-    public static IReadOnlyList<Material> Outfits => outfits ??= [.. OutfitColours.Select(o => Palette("Outfit " + o.name, Cell(SuitCell, o.suit), Cell(SuitAccentCell, o.accent), Cell(SkinCell, Skin), Cell(BootCell, o.boots), Cell(GloveCell, o.gloves), Cell(HairCell, Hair), Cell(VisorCell, Visor)))];
+    public static IReadOnlyList<Material> Outfits => outfits.Value;
 
     /// <summary>Helmet paints, by helmet style.</summary>
-    public static IReadOnlyList<Material> HelmetPaints => helmetPaints ??= [.. HelmetColours.Select(h => Palette("Helmet " + h.name, Cell(ShellCell, h.shell), Cell(StripeCell, h.stripe)))];
+    public static IReadOnlyList<Material> HelmetPaints => helmetPaints.Value;
 
     static readonly Dictionary<Material, Material> seeThrough = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The see-through version of a material, made once.</summary>
     public static Material SeeThrough(Material m)
     {
-        if (seeThrough.TryGetValue(m, out var s)) return s;
-        var c = m.Color;
-        s = new Material(m) { Name = m.Name + " (see-through)", Shader = Shader.LitTransparent, Color = new Color(c.R, c.G, c.B, SeeThroughAlpha) };
-        seeThrough[m] = s;
-        return s;
+        // Runs on parallel runtimes too (tests): the cache is shared, so it is read and filled under its lock.
+        lock (seeThrough)
+        {
+            if (seeThrough.TryGetValue(m, out var s)) return s;
+            var c = m.Color;
+            s = new Material(m) { Name = m.Name + " (see-through)", Shader = Shader.LitTransparent, Color = new Color(c.R, c.G, c.B, SeeThroughAlpha) };
+            seeThrough[m] = s;
+            return s;
+        }
     }
 
     static (int cell, Color colour) Cell(int cell, Color colour) => (cell, colour);

@@ -20,8 +20,10 @@ namespace Vandroke.Game.Content.Templates;
 /// </summary>
 public static class BikeTemplate
 {
-    public const string RootName = "Moto";
+    public const string RootName = Core.SceneObjectNames.BikeRoot;
 
+    // First: the materials below take it as they are made.
+    static readonly Lazy<Texture2D> softDot = new(() => MakeSoftDot());
     static readonly Material Paint = TemplateParts.Lit("Bike Paint", new Color(0.85f, 0.12f, 0.1f));
     static readonly Material Metal = TemplateParts.Lit("Bike Metal", new Color(0.55f, 0.56f, 0.6f));
     static readonly Material Rubber = TemplateParts.Lit("Bike Tyre", new Color(0.08f, 0.08f, 0.09f));
@@ -149,8 +151,7 @@ public static class BikeTemplate
     static readonly Material Dirt = new(Shader.UnlitTransparent) { Name = "Dirt", Color = new Color(0.3f, 0.2f, 0.1f, 0.9f), MainTexture = SoftDot };
 
     /// <summary>A soft round sprite for the particles: white, its alpha falling off from the centre.</summary>
-    internal static Texture2D SoftDot => softDot ??= MakeSoftDot();
-    static Texture2D? softDot;
+    internal static Texture2D SoftDot => softDot.Value;
 
     static Texture2D MakeSoftDot()
     {

@@ -7,6 +7,9 @@ namespace Vandroke.Game.Content.Tracks;
 /// </summary>
 public static class BuiltInTracks
 {
+    /// <summary>The track files' extension.</summary>
+    public const string Extension = ".trk";
+
     /// <summary>The built-in tracks' file names (without ".trk"), in shipping order.</summary>
     public static readonly IReadOnlyList<string> Names =
     [

@@ -38,11 +38,15 @@ public interface ICurrentGamepad
 /// </summary>
 public static class ActionInputBackend
 {
-    public static IActionDevices? Devices { get; set; }
-    public static Func<ICurrentGamepad?> CurrentGamepad { get; set; } = () => null;
+    public static IActionDevices? Devices { get => S.Devices; set => S.Devices = value; }
+    public static Func<ICurrentGamepad?> CurrentGamepad { get => S.CurrentGamepad; set => S.CurrentGamepad = value; }
 
-    static readonly State.StaticDefaults startValues;
-    static ActionInputBackend() => startValues = State.StaticDefaults.Capture(typeof(ActionInputBackend));
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
 
-    public static void Reset() => startValues.Restore();
+    internal sealed class SessionState
+    {
+        public IActionDevices? Devices;
+        public Func<ICurrentGamepad?> CurrentGamepad = () => null;
+    }
 }

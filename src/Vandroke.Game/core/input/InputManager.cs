@@ -9,40 +9,44 @@ namespace Vandroke.Game.Core.Input;
 /// </summary>
 public static class InputManager
 {
-    public static string butA = "", butB = "", butX = "", butY = "";
-    public static string leftStickX = "", leftStickY = "", rightStickX = "", rightStickY = "";
-    public static string dPadX = "", dPadY = "";
-    public static string Dleft = "", Dright = "", Dup = "", Ddown = "";
-    public static string leftTop = "", rightTop = "";
-    public static string leftTrigger = "", rightTrigger = "";
-    public static string leftBottom = "", rightBottom = "";
-    public static string extraButt1 = "", extraButt2 = "";
-    public static bool analogDpad, analogTriggers, invertedXPad, invertedYPad;
-    public static string gamePadName = "";
-    public static bool xri, vos;
-    public static int padsQty;
-    public static int ctrlID1, ctrlID2;
-    public static bool iDSet;
+    public static string butA { get => S.butA; set => S.butA = value; }
+    public static string butB { get => S.butB; set => S.butB = value; }
+    public static string butX { get => S.butX; set => S.butX = value; }
+    public static string butY { get => S.butY; set => S.butY = value; }
+    public static string leftStickX { get => S.leftStickX; set => S.leftStickX = value; }
+    public static string leftStickY { get => S.leftStickY; set => S.leftStickY = value; }
+    public static string rightStickX { get => S.rightStickX; set => S.rightStickX = value; }
+    public static string rightStickY { get => S.rightStickY; set => S.rightStickY = value; }
+    public static string dPadX { get => S.dPadX; set => S.dPadX = value; }
+    public static string dPadY { get => S.dPadY; set => S.dPadY = value; }
+    public static string Dleft { get => S.Dleft; set => S.Dleft = value; }
+    public static string Dright { get => S.Dright; set => S.Dright = value; }
+    public static string Dup { get => S.Dup; set => S.Dup = value; }
+    public static string Ddown { get => S.Ddown; set => S.Ddown = value; }
+    public static string leftTop { get => S.leftTop; set => S.leftTop = value; }
+    public static string rightTop { get => S.rightTop; set => S.rightTop = value; }
+    public static string leftTrigger { get => S.leftTrigger; set => S.leftTrigger = value; }
+    public static string rightTrigger { get => S.rightTrigger; set => S.rightTrigger = value; }
+    public static string leftBottom { get => S.leftBottom; set => S.leftBottom = value; }
+    public static string rightBottom { get => S.rightBottom; set => S.rightBottom = value; }
+    public static string extraButt1 { get => S.extraButt1; set => S.extraButt1 = value; }
+    public static string extraButt2 { get => S.extraButt2; set => S.extraButt2 = value; }
+    public static bool analogDpad { get => S.analogDpad; set => S.analogDpad = value; }
+    public static bool analogTriggers { get => S.analogTriggers; set => S.analogTriggers = value; }
+    public static bool invertedXPad { get => S.invertedXPad; set => S.invertedXPad = value; }
+    public static bool invertedYPad { get => S.invertedYPad; set => S.invertedYPad = value; }
+    public static string gamePadName { get => S.gamePadName; set => S.gamePadName = value; }
+    public static bool xri { get => S.xri; set => S.xri = value; }
+    public static bool vos { get => S.vos; set => S.vos = value; }
+    public static int padsQty { get => S.padsQty; set => S.padsQty = value; }
+    public static int ctrlID1 { get => S.ctrlID1; set => S.ctrlID1 = value; }
+    public static int ctrlID2 { get => S.ctrlID2; set => S.ctrlID2 = value; }
+    public static bool iDSet { get => S.iDSet; set => S.iDSet = value; }
 
     /// <summary>Where the engine's joystick inputs come from; the window host installs the real one.</summary>
-    public static IJoystickProvider Joysticks { get; set; } = EngineJoysticks.Instance;
+    public static IJoystickProvider Joysticks { get => S.Joysticks; set => S.Joysticks = value; }
 
     static readonly string[] SearchNames = ["A", "X", "Y", "B", "DPL", "DPR", "DPU", "DPD", "SLT", "SRT", "SLB", "SRB", "L3", "R3", "X1", "X2"];
-
-    /// <summary>Back to the process-start state (tests; one table is installed per process otherwise).</summary>
-    public static void ResetForTests()
-    {
-        butA = butB = butX = butY = leftStickX = leftStickY = rightStickX = rightStickY = "";
-        dPadX = dPadY = Dleft = Dright = Dup = Ddown = leftTop = rightTop = "";
-        leftTrigger = rightTrigger = leftBottom = rightBottom = extraButt1 = extraButt2 = "";
-        analogDpad = analogTriggers = invertedXPad = invertedYPad = false;
-        gamePadName = "";
-        xri = vos = false;
-        padsQty = ctrlID1 = ctrlID2 = 0;
-        iDSet = false;
-        Joysticks = NoJoysticks.Instance;
-        IsOneRiderGame = DefaultOneRiderGame;
-    }
 
     static Log? Log => EngineRuntime.HasCurrent ? EngineRuntime.Current.Log : null;
 
@@ -346,8 +350,31 @@ public static class InputManager
     }
 
     /// <summary>True in a one-rider run of "Game" (tests replace it).</summary>
-    public static Func<bool> IsOneRiderGame { get; set; } = DefaultOneRiderGame;
+    public static Func<bool> IsOneRiderGame { get => S.IsOneRiderGame; set => S.IsOneRiderGame = value; }
 
     static bool DefaultOneRiderGame() =>
-        EngineRuntime.HasCurrent && EngineRuntime.Current.Scenes.ActiveScene.Name == "Game" && !State.GUISettingss.multiplayer;
+        EngineRuntime.HasCurrent && EngineRuntime.Current.Scenes.ActiveScene.Name == State.SceneNames.Game && !State.GUISettingss.multiplayer;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public string butA = "", butB = "", butX = "", butY = "";
+        public string leftStickX = "", leftStickY = "", rightStickX = "", rightStickY = "";
+        public string dPadX = "", dPadY = "";
+        public string Dleft = "", Dright = "", Dup = "", Ddown = "";
+        public string leftTop = "", rightTop = "";
+        public string leftTrigger = "", rightTrigger = "";
+        public string leftBottom = "", rightBottom = "";
+        public string extraButt1 = "", extraButt2 = "";
+        public bool analogDpad, analogTriggers, invertedXPad, invertedYPad;
+        public string gamePadName = "";
+        public bool xri, vos;
+        public int padsQty;
+        public int ctrlID1, ctrlID2;
+        public bool iDSet;
+        public IJoystickProvider Joysticks = EngineJoysticks.Instance;
+        public Func<bool> IsOneRiderGame = DefaultOneRiderGame;
+    }
 }

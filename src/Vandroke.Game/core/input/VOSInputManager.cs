@@ -6,17 +6,42 @@ namespace Vandroke.Game.Core.Input;
 /// <summary>A visionOS gamepad copied into static fields once per frame; player 1 only.</summary>
 public class VOSInputManager : Component
 {
-    public static bool buttonA, buttonB, buttonX, buttonY, padUp, padDown, padLeft, padRight;
-    public static bool buttonADown, buttonBDown, buttonXDown, buttonYDown, padUpDown, padDownDown, padLeftDown, padRightDown;
-    public static float leftStickX, leftStickY, rightStickX, rightStickY;
-    public static bool leftTopShoulder, rightTopShoulder, leftTopShoulderDown, rightTopShoulderDown;
-    public static float leftTrigger, rightTrigger;
-    public static bool startButton, startButtonDown, selectButton, selectButtonDown;
+    public static bool buttonA { get => S.buttonA; set => S.buttonA = value; }
+    public static bool buttonB { get => S.buttonB; set => S.buttonB = value; }
+    public static bool buttonX { get => S.buttonX; set => S.buttonX = value; }
+    public static bool buttonY { get => S.buttonY; set => S.buttonY = value; }
+    public static bool padUp { get => S.padUp; set => S.padUp = value; }
+    public static bool padDown { get => S.padDown; set => S.padDown = value; }
+    public static bool padLeft { get => S.padLeft; set => S.padLeft = value; }
+    public static bool padRight { get => S.padRight; set => S.padRight = value; }
+    public static bool buttonADown { get => S.buttonADown; set => S.buttonADown = value; }
+    public static bool buttonBDown { get => S.buttonBDown; set => S.buttonBDown = value; }
+    public static bool buttonXDown { get => S.buttonXDown; set => S.buttonXDown = value; }
+    public static bool buttonYDown { get => S.buttonYDown; set => S.buttonYDown = value; }
+    public static bool padUpDown { get => S.padUpDown; set => S.padUpDown = value; }
+    public static bool padDownDown { get => S.padDownDown; set => S.padDownDown = value; }
+    public static bool padLeftDown { get => S.padLeftDown; set => S.padLeftDown = value; }
+    public static bool padRightDown { get => S.padRightDown; set => S.padRightDown = value; }
+    public static float leftStickX { get => S.leftStickX; set => S.leftStickX = value; }
+    public static float leftStickY { get => S.leftStickY; set => S.leftStickY = value; }
+    public static float rightStickX { get => S.rightStickX; set => S.rightStickX = value; }
+    public static float rightStickY { get => S.rightStickY; set => S.rightStickY = value; }
+    public static bool leftTopShoulder { get => S.leftTopShoulder; set => S.leftTopShoulder = value; }
+    public static bool rightTopShoulder { get => S.rightTopShoulder; set => S.rightTopShoulder = value; }
+    public static bool leftTopShoulderDown { get => S.leftTopShoulderDown; set => S.leftTopShoulderDown = value; }
+    public static bool rightTopShoulderDown { get => S.rightTopShoulderDown; set => S.rightTopShoulderDown = value; }
+    public static float leftTrigger { get => S.leftTrigger; set => S.leftTrigger = value; }
+    public static float rightTrigger { get => S.rightTrigger; set => S.rightTrigger = value; }
+    public static bool startButton { get => S.startButton; set => S.startButton = value; }
+    public static bool startButtonDown { get => S.startButtonDown; set => S.startButtonDown = value; }
+    public static bool selectButton { get => S.selectButton; set => S.selectButton = value; }
+    public static bool selectButtonDown { get => S.selectButtonDown; set => S.selectButtonDown = value; }
 
-    static float lastLeftTrigger, lastRightTrigger;
+    static float lastLeftTrigger { get => S.lastLeftTrigger; set => S.lastLeftTrigger = value; }
+    static float lastRightTrigger { get => S.lastRightTrigger; set => S.lastRightTrigger = value; }
 
     /// <summary>The build runs on visionOS.</summary>
-    public static bool onVisionOS;
+    public static bool onVisionOS { get => S.onVisionOS; set => S.onVisionOS = value; }
 
     protected override void Start()
     {
@@ -90,5 +115,19 @@ public class VOSInputManager : Component
         "leftTrigger" => lastLeftTrigger, "rightTrigger" => lastRightTrigger, _ => GetAxis(name, player),
     };
 
-    internal static void ResetForTests() { Clear(); onVisionOS = false; }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool buttonA, buttonB, buttonX, buttonY, padUp, padDown, padLeft, padRight;
+        public bool buttonADown, buttonBDown, buttonXDown, buttonYDown, padUpDown, padDownDown, padLeftDown, padRightDown;
+        public float leftStickX, leftStickY, rightStickX, rightStickY;
+        public bool leftTopShoulder, rightTopShoulder, leftTopShoulderDown, rightTopShoulderDown;
+        public float leftTrigger, rightTrigger;
+        public bool startButton, startButtonDown, selectButton, selectButtonDown;
+        public float lastLeftTrigger, lastRightTrigger;
+        public bool onVisionOS;
+    }
 }

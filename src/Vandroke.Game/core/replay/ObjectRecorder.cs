@@ -13,7 +13,7 @@ public class ObjectRecorder : Component
     protected override void Start()
     {
         myTransform = Transform;
-        isInGame = Runtime.Scenes.ActiveScene.Name == "Game";
+        isInGame = Runtime.Scenes.ActiveScene.Name == State.SceneNames.Game;
         if (isInGame) Recorder.Instance?.RegisterRecordedObject(myTransform, "ObjectRecorder", detachFromParent, canRespawn);
     }
 }

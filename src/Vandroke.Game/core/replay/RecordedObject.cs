@@ -275,7 +275,7 @@ public sealed class RecordedObject : Component
         {
             Show(!a.isGone);
             Place(a);
-            if (obj.Name == "Moto(Clone)") Recorder.Instance?.SetPlaybackEnded();
+            if (obj.Name == SceneObjectNames.Player1Bike) Recorder.Instance?.SetPlaybackEnded();
             return;
         }
         ref readonly var b = ref framesData[latestFrame];

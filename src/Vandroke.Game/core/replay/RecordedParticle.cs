@@ -28,7 +28,7 @@ public class RecordedParticle : RecordedEvents<ParticleRecordData>
             if (!rec.ParticleTable.TryGetValue(key, out list)) rec.ParticleTable[key] = list = new ReplayList<ParticleRecordData>();
             latestFrame = list.Count;
         }
-        isInGame = Runtime.Scenes.ActiveScene.Name == "Game";
+        isInGame = Runtime.Scenes.ActiveScene.Name == State.SceneNames.Game;
         myAudio = Transform.Parent?.Find("RearWheel")?.GetComponent<AudioSource>();
         Enabled = isInGame;
     }

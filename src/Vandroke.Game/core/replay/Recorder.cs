@@ -17,12 +17,10 @@ public class Recorder : Component
     public const float DefaultTick = 0.2f;
 
     /// <summary>The replay feature switch; the start-up script turns it on once per process.</summary>
-    public static bool replay;
+    public static bool replay { get => S.replay; set => S.replay = value; }
 
-    static Recorder? instance;
+    static Recorder? instance { get => S.instance; set => S.instance = value; }
 
-    /// <summary>Forgets the singleton, as at process start (a runtime that ended leaves no recorder behind).</summary>
-    internal static void ForgetInstance() => instance = null;
 
     /// <summary>The recorder of the loaded scene, or null when it has none.</summary>
     public static Recorder? Instance => instance ? instance : null;
@@ -188,7 +186,7 @@ public class Recorder : Component
             PlayBikeEvents(0, framesData, ref latestFrame, t);
             PlayBikeEvents(1, framesData2, ref latestFrame2, t);
             // A crashed run's bike is gone by now and cannot report the end: the recording's own length does.
-            if (recordedLength > 0f && t > recordedLength + Tick && !GameObject.Find("/Moto(Clone)")) isPlaybackEnded = true;
+            if (recordedLength > 0f && t > recordedLength + Tick && !GameObject.Find("/" + SceneObjectNames.Player1Bike)) isPlaybackEnded = true;
         }
     }
 
@@ -232,8 +230,8 @@ public class Recorder : Component
 
     static void SendStyle(GameObject bike, int style)
     {
-        var trial = bike.Transform.Find("TRIAL");
-        (trial != null ? trial.GameObject : bike).SendMessage("ChangeStyle", style);
+        var trial = bike.Transform.Find(SceneObjectNames.BikeBody);
+        (trial != null ? trial.GameObject : bike).SendMessage(GameMessages.ChangeStyle, style);
     }
 
     void CollectLooseParts(int p, GameObject copy)
@@ -415,4 +413,13 @@ public class Recorder : Component
     public static void SetLayerRecursively(GameObject obj, int layer) => obj.SetLayerRecursively(layer);
 
     internal void SetPlaybackEnded() => isPlaybackEnded = true;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool replay;
+        public Recorder? instance;
+    }
 }

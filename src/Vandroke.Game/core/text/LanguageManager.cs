@@ -19,26 +19,25 @@ public class LanguageManager : Component
     public const string VersionFileName = "version.txt";
 
     /// <summary>The languages; a language index is a position in this list, and each file is named after its entry.</summary>
-    public static string[] langNames =
-        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
+    public static string[] langNames { get => S.langNames; set => S.langNames = value; }
 
     /// <summary>Key to text of the loaded language.</summary>
-    public static Dictionary<string, string> langPack = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> langPack { get => S.langPack; set => S.langPack = value; }
     /// <summary>Index of the language last asked to load.</summary>
-    public static int loadedLang;
+    public static int loadedLang { get => S.loadedLang; set => S.loadedLang = value; }
     /// <summary>The start-up copy, update and load have finished.</summary>
-    public static volatile bool allDone;
-    public static string gameName = "Vandroke";
-    public static string? langspath;
-    public static string separator = "/";
+    public static bool allDone { get => S.allDone; set => S.allDone = value; }
+    public static string gameName { get => S.gameName; set => S.gameName = value; }
+    public static string? langspath { get => S.langspath; set => S.langspath = value; }
+    public static string separator { get => S.separator; set => S.separator = value; }
 
     /// <summary>Limits of each request to the server's language folder.</summary>
     public static readonly WebRequestOptions DefaultServerRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 2L * 1024 * 1024 };
-    public static WebRequestOptions ServerRequest { get; set; } = DefaultServerRequest;
+    public static WebRequestOptions ServerRequest { get => S.ServerRequest; set => S.ServerRequest = value; }
     static readonly WebRequestOptions fileRead = new() { MaxBytes = 8L * 1024 * 1024 };
 
     // Each load takes the next number; only the latest may fill the table.
-    static int loadGeneration;
+    static int loadGeneration { get => S.loadGeneration; set => S.loadGeneration = value; }
 
     /// <summary>The built-in language files: one per language, named after it.</summary>
     public string[] langFiles = BuiltInFiles();
@@ -65,16 +64,7 @@ public class LanguageManager : Component
     }
 
     /// <summary>Forgets the loaded language and the start-up state (tests start each case afresh).</summary>
-    internal static void Forget()
-    {
-        Interlocked.Increment(ref loadGeneration);
-        langPack = new(StringComparer.Ordinal);
-        loadedLang = 0;
-        allDone = false;
-        langspath = null;
-        separator = "/";
-        ServerRequest = DefaultServerRequest;
-    }
+    internal static void Forget() => Vandroke.Game.Core.State.GameSession.Current.Forget<SessionState>();
 
     /// <summary>The language folder and path separator of a platform.</summary>
     public static (string Folder, string Separator) LanguageFolder(GamePlatformKind platform, DataFolders folders)
@@ -133,7 +123,8 @@ public class LanguageManager : Component
             GamePlatform.Debug(LogCategory, $"There is no language {lang}; the texts stay as they are.");
             yield break;
         }
-        int mine = Interlocked.Increment(ref loadGeneration);
+        var session = S;
+        int mine = Interlocked.Increment(ref session.loadGeneration);
         loadedLang = lang;
         langPack = new(StringComparer.Ordinal);
         if (langspath == null)
@@ -143,7 +134,8 @@ public class LanguageManager : Component
         }
         var file = GamePlatform.Web.Get(WebAddress.ForFile(langspath + separator + langNames[lang] + ".txt"), fileRead);
         yield return file;
-        if (mine != Volatile.Read(ref loadGeneration)) yield break;
+        // A newer load, or a new session, has taken over the table.
+        if (session != S || mine != Volatile.Read(ref session.loadGeneration)) yield break;
         if (!file.Succeeded)
         {
             GamePlatform.Debug(LogCategory, $"The {langNames[lang]} texts could not be read: {file.Error}");
@@ -269,4 +261,21 @@ public class LanguageManager : Component
 
     static bool LooksLikePage(string text) =>
         text.Contains("</", StringComparison.Ordinal) || text.Contains("<html", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public string[] langNames =
+        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
+        public Dictionary<string, string> langPack = new(StringComparer.Ordinal);
+        public int loadedLang;
+        public volatile bool allDone;
+        public string gameName = "Vandroke";
+        public string? langspath;
+        public string separator = "/";
+        public WebRequestOptions ServerRequest = DefaultServerRequest;
+        public int loadGeneration;
+    }
 }

@@ -17,16 +17,16 @@ public sealed class TrackDownloader : Component
 {
     const string LogCategory = "Tracks";
 
-    static TrackDownloader? instance;
-    static bool loadedOnce;
+    static TrackDownloader? instance { get => S.instance; set => S.instance = value; }
+    static bool loadedOnce { get => S.loadedOnce; set => S.loadedOnce = value; }
 
     /// <summary>Limits of the list requests; short, because the start-up waits for them.</summary>
     public static readonly WebRequestOptions DefaultListRequest = new() { Timeout = TimeSpan.FromSeconds(10), MaxBytes = 4L * 1024 * 1024 };
     /// <summary>Limits of one track download.</summary>
     public static readonly WebRequestOptions DefaultTrackRequest = new() { Timeout = TimeSpan.FromSeconds(20), MaxBytes = 8L * 1024 * 1024 };
 
-    public static WebRequestOptions ListRequest { get; set; } = DefaultListRequest;
-    public static WebRequestOptions TrackRequest { get; set; } = DefaultTrackRequest;
+    public static WebRequestOptions ListRequest { get => S.ListRequest; set => S.ListRequest = value; }
+    public static WebRequestOptions TrackRequest { get => S.TrackRequest; set => S.TrackRequest = value; }
 
     public string serverURL = "";
     public string serverURLPS3 = "";
@@ -59,13 +59,7 @@ public sealed class TrackDownloader : Component
     }
 
     /// <summary>Forgets the instance (tests start each case afresh).</summary>
-    internal static void Forget()
-    {
-        instance = null;
-        loadedOnce = false;
-        ListRequest = DefaultListRequest;
-        TrackRequest = DefaultTrackRequest;
-    }
+    internal static void Forget() => Vandroke.Game.Core.State.GameSession.Current.Forget<SessionState>();
 
     /// <summary>The start-up task: the online list, then, on the console only, the second list 12 seconds later.</summary>
     public IEnumerator GetTracks()
@@ -256,5 +250,16 @@ public sealed class TrackDownloader : Component
         var uri = new Uri(address);
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0) return null;
         return address.EndsWith('/') ? address : address + "/";
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public TrackDownloader? instance;
+        public bool loadedOnce;
+        public WebRequestOptions ListRequest = DefaultListRequest;
+        public WebRequestOptions TrackRequest = DefaultTrackRequest;
     }
 }

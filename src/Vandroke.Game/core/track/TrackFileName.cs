@@ -9,7 +9,9 @@ namespace Vandroke.Game.Core.Track;
 /// </summary>
 public static class TrackFileName
 {
-    public const string Extension = ".trk";
+    public const string Extension = Content.Tracks.BuiltInTracks.Extension;
+    /// <summary>The search pattern of the track files in a folder.</summary>
+    public const string Pattern = "*" + Extension;
     /// <summary>
     /// Most file systems allow 255 bytes per name: the extension takes four, and a save's
     /// temporary file beside the target ("." + file name + "." + 8 digits + ".tmp") fourteen more.

@@ -8,6 +8,9 @@ public readonly record struct TrackFolders(string Original, string Online, strin
     public const string GameName = GameFolders.GameName;
     public const string MakerName = GameFolders.MakerName;
 
+    /// <summary>The built-in tracks' folder name.</summary>
+    public const string BuiltInFolder = "Original Tracks";
+
     public static TrackFolders For(GamePlatformKind platform, DataFolders folders) =>
         For(platform, folders.DocumentsFolder, folders.PersistentDataFolder);
 
@@ -16,11 +19,11 @@ public readonly record struct TrackFolders(string Original, string Online, strin
         if (platform == GamePlatformKind.IPhone)
         {
             var b = GameFolders.PhoneBase(documents);
-            return new(b + "Original Tracks", b + "Online Tracks", b + "Custom Tracks", "");
+            return new(b + BuiltInFolder, b + "Online Tracks", b + "Custom Tracks", "");
         }
         if (platform == GamePlatformKind.Android)
             return new(persistent + "/Original Tracks", persistent + "/Online Tracks", persistent + "/Custom Tracks", "");
         var desktop = platform == GamePlatformKind.Linux ? GameFolders.LinuxBase(documents) : GameFolders.DesktopBase(documents);
-        return new(desktop + "Original Tracks", desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");
+        return new(desktop + BuiltInFolder, desktop + "Online Tracks", desktop + "Custom Tracks", desktop + "PS3 Tracks");
     }
 }

@@ -16,7 +16,7 @@ public sealed class TrackRepository : Component
     public const string ListFileName = "tracks.txt";
     const string LogCategory = "Tracks";
 
-    static volatile TrackRepository? myInstance;
+    static TrackRepository? myInstance { get => S.myInstance; set => S.myInstance = value; }
 
     public bool isPS3;
     public Track track = null!;
@@ -51,14 +51,7 @@ public sealed class TrackRepository : Component
     }
 
     /// <summary>Forgets the instance (tests start each case afresh).</summary>
-    internal static void Forget()
-    {
-        var old = myInstance;
-        myInstance = null;
-        old?.online.Cancel();
-        old?.second.Cancel();
-        Publishing = (_, publish) => publish();
-    }
+    internal static void Forget() => Vandroke.Game.Core.State.GameSession.Current.Forget<SessionState>();
 
     // ------------------------------------------------------------------ local lists
 
@@ -215,7 +208,7 @@ public sealed class TrackRepository : Component
     }
 
     /// <summary>Runs each worker's publishing (the argument); tests put a gate in it to hold a worker there.</summary>
-    internal static Action<CancellationToken, Action> Publishing { get; set; } = (_, publish) => publish();
+    internal static Action<CancellationToken, Action> Publishing { get => S.Publishing; set => S.Publishing = value; }
 
     /// <summary>
     /// One list's processing on a worker. A new start cancels the worker before it, so stale work
@@ -275,5 +268,21 @@ public sealed class TrackRepository : Component
             }
             catch (OperationCanceledException) { }
         }
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState : IDisposable
+    {
+        // A session that ends takes its lists' transfers with it.
+        public void Dispose()
+        {
+            myInstance?.online.Cancel();
+            myInstance?.second.Cancel();
+        }
+
+        public volatile TrackRepository? myInstance;
+        public Action<CancellationToken, Action> Publishing = (_, publish) => publish();
     }
 }

@@ -31,20 +31,12 @@ public class UIAbout : Component
     public UiSelection? selection;
 
     /// <summary>The running platform as the platform enumeration spells it; set at every start of the screen.</summary>
-    public static string? theplatform;
+    public static string? theplatform { get => S.theplatform; set => S.theplatform = value; }
     /// <summary>The build's store kind, copied from the intro component at start-up.</summary>
-    public static AppStore appStore = AppStore.quarn;
-    public static string gameNameURL = GameFolders.GameName;
+    public static AppStore appStore { get => S.appStore; set => S.appStore = value; }
+    public static string gameNameURL { get => S.gameNameURL; set => S.gameNameURL = value; }
     /// <summary>Rebuild the texts and the pad focus in the next frame.</summary>
-    public static bool updateInterface = true;
-
-    internal static void ResetStatics()
-    {
-        theplatform = null;
-        appStore = AppStore.quarn;
-        gameNameURL = GameFolders.GameName;
-        updateInterface = true;
-    }
+    public static bool updateInterface { get => S.updateInterface; set => S.updateInterface = value; }
 
     protected override void Start()
     {
@@ -125,6 +117,17 @@ public class UIAbout : Component
         var b = new UriBuilder(u) { Scheme = Uri.UriSchemeHttps, Port = u.IsDefaultPort ? -1 : u.Port };
         b.Path = b.Path.TrimEnd('/') + path;
         return b.Uri.AbsoluteUri;
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public string? theplatform;
+        public AppStore appStore = AppStore.quarn;
+        public string gameNameURL = GameFolders.GameName;
+        public bool updateInterface = true;
     }
 }
 

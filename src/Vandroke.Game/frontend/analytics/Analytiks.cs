@@ -28,31 +28,20 @@ public class Analytiks : Component
     /// <summary>The backlog keeps at most this many records; the oldest go first.</summary>
     public const int MaxBacklogRecords = 1000;
 
-    public static int session = 1;
+    public static int session { get => S.session; set => S.session = value; }
     /// <summary>Starts of the game, this one included.</summary>
-    public static int runs;
-    public static int totalsessions;
-    public static string logDate = "";
-    public static string timeZone = "";
-    public static string? logspath;
-    public static string separator = "/";
-    public static string gameName = GameFolders.GameName;
+    public static int runs { get => S.runs; set => S.runs = value; }
+    public static int totalsessions { get => S.totalsessions; set => S.totalsessions = value; }
+    public static string logDate { get => S.logDate; set => S.logDate = value; }
+    public static string timeZone { get => S.timeZone; set => S.timeZone = value; }
+    public static string? logspath { get => S.logspath; set => S.logspath = value; }
+    public static string separator { get => S.separator; set => S.separator = value; }
+    public static string gameName { get => S.gameName; set => S.gameName = value; }
 
     /// <summary>The local clock; tests set it.</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+    public static Func<DateTimeOffset> Clock { get => S.Clock; set => S.Clock = value; }
     static readonly WebRequestOptions DefaultRequest = new() { Timeout = TimeSpan.FromSeconds(15), MaxBytes = 64 * 1024 };
-    public static WebRequestOptions Request { get; set; } = DefaultRequest;
-
-    internal static void ResetStatics()
-    {
-        runs = totalsessions = 0;
-        session = 1;
-        logDate = timeZone = "";
-        logspath = null;
-        separator = "/";
-        Clock = () => DateTimeOffset.Now;
-        Request = DefaultRequest;
-    }
+    public static WebRequestOptions Request { get => S.Request; set => S.Request = value; }
 
     protected override void Start()
     {
@@ -247,5 +236,22 @@ public class Analytiks : Component
     {
         var records = text.Split('\n');
         return records.Length <= MaxBacklogRecords ? text : string.Join("\n", records[^MaxBacklogRecords..]);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public int session = 1;
+        public int runs;
+        public int totalsessions;
+        public string logDate = "";
+        public string timeZone = "";
+        public string? logspath;
+        public string separator = "/";
+        public string gameName = GameFolders.GameName;
+        public Func<DateTimeOffset> Clock = () => DateTimeOffset.Now;
+        public WebRequestOptions Request = DefaultRequest;
     }
 }

@@ -24,7 +24,7 @@ public class GUINavegation : Component
     /// <summary>Player 2's camera is active and its image is to be drawn.</summary>
     public static bool showSecondCamera { get => SharedFlags.showSecondCamera; set => SharedFlags.showSecondCamera = value; }
     /// <summary>A load of "Game" has been requested; false at every scene start.</summary>
-    public static bool loading;
+    public static bool loading { get => S.loading; set => S.loading = value; }
 
     public const string GameScene = SceneNames.Game;
     public const string SettingsScene = SceneNames.Settings;
@@ -46,8 +46,8 @@ public class GUINavegation : Component
 
     bool showBar;
     int navRef;
-    bool bodyLeanZero;
-    bool menuZero;
+    /// <summary>The pad's steps along the bar, and "Y" for the pause.</summary>
+    readonly PressTracker padHorizontal = new(), padPause = new();
     float maxwidth, halfmaxwidth;
     int fxupcount;
     int excdcount;
@@ -66,12 +66,12 @@ public class GUINavegation : Component
     /// <summary>The time scale a scene runs at: the 3D scenes fast, the menus at 1.</summary>
     public static float SceneTimeScale(string scene) => scene is GameScene or EditorScene ? 6f : 1f;
 
-    /// <summary>The process-start values of the bar's own statics (the pause lives in <see cref="SharedFlags"/>).</summary>
-    internal static void ResetStatics() => showSecondCamera = loading = false;
 
     protected override void Start()
     {
-        showBar = bodyLeanZero = menuZero = true;
+        showBar = true;
+        padHorizontal.Release(true);
+        padPause.Release(true);
         SharedFlags.drawNavigationBar = OnGUItoTex;
         StartRoutine(FixFrameRate(false));
         navRef = 0;
@@ -146,17 +146,17 @@ public class GUINavegation : Component
     {
         bool left = InputManager.GetButton("DPL", 1) || InputManager.GetButton("DPL", 2);
         bool right = InputManager.GetButton("DPR", 1) || InputManager.GetButton("DPR", 2);
-        if (!left && !right) bodyLeanZero = true;
-        if ((bodyLeanZero && left) || Input.GetKeyDown(Key.Left))
+        padHorizontal.Release(!left && !right);
+        if ((!padHorizontal.Latched && left) || Input.GetKeyDown(Key.Left))
         {
             navRef = Math.Max(navRef - 1, 0);
-            bodyLeanZero = false;
+            padHorizontal.Take();
             if (Input.GetKeyDown(Key.Right)) navRef = Math.Min(navRef + 1, 3);
         }
-        else if ((bodyLeanZero && right) || Input.GetKeyDown(Key.Right))
+        else if ((!padHorizontal.Latched && right) || Input.GetKeyDown(Key.Right))
         {
             navRef = Math.Min(navRef + 1, 3);
-            bodyLeanZero = false;
+            padHorizontal.Take();
         }
         if (InputManager.GetButtonDown("A", 1) || InputManager.GetButtonDown("A", 2) || Input.GetKeyDown(Key.Space)) Load(navRef);
     }
@@ -164,16 +164,15 @@ public class GUINavegation : Component
     void PauseToggle()
     {
         bool y = InputManager.GetButton("Y", 1) || InputManager.GetButton("Y", 2);
-        if (!y) menuZero = true;
-        if (!menuZero || !(y || Input.GetKeyDown(Key.P))) return;
-        menuZero = false;
+        padPause.Release(!y);
+        if (!padPause.Press(y || Input.GetKeyDown(Key.P))) return;
         paused = !paused;
         if (SceneName == AboutScene) AboutPauseChanged?.Invoke(paused);
         ExecutePause();
     }
 
     /// <summary>What the About screen does when its pause begins (true) or ends (false).</summary>
-    public static Action<bool>? AboutPauseChanged { get; set; }
+    public static Action<bool>? AboutPauseChanged { get => S.AboutPauseChanged; set => S.AboutPauseChanged = value; }
 
     public void VrFocusLost()
     {
@@ -250,10 +249,19 @@ public class GUINavegation : Component
         EngineRuntime.Current.Scenes.LoadScene(scene);
     }
 
+    /// <summary>In "Game": player 2's camera image; in "About" of a VR build: the canvas the bar is drawn into (scene content).</summary>
+    public Vandroke.Engine.Rendering.RenderTexture? rendTexture;
+
     protected override void OnGUI()
     {
-        if (GUISettingss.vr && SceneName != AboutScene) return;
+        if (!GUISettingss.vr) { OnGUItoTex(); return; }
+        if (SceneName != AboutScene || GUI.CurrentEvent.Type != GuiEventType.Repaint) return;
+        if (rendTexture != null) GUI.BeginTexture(rendTexture, Color.Clear);
+        var saved = GUI.Matrix;
+        GUI.Matrix = Matrix4x4.Identity;
         OnGUItoTex();
+        GUI.Matrix = saved;
+        GUI.EndTexture();
     }
 
     /// <summary>Draws the bar into the current GUI target.</summary>
@@ -263,13 +271,20 @@ public class GUINavegation : Component
         var captions = Captions();
         if (GUISettingss.vr)
         {
-            if (!paused) return;
-            var saved = GUI.Enabled;
-            GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
-            GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
-            for (int i = 0; i < 4; i++)
-                GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, Fit(skins[i], captions[i]));
-            GUI.Enabled = saved;
+            if (paused)
+            {
+                var saved = GUI.Enabled;
+                GUI.Enabled = GUISettingss.isOnlineTrackLoaded;
+                GuiStyle[] skins = [skinleftPS3, skincenterPS3, skincenterPS3, skinrightPS3];
+                for (int i = 0; i < 4; i++)
+                    GUI.SelectionGrid(new Rect(512 - 240 + 120 * i, 0, 120, 60), navRef == i ? 0 : -1, [captions[i]], 1, Fit(skins[i], captions[i]));
+                GUI.Enabled = saved;
+            }
+            if (SceneName != GameScene || !GUISettingss.multiplayer || rendTexture == null) return;
+            // The window shows player 2's view while player 1 wears the headset.
+            GUI.EndTexture();
+            GUI.Matrix = Matrix4x4.Identity;
+            GUI.DrawTexture(new Rect(0, 0, Input.ScreenWidth, Input.ScreenHeight), rendTexture, ScaleMode.StretchToFill, alphaBlend: false);
             return;
         }
         if (!GUISettingss.ps3) DrawMouseBar(captions);
@@ -338,4 +353,13 @@ public class GUINavegation : Component
     public virtual void SavePreferences() => PreferenceTable.Save(GamePlatform.Preferences);
 
     protected override void OnApplicationQuit() => SavePreferences();
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool loading;
+        public Action<bool>? AboutPauseChanged;
+    }
 }

@@ -16,29 +16,37 @@ public static class MenuStyles
     public static readonly Color Text = new(0.92f, 0.94f, 0.97f);
     public const int BarFontSize = 20;
 
-    static GuiStyle? left, center, right, leftPad, centerPad, rightPad, bgLetters, message, button;
+    static readonly Lazy<GuiStyle> left = new(() => BarButton("navleft"));
+    static readonly Lazy<GuiStyle> center = new(() => BarButton("navcenter"));
+    static readonly Lazy<GuiStyle> right = new(() => BarButton("navright"));
+    static readonly Lazy<GuiStyle> leftPad = new(() => BarButton("navleftpad"));
+    static readonly Lazy<GuiStyle> centerPad = new(() => BarButton("navcenterpad"));
+    static readonly Lazy<GuiStyle> rightPad = new(() => BarButton("navrightpad"));
+    static readonly Lazy<GuiStyle> bgLetters = new(() => new GuiStyle("navletters")
+        {
+            FontSize = BarFontSize, Alignment = TextAnchor.MiddleCenter,
+            Normal = new GuiStyleState { TextColor = new Color(0f, 0f, 0f, 0.6f) },
+        });
+    static readonly Lazy<GuiStyle> message = new(() => new GuiStyle("splashmessage")
+        {
+            FontSize = 24, Alignment = TextAnchor.MiddleCenter,
+            Normal = new GuiStyleState { TextColor = Text },
+        });
+    static readonly Lazy<GuiStyle> button = new(() => BarButton("menubutton"));
 
-    public static GuiStyle BarLeft => left ??= BarButton("navleft");
-    public static GuiStyle BarCenter => center ??= BarButton("navcenter");
-    public static GuiStyle BarRight => right ??= BarButton("navright");
-    public static GuiStyle PadLeft => leftPad ??= BarButton("navleftpad");
-    public static GuiStyle PadCenter => centerPad ??= BarButton("navcenterpad");
-    public static GuiStyle PadRight => rightPad ??= BarButton("navrightpad");
+    public static GuiStyle BarLeft => left.Value;
+    public static GuiStyle BarCenter => center.Value;
+    public static GuiStyle BarRight => right.Value;
+    public static GuiStyle PadLeft => leftPad.Value;
+    public static GuiStyle PadCenter => centerPad.Value;
+    public static GuiStyle PadRight => rightPad.Value;
 
     /// <summary>The caption's shadow behind the bar in the scenes with a 3D view.</summary>
-    public static GuiStyle BackingLetters => bgLetters ??= new GuiStyle("navletters")
-    {
-        FontSize = BarFontSize, Alignment = TextAnchor.MiddleCenter,
-        Normal = new GuiStyleState { TextColor = new Color(0f, 0f, 0f, 0.6f) },
-    };
+    public static GuiStyle BackingLetters => bgLetters.Value;
 
-    public static GuiStyle Message => message ??= new GuiStyle("splashmessage")
-    {
-        FontSize = 24, Alignment = TextAnchor.MiddleCenter,
-        Normal = new GuiStyleState { TextColor = Text },
-    };
+    public static GuiStyle Message => message.Value;
 
-    public static GuiStyle Button => button ??= BarButton("menubutton");
+    public static GuiStyle Button => button.Value;
 
     /// <summary>A button of the front end's look: panel fill, accent on hover, warm orange when selected.</summary>
     internal static GuiStyle BarButton(string name, int fontSize = BarFontSize)

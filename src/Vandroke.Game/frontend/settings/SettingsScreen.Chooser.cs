@@ -1,3 +1,4 @@
+using Vandroke.Game.Core.State;
 using System.Collections;
 using Vandroke.Engine.Core;
 using Vandroke.Engine.Gui;
@@ -50,16 +51,16 @@ public partial class SettingsScreen
     /// <summary>The display list of the current type: 0 built-in, 1 online, 3 second online, anything else custom.</summary>
     public static string[] ListOf(int type) => (type switch
     {
-        0 => trackList,
-        1 => onlineTrackList,
-        3 => ps3TrackList,
-        _ => customTrackList,
+        0 => GUISettingss.trackList,
+        1 => GUISettingss.onlineTrackList,
+        3 => GUISettingss.ps3TrackList,
+        _ => GUISettingss.customTrackList,
     }) ?? [];
 
-    static string[] CurrentList => ListOf(trackType);
+    static string[] CurrentList => ListOf(GUISettingss.trackType);
 
     /// <summary>The selected track can be started: its preview is in place and its file read.</summary>
-    public bool CanPlay => isImageLoaded && trackAvailable && isOnlineTrackLoaded;
+    public bool CanPlay => isImageLoaded && trackAvailable && GUISettingss.isOnlineTrackLoaded;
 
     void OpenChooser()
     {
@@ -75,28 +76,28 @@ public partial class SettingsScreen
         var repository = TrackRepository.Instance;
         longOnlineTrackList = repository?.LongTrackList ?? [];
         longByName = new(StringComparer.Ordinal);
-        var names = fullOnlineNames = repository?.TrackList ?? onlineTrackList;
+        var names = fullOnlineNames = repository?.TrackList ?? GUISettingss.onlineTrackList;
         for (int i = 0; i < names.Length && i < longOnlineTrackList.Length; i++)
             if (!string.IsNullOrEmpty(longOnlineTrackList[i])) longByName.TryAdd(names[i] ?? "", longOnlineTrackList[i]);
-        isOnlineListLoaded = onlineTrackList.Length > 0;
+        isOnlineListLoaded = GUISettingss.onlineTrackList.Length > 0;
         isAllLoaded = true;
-        if (ps3) isPS3ListLoaded = isAllLoadedPs3 = true;
+        if (GUISettingss.ps3) isPS3ListLoaded = isAllLoadedPs3 = true;
         StartRoutine(GetIndexFromName());
         StartRoutine(UpdateTrackImage());
-        if (!isDownloadingRating && trackType == 1) StartRoutine(GetRating());
+        if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
     }
 
     /// <summary>Finds the stored track in its list; the online lists only after they have had time to arrive.</summary>
     public virtual IEnumerator GetIndexFromName()
     {
-        if (trackType is 1 or 3)
+        if (GUISettingss.trackType is 1 or 3)
         {
             while (!isAllLoaded) yield return null;
             yield return Wait.Seconds(4f);
         }
-        listIndex = Math.Max(0, Array.IndexOf(CurrentList, trackName));
+        GUISettingss.listIndex = Math.Max(0, Array.IndexOf(CurrentList, GUISettingss.trackName));
         isTrackFound = true;
-        trackSliderPos = prevTrackSliderPos = listIndex;
+        trackSliderPos = prevTrackSliderPos = GUISettingss.listIndex;
     }
 
     /// <summary>The chooser's part of the frame, before the pad.</summary>
@@ -104,36 +105,36 @@ public partial class SettingsScreen
     {
         SearchStep();
         trackSliderMaxPos = Math.Max(0, CurrentList.Length - 1);
-        if (trackType != previousTrackType)
+        if (GUISettingss.trackType != previousTrackType)
         {
-            listIndex = 0;
+            GUISettingss.listIndex = 0;
             trackSliderPos = 0;
             StartRoutine(UpdateTrackImage());
         }
-        previousTrackType = trackType;
+        previousTrackType = GUISettingss.trackType;
         SliderStep();
         bool typing = GUI.KeyboardControl != 0;
-        if (!ps3 && settingsGroup == 1 && !typing) KeyStep();
+        if (!GUISettingss.ps3 && GUISettingss.settingsGroup == 1 && !typing) KeyStep();
         // Only an online track is fetched again, and never while a name is typed.
-        if (Input.GetKeyDown(Key.R) && !typing && trackType is 1 or 3) StartRoutine(RedownloadTrack());
-        if (!isDownloadingRating && Input.GetMouseButtonUp(0) && trackType == 1 && !isButtonPressed) StartRoutine(GetRating());
+        if (Input.GetKeyDown(Key.R) && !typing && GUISettingss.trackType is 1 or 3) StartRoutine(RedownloadTrack());
+        if (!isDownloadingRating && Input.GetMouseButtonUp(0) && GUISettingss.trackType == 1 && !isButtonPressed) StartRoutine(GetRating());
     }
 
     void SliderStep()
     {
         bool atRest = trackSliderPos == prevTrackSliderPos && !isImageLoaded && !isButtonPressed;
-        if (atRest && (trackType is 0 or 2 || Input.GetMouseButtonUp(0)))
+        if (atRest && (GUISettingss.trackType is 0 or 2 || Input.GetMouseButtonUp(0)))
         {
-            if (isOnlineTrackLoaded || isPS3TrackLoaded)
+            if (GUISettingss.isOnlineTrackLoaded || GUISettingss.isPS3TrackLoaded)
             {
-                listIndex = (int)MathF.Floor(trackSliderPos);
+                GUISettingss.listIndex = (int)MathF.Floor(trackSliderPos);
                 StartRoutine(UpdateTrackImage());
             }
-            else trackSliderPos = listIndex;
+            else trackSliderPos = GUISettingss.listIndex;
         }
-        else if (atRest && trackType is 1 or 3 && Input.GetMouseButton(0))
+        else if (atRest && GUISettingss.trackType is 1 or 3 && Input.GetMouseButton(0))
         {
-            listIndex = (int)MathF.Floor(trackSliderPos);
+            GUISettingss.listIndex = (int)MathF.Floor(trackSliderPos);
             UpdateTempTrackImage();
         }
         else if (trackSliderPos != prevTrackSliderPos && !isButtonPressed) isImageLoaded = false;
@@ -149,7 +150,7 @@ public partial class SettingsScreen
             if (axis < -0.01f) StepList(-1, 1, load: true);
             else if (axis > 0.01f) StepList(1, 1, load: true);
             else continue;
-            if (!isDownloadingRating && trackType == 1) StartRoutine(GetRating());
+            if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
             return;
         }
     }
@@ -161,17 +162,17 @@ public partial class SettingsScreen
     public virtual void ResetCompletedTrack()
     {
         int i = CompletedIndex();
-        if (i >= 0) trackTimeList.RemoveAt(i);
+        if (i >= 0) GUISettingss.trackTimeList.RemoveAt(i);
     }
 
     static int CompletedIndex()
     {
-        var list = trackTimeList;
+        var list = GUISettingss.trackTimeList;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i] ?? "";
             int bar = e.IndexOf('|');
-            if ((bar < 0 ? e : e[..bar]) == trackName) return i;
+            if ((bar < 0 ? e : e[..bar]) == GUISettingss.trackName) return i;
         }
         return -1;
     }
@@ -184,15 +185,15 @@ public partial class SettingsScreen
         return n >= 1 ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) + name[1..] : name;
     }
 
-    public virtual void FixTrackName() => trackName2 = FixedName(trackName);
+    public virtual void FixTrackName() => trackName2 = FixedName(GUISettingss.trackName);
 
     public virtual void UpdateTrackName()
     {
         foreach (var type in new[] { 1, 0, 2 })
         {
-            if (trackType != type) continue;
+            if (GUISettingss.trackType != type) continue;
             var list = ListOf(type);
-            if (listIndex >= 0 && listIndex < list.Length) trackName2 = list[listIndex];
+            if (GUISettingss.listIndex >= 0 && GUISettingss.listIndex < list.Length) trackName2 = list[GUISettingss.listIndex];
         }
     }
 
@@ -227,17 +228,17 @@ public partial class SettingsScreen
 
     TrackRecord TrackFor(string fileName, int type)
     {
-        var t = track ?? new TrackRecord(fileName, type);
+        var t = GUISettingss.track ?? new TrackRecord(fileName, type);
         t.trackName = fileName;
         t.trackType = type;
-        track = t;
+        GUISettingss.track = t;
         return t;
     }
 
     /// <summary>The author of the online entry shown at <paramref name="index"/>, from its long entry.</summary>
     string? LongAuthor(int index)
     {
-        var list = onlineTrackList;
+        var list = GUISettingss.onlineTrackList;
         if (index < 0 || index >= list.Length) return null;
         if (!longByName.TryGetValue(list[index] ?? "", out var line)) return null;
         var fields = line.Split('|');
@@ -246,41 +247,41 @@ public partial class SettingsScreen
 
     void TakeOnlineName(int type)
     {
-        if (type != 3 && LongAuthor(listIndex) is { } author) trackAuthor = Author(author);
+        if (type != 3 && LongAuthor(GUISettingss.listIndex) is { } author) trackAuthor = Author(author);
         var list = ListOf(type == 3 ? 3 : 1);
-        if (listIndex >= 0 && listIndex < list.Length) trackName = list[listIndex];
+        if (GUISettingss.listIndex >= 0 && GUISettingss.listIndex < list.Length) GUISettingss.trackName = list[GUISettingss.listIndex];
         FixTrackName();
     }
 
     static void SetLoaded(int type, bool value)
     {
-        if (type == 3) isPS3TrackLoaded = value;
-        else isOnlineTrackLoaded = value;
+        if (type == 3) GUISettingss.isPS3TrackLoaded = value;
+        else GUISettingss.isOnlineTrackLoaded = value;
     }
 
     /// <summary>Loads the selected track and its preview, downloading an online track that has no local copy.</summary>
     public virtual IEnumerator UpdateTrackImage()
     {
         rating = -1;
-        int type = trackType;
+        int type = GUISettingss.trackType;
         int mine = ++loadSerial;
         if (type is not (1 or 3))
         {
             var list = ListOf(type);
-            if (listIndex < 0 || listIndex >= list.Length) yield break;
-            trackName = list[listIndex];
-            trackName2 = trackName;
-            var t = TrackFor(TrackFileName.FileForm(trackName), type);
+            if (GUISettingss.listIndex < 0 || GUISettingss.listIndex >= list.Length) yield break;
+            GUISettingss.trackName = list[GUISettingss.listIndex];
+            trackName2 = GUISettingss.trackName;
+            var t = TrackFor(TrackFileName.FileForm(GUISettingss.trackName), type);
             trackImage = SettingsStyles.BlankImage();
             if (!(type == 0 ? t.LoadTrack() : t.LoadCustomTrack())) { trackAvailable = false; yield break; }
             Loaded(t, mark: true, type);
-            isOnlineTrackLoaded = isPS3TrackLoaded = true;
+            GUISettingss.isOnlineTrackLoaded = GUISettingss.isPS3TrackLoaded = true;
             isButtonPressed = false;
             yield break;
         }
 
         TakeOnlineName(type);
-        string fileName = TrackFileName.FileForm(trackName);
+        string fileName = TrackFileName.FileForm(GUISettingss.trackName);
         var local = TrackFor(fileName, type);
         if (type == 1 ? local.LoadOfflineTrack() : local.LoadPS3Track())
         {
@@ -306,7 +307,7 @@ public partial class SettingsScreen
         {
             var data = downloader!.trackData ?? [];
             var t = type == 1 ? new TrackRecord(fileName, data) : new TrackRecord(fileName, data, true);
-            track = t;
+            GUISettingss.track = t;
             if (!t.LoadOnlineTrack()) yield break;
             Loaded(t, mark: true, type);
             t.trackName = fileName;
@@ -314,22 +315,22 @@ public partial class SettingsScreen
             else t.SavePS3Track();
             yield break;
         }
-        if (listIndex != 0) { ShowPicture(noImage); yield break; }
+        if (GUISettingss.listIndex != 0) { ShowPicture(noImage); yield break; }
         FallBackToFirstBuiltIn(keepShownName: false);
     }
 
     /// <summary>The first built-in track in place of an online one that could not be had.</summary>
     void FallBackToFirstBuiltIn(bool keepShownName)
     {
-        if (trackList.Length == 0) { ShowPicture(noImage); return; }
-        listIndex = 0;
-        trackType = 0;
-        trackName = trackList[0];
-        if (!keepShownName) trackName2 = trackName;
-        var t = TrackFor(TrackFileName.FileForm(trackName), 0);
+        if (GUISettingss.trackList.Length == 0) { ShowPicture(noImage); return; }
+        GUISettingss.listIndex = 0;
+        GUISettingss.trackType = 0;
+        GUISettingss.trackName = GUISettingss.trackList[0];
+        if (!keepShownName) trackName2 = GUISettingss.trackName;
+        var t = TrackFor(TrackFileName.FileForm(GUISettingss.trackName), 0);
         if (!t.LoadTrack()) return;
         Loaded(t, mark: !keepShownName, 0);
-        isOnlineTrackLoaded = isPS3TrackLoaded = true;
+        GUISettingss.isOnlineTrackLoaded = GUISettingss.isPS3TrackLoaded = true;
     }
 
     void Loaded(TrackRecord t, bool mark, int type)
@@ -338,7 +339,7 @@ public partial class SettingsScreen
         trackAuthor = Author(t.author);
         isImageLoaded = true;
         trackAvailable = true;
-        selectedTerrain = Math.Clamp(t.terrainIndex, 0, SeasonCount - 1);
+        GUISettingss.selectedTerrain = Math.Clamp(t.terrainIndex, 0, SeasonCount - 1);
     }
 
     /// <summary>Waits for the download; a press of the primary button abandons it as failed.</summary>
@@ -360,10 +361,10 @@ public partial class SettingsScreen
     /// <summary>A quick preview from the local copy while the slider is held over an online list.</summary>
     public virtual void UpdateTempTrackImage()
     {
-        int type = trackType == 3 ? 3 : 1;
+        int type = GUISettingss.trackType == 3 ? 3 : 1;
         TakeOnlineName(type);
-        var t = new TrackRecord(TrackFileName.FileForm(trackName), trackType);
-        track = t;
+        var t = new TrackRecord(TrackFileName.FileForm(GUISettingss.trackName), GUISettingss.trackType);
+        GUISettingss.track = t;
         if (!(type == 1 ? t.LoadOfflineTrack() : t.LoadPS3Track()))
         {
             ShowPicture(loadingImage);
@@ -378,11 +379,11 @@ public partial class SettingsScreen
     /// <summary>Fetches the selected online track again; its best time goes with the old version.</summary>
     public virtual IEnumerator RedownloadTrack()
     {
-        int type = trackType;
+        int type = GUISettingss.trackType;
         int mine = ++loadSerial;
         ShowPicture(loadingImage);
-        isOnlineTrackLoaded = false;
-        string fileName = TrackFileName.FileForm(trackName);
+        GUISettingss.isOnlineTrackLoaded = false;
+        string fileName = TrackFileName.FileForm(GUISettingss.trackName);
         FixTrackName();
         var downloader = TrackDownloader.GetInstance();
         bool failed = downloader == null;
@@ -393,11 +394,11 @@ public partial class SettingsScreen
             failed = downloader.errorLoading;
         }
         if (mine != loadSerial) yield break;
-        isOnlineTrackLoaded = true;
+        GUISettingss.isOnlineTrackLoaded = true;
         if (!failed)
         {
             var t = new TrackRecord(fileName, downloader!.trackData ?? []);
-            track = t;
+            GUISettingss.track = t;
             if (!t.LoadOnlineTrack()) yield break;
             ShowPreview(t, mark: false);
             isImageLoaded = trackAvailable = true;

@@ -36,13 +36,21 @@ public partial class SettingsScreen
         var e = GUI.CurrentEvent;
         if (e.Type == GuiEventType.MouseDown) GUI.KeyboardControl = GUI.HotControl = 0;
         var savedMatrix = GUI.Matrix;
-        float sw = Input.ScreenWidth, sh = Input.ScreenHeight;
-        if (sw < widthLimit || isMobile)
+        if (GUISettingss.vr)
         {
-            float s = sw / widthLimit;
+            VRPanels();
+            GUI.Matrix = savedMatrix;
+            if (GUISettingss.defaultLanguage != prevLang) StartRoutine(SwitchLanguage(GUISettingss.defaultLanguage));
+            prevLang = GUISettingss.defaultLanguage;
+            return;
+        }
+        float sw = Input.ScreenWidth, sh = Input.ScreenHeight;
+        if (sw < GUISettingss.widthLimit || isMobile)
+        {
+            float s = sw / GUISettingss.widthLimit;
             GUI.Matrix = Matrix4x4.CreateScale(s, s, 1f);
-            maxwidth = widthLimit;
-            maxheight = (int)sh * widthLimit / Math.Max(1, (int)sw);
+            maxwidth = GUISettingss.widthLimit;
+            maxheight = (int)sh * GUISettingss.widthLimit / Math.Max(1, (int)sw);
         }
         else
         {
@@ -50,15 +58,15 @@ public partial class SettingsScreen
             maxheight = sh;
         }
         float w = maxwidth, h = maxheight;
-        bool pad = ps3;
-        NoticeArea = GapUnderPanels(w, h, sw < widthLimit || isMobile ? sw / widthLimit : 1f);
+        bool pad = GUISettingss.ps3;
+        NoticeArea = GapUnderPanels(w, h, sw < GUISettingss.widthLimit || isMobile ? sw / GUISettingss.widthLimit : 1f);
 
         GUI.BeginGroup(new Rect(w / 2 + groupOffset - 1500, 0, GroupWidth, h));
         DrawBackdrops(h);
         if (pad)
         {
             PadPlayer(0, h);
-            if (gameMode is 1 or 2) PadPlayer(1, h);
+            if (GUISettingss.gameMode is 1 or 2) PadPlayer(1, h);
             PadTracks(h);
             Seasons(1670, h, pad: true);
             PadOptions(h);
@@ -70,18 +78,16 @@ public partial class SettingsScreen
             Seasons(1720, h, pad: false);
             PointerOptions(h);
             PointerModes(h);
-            if (gameMode is 1 or 2) PointerPlayer(1, h);
+            if (GUISettingss.gameMode is 1 or 2) PointerPlayer(1, h);
         }
         GUI.EndGroup();
 
         if (!pad) ArrowsAndTitles(w, h, sw, sh);
         Flags(w, h, pad);
         GUI.Matrix = savedMatrix;
-        // In VR the bar does not draw itself: the screen's canvas carries it.
-        if (vr) guiNav?.OnGUItoTex();
 
-        if (defaultLanguage != prevLang) StartRoutine(SwitchLanguage(defaultLanguage));
-        prevLang = defaultLanguage;
+        if (GUISettingss.defaultLanguage != prevLang) StartRoutine(SwitchLanguage(GUISettingss.defaultLanguage));
+        prevLang = GUISettingss.defaultLanguage;
     }
 
     /// <summary>
@@ -107,13 +113,58 @@ public partial class SettingsScreen
 
     void DrawBackdrops(float h)
     {
-        for (int i = 0; i < PanelCount; i++)
+        for (int i = 0; i < PanelCount; i++) DrawBackdrop(i, h);
+    }
+
+    void DrawBackdrop(int i, float h)
+    {
+        if (i == 3 && GUISettingss.gameMode == 0) return;
+        // The group clips at its edge: the last panel's frame ends just inside it.
+        float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
+        GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
+    }
+
+    // ------------------------------------------------------------------ VR
+
+    /// <summary>The VR canvas: each panel's texture is this many units square.</summary>
+    public const int VRCanvas = 1024;
+    /// <summary>Where each panel's origin stands on its VR canvas (the pad layout's origin is 1500 for all of them).</summary>
+    public const float VRPlayer1 = 1300, VRPlayer2 = -1100, VRTracks = 512, VROptions = -380;
+    const float PadOrigin = 1500;
+
+    /// <summary>
+    /// The VR layout: each panel of the pad layout on its own canvas, with that panel in view so its
+    /// title is lit; then the flags row and the navigation bar on the Tracks canvas.
+    /// </summary>
+    void VRPanels()
+    {
+        maxwidth = maxheight = VRCanvas;
+        float h = VRCanvas;
+        VRPanel(settingsRT1, 0, VRPlayer1, true, () => PadPlayer(0, h));
+        VRPanel(settingsRT4, 3, VRPlayer2, GUISettingss.gameMode is 1 or 2, () => PadPlayer(1, h));
+        VRPanel(capturedGUI, 1, VRTracks, true, () => { PadTracks(h); Seasons(1670, h, pad: true); });
+        VRPanel(settingsRT3, 2, VROptions, true, () => PadOptions(h));
+        GUISettingss.settingsGroup = 1;
+        if (capturedGUI != null) GUI.BeginTexture(capturedGUI, null);
+        GUI.Matrix = Matrix4x4.Identity;
+        Flags(VRCanvas, VRCanvas, pad: true);
+        guiNav?.OnGUItoTex();
+        GUI.EndTexture();
+    }
+
+    void VRPanel(Vandroke.Engine.Rendering.RenderTexture? target, int group, float origin, bool drawn, Action draw)
+    {
+        if (target != null) GUI.BeginTexture(target, Color.Clear);
+        GUI.Matrix = Matrix4x4.Identity;
+        GUISettingss.settingsGroup = group;
+        if (drawn)
         {
-            if (i == 3 && gameMode == 0) continue;
-            // The group clips at its edge: the last panel's frame ends just inside it.
-            float left = PanelCentres[i] - PanelWidth / 2f, right = MathF.Min(PanelCentres[i] + PanelWidth / 2f, GroupWidth - 10);
-            GUI.Box(new Rect(left, h / 2 - 280, right - left, 480), "", SettingsStyles.Backdrop);
+            GUI.BeginGroup(new Rect(origin - PadOrigin, 0, GroupWidth, VRCanvas));
+            DrawBackdrop(group, VRCanvas);
+            draw();
+            GUI.EndGroup();
         }
+        GUI.EndTexture();
     }
 
     static int PreviewX(int player) => player == 0 ? 650 : 2800;
@@ -145,7 +196,7 @@ public partial class SettingsScreen
         {
             if (GUI.Button(new Rect(l, y + rows[row], 121, 60), T(LeftRows[row]), skinleft)) CycleLeft(p, row);
             bool saved = GUI.Enabled;
-            if (row == 1 && helmet[p] == 0) GUI.Enabled = false;
+            if (row == 1 && GUISettingss.helmet[p] == 0) GUI.Enabled = false;
             if (GUI.Button(new Rect(r, y + rows[row], 121, 60), T(RightRows[row]), skinright)) CycleRight(p, row);
             GUI.Enabled = saved;
         }
@@ -158,18 +209,18 @@ public partial class SettingsScreen
         var texture = p == 0 ? rendTexture : rendTexture2;
         var box = ShowcaseBox(preview, h);
         if (texture != null) GUI.DrawTexture(box, texture, ScaleMode.StretchToFill, alphaBlend: false);
-        bool focused = p == 0 ? navRef is >= 0 and <= 2 : navRef > 9;
+        bool focused = p == 0 ? GUISettingss.navRef is >= 0 and <= 2 : GUISettingss.navRef > 9;
         if (!focused) GUI.Box(box, "", SettingsStyles.Empty);
         bool saved = GUI.Enabled;
-        GUI.Enabled = saved && settingsGroup == (p == 0 ? 0 : 3) && !showFlags;
+        GUI.Enabled = saved && GUISettingss.settingsGroup == (p == 0 ? 0 : 3) && !showFlags;
         GUI.Label(new Rect(title, y - 260, 200, 50), TitleText(p == 0 ? "Player 1" : "Player 2"), skincenter);
         float[] rows = [-140, -60, 20];
         int leftFocus = p == 0 ? 0 : 10;
         for (int row = 0; row < 3; row++)
         {
-            GUI.Enabled = saved && navRef == leftFocus && !showFlags;
+            GUI.Enabled = saved && GUISettingss.navRef == leftFocus && !showFlags;
             if (Cell(new Rect(l, y + rows[row], 121, 60), RowOf(leftFocus) == row, T(LeftRows[row]), skinleft)) SetRow(leftFocus, row);
-            GUI.Enabled = saved && navRef == leftFocus + 1 && !showFlags && !(row == 1 && helmet[p] == 0);
+            GUI.Enabled = saved && GUISettingss.navRef == leftFocus + 1 && !showFlags && !(row == 1 && GUISettingss.helmet[p] == 0);
             if (Cell(new Rect(r, y + rows[row], 120, 60), RowOf(leftFocus + 1) == row, T(RightRows[row]), skinright)) SetRow(leftFocus + 1, row);
         }
         GUI.Enabled = saved;
@@ -198,9 +249,9 @@ public partial class SettingsScreen
         bool saved = GUI.Enabled;
         for (int i = 0; i < 3; i++)
         {
-            bool enabled = i switch { 1 => isOnlineListLoaded, 2 => pointer || customTrackList.Length > 0, _ => true };
+            bool enabled = i switch { 1 => isOnlineListLoaded, 2 => pointer || GUISettingss.customTrackList.Length > 0, _ => true };
             GUI.Enabled = saved && enabled;
-            if (Cell(new Rect(x, y - 140 + 60 * i, 120, i == 2 || !pointer ? 60 : 61), trackType == i, T(TypeNames[i]), skins[i])) trackType = i;
+            if (Cell(new Rect(x, y - 140 + 60 * i, 120, i == 2 || !pointer ? 60 : 61), GUISettingss.trackType == i, T(TypeNames[i]), skins[i])) GUISettingss.trackType = i;
         }
         GUI.Enabled = saved;
     }
@@ -209,20 +260,20 @@ public partial class SettingsScreen
     {
         float y = h / 2;
         TypeSelectors(1160, y, pointer: true);
-        if (trackType == 1)
+        if (GUISettingss.trackType == 1)
         {
             trackSearch = GUI.TextField(new Rect(1160, y + 60, 120, 60), trackSearch, 60, skinrest);
             if (trackSearch.Length == 0) GUI.Label(new Rect(1185, y + 76, 250, 30), T("Search"), SettingsStyles.Dim);
-            GUI.Label(new Rect(1170, y + 124, 250, 30), onlineTrackList.Count(n => !string.IsNullOrWhiteSpace(n)) + " " + T("Tracks"), SettingsStyles.Dim);
+            GUI.Label(new Rect(1170, y + 124, 250, 30), GUISettingss.onlineTrackList.Count(n => !string.IsNullOrWhiteSpace(n)) + " " + T("Tracks"), SettingsStyles.Dim);
         }
         var savedColour = GUI.Color;
-        if (!isOnlineTrackLoaded) GUI.Color = new Color(1f, 1f, 1f, 0.45f);
+        if (!GUISettingss.isOnlineTrackLoaded) GUI.Color = new Color(1f, 1f, 1f, 0.45f);
         GUI.DrawTexture(new Rect(1400, y - 132, 200, 150), trackImage);
         GUI.Color = savedColour;
 
         bool saved = GUI.Enabled;
         var play = new Rect(1392, y - 140, 216, 166);
-        GUI.Enabled = saved && isOnlineTrackLoaded;
+        GUI.Enabled = saved && GUISettingss.isOnlineTrackLoaded;
         if (GUI.Button(play, "", skinImage) && CanPlay) SendMessage("LoadGame");
         GUI.Enabled = saved;
         if (GUINavegation.loading) GUI.Box(play, "", SettingsStyles.Empty);
@@ -232,7 +283,7 @@ public partial class SettingsScreen
 
         GUI.Label(new Rect(1340, y + 34, 320, 24), trackName2, SettingsStyles.Label);
         GUI.Label(new Rect(1340, y + 58, 200, 24), trackAuthor, SettingsStyles.Label);
-        if (rating > 0 && trackType == 1)
+        if (rating > 0 && GUISettingss.trackType == 1)
         {
             GUI.Label(new Rect(1540, y + 60, 120, 20), votes + " " + T(votes == 1 ? "Rating" : "Ratings"), SettingsStyles.RightLabel);
             for (int i = 0; i < 5; i++) GUI.DrawTexture(new Rect(1462 + 16 * i, y + 85, 16, 16), stars[i]);
@@ -244,39 +295,39 @@ public partial class SettingsScreen
     /// <summary>An arrow of the pointer layout: one track back or on, loaded when a loaded flag is set.</summary>
     void ArrowStep(int dir)
     {
-        listIndex += dir;
+        GUISettingss.listIndex += dir;
         isButtonPressed = true;
         int last = CurrentList.Length - 1;
-        bool flag = isOnlineTrackLoaded || isPS3TrackLoaded;
-        if (dir < 0 && (listIndex < 0 || !flag)) { listIndex = Math.Max(0, listIndex < 0 ? 0 : listIndex); if (!flag) listIndex = 0; return; }
-        if (dir > 0 && (listIndex > last || trackType == 3 || !flag))
+        bool flag = GUISettingss.isOnlineTrackLoaded || GUISettingss.isPS3TrackLoaded;
+        if (dir < 0 && (GUISettingss.listIndex < 0 || !flag)) { GUISettingss.listIndex = Math.Max(0, GUISettingss.listIndex < 0 ? 0 : GUISettingss.listIndex); if (!flag) GUISettingss.listIndex = 0; return; }
+        if (dir > 0 && (GUISettingss.listIndex > last || GUISettingss.trackType == 3 || !flag))
         {
-            listIndex = Math.Max(0, Math.Min(listIndex, last));
-            trackSliderPos = prevTrackSliderPos = listIndex;
+            GUISettingss.listIndex = Math.Max(0, Math.Min(GUISettingss.listIndex, last));
+            trackSliderPos = prevTrackSliderPos = GUISettingss.listIndex;
             return;
         }
-        trackSliderPos = prevTrackSliderPos = listIndex;
+        trackSliderPos = prevTrackSliderPos = GUISettingss.listIndex;
         StartRoutine(UpdateTrackImage());
-        if (!isDownloadingRating && trackType == 1) StartRoutine(GetRating());
+        if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
     }
 
     void PadTracks(float h)
     {
         float y = h / 2, b = 1500;
         bool saved = GUI.Enabled;
-        GUI.Enabled = saved && settingsGroup == 1 && !showFlags;
+        GUI.Enabled = saved && GUISettingss.settingsGroup == 1 && !showFlags;
         GUI.Label(new Rect(b - 100, y - 260, 200, 50), TitleText("Tracks"), skincenter);
-        GUI.Enabled = saved && navRef == 3 && !showFlags;
+        GUI.Enabled = saved && GUISettingss.navRef == 3 && !showFlags;
         TypeSelectors(b - 290, y, pointer: false);
-        GUI.Enabled = saved && navRef == 4 && !showFlags;
+        GUI.Enabled = saved && GUISettingss.navRef == 4 && !showFlags;
         GUI.Label(new Rect(b - 130, y - 160, 170, 40), trackName2, SettingsStyles.Label);
         GUI.Label(new Rect(b + 40, y - 160, 130, 40), trackAuthor, SettingsStyles.Label);
-        if (rating > 0 && trackType == 1)
+        if (rating > 0 && GUISettingss.trackType == 1)
             for (int i = 0; i < 5; i++) GUI.DrawTexture(new Rect(b - 38 + 16 * i, y - 120, 16, 16), stars[i]);
         var savedColour = GUI.Color;
         if (!GUI.Enabled) GUI.Color = new Color(1f, 1f, 1f, 0.45f);
         GUI.DrawTexture(new Rect(b - 122, y - 92, 245, 184), trackImage);
-        if (navRef == 4 && !showFlags) GUI.DrawTexture(new Rect(b - 90 - 42, y - 100, 264, 200), frameImage);
+        if (GUISettingss.navRef == 4 && !showFlags) GUI.DrawTexture(new Rect(b - 90 - 42, y - 100, 264, 200), frameImage);
         GUI.Color = savedColour;
         trackSliderPos = Math.Min(trackSliderPos, trackSliderMaxPos);
         // Between the list-type selectors (ending at b - 170) and the preview's focus frame (from b - 132), clear of both.
@@ -288,12 +339,12 @@ public partial class SettingsScreen
     {
         float y = h / 2;
         bool saved = GUI.Enabled;
-        if (pad) GUI.Enabled = saved && navRef == 5 && !showFlags;
+        if (pad) GUI.Enabled = saved && GUISettingss.navRef == 5 && !showFlags;
         float extra = pad ? 0 : 1;
-        if (Cell(new Rect(x, y - 140, 120, 60 + extra), selectedTerrain == 0, T(terrains[0]), skintop)) selectedTerrain = 0;
-        int grid = GUI.SelectionGrid(new Rect(x, y - 80, 120, 120 + extra), selectedTerrain is 1 or 2 ? selectedTerrain - 1 : -1, [T(terrains[1]), T(terrains[2])], 1, skinmiddle);
-        if (grid is 0 or 1) selectedTerrain = grid + 1;
-        if (Cell(new Rect(x, y + 40, 120, 60), selectedTerrain == 3, T(terrains[3]), skinbottom)) selectedTerrain = 3;
+        if (Cell(new Rect(x, y - 140, 120, 60 + extra), GUISettingss.selectedTerrain == 0, T(terrains[0]), skintop)) GUISettingss.selectedTerrain = 0;
+        int grid = GUI.SelectionGrid(new Rect(x, y - 80, 120, 120 + extra), GUISettingss.selectedTerrain is 1 or 2 ? GUISettingss.selectedTerrain - 1 : -1, [T(terrains[1]), T(terrains[2])], 1, skinmiddle);
+        if (grid is 0 or 1) GUISettingss.selectedTerrain = grid + 1;
+        if (Cell(new Rect(x, y + 40, 120, 60), GUISettingss.selectedTerrain == 3, T(terrains[3]), skinbottom)) GUISettingss.selectedTerrain = 3;
         GUI.Enabled = saved;
     }
 
@@ -304,42 +355,42 @@ public partial class SettingsScreen
         float y = h / 2;
         if (isMobile)
         {
-            showInstructions = GUI.Toggle(new Rect(2040, y - 170, 240, 60), showInstructions, T("Show Instructions"), skinrest);
-            showControls = GUI.Toggle(new Rect(2040, y - 100, 240, 60), showControls, T("Show Controls"), skinrest);
-            horizControls = GUI.Toggle(new Rect(2040, y - 30, 240, 60), horizControls, T("Horizontal Controls"), skinrest);
-            invertControls = GUI.Toggle(new Rect(2040, y + 40, 240, 60), invertControls, T("Inverted Controls"), skinrest);
-            analogControl = GUI.Toggle(new Rect(2040, y + 110, 240, 60), analogControl, T("Analog Rider Control"), skinrest);
-            fasterRender = GUI.Toggle(new Rect(2340, y - 170, 200, 60), fasterRender, T("Faster Render"), skinrest);
-            nightMode = GUI.Toggle(new Rect(2340, y - 100, 200, 60), nightMode, T("Night Mode"), skinrest);
+            GUISettingss.showInstructions = GUI.Toggle(new Rect(2040, y - 170, 240, 60), GUISettingss.showInstructions, T("Show Instructions"), skinrest);
+            GUISettingss.showControls = GUI.Toggle(new Rect(2040, y - 100, 240, 60), GUISettingss.showControls, T("Show Controls"), skinrest);
+            GUISettingss.horizControls = GUI.Toggle(new Rect(2040, y - 30, 240, 60), GUISettingss.horizControls, T("Horizontal Controls"), skinrest);
+            GUISettingss.invertControls = GUI.Toggle(new Rect(2040, y + 40, 240, 60), GUISettingss.invertControls, T("Inverted Controls"), skinrest);
+            GUISettingss.analogControl = GUI.Toggle(new Rect(2040, y + 110, 240, 60), GUISettingss.analogControl, T("Analog Rider Control"), skinrest);
+            GUISettingss.fasterRender = GUI.Toggle(new Rect(2340, y - 170, 200, 60), GUISettingss.fasterRender, T("Faster Render"), skinrest);
+            GUISettingss.nightMode = GUI.Toggle(new Rect(2340, y - 100, 200, 60), GUISettingss.nightMode, T("Night Mode"), skinrest);
             Volumes(y - 30);
         }
         else
         {
             // As wide as the toggles under it, so the column reads as one.
-            nightMode = GUI.Toggle(new Rect(2040, y - 140, 240, 60), nightMode, T("Night Mode"), skinrest);
-            showInstructions = GUI.Toggle(new Rect(2040, y - 70, 240, 60), showInstructions, T("Show Instructions"), skinrest);
-            showNavBar = GUI.Toggle(new Rect(2040, y, 240, 60), showNavBar, T("Show Navigation Bar"), skinrest);
-            fasterRender = GUI.Toggle(new Rect(2040, y + 70, 240, 60), fasterRender, T("Faster Render"), skinrest);
+            GUISettingss.nightMode = GUI.Toggle(new Rect(2040, y - 140, 240, 60), GUISettingss.nightMode, T("Night Mode"), skinrest);
+            GUISettingss.showInstructions = GUI.Toggle(new Rect(2040, y - 70, 240, 60), GUISettingss.showInstructions, T("Show Instructions"), skinrest);
+            GUISettingss.showNavBar = GUI.Toggle(new Rect(2040, y, 240, 60), GUISettingss.showNavBar, T("Show Navigation Bar"), skinrest);
+            GUISettingss.fasterRender = GUI.Toggle(new Rect(2040, y + 70, 240, 60), GUISettingss.fasterRender, T("Faster Render"), skinrest);
             Volumes(y - 140);
         }
-        decorate = !fasterRender;
+        GUISettingss.decorate = !GUISettingss.fasterRender;
     }
 
     void Volumes(float top)
     {
         GUI.Label(new Rect(2340, top, 200, 40), T("Sounds Volume"), SettingsStyles.Label);
-        volumeFX = GUI.HorizontalSlider(new Rect(2340, top + 50, 160, 20), volumeFX, 0f, 1f, skinrest, SettingsStyles.SliderThumb);
+        GUISettingss.volumeFX = GUI.HorizontalSlider(new Rect(2340, top + 50, 160, 20), GUISettingss.volumeFX, 0f, 1f, skinrest, SettingsStyles.SliderThumb);
         GUI.Label(new Rect(2340, top + 100, 200, 40), T("Music Volume"), SettingsStyles.Label);
-        volumeBG = GUI.HorizontalSlider(new Rect(2340, top + 150, 160, 20), volumeBG, 0f, 0.5f, skinrest, SettingsStyles.SliderThumb);
+        GUISettingss.volumeBG = GUI.HorizontalSlider(new Rect(2340, top + 150, 160, 20), GUISettingss.volumeBG, 0f, 0.5f, skinrest, SettingsStyles.SliderThumb);
     }
 
     void Modes(float x, float y, float height)
     {
         GuiStyle[] skins = [skintop, skinmiddle, skinbottom];
         for (int i = 0; i < ModeCount; i++)
-            if (Cell(new Rect(x, y - 140 + 60 * i, 150, height), gameMode == i, T(selMode[i]), skins[i])) gameMode = i;
-        multiplayer = gameMode is 1 or 2;
-        if (multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), skinrest);
+            if (Cell(new Rect(x, y - 140 + 60 * i, 150, height), GUISettingss.gameMode == i, T(selMode[i]), skins[i])) GUISettingss.gameMode = i;
+        GUISettingss.multiplayer = GUISettingss.gameMode is 1 or 2;
+        if (GUISettingss.multiplayer) GUI.Label(new Rect(x, y + 80, 200, 60), T("Dual Controller Mode"), skinrest);
     }
 
     void PointerModes(float h) => Modes(2600, h / 2, 61);
@@ -348,25 +399,25 @@ public partial class SettingsScreen
     {
         float y = h / 2, o = 1500;
         bool saved = GUI.Enabled;
-        GUI.Enabled = saved && settingsGroup == 2 && !showFlags;
+        GUI.Enabled = saved && GUISettingss.settingsGroup == 2 && !showFlags;
         GUI.Label(new Rect(o + 750, y - 260, 200, 50), TitleText("Options"), skincenter);
         string[] toggles = ["Night Mode", "Show Instructions", "Faster Render"];
-        bool[] values = [nightMode, showInstructions, fasterRender];
+        bool[] values = [GUISettingss.nightMode, GUISettingss.showInstructions, GUISettingss.fasterRender];
         for (int i = 0; i < 3; i++)
         {
-            GUI.Enabled = saved && navRef == 6 && optRef == i && !showFlags;
+            GUI.Enabled = saved && GUISettingss.navRef == 6 && optRef == i && !showFlags;
             // A pointer click on the focused toggle flips it, as the pad's confirm does.
             values[i] = GUI.Toggle(new Rect(o + 540, y - 140 + 70 * i, 200, 60), values[i], T(toggles[i]), skinrest);
         }
-        (nightMode, showInstructions, fasterRender) = (values[0], values[1], values[2]);
-        decorate = !fasterRender;
-        GUI.Enabled = saved && navRef == 7 && !showFlags;
+        (GUISettingss.nightMode, GUISettingss.showInstructions, GUISettingss.fasterRender) = (values[0], values[1], values[2]);
+        GUISettingss.decorate = !GUISettingss.fasterRender;
+        GUI.Enabled = saved && GUISettingss.navRef == 7 && !showFlags;
         GUI.Label(new Rect(o + 850 - 75, y - 175, 200, 30), T("Sounds"), SettingsStyles.Centred);
-        volumeFX = GUI.VerticalSlider(new Rect(o + 850, y - 140, 50, 240), volumeFX, 1f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
-        GUI.Enabled = saved && navRef == 8 && !showFlags;
+        GUISettingss.volumeFX = GUI.VerticalSlider(new Rect(o + 850, y - 140, 50, 240), GUISettingss.volumeFX, 1f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
+        GUI.Enabled = saved && GUISettingss.navRef == 8 && !showFlags;
         GUI.Label(new Rect(o + 950 - 75, y - 175, 200, 30), T("Music"), SettingsStyles.Centred);
-        volumeBG = GUI.VerticalSlider(new Rect(o + 950, y - 140, 50, 240), volumeBG, 0.5f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
-        GUI.Enabled = saved && navRef == 9 && !showFlags;
+        GUISettingss.volumeBG = GUI.VerticalSlider(new Rect(o + 950, y - 140, 50, 240), GUISettingss.volumeBG, 0.5f, 0f, skinrest, SettingsStyles.VerticalSliderThumb);
+        GUI.Enabled = saved && GUISettingss.navRef == 9 && !showFlags;
         Modes(o + 1100, y, 60);
         GUI.Enabled = saved;
     }
@@ -380,12 +431,12 @@ public partial class SettingsScreen
         bool saved = GUI.Enabled;
         if (sw / Math.Max(1f, sh) < 2f)
         {
-            if (settingsGroup == 3 && gameMode == 0) settingsGroup = 2;
-            GUI.Label(new Rect(w / 2 - 300, 100, 600, 60), TitleText(PanelTitles[settingsGroup]), SettingsStyles.PanelTitle);
-            GUI.Enabled = saved && settingsGroup > 0 && !animating;
-            if (GUI.Button(new Rect(w / 2 - 180, 100, 60, 60), "<", arrowLeft)) settingsGroup--;
-            GUI.Enabled = saved && settingsGroup < LastPanel && !animating;
-            if (GUI.Button(new Rect(w / 2 + 120, 100, 60, 60), ">", arrowRight)) settingsGroup++;
+            if (GUISettingss.settingsGroup == 3 && GUISettingss.gameMode == 0) GUISettingss.settingsGroup = 2;
+            GUI.Label(new Rect(w / 2 - 300, 100, 600, 60), TitleText(PanelTitles[GUISettingss.settingsGroup]), SettingsStyles.PanelTitle);
+            GUI.Enabled = saved && GUISettingss.settingsGroup > 0 && !animating;
+            if (GUI.Button(new Rect(w / 2 - 180, 100, 60, 60), "<", arrowLeft)) GUISettingss.settingsGroup--;
+            GUI.Enabled = saved && GUISettingss.settingsGroup < LastPanel && !animating;
+            if (GUI.Button(new Rect(w / 2 + 120, 100, 60, 60), ">", arrowRight)) GUISettingss.settingsGroup++;
             GUI.Enabled = saved;
             if (!isMobile && PlayIntroSound.publmayorversion != PlayIntroSound.mayorversion
                 && GUI.Button(new Rect(w / 2 - 130, h - 140, 260, 60), T("Download New Version"), skinrest))
@@ -393,10 +444,10 @@ public partial class SettingsScreen
         }
         else
         {
-            GUI.Enabled = saved && settingsGroup > 0;
-            if (GUI.Button(new Rect(w / 2 - 360, 0, 60, 60), "<", arrowLeft)) settingsGroup--;
-            GUI.Enabled = saved && settingsGroup < LastPanel;
-            if (GUI.Button(new Rect(w / 2 + 300, 0, 60, 60), ">", arrowRight)) settingsGroup++;
+            GUI.Enabled = saved && GUISettingss.settingsGroup > 0;
+            if (GUI.Button(new Rect(w / 2 - 360, 0, 60, 60), "<", arrowLeft)) GUISettingss.settingsGroup--;
+            GUI.Enabled = saved && GUISettingss.settingsGroup < LastPanel;
+            if (GUI.Button(new Rect(w / 2 + 300, 0, 60, 60), ">", arrowRight)) GUISettingss.settingsGroup++;
             GUI.Enabled = saved;
         }
     }
@@ -413,7 +464,7 @@ public partial class SettingsScreen
         bool saved = GUI.Enabled;
         if (pad) GUI.Enabled = saved && showFlags;
         for (int i = 0; i < LanguageManager.langNames.Length && i < skinFlags.Length; i++)
-            if (Cell(new Rect(w / 2 - 360 + 60 * i, h - 60, 60, 60), defaultLanguage == i, "", skinFlags[i])) defaultLanguage = i;
+            if (Cell(new Rect(w / 2 - 360 + 60 * i, h - 60, 60, 60), GUISettingss.defaultLanguage == i, "", skinFlags[i])) GUISettingss.defaultLanguage = i;
         GUI.Enabled = saved;
     }
 }

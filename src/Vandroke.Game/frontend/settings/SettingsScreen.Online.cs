@@ -1,3 +1,4 @@
+using Vandroke.Game.Core.State;
 using System.Collections;
 using System.Globalization;
 using Vandroke.Engine.Core;
@@ -34,7 +35,7 @@ public partial class SettingsScreen
     /// <summary>The search's part of the frame: start a search when the text changed, apply a finished one.</summary>
     void SearchStep()
     {
-        if (trackType == 1 && !isSearching && trackSearch != prevTrackSearch)
+        if (GUISettingss.trackType == 1 && !isSearching && trackSearch != prevTrackSearch)
         {
             isSearching = true;
             prevTrackSearch = trackSearch;
@@ -48,8 +49,8 @@ public partial class SettingsScreen
         if (searchResult is { } result)
         {
             searchResult = null;
-            onlineTrackList = result.Names;
-            listIndex = 0;
+            GUISettingss.onlineTrackList = result.Names;
+            GUISettingss.listIndex = 0;
             trackSliderPos = 0;
             prevTrackSliderPos = -1;
             if (result.Names.Length > 0) StartRoutine(UpdateTrackImage());
@@ -102,7 +103,7 @@ public partial class SettingsScreen
     {
         searchCancel?.Cancel();
         loadSerial++;
-        isOnlineTrackLoaded = isPS3TrackLoaded = true;
+        GUISettingss.isOnlineTrackLoaded = GUISettingss.isPS3TrackLoaded = true;
     }
 
     /// <summary>A rating reply "average|votes"; anything else is no rating.</summary>
@@ -125,23 +126,23 @@ public partial class SettingsScreen
         isDownloadingRating = true;
         try
         {
-            if (trackType == 1)
+            if (GUISettingss.trackType == 1)
             {
                 while (!isAllLoaded) yield return null;
                 yield return Wait.Seconds(1f);
             }
             var servers = GamePlatform.Servers;
-            var list = onlineTrackList;
-            if (listIndex < 0 || listIndex >= list.Length || !TrackTimes.ServerConfigured(servers))
+            var list = GUISettingss.onlineTrackList;
+            if (GUISettingss.listIndex < 0 || GUISettingss.listIndex >= list.Length || !TrackTimes.ServerConfigured(servers))
             {
                 rating = -1f;
                 yield break;
             }
-            trackRanking = TrackTimes.ServerName(list[listIndex]);
-            using var request = GamePlatform.Web.Get(TrackTimes.GetListRatingAddress(servers, list[listIndex]), TrackTimes.Request);
+            trackRanking = TrackTimes.ServerName(list[GUISettingss.listIndex]);
+            using var request = GamePlatform.Web.Get(TrackTimes.GetListRatingAddress(servers, list[GUISettingss.listIndex]), TrackTimes.Request);
             yield return request;
-            var now = onlineTrackList;
-            if (listIndex < 0 || listIndex >= now.Length || TrackTimes.ServerName(now[listIndex]) != trackRanking)
+            var now = GUISettingss.onlineTrackList;
+            if (GUISettingss.listIndex < 0 || GUISettingss.listIndex >= now.Length || TrackTimes.ServerName(now[GUISettingss.listIndex]) != trackRanking)
             {
                 rating = -1f;
                 votes = 0;

@@ -18,7 +18,7 @@ namespace Vandroke.Game.Frontend.Settings;
 /// state; the navigation bar on the same object stores it. Four panels side by side slide so
 /// that one is in view; in pad mode a focus moves over the controls.
 /// </summary>
-public partial class SettingsScreen : GUISettingss
+public partial class SettingsScreen : Component
 {
     public const int PanelCount = 4;
     /// <summary>The width of one panel: the group moves by this per panel.</summary>
@@ -41,63 +41,66 @@ public partial class SettingsScreen : GUISettingss
     public GuiStyle arrowLeft = SettingsStyles.PanelArrowLeft, arrowRight = SettingsStyles.PanelArrowRight;
     public GuiStyle[] skinFlags = SettingsStyles.Flags;
     public RenderTexture? rendTexture, rendTexture2;
+    /// <summary>The VR canvases: Tracks with the flags and the navigation bar, Player 1, Options, Player 2.</summary>
+    public RenderTexture? capturedGUI, settingsRT1, settingsRT3, settingsRT4;
     public GUINavegation? guiNav;
 
     public float maxheight, maxwidth;
     public int groupOffset;
     int prevGroup;
     public int optRef, butRef, but1Ref, but2Ref, but3Ref;
-    bool bodyLeanZero = true, bodyLeanVertZero = true, triggerZero = true;
-    int scrollcount;
+    /// <summary>The pad's steps: left and right, up and down (held, the list and the volumes repeat), the shoulder triggers.</summary>
+    readonly PressTracker padHorizontal = new(), padVertical = new(), padTriggers = new();
+    static readonly HoldRepeat ListRepeat = new(RepeatFrames);
     bool isMobile;
     int prevLang;
     public bool showFlags;
     bool prevps3;
     public bool animating;
 
-    public int ScrollCount => scrollcount;
+    public int ScrollCount => padVertical.HeldFrames;
 
     protected override void Start()
     {
         isMobile = PlayIntroSound.mobile;
         prevGroup = 1;
-        firstTime = true;
-        settingsGroup = 1;
+        GUISettingss.firstTime = true;
+        GUISettingss.settingsGroup = 1;
         groupOffset = 0;
         showFlags = false;
-        navRef = 4;
+        GUISettingss.navRef = 4;
         optRef = butRef = but1Ref = but2Ref = but3Ref = 0;
-        prevps3 = ps3;
-        trackTimeList ??= new();
-        isOnReplay = false;
+        prevps3 = GUISettingss.ps3;
+        GUISettingss.trackTimeList ??= new();
+        GUISettingss.isOnReplay = false;
         guiNav ??= GetComponent<GUINavegation>();
         OpenChooser();
-        scrollcount = 0;
+        padVertical.Release(true);
         isDownloadingRating = false;
-        previousTrackType = trackType;
-        trackSliderPos = listIndex;
+        previousTrackType = GUISettingss.trackType;
+        trackSliderPos = GUISettingss.listIndex;
     }
 
     protected override void Update()
     {
         ChooserStep();
-        if (ps3 && PadInput()) return;
-        if (ps3 != prevps3)
+        if (GUISettingss.ps3 && PadInput()) return;
+        if (GUISettingss.ps3 != prevps3)
         {
-            if (animating) ps3 = prevps3;
+            if (animating) GUISettingss.ps3 = prevps3;
             else StartRoutine(AnimateGroup());
         }
-        prevps3 = ps3;
-        if (settingsGroup != prevGroup)
+        prevps3 = GUISettingss.ps3;
+        if (GUISettingss.settingsGroup != prevGroup)
         {
-            if (animating) settingsGroup = prevGroup;
+            if (animating) GUISettingss.settingsGroup = prevGroup;
             else StartRoutine(AnimateGroup());
         }
-        prevGroup = settingsGroup;
+        prevGroup = GUISettingss.settingsGroup;
     }
 
     /// <summary>The highest panel of the current mode: player 2's only with two players.</summary>
-    static int LastPanel => multiplayer ? 3 : 2;
+    static int LastPanel => GUISettingss.multiplayer ? 3 : 2;
 
     /// <summary>The panel a pad focus lies on.</summary>
     public static int PanelOf(int focus) => focus switch { <= 2 => 0, <= 5 => 1, <= 9 => 2, _ => 3 };
@@ -109,39 +112,33 @@ public partial class SettingsScreen : GUISettingss
     {
         bool left = Held("DPL"), right = Held("DPR"), up = Held("DPU"), down = Held("DPD");
         bool upKey = Input.GetKey(Key.Up), downKey = Input.GetKey(Key.Down);
-        if (!left && !right) bodyLeanZero = true;
-        if (!upKey && !downKey && !up && !down)
+        padHorizontal.Release(!left && !right);
+        // A repeating hold that ends shows the track it stopped on.
+        if (padVertical.Release(!upKey && !downKey && !up && !down) > RepeatFrames)
         {
-            bodyLeanVertZero = true;
-            if (scrollcount > RepeatFrames)
-            {
-                scrollcount = 0;
-                StartRoutine(UpdateTrackImage());
-                if (!isDownloadingRating && trackType == 1) StartRoutine(GetRating());
-            }
+            StartRoutine(UpdateTrackImage());
+            if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
         }
-        if ((Input.GetKeyDown(Key.Left) || left) && bodyLeanZero)
+        if (padHorizontal.Press(Input.GetKeyDown(Key.Left) || left))
         {
-            bodyLeanZero = false;
             if (GUINavegation.paused) return true;
-            if (showFlags) defaultLanguage = Math.Max(defaultLanguage - 1, 0);
+            if (showFlags) GUISettingss.defaultLanguage = Math.Max(GUISettingss.defaultLanguage - 1, 0);
             else
             {
-                navRef = Math.Max(navRef - 1, 0);
-                if (navRef == 2) navRef = 1;
-                settingsGroup = PanelOf(navRef);
+                GUISettingss.navRef = Math.Max(GUISettingss.navRef - 1, 0);
+                if (GUISettingss.navRef == 2) GUISettingss.navRef = 1;
+                GUISettingss.settingsGroup = PanelOf(GUISettingss.navRef);
             }
         }
-        if ((Input.GetKeyDown(Key.Right) || right) && bodyLeanZero)
+        if (padHorizontal.Press(Input.GetKeyDown(Key.Right) || right))
         {
-            bodyLeanZero = false;
             if (GUINavegation.paused) return true;
-            if (showFlags) defaultLanguage = Math.Min(defaultLanguage + 1, LanguageManager.langNames.Length - 1);
+            if (showFlags) GUISettingss.defaultLanguage = Math.Min(GUISettingss.defaultLanguage + 1, LanguageManager.langNames.Length - 1);
             else
             {
-                navRef = Math.Min(navRef + 1, multiplayer ? 11 : 9);
-                if (navRef == 2) navRef = 3;
-                settingsGroup = PanelOf(navRef);
+                GUISettingss.navRef = Math.Min(GUISettingss.navRef + 1, GUISettingss.multiplayer ? 11 : 9);
+                if (GUISettingss.navRef == 2) GUISettingss.navRef = 3;
+                GUISettingss.settingsGroup = PanelOf(GUISettingss.navRef);
             }
         }
         if (upKey || up) { if (Vertical(-1)) return true; }
@@ -154,22 +151,20 @@ public partial class SettingsScreen : GUISettingss
             if (Confirm()) return true;
         }
         bool slt = Held("SLT"), srt = Held("SRT");
-        if (!slt && !srt) triggerZero = true;
-        if (triggerZero && slt) { triggerZero = false; settingsGroup = Math.Max(settingsGroup - 1, 0); }
-        if (triggerZero && srt) { triggerZero = false; settingsGroup = Math.Min(settingsGroup + 1, LastPanel); }
+        padTriggers.Release(!slt && !srt);
+        if (padTriggers.Press(slt)) GUISettingss.settingsGroup = Math.Max(GUISettingss.settingsGroup - 1, 0);
+        if (padTriggers.Press(srt)) GUISettingss.settingsGroup = Math.Min(GUISettingss.settingsGroup + 1, LastPanel);
         return false;
     }
 
     /// <summary>Up (−1) or down (+1) held this frame: the focus's action on the first frame, the repeat later.</summary>
     bool Vertical(int dir)
     {
-        if (!bodyLeanVertZero)
+        if (!padVertical.Press(true))
         {
-            scrollcount++;
-            if (scrollcount > RepeatFrames) Repeat(dir);
+            if (padVertical.Hold(ListRepeat)) Repeat(dir);
             return false;
         }
-        bodyLeanVertZero = false;
         if (GUINavegation.paused) return true;
         if (showFlags)
         {
@@ -184,18 +179,18 @@ public partial class SettingsScreen : GUISettingss
     {
         value += dir;
         if (value < 0) return 0;
-        if (value > 2) { if (!vr) showFlags = true; return 2; }
+        if (value > 2) { if (!GUISettingss.vr) showFlags = true; return 2; }
         return value;
     }
 
-    bool TypeOffered(int type) => type switch { 1 => isOnlineListLoaded, 2 => customTrackList.Length > 0, _ => true };
+    bool TypeOffered(int type) => type switch { 1 => isOnlineListLoaded, 2 => GUISettingss.customTrackList.Length > 0, _ => true };
 
-    bool ListsReady => !isDownloadingRating && isOnlineTrackLoaded && isPS3TrackLoaded;
+    bool ListsReady => !isDownloadingRating && GUISettingss.isOnlineTrackLoaded && GUISettingss.isPS3TrackLoaded;
 
     /// <summary>The first frame of up or down on the focused control; true when it ends the step.</summary>
     bool FocusStep(int dir)
     {
-        switch (navRef)
+        switch (GUISettingss.navRef)
         {
             case 0: butRef = Row(butRef, dir); break;
             case 1: but1Ref = Row(but1Ref, dir); break;
@@ -205,28 +200,28 @@ public partial class SettingsScreen : GUISettingss
             case 3:
                 if (!ListsReady) return true;
                 // A list the pointer layout greys is passed over: an empty online or custom list.
-                int next = trackType + dir;
+                int next = GUISettingss.trackType + dir;
                 while (next is 1 or 2 && !TypeOffered(next)) next += dir;
                 if (next > 2) showFlags = true;
-                if (next is >= 0 and <= 2) trackType = next;
+                if (next is >= 0 and <= 2) GUISettingss.trackType = next;
                 break;
             case 4:
                 if (!ListsReady) return true;
                 StepList(dir, 1, load: true);
-                if (!isDownloadingRating && trackType == 1) StartRoutine(GetRating());
+                if (!isDownloadingRating && GUISettingss.trackType == 1) StartRoutine(GetRating());
                 break;
             case 5:
-                selectedTerrain += dir;
-                if (selectedTerrain < 0) selectedTerrain = 0;
-                if (selectedTerrain > SeasonCount - 1) { selectedTerrain = SeasonCount - 1; showFlags = true; }
+                GUISettingss.selectedTerrain += dir;
+                if (GUISettingss.selectedTerrain < 0) GUISettingss.selectedTerrain = 0;
+                if (GUISettingss.selectedTerrain > SeasonCount - 1) { GUISettingss.selectedTerrain = SeasonCount - 1; showFlags = true; }
                 break;
-            case 7: volumeFX = Math.Clamp(volumeFX - dir * 0.05f, 0f, 1f); break;
-            case 8: volumeBG = Math.Clamp(volumeBG - dir * 0.025f, 0f, 0.5f); break;
+            case 7: GUISettingss.volumeFX = Math.Clamp(GUISettingss.volumeFX - dir * 0.05f, 0f, 1f); break;
+            case 8: GUISettingss.volumeBG = Math.Clamp(GUISettingss.volumeBG - dir * 0.025f, 0f, 0.5f); break;
             case 9:
-                gameMode += dir;
-                if (gameMode < 0) gameMode = 0;
-                if (gameMode > ModeCount - 1) { gameMode = ModeCount - 1; if (!vr) showFlags = true; }
-                multiplayer = gameMode != 0;
+                GUISettingss.gameMode += dir;
+                if (GUISettingss.gameMode < 0) GUISettingss.gameMode = 0;
+                if (GUISettingss.gameMode > ModeCount - 1) { GUISettingss.gameMode = ModeCount - 1; if (!GUISettingss.vr) showFlags = true; }
+                GUISettingss.multiplayer = GUISettingss.gameMode != 0;
                 break;
         }
         return false;
@@ -240,26 +235,26 @@ public partial class SettingsScreen : GUISettingss
     void StepList(int dir, int step, bool load)
     {
         int last = CurrentList.Length - 1;
-        int index = listIndex + dir * step;
+        int index = GUISettingss.listIndex + dir * step;
         if (index < 0 || index > last)
         {
-            listIndex = Math.Max(0, index < 0 ? 0 : last);
-            trackSliderPos = listIndex;
+            GUISettingss.listIndex = Math.Max(0, index < 0 ? 0 : last);
+            trackSliderPos = GUISettingss.listIndex;
             return;
         }
-        listIndex = index;
-        trackSliderPos = listIndex;
-        if (load) { prevTrackSliderPos = listIndex; StartRoutine(UpdateTrackImage()); }
+        GUISettingss.listIndex = index;
+        trackSliderPos = GUISettingss.listIndex;
+        if (load) { prevTrackSliderPos = GUISettingss.listIndex; StartRoutine(UpdateTrackImage()); }
         else UpdateTrackName();
     }
 
     void Repeat(int dir)
     {
-        switch (navRef)
+        switch (GUISettingss.navRef)
         {
-            case 4: StepList(dir, scrollcount > FastRepeatFrames ? 10 : 1, load: false); break;
-            case 7: volumeFX = Math.Clamp(volumeFX - dir * 0.025f, 0f, 1f); break;
-            case 8: volumeBG = Math.Clamp(volumeBG + (dir < 0 ? 0.0125f : -0.025f), 0f, 0.5f); break;
+            case 4: StepList(dir, padVertical.HeldFrames > FastRepeatFrames ? 10 : 1, load: false); break;
+            case 7: GUISettingss.volumeFX = Math.Clamp(GUISettingss.volumeFX - dir * 0.025f, 0f, 1f); break;
+            case 8: GUISettingss.volumeBG = Math.Clamp(GUISettingss.volumeBG + (dir < 0 ? 0.0125f : -0.025f), 0f, 0.5f); break;
         }
     }
 
@@ -271,9 +266,9 @@ public partial class SettingsScreen : GUISettingss
         int p = player;
         switch (row)
         {
-            case 0: pilot[p] = Next(pilot[p], selPilot.Length); break;
-            case 1: helmet[p] = Next(helmet[p], HelmetCount); break;
-            default: bike[p] = Next(bike[p], selBike.Length); break;
+            case 0: GUISettingss.pilot[p] = Next(GUISettingss.pilot[p], selPilot.Length); break;
+            case 1: GUISettingss.helmet[p] = Next(GUISettingss.helmet[p], HelmetCount); break;
+            default: GUISettingss.bike[p] = Next(GUISettingss.bike[p], selBike.Length); break;
         }
     }
 
@@ -281,26 +276,26 @@ public partial class SettingsScreen : GUISettingss
     {
         switch (row)
         {
-            case 0: riderStyle[player] = Next(riderStyle[player], OutfitCount); break;
-            case 1: helmetStyle[player] = Next(helmetStyle[player], PaintCount); break;
-            default: bikeStyle[player] = Next(bikeStyle[player], PaintCount); break;
+            case 0: GUISettingss.riderStyle[player] = Next(GUISettingss.riderStyle[player], OutfitCount); break;
+            case 1: GUISettingss.helmetStyle[player] = Next(GUISettingss.helmetStyle[player], PaintCount); break;
+            default: GUISettingss.bikeStyle[player] = Next(GUISettingss.bikeStyle[player], PaintCount); break;
         }
     }
 
     /// <summary>The confirm on the focused control; true when it ends the step.</summary>
     bool Confirm()
     {
-        switch (navRef)
+        switch (GUISettingss.navRef)
         {
             case 0: CycleLeft(0, butRef); break;
             case 1: CycleRight(0, but1Ref); break;
             case 10: CycleLeft(1, but2Ref); break;
             case 11: CycleRight(1, but3Ref); break;
             case 6:
-                if (optRef == 0) nightMode = !nightMode;
-                else if (optRef == 1) showInstructions = !showInstructions;
-                else fasterRender = !fasterRender;
-                decorate = !fasterRender;
+                if (optRef == 0) GUISettingss.nightMode = !GUISettingss.nightMode;
+                else if (optRef == 1) GUISettingss.showInstructions = !GUISettingss.showInstructions;
+                else GUISettingss.fasterRender = !GUISettingss.fasterRender;
+                GUISettingss.decorate = !GUISettingss.fasterRender;
                 break;
             case 4:
                 if (!CanPlay) return false;
@@ -320,7 +315,7 @@ public partial class SettingsScreen : GUISettingss
         {
             float t = Math.Clamp((Time.Seconds - start) * 0.5f, 0f, 1f);
             float s = 3f * t * t - 2f * t * t * t;
-            int target = (1 - settingsGroup) * PanelStep;
+            int target = (1 - GUISettingss.settingsGroup) * PanelStep;
             groupOffset = (int)(s * target + (1f - s) * groupOffset);
             if (groupOffset >= target - 2 && groupOffset <= target + 2)
             {

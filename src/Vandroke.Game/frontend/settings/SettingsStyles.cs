@@ -13,41 +13,69 @@ public static class SettingsStyles
 {
     public const int FontSize = 18, SmallFontSize = 16;
 
-    static GuiStyle? top, middle, bottom, rest, left, right, title, invisible, arrowL, arrowR, empty, panelL, panelR, label, dim, rightLabel, centred, panelTitle;
-    static GuiStyle[]? flags;
-    static Texture2D? noImage, loadingImage, checkedImage, frameImage;
-    static GuiStyle? backdropStyle, thumbH, thumbV;
+    static readonly Lazy<GuiStyle> top = new(() => MenuStyles.BarButton("skintop", FontSize));
+    static readonly Lazy<GuiStyle> middle = new(() => MenuStyles.BarButton("skinmiddle", FontSize));
+    static readonly Lazy<GuiStyle> bottom = new(() => MenuStyles.BarButton("skinbottom", FontSize));
+    static readonly Lazy<GuiStyle> left = new(() => MenuStyles.BarButton("skinleft", FontSize));
+    static readonly Lazy<GuiStyle> right = new(() => MenuStyles.BarButton("skinright", FontSize));
+    static readonly Lazy<GuiStyle> title = new(() => MenuStyles.BarButton("skincenter", 22));
+    static readonly Lazy<GuiStyle> rest = new(() => Plain("skinrest", SmallFontSize, TextAnchor.MiddleLeft, fill: true));
+    static readonly Lazy<GuiStyle> label = new(() => Plain("settingslabel", SmallFontSize, TextAnchor.MiddleLeft, fill: false));
+    static readonly Lazy<GuiStyle> dim = new(() => Plain("settingsdim", SmallFontSize, TextAnchor.MiddleLeft, fill: false, colour: new Color(0.62f, 0.66f, 0.72f)));
+    static readonly Lazy<GuiStyle> rightLabel = new(() => Plain("settingsright", SmallFontSize, TextAnchor.MiddleRight, fill: false));
+    static readonly Lazy<GuiStyle> centred = new(() => Plain("settingscentred", SmallFontSize, TextAnchor.MiddleCenter, fill: false));
+    static readonly Lazy<GuiStyle> panelTitle = new(() => Plain("settingstitle", 26, TextAnchor.MiddleCenter, fill: false));
+    static readonly Lazy<GuiStyle> invisible = new(() => new GuiStyle("skinImage"));
+    static readonly Lazy<GuiStyle> empty = new(() => new GuiStyle("emptySkin"));
+    static readonly Lazy<GuiStyle> arrowL = new(() => MenuStyles.BarButton("skinArrowLeft", 28));
+    static readonly Lazy<GuiStyle> arrowR = new(() => MenuStyles.BarButton("skinArrowRight", 28));
+    static readonly Lazy<GuiStyle> panelL = new(() => MenuStyles.BarButton("arrowLeft", 22));
+    static readonly Lazy<GuiStyle> panelR = new(() => MenuStyles.BarButton("arrowRight", 22));
+    static readonly Lazy<GuiStyle> thumbH = new(() => Thumb("settingsthumb", horizontal: true));
+    static readonly Lazy<GuiStyle> thumbV = new(() => Thumb("settingsthumbv", horizontal: false));
+    static readonly Lazy<GuiStyle> backdropStyle = new(() => new GuiStyle("settingspanel")
+        {
+            Border = new RectOffset(3),
+            Normal = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.13f, 0.16f, 0.21f, 0.7f), MenuStyles.PanelEdge) },
+        });
+    static readonly Lazy<GuiStyle[]> flags = new(() => [.. Enumerable.Range(0, FlagPainters!.Length).Select(Flag)]);
+    static readonly Lazy<Texture2D> noImage = new(() => Card("noImage", (u, v) =>
+            MathF.Abs(MathF.Abs(u - 0.5f) - MathF.Abs(v - 0.5f) * 0.75f) < 0.02f && MathF.Abs(u - 0.5f) < 0.15f ? new Color(0.85f, 0.2f, 0.15f) : null));
+    static readonly Lazy<Texture2D> loadingImage = new(() => Card("loadingImage", (u, v) =>
+            Near(u, v, 0.4f, 0.5f, 0.04f) || Near(u, v, 0.5f, 0.5f, 0.04f) || Near(u, v, 0.6f, 0.5f, 0.04f) ? MenuStyles.Accent : null));
+    static readonly Lazy<Texture2D> checkedImage = new(() => Check());
+    static readonly Lazy<Texture2D> frameImage = new(() => GuiSkin.Panel(Color.Clear, MenuStyles.Accent, 132, 2));
 
-    public static GuiStyle Top => top ??= MenuStyles.BarButton("skintop", FontSize);
-    public static GuiStyle Middle => middle ??= MenuStyles.BarButton("skinmiddle", FontSize);
-    public static GuiStyle Bottom => bottom ??= MenuStyles.BarButton("skinbottom", FontSize);
-    public static GuiStyle Left => left ??= MenuStyles.BarButton("skinleft", FontSize);
-    public static GuiStyle Right => right ??= MenuStyles.BarButton("skinright", FontSize);
-    public static GuiStyle Title => title ??= MenuStyles.BarButton("skincenter", 22);
+    public static GuiStyle Top => top.Value;
+    public static GuiStyle Middle => middle.Value;
+    public static GuiStyle Bottom => bottom.Value;
+    public static GuiStyle Left => left.Value;
+    public static GuiStyle Right => right.Value;
+    public static GuiStyle Title => title.Value;
 
     /// <summary>Toggles, sliders, the search field and plain texts: light text, wrapped when long.</summary>
-    public static GuiStyle Rest => rest ??= Plain("skinrest", SmallFontSize, TextAnchor.MiddleLeft, fill: true);
+    public static GuiStyle Rest => rest.Value;
     /// <summary>Texts without a box.</summary>
-    public static GuiStyle Label => label ??= Plain("settingslabel", SmallFontSize, TextAnchor.MiddleLeft, fill: false);
+    public static GuiStyle Label => label.Value;
     /// <summary>Greyed hint texts (the search hint, the track count).</summary>
-    public static GuiStyle Dim => dim ??= Plain("settingsdim", SmallFontSize, TextAnchor.MiddleLeft, fill: false, colour: new Color(0.62f, 0.66f, 0.72f));
+    public static GuiStyle Dim => dim.Value;
 
     /// <summary>The vote count, against the right edge.</summary>
-    public static GuiStyle RightLabel => rightLabel ??= Plain("settingsright", SmallFontSize, TextAnchor.MiddleRight, fill: false);
-    public static GuiStyle Centred => centred ??= Plain("settingscentred", SmallFontSize, TextAnchor.MiddleCenter, fill: false);
+    public static GuiStyle RightLabel => rightLabel.Value;
+    public static GuiStyle Centred => centred.Value;
     /// <summary>The panel title between the arrows of the pointer layout.</summary>
-    public static GuiStyle PanelTitle => panelTitle ??= Plain("settingstitle", 26, TextAnchor.MiddleCenter, fill: false);
+    public static GuiStyle PanelTitle => panelTitle.Value;
 
-    public static GuiStyle Invisible => invisible ??= new GuiStyle("skinImage");
-    public static GuiStyle Empty => empty ??= new GuiStyle("emptySkin");
-    public static GuiStyle ArrowLeft => arrowL ??= MenuStyles.BarButton("skinArrowLeft", 28);
-    public static GuiStyle ArrowRight => arrowR ??= MenuStyles.BarButton("skinArrowRight", 28);
-    public static GuiStyle PanelArrowLeft => panelL ??= MenuStyles.BarButton("arrowLeft", 22);
-    public static GuiStyle PanelArrowRight => panelR ??= MenuStyles.BarButton("arrowRight", 22);
+    public static GuiStyle Invisible => invisible.Value;
+    public static GuiStyle Empty => empty.Value;
+    public static GuiStyle ArrowLeft => arrowL.Value;
+    public static GuiStyle ArrowRight => arrowR.Value;
+    public static GuiStyle PanelArrowLeft => panelL.Value;
+    public static GuiStyle PanelArrowRight => panelR.Value;
 
     /// <summary>The handle of the sliders (track list, volumes): a warm bar across the slider, easy to see and to grab.</summary>
-    public static GuiStyle SliderThumb => thumbH ??= Thumb("settingsthumb", horizontal: true);
-    public static GuiStyle VerticalSliderThumb => thumbV ??= Thumb("settingsthumbv", horizontal: false);
+    public static GuiStyle SliderThumb => thumbH.Value;
+    public static GuiStyle VerticalSliderThumb => thumbV.Value;
 
     static GuiStyle Thumb(string name, bool horizontal)
     {
@@ -62,11 +90,7 @@ public static class SettingsStyles
     const float ThumbLength = 18;
 
     /// <summary>The backdrop of each panel: dark translucent blue-grey with a fine edge.</summary>
-    public static GuiStyle Backdrop => backdropStyle ??= new GuiStyle("settingspanel")
-    {
-        Border = new RectOffset(3),
-        Normal = new GuiStyleState { Background = GuiSkin.Panel(new Color(0.13f, 0.16f, 0.21f, 0.7f), MenuStyles.PanelEdge) },
-    };
+    public static GuiStyle Backdrop => backdropStyle.Value;
 
     static GuiStyle Plain(string name, int size, TextAnchor anchor, bool fill, Color? colour = null)
     {
@@ -87,7 +111,7 @@ public static class SettingsStyles
     }
 
     /// <summary>One skin per language, in the language list's order; the selected flag has an orange frame.</summary>
-    public static GuiStyle[] Flags => flags ??= [.. Enumerable.Range(0, FlagPainters.Length).Select(Flag)];
+    public static GuiStyle[] Flags => flags.Value;
 
     static GuiStyle Flag(int language)
     {
@@ -183,21 +207,19 @@ public static class SettingsStyles
     }
 
     /// <summary>Shown after a failed download: a dark card with a red cross.</summary>
-    public static Texture2D NoImage => noImage ??= Card("noImage", (u, v) =>
-        MathF.Abs(MathF.Abs(u - 0.5f) - MathF.Abs(v - 0.5f) * 0.75f) < 0.02f && MathF.Abs(u - 0.5f) < 0.15f ? new Color(0.85f, 0.2f, 0.15f) : null);
+    public static Texture2D NoImage => noImage.Value;
 
     /// <summary>A new, empty preview: the card alone.</summary>
     public static Texture2D BlankImage() => Card("trackImage", (_, _) => null);
 
     /// <summary>Shown while the track comes: three orange dots.</summary>
-    public static Texture2D LoadingImage => loadingImage ??= Card("loadingImage", (u, v) =>
-        Near(u, v, 0.4f, 0.5f, 0.04f) || Near(u, v, 0.5f, 0.5f, 0.04f) || Near(u, v, 0.6f, 0.5f, 0.04f) ? MenuStyles.Accent : null);
+    public static Texture2D LoadingImage => loadingImage.Value;
 
     /// <summary>The completion mark: a green disc with a white tick, 20 by 20.</summary>
-    public static Texture2D CheckedImage => checkedImage ??= Check();
+    public static Texture2D CheckedImage => checkedImage.Value;
 
     /// <summary>The preview's frame in the pad layout.</summary>
-    public static Texture2D FrameImage => frameImage ??= GuiSkin.Panel(Color.Clear, MenuStyles.Accent, 132, 2);
+    public static Texture2D FrameImage => frameImage.Value;
 
     static Texture2D Card(string name, Func<float, float, Color?> mark)
     {

@@ -33,12 +33,12 @@ public class PlayIntroSound : Component
     /// <summary>The build's own version (set once for the whole build).</summary>
     public static readonly string GameVersion = typeof(PlayIntroSound).Assembly
         .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
-    public static string gameversion = GameVersion;
-    public static string mayorversion = MajorVersion;
-    public static string publishedversion = GameVersion;
-    public static string publmayorversion = MajorVersion;
-    public static bool allchecks;
-    public static string gameNameURL = GameFolders.GameName;
+    public static string gameversion { get => S.gameversion; set => S.gameversion = value; }
+    public static string mayorversion { get => S.mayorversion; set => S.mayorversion = value; }
+    public static string publishedversion { get => S.publishedversion; set => S.publishedversion = value; }
+    public static string publmayorversion { get => S.publmayorversion; set => S.publmayorversion = value; }
+    public static bool allchecks { get => S.allchecks; set => S.allchecks = value; }
+    public static string gameNameURL { get => S.gameNameURL; set => S.gameNameURL = value; }
 
     public const string MajorVersion = "48";
     /// <summary>Real seconds after launch at which the splash leaves whatever else is still running.</summary>
@@ -46,7 +46,7 @@ public class PlayIntroSound : Component
 
     /// <summary>Limits of each version request; a hanging server must not hold the check.</summary>
     public static readonly WebRequestOptions DefaultVersionRequest = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 4096 };
-    public static WebRequestOptions VersionRequest { get; set; } = DefaultVersionRequest;
+    public static WebRequestOptions VersionRequest { get => S.VersionRequest; set => S.VersionRequest = value; }
 
     public AppStore appStore = AppStore.quarn;
     public bool PadControl;
@@ -60,16 +60,6 @@ public class PlayIntroSound : Component
 
     public string MessageString => messageString;
     public bool DownloadShown => showDownload;
-
-    /// <summary>The process-start values of the versions and the check (the platform flags live in <see cref="SharedFlags"/>).</summary>
-    internal static void ResetStatics()
-    {
-        allchecks = false;
-        gameversion = publishedversion = GameVersion;
-        mayorversion = publmayorversion = MajorVersion;
-        VersionRequest = DefaultVersionRequest;
-        Opener = new AddressOpener();
-    }
 
     protected override void Awake()
     {
@@ -166,6 +156,9 @@ public class PlayIntroSound : Component
         checkDownload = false;
     }
 
+    /// <summary>The VR overlay's canvas (scene content).</summary>
+    public Vandroke.Engine.Rendering.RenderTexture? capturedGUI;
+
     protected override void OnGUI()
     {
         float w = Input.ScreenWidth, h = Input.ScreenHeight;
@@ -173,8 +166,11 @@ public class PlayIntroSound : Component
             GUI.Label(new Rect(0, h - 80, w, 40), messageString, MenuStyles.Message);
         if (showDownload && GUI.Button(new Rect(w / 2 - 150, h - 140, 300, 50), LanguageManager.GetText("Download New Version"), MenuStyles.Button))
             OnClickButtonDownload();
-        if (GUISettingss.vr)
-            GUI.Label(new Rect(312, 20, 400, 60), gamepadConnected ? "" : LanguageManager.GetText("Gamepad not connected"), MenuStyles.Message);
+        if (!GUISettingss.vr) return;
+        // The VR overlay: a canvas the headset sees on its plane.
+        if (capturedGUI != null) GUI.BeginTexture(capturedGUI, Color.Clear);
+        GUI.Label(new Rect(312, 20, 400, 60), gamepadConnected ? "" : LanguageManager.GetText("Gamepad not connected"), MenuStyles.Message);
+        GUI.EndTexture();
     }
 
     /// <summary>Opens the download of the running platform in the browser; other platforms open nothing.</summary>
@@ -186,7 +182,7 @@ public class PlayIntroSound : Component
     }
 
     /// <summary>What opens addresses in the browser; tests put a recorder here.</summary>
-    public static IAddressOpener Opener { get; set; } = new AddressOpener();
+    public static IAddressOpener Opener { get => S.Opener; set => S.Opener = value; }
 
     public static string? DownloadPath(GamePlatformKind platform) => platform switch
     {
@@ -208,5 +204,20 @@ public class PlayIntroSound : Component
         Analytiks.totalsessions = Math.Max(0, store.GetInt("TotalSessions", 0));
         store.SetInt("Runs", Analytiks.runs);
         if (!store.Save()) GamePlatform.Debug("Preferences", "The run count could not be saved.");
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public string gameversion = GameVersion;
+        public string mayorversion = MajorVersion;
+        public string publishedversion = GameVersion;
+        public string publmayorversion = MajorVersion;
+        public bool allchecks;
+        public string gameNameURL = GameFolders.GameName;
+        public WebRequestOptions VersionRequest = DefaultVersionRequest;
+        public IAddressOpener Opener = new AddressOpener();
     }
 }

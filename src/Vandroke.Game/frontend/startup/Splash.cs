@@ -20,7 +20,7 @@ public class Splash : Component
     const string TrackPattern = "*" + TrackFileName.Extension;
 
     /// <summary>The copy and the list filling have finished; set once per process.</summary>
-    public static bool copyDone;
+    public static bool copyDone { get => S.copyDone; set => S.copyDone = value; }
 
     /// <summary>The built-in tracks, in shipping order.</summary>
     public BuiltInTrack[] tracks = BuiltInTrack.Load(BuiltInTracks.Names, BuiltInTrack.ContentFolder,
@@ -32,8 +32,6 @@ public class Splash : Component
     /// </summary>
     public float listWaitLimit = 12f;
 
-    /// <summary>The process-start value of the flag.</summary>
-    internal static void ResetStatics() => copyDone = false;
 
     protected override void Start() => StartRoutine(CopyTracks());
 
@@ -135,7 +133,7 @@ public class Splash : Component
             && Path.GetPathRoot(parent) != parent;
     }
 
-    internal const string BuiltInFolderName = "Original Tracks";
+    internal const string BuiltInFolderName = TrackFolders.BuiltInFolder;
 
     static void TryEnsure(string folder)
     {
@@ -145,5 +143,13 @@ public class Splash : Component
         {
             GamePlatform.Debug(LogCategory, $"The folder '{folder}' could not be made: {e.Message}");
         }
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool copyDone;
     }
 }

@@ -12,8 +12,8 @@ public partial class Moto2
     public const float SmokeSpeed = 20f;
 
     // Two bikes ask for a step each frame; the smallest asked in a frame stands, whatever the update order.
-    static int stepFrame = -1;
-    static float stepAsked;
+    static int stepFrame { get => S.stepFrame; set => S.stepFrame = value; }
+    static float stepAsked { get => S.stepAsked; set => S.stepAsked = value; }
 
     protected override void Update()
     {
@@ -189,6 +189,12 @@ public partial class Moto2
         if (template == null) return;
         tempFW = Instantiate(template, fireworkPos, Quaternion.Identity);
         // The firework belongs to the world, above the bike: it is told its delay by message.
-        tempFW.SendMessage("SetTimeLimit", (float)tempRnd);
+        tempFW.SendMessage(GameMessages.SetTimeLimit, (float)tempRnd);
+    }
+
+    internal sealed partial class SessionState
+    {
+        public int stepFrame = -1;
+        public float stepAsked;
     }
 }

@@ -55,49 +55,55 @@ public partial class Moto2 : Component
     public float prevY;
     public bool isMobile;
 
-    // Per-player state shared with the wheels, the rider and the track elements.
-    public static bool isFrontOnAir, isFrontOnAir2, isRearOnAir, isRearOnAir2;
-    public static bool frontPopped, frontPopped2, rearPopped, rearPopped2;
-    public static bool engineOn = true, engineOn2 = true;
-    public static Quaternion frontRot = Quaternion.Identity, frontRot2 = Quaternion.Identity, rearRot = Quaternion.Identity, rearRot2 = Quaternion.Identity;
-    public static float balance1, balance2;
+    // Per-player state shared with the wheels, the rider and the track elements: one record per
+    // player; the pair names read and write player 1's and player 2's record.
+    public static bool isFrontOnAir { get => S.players[0].FrontOnAir; set => S.players[0].FrontOnAir = value; }
+    public static bool isFrontOnAir2 { get => S.players[1].FrontOnAir; set => S.players[1].FrontOnAir = value; }
+    public static bool isRearOnAir { get => S.players[0].RearOnAir; set => S.players[0].RearOnAir = value; }
+    public static bool isRearOnAir2 { get => S.players[1].RearOnAir; set => S.players[1].RearOnAir = value; }
+    public static bool frontPopped { get => S.players[0].FrontPopped; set => S.players[0].FrontPopped = value; }
+    public static bool frontPopped2 { get => S.players[1].FrontPopped; set => S.players[1].FrontPopped = value; }
+    public static bool rearPopped { get => S.players[0].RearPopped; set => S.players[0].RearPopped = value; }
+    public static bool rearPopped2 { get => S.players[1].RearPopped; set => S.players[1].RearPopped = value; }
+    public static bool engineOn { get => S.players[0].EngineOn; set => S.players[0].EngineOn = value; }
+    public static bool engineOn2 { get => S.players[1].EngineOn; set => S.players[1].EngineOn = value; }
+    public static Quaternion frontRot { get => S.players[0].FrontRot; set => S.players[0].FrontRot = value; }
+    public static Quaternion frontRot2 { get => S.players[1].FrontRot; set => S.players[1].FrontRot = value; }
+    public static Quaternion rearRot { get => S.players[0].RearRot; set => S.players[0].RearRot = value; }
+    public static Quaternion rearRot2 { get => S.players[1].RearRot; set => S.players[1].RearRot = value; }
+    public static float balance1 { get => S.players[0].Balance; set => S.players[0].Balance = value; }
+    public static float balance2 { get => S.players[1].Balance; set => S.players[1].Balance = value; }
 
-    static readonly StaticDefaults startValues;
-    // Runs after every field initialiser, in every part of the class.
-    static Moto2() => startValues = StaticDefaults.Capture(typeof(Moto2));
+    /// <summary>A player's record; null for a part of no player (0), whose values read as the defaults.</summary>
+    static PlayerBikeState? Of(int player) => player is 1 or 2 ? S.players[player - 1] : null;
 
-    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
-    public static void ResetStatics() => startValues.Restore();
-
-    // The one way to pick a player's value of the pairs above; a part of no player (0) gets the default.
-    public static bool FrontOnAir(int player) => Players.Pick(player, isFrontOnAir, isFrontOnAir2);
-    public static bool RearOnAir(int player) => Players.Pick(player, isRearOnAir, isRearOnAir2);
+    public static bool FrontOnAir(int player) => Of(player)?.FrontOnAir ?? false;
+    public static bool RearOnAir(int player) => Of(player)?.RearOnAir ?? false;
     public static bool WheelOnAir(int player, bool front) => front ? FrontOnAir(player) : RearOnAir(player);
     public static bool BothWheelsOnAir(int player) => FrontOnAir(player) && RearOnAir(player);
-    public static bool Popped(int player, bool front) => front ? Players.Pick(player, frontPopped, frontPopped2) : Players.Pick(player, rearPopped, rearPopped2);
-    public static bool EngineOn(int player) => Players.Pick(player, engineOn, engineOn2);
-    public static float Balance(int player) => Players.Pick(player, balance1, balance2);
+    public static bool Popped(int player, bool front) => Of(player) is { } p && (front ? p.FrontPopped : p.RearPopped);
+    public static bool EngineOn(int player) => Of(player)?.EngineOn ?? false;
+    public static float Balance(int player) => Of(player)?.Balance ?? 0f;
 
     /// <summary>A wheel's contact rotation; identity for no player.</summary>
     public static Quaternion ContactRotation(int player, bool front) =>
-        player is 1 or 2 ? (front ? Players.Pick(player, frontRot, frontRot2) : Players.Pick(player, rearRot, rearRot2)) : Quaternion.Identity;
+        Of(player) is { } p ? (front ? p.FrontRot : p.RearRot) : Quaternion.Identity;
 
     public static void SetWheelOnAir(int player, bool front, bool value)
     {
-        if (player == 1) { if (front) isFrontOnAir = value; else isRearOnAir = value; }
-        else if (player == 2) { if (front) isFrontOnAir2 = value; else isRearOnAir2 = value; }
+        if (Of(player) is not { } p) return;
+        if (front) p.FrontOnAir = value; else p.RearOnAir = value;
     }
 
     public static void SetContactRotation(int player, bool front, Quaternion value)
     {
-        if (player == 1) { if (front) frontRot = value; else rearRot = value; }
-        else if (player == 2) { if (front) frontRot2 = value; else rearRot2 = value; }
+        if (Of(player) is not { } p) return;
+        if (front) p.FrontRot = value; else p.RearRot = value;
     }
 
     public static void SetBalance(int player, float value)
     {
-        if (player == 1) balance1 = value;
-        else if (player == 2) balance2 = value;
+        if (Of(player) is { } p) p.Balance = value;
     }
 
     public const float FlyingStep = 0.025f, GroundStep = 0.05f;
@@ -276,5 +282,13 @@ public partial class Moto2 : Component
         Runtime.Log.Debug("Moto2", "Force to Rider");
         if (rider != null && myTransform != null)
             rider.AddForce((myTransform.Up + myTransform.Right) * EjectionImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed partial class SessionState
+    {
+        public readonly PlayerBikeState[] players = [new(), new()];
     }
 }

@@ -46,7 +46,7 @@ public class ParticleControl : Component
     static readonly Color NightSmoke = new(0.1f, 0.1f, 0.1f, 1f);
 
     /// <summary>The landscape service's object.</summary>
-    public const string LandscapeObjectName = "Terrains";
+    public const string LandscapeObjectName = SceneObjectNames.Landscape;
 
     /// <summary>The landscape service's kind (0 to 3, 1000 for none); null in a scene without one.</summary>
     static int? LandscapeKind() => GameObject.Find(LandscapeObjectName)?.GetComponent<ILandscapeKind>()?.GetTerrainIndex();

@@ -18,6 +18,9 @@ public class Replicator : Component
     public bool canBegin;
     /// <summary>The pelvis copies the world pose, so the twin rider falls with a crashed rider.</summary>
     public bool isToRelease;
+    /// <summary>The real bike, kept while it lives: a part it lacks (another rider's hair, a light) is looked for under it alone, not by name through the whole scene every frame.</summary>
+    Transform? realBike;
+    string[] pathParts = [];
 
     /// <summary>Scaled seconds before the lookup: the real bike is placed in the meantime.</summary>
     public const float LookupDelay = 0.5f;
@@ -37,6 +40,22 @@ public class Replicator : Component
         Follow(GameObject.Find(fullName)?.Transform);
         myRoot = Transform.Root;
         canBegin = true;
+    }
+
+    /// <summary>The real part under the real bike by the active children on its path, as a lookup by path finds it; null while there is none.</summary>
+    Transform? PartOnRealBike()
+    {
+        if (pathParts.Length == 0) pathParts = fullName.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (realBike is not { IsAlive: true } || !realBike.GameObject.ActiveInHierarchy)
+            realBike = GameObject.Find(pathParts[0])?.Transform;
+        var t = realBike;
+        for (int i = 1; i < pathParts.Length && t != null; i++)
+        {
+            Transform? next = null;
+            foreach (var c in t.Children) if (c.GameObject.ActiveSelf && c.GameObject.Name == pathParts[i]) { next = c; break; }
+            t = next;
+        }
+        return t;
     }
 
     /// <summary>The root the followed part had when it was found: a part that leaves it has left its bike.</summary>
@@ -68,7 +87,7 @@ public class Replicator : Component
         if (myTransform == null) return;
         if (myTarget is null or { IsAlive: false })
         {
-            if (fullName.Length > 0 && GameObject.Find(fullName) is { } found) Follow(found.Transform);
+            if (fullName.Length > 0 && PartOnRealBike() is { } found) Follow(found);
             return;
         }
         // A crash sets the rider loose from its bike: the twin follows it where it falls, and takes

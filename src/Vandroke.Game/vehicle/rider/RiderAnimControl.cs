@@ -21,14 +21,7 @@ namespace Vandroke.Game.Vehicle.Rider;
 public partial class RiderAnimControl : Component
 {
     /// <summary>Retire request from the touch pads.</summary>
-    public static bool eject;
-
-    static readonly StaticDefaults startValues;
-    // Runs after every field initialiser, in every part of the class.
-    static RiderAnimControl() => startValues = StaticDefaults.Capture(typeof(RiderAnimControl));
-
-    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
-    public static void ResetStatics() => startValues.Restore();
+    public static bool eject { get => S.eject; set => S.eject = value; }
 
     /// <summary>The layer of a riding rider, and the bike layers it must not touch.</summary>
     public const int RidingLayer = 13;
@@ -170,5 +163,13 @@ public partial class RiderAnimControl : Component
             body.Interpolation = RigidbodyInterpolation.Interpolate;
             body.CollisionDetection = CollisionDetectionMode.Continuous;
         }
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed partial class SessionState
+    {
+        public bool eject;
     }
 }

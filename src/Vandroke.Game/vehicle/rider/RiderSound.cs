@@ -28,14 +28,7 @@ public class RiderSound : Component
     public RecordedPilotSound? recorder;
 
     /// <summary>Game time of the last pain cry of any rider.</summary>
-    public static float painTime;
-
-    static readonly StaticDefaults startValues;
-    // Runs after every field initialiser, in every part of the class.
-    static RiderSound() => startValues = StaticDefaults.Capture(typeof(RiderSound));
-
-    /// <summary>Puts the class's static state back to its start values (see <see cref="StaticDefaults"/>).</summary>
-    public static void ResetStatics() => startValues.Restore();
+    public static float painTime { get => S.painTime; set => S.painTime = value; }
 
     int BoneNumber => painSounds.Length;
     int CoughNumber => painSounds.Length + 1;
@@ -97,5 +90,13 @@ public class RiderSound : Component
     void Log(int clip)
     {
         if (isInGame) recorder?.AddFrameData(clip);
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public float painTime;
     }
 }

@@ -14,7 +14,7 @@ namespace Vandroke.Game.World.Elements;
 /// </summary>
 public class BarDetonator : Component
 {
-    public const string ColliderName = "Collider", PartPrefix = "Part", FrontWheelName = "FrontWheel", RearWheelName = "RearWheel";
+    public const string ColliderName = Core.SceneObjectNames.Collider, PartPrefix = "Part", FrontWheelName = "FrontWheel", RearWheelName = Core.SceneObjectNames.RearWheel;
     public const int WholeLayer = 11, DetonatedLayer = 8;
     public const float MinPitch = 0.7f;
 

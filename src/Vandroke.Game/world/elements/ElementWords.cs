@@ -7,9 +7,9 @@ namespace Vandroke.Game.World.Elements;
 /// </summary>
 public static class ElementWords
 {
-    public const string Rock = "Rock", Bus = "Bus", Car = "Car", Bridge = "Bridge", Checkpoint = "Checkpoint",
-        Treadmill = "Treadmill", Trailer = "Trailer", Mill = "Mill", Mine = "Mine", Mina = "Mina",
-        Explosive = "Explosive", Tire = "Tire", Plank = "Plank", Ladder = "Ladder", Obstacle = "Obstacle";
+    public const string Rock = "Rock", Bus = "Bus", Car = "Car", Bridge = "Bridge", Checkpoint = Core.SceneObjectNames.Checkpoint,
+        Treadmill = "Treadmill", Trailer = "Trailer", Mill = "Mill", Mine = "Mine", Mina = Core.SceneObjectNames.Mine,
+        Explosive = "Explosive", Tire = "Tire", Plank = Core.SceneObjectNames.Plank, Ladder = Core.SceneObjectNames.Ladder, Obstacle = Core.SceneObjectNames.Obstacle;
     public const string StartGoal = "StartGoal", EndGoal = "EndGoal";
 
     /// <summary>Every word a test on element names looks for.</summary>

@@ -25,9 +25,8 @@ public class EndSensor : Component
     public Transform? myTransform;
 
     /// <summary>0 none; 1 or 2, the bike that ended a race (a tie goes to 1).</summary>
-    public static int winner;
+    public static int winner { get => S.winner; set => S.winner = value; }
 
-    public static void ResetStatics() => winner = 0;
 
     protected override void Start()
     {
@@ -72,5 +71,13 @@ public class EndSensor : Component
         if (endSound != null && GetComponent<AudioSource>() is { } source) source.PlayOneShot(endSound, GUISettingss.volumeFX);
         yield return Wait.Seconds(StopDelay);
         Recorder.Instance?.StopRecording();
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public int winner;
     }
 }

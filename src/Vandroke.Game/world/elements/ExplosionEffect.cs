@@ -12,7 +12,7 @@ namespace Vandroke.Game.World.Elements;
 /// </summary>
 public class ExplosionEffect : Component
 {
-    public const string HipsName = "Hips";
+    public const string HipsName = Core.SceneObjectNames.Hips;
     /// <summary>Riders this near an explosion are thrown off.</summary>
     public const float CrashRadius = 200f;
     /// <summary>Speed a blast gives a body at its centre per unit of power (15000 throws a body at 50 units a second).</summary>

@@ -15,7 +15,7 @@ namespace Vandroke.Game.World.Elements;
 /// </summary>
 public class GasControl : Component
 {
-    public const string HeadName = "Head";
+    public const string HeadName = Core.SceneObjectNames.Head;
     public const float CoughToEffect = 2f, ParalysisTime = 21f;
 
     public ParticleSystem?[] gasEmiters = [];

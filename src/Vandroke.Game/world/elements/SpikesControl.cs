@@ -15,7 +15,7 @@ namespace Vandroke.Game.World.Elements;
 /// </summary>
 public class SpikesControl : Component
 {
-    public const string ObjectName = "Spikes";
+    public const string ObjectName = Core.SceneObjectNames.Spikes;
     public const float FrontRadiusFactor = 0.85f, RearRadiusFactor = 0.8f, FrontDamping = 500f, RearDamping = 10f;
 
     public AudioClip? popSound;

@@ -30,9 +30,9 @@ public class TeslaCoil : Component
     public int zigs = 100;
 
     /// <summary>The engine state the next shot sets, shared by every coil.</summary>
-    public static bool nextMotoState, nextMotoState2;
+    public static bool nextMotoState { get => S.nextMotoState; set => S.nextMotoState = value; }
+    public static bool nextMotoState2 { get => S.nextMotoState2; set => S.nextMotoState2 = value; }
 
-    public static void ResetStatics() => nextMotoState = nextMotoState2 = false;
 
     // State.
     public int state, myID = 1;
@@ -205,5 +205,13 @@ public class TeslaCoil : Component
         ZeroParticles();
         if (endLight != null) endLight.Enabled = false;
         myAudio?.Stop();
+    }
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool nextMotoState, nextMotoState2;
     }
 }

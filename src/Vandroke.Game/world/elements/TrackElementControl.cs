@@ -20,7 +20,7 @@ namespace Vandroke.Game.World.Elements;
 public partial class TrackElementControl : Component
 {
     public const string TrackObjectTag = "TrackObject";
-    public const string CubeSelectName = "CubeSelect", AnchorName = "Anchor", ObstacleName = "Obstacle",
+    public const string CubeSelectName = "CubeSelect", AnchorName = "Anchor", ObstacleName = SceneObjectNames.Obstacle,
         SubObstacleName = "SubObstacle", BaseName = "Base", ColumnPrefix = "Column", FarEndName = "Ex-Bridge_Out";
     public const float BigScale = 90f, SmallSize = 50f, BigSize = 100f;
     public const float BigMassFactor = 8f;
@@ -69,10 +69,10 @@ public partial class TrackElementControl : Component
     bool started;
 
     /// <summary>A group drag is in progress, and the grabbed element's whole-unit offset.</summary>
-    public static bool moving;
-    public static int movex, movey;
+    public static bool moving { get => S.moving; set => S.moving = value; }
+    public static int movex { get => S.movex; set => S.movex = value; }
+    public static int movey { get => S.movey; set => S.movey = value; }
 
-    public static void ResetStatics() { moving = false; movex = movey = 0; }
 
     /// <summary>Big when the root's local x scale is above 90.</summary>
     public bool IsBig => Transform.LocalScale.X > BigScale;
@@ -370,4 +370,13 @@ public partial class TrackElementControl : Component
     }
 
     static TerrainControl? Terrains() => GameObject.Find(TerrainControl.ObjectName)?.GetComponent<TerrainControl>();
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed partial class SessionState
+    {
+        public bool moving;
+        public int movex, movey;
+    }
 }

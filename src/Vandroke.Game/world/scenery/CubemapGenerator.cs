@@ -6,8 +6,7 @@ namespace Vandroke.Game.World.Scenery;
 
 /// <summary>
 /// Gives its renderer's shared material a reflection texture "_Cube", once, a while after the
-/// start, from a camera at its own position. Stand-in: the platform has no cube render target
-/// yet, so the texture is one square target the camera sees the scene into, not six faces.
+/// start: the six faces a camera at its own position sees.
 /// </summary>
 public class CubemapGenerator : Component
 {
@@ -16,7 +15,7 @@ public class CubemapGenerator : Component
 
     public int cubemapSize = 256;
     public Camera? cam;
-    public RenderTexture? rtex;
+    public Cubemap? rtex;
 
     public bool Rendered { get; private set; }
 
@@ -39,11 +38,16 @@ public class CubemapGenerator : Component
         if (rtex == null)
         {
             int size = PowerOfTwo(cubemapSize);
-            rtex = new RenderTexture(size, size) { Name = "Cubemap" };
+            rtex = new Cubemap(size) { Name = "Cubemap" };
             material?.SetTexture(CubeProperty, rtex);
         }
         cam.Transform.Position = Transform.Position;
-        cam.TargetTexture = rtex;
+        // Its own object is left out: from inside, the pond would hide the sky it mirrors.
+        var own = GetComponent<Renderer>();
+        bool shown = own != null && own.Enabled;
+        if (own != null) own.Enabled = false;
+        cam.RenderToCubemap(rtex);
+        if (own != null) own.Enabled = shown;
         Rendered = true;
         Destroy(cam.GameObject);
         cam = null;

@@ -99,9 +99,14 @@ public class Perlin
     {
         float t = v + N;
         double k = Math.Truncate((double)t);
-        double wrapped = k % B;
-        if (wrapped < 0) wrapped += B;
-        b0 = (int)wrapped & BM;
+        // Within the 32-bit range the "and 255" of the integer is the same cell, without a division.
+        if (k is > int.MinValue and < int.MaxValue) b0 = (int)k & BM;
+        else
+        {
+            double wrapped = k % B;
+            if (wrapped < 0) wrapped += B;
+            b0 = (int)wrapped & BM;
+        }
         b1 = (b0 + 1) & BM;
         r0 = (float)(t - k);
         r1 = r0 - 1f;

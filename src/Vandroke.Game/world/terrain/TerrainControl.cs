@@ -15,7 +15,7 @@ namespace Vandroke.Game.World.Terrain;
 /// </summary>
 public class TerrainControl : Component, ILandscapeKind
 {
-    public const string ObjectName = "Terrains";
+    public const string ObjectName = SceneObjectNames.Landscape;
     public const int NoTerrain = 1000;
     public const string TreeTag = "Tree", BirdTag = "Bird", GoalTag = "StartEnd";
     public const float GoalOffsetX = 100f, PostZ = 150f;
@@ -39,7 +39,7 @@ public class TerrainControl : Component, ILandscapeKind
     public string startPointName = "StartGoal", endPointName = "EndGoal";
 
     /// <summary>True exactly while a landscape built by the last call stands.</summary>
-    public static bool terrainCreated;
+    public static bool terrainCreated { get => S.terrainCreated; set => S.terrainCreated = value; }
 
     // The kind whose element material and clip answer while none stands (after a tear-down).
     int lastBuiltIndex;
@@ -254,4 +254,12 @@ public class TerrainControl : Component, ILandscapeKind
     }
 
     static T? Entry<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
+
+    /// <summary>This class's share of the run's state, kept by the current <see cref="Vandroke.Game.Core.State.GameSession"/>.</summary>
+    static SessionState S => Vandroke.Game.Core.State.GameSession.Current.Of<SessionState>();
+
+    internal sealed class SessionState
+    {
+        public bool terrainCreated;
+    }
 }

@@ -3,7 +3,6 @@ using Vandroke.Engine.Hosting;
 namespace Vandroke.Game.Tests.Core.Input;
 
 /// <summary>The named inputs the game installs at start-up.</summary>
-[Collection(GameStateCollection.Name)]
 public class GameInputsTests
 {
     public GameInputsTests() => GameProcess.Reset();

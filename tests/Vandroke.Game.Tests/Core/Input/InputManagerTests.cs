@@ -5,7 +5,6 @@ using Vandroke.Game.Core.Input;
 
 namespace Vandroke.Game.Tests.Core.Input;
 
-[Collection(GameStateCollection.Name)]
 public class InputManagerTests
 {
     static FakeJoysticks Install(GamePlatformKind platform, params string[] names)
@@ -181,7 +180,6 @@ public class InputManagerTests
     sealed class RoutineHost : Component { }
 }
 
-[Collection(GameStateCollection.Name)]
 public class InputManagerOnEngineInputTests
 {
     [Fact]

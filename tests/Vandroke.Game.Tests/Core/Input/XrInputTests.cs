@@ -6,7 +6,6 @@ using Vandroke.Game.Frontend.Startup;
 
 namespace Vandroke.Game.Tests.Core.Input;
 
-[Collection(GameStateCollection.Name)]
 public class XrInputTests
 {
     /// <summary>An action scripted by the test: a button, a stick and a position.</summary>

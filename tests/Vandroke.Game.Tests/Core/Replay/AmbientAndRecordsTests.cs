@@ -7,7 +7,6 @@ using Vandroke.Game.Play;
 
 namespace Vandroke.Game.Tests.Core.Replay;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AmbientAndRecordsTests : ReplayTest
 {
     [Theory]

@@ -11,7 +11,6 @@ public sealed class StyleProbe : Component
     public void ChangeStyle(int value) => style = value;
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class BikeEventTests : ReplayTest
 {
     public BikeEventTests()

@@ -6,7 +6,6 @@ using Vandroke.Game.Core.Replay;
 
 namespace Vandroke.Game.Tests.Core.Replay;
 
-[Collection(GameStateCollection.Name)]
 public sealed class EventComponentTests : ReplayTest
 {
     static readonly AudioClip[] Voice = [Clip("pain0"), Clip("pain1"), Clip("bone"), Clip("cough")];

@@ -5,7 +5,6 @@ using Vandroke.Game.Core.Replay;
 
 namespace Vandroke.Game.Tests.Core.Replay;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RecorderRoundTripTests : ReplayTest
 {
     // The replay chases the sample ahead: it trails the run by part of one tick's travel.

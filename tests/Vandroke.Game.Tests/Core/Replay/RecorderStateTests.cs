@@ -3,7 +3,6 @@ using Vandroke.Game.Core.Replay;
 
 namespace Vandroke.Game.Tests.Core.Replay;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RecorderStateTests : ReplayTest
 {
     string Flags() => string.Join(" ", new[]

@@ -4,7 +4,6 @@ using Vandroke.Game.Core.Replay;
 
 namespace Vandroke.Game.Tests.Core.Replay;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RegistrationTests : ReplayTest
 {
     [Theory]
@@ -80,7 +79,6 @@ public sealed class RegistrationTests : ReplayTest
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class ReplaysOffTests : ReplayTest
 {
     public ReplaysOffTests() : base(replayOn: false) { }

@@ -7,7 +7,6 @@ using Vandroke.Game.Core.Replay;
 namespace Vandroke.Game.Tests.Core.Replay;
 
 /// <summary>A replay shows each recorded object where the run drew it, frame for frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ReplayFidelityTests : ReplayTest
 {
     /// <summary>Moves its object by a steady velocity, in Update or (as the chase camera) in LateUpdate.</summary>

@@ -5,7 +5,6 @@ using Vandroke.Game.Core.State;
 
 namespace Vandroke.Game.Tests.Core.State;
 
-[Collection(GameStateCollection.Name)]
 public class PreferenceTableTests : GameStateTest
 {
     static PreferenceContext Desktop => new(Mobile: false, PadsQty: 0, Xri: false, SystemLanguageName: "English", HasSecondList: false);

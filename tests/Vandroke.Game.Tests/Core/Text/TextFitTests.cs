@@ -8,7 +8,6 @@ using Vandroke.Game.Tests.TestSupport;
 namespace Vandroke.Game.Tests.Core.Text;
 
 /// <summary>Captions of fixed-width buttons in every language: made smaller where a translation is too long, never below the readable size.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class TextFitTests : IDisposable
 {
     // The navigation bar's cells and the end screen's and replay bar's buttons, as wide as they are drawn.

@@ -5,7 +5,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 
 namespace Vandroke.Game.Tests.Core.Track;
 
-[Collection(GameStateCollection.Name)]
 public class TrackFileTests : GameStateTest
 {
     // A small track written out by hand, field by field.

@@ -4,7 +4,6 @@ using Vandroke.Game.Core.Track;
 
 namespace Vandroke.Game.Tests.Core.Track;
 
-[Collection(GameStateCollection.Name)]
 public class TrackRepositoryTests : GameStateTest
 {
     TrackRepository NewRepository() => new GameObject("Track Repository").AddComponent<TrackRepository>();

@@ -6,7 +6,6 @@ using TrackRecord = Vandroke.Game.Core.Track.Track;
 
 namespace Vandroke.Game.Tests.Core.Track;
 
-[Collection(GameStateCollection.Name)]
 public class TrackStorageTests : GameStateTest
 {
     const string Base = "/d/Library/Application Support/Quarn Games/Vandroke/";

@@ -10,7 +10,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class BridgeTests : ElementFixture
 {
     public BridgeTests() => Time.TimeScale = 1f;

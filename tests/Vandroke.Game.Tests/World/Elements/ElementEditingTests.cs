@@ -9,7 +9,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.World.Elements;
 
 /// <summary>The drag step, release and rotate command of an element in "Editor", driven directly.</summary>
-[Collection(GameStateCollection.Name)]
 public class ElementEditingTests : ElementFixture
 {
     const float AboveToolbar = 300f;

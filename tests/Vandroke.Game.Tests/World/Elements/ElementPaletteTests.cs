@@ -8,7 +8,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class ElementPaletteTests : ElementFixture
 {
     /// <summary>The saved order: track files store these positions, so this list only ever grows at its end.</summary>

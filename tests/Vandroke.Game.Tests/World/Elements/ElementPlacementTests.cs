@@ -6,7 +6,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class ElementPlacementTests : ElementFixture
 {
     static TrackObstacle Stored(string name, float[]? position = null, float scale = 50f) =>

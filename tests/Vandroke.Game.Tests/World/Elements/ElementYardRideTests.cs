@@ -12,7 +12,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.World.Elements;
 
 /// <summary>The yard's track saved to a file and read back, loaded as "Game" with the real bike: a ride through a checkpoint to the end.</summary>
-[Collection(GameStateCollection.Name)]
 public class ElementYardRideTests : GameStateTest
 {
     readonly Track track;

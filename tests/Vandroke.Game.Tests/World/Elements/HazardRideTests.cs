@@ -15,7 +15,6 @@ namespace Vandroke.Game.Tests.World.Elements;
 /// Scripted rides in the element yard, loaded as "Game" with the real bike and rider: one element
 /// on a flat line, the bike starting on it or riding into it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class HazardRideTests : GameStateTest
 {
     public HazardRideTests() => LabScene.SetUpRide();

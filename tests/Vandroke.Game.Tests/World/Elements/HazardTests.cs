@@ -13,7 +13,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.World.Elements;
 
 /// <summary>Explosive bar, mine, gas, spikes and Tesla coil placed from the palette, with stand-in riders and wheels.</summary>
-[Collection(GameStateCollection.Name)]
 public class HazardTests : ElementFixture
 {
     public HazardTests() => Time.TimeScale = 1f;

@@ -10,7 +10,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class ImpactSoundTests : ElementFixture
 {
     static readonly AudioClip Knock = AudioClip.Create("Knock", 100, 1, 22050);

@@ -11,7 +11,6 @@ using Vandroke.Game.World.Terrain;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class LoosePartsTests : ElementFixture
 {
     public LoosePartsTests() => Time.TimeScale = 1f;

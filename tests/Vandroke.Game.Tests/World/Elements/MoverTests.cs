@@ -9,7 +9,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class MoverTests : ElementFixture
 {
     public MoverTests() => Time.TimeScale = 1f;

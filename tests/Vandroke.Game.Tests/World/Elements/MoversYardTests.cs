@@ -10,7 +10,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.World.Elements;
 
 /// <summary>The movers yard loaded as "Game" with the real bike: the turning and loose elements in one ride.</summary>
-[Collection(GameStateCollection.Name)]
 public class MoversYardTests : GameStateTest
 {
     void Load(int landscape)

@@ -9,7 +9,6 @@ using Vandroke.Game.World.Elements;
 namespace Vandroke.Game.Tests.World.Elements;
 
 /// <summary>Elevator, lift, guillotine and flipper placed from the palette, on a fake clock with headless physics.</summary>
-[Collection(GameStateCollection.Name)]
 public class MovingPlatformTests : ElementFixture
 {
     public MovingPlatformTests() => Time.TimeScale = 1f;

@@ -9,7 +9,6 @@ using Vandroke.Game.World.Elements;
 
 namespace Vandroke.Game.Tests.World.Elements;
 
-[Collection(GameStateCollection.Name)]
 public class TrackElementControlTests : ElementFixture
 {
     public TrackElementControlTests() => Time.TimeScale = 1f;

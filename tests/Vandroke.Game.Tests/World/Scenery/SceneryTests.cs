@@ -12,7 +12,6 @@ using Vandroke.Game.World.Scenery;
 namespace Vandroke.Game.Tests.World.Scenery;
 
 /// <summary>The scenery components in "Game" with a recorder: 0.1 game seconds a frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : ReplayTest
 {
     const float Frame = 0.1f;
@@ -245,8 +244,9 @@ public sealed class SceneryTests : ReplayTest
         float start = Time.Seconds;
         StepFrames(() => gen.Rendered);
         Assert.InRange(Time.Seconds - start, CubemapGenerator.Delay, CubemapGenerator.Delay + 2 * Frame + 1e-3f);
-        var cube = Assert.IsType<RenderTexture>(material.GetTexture(CubemapGenerator.CubeProperty));
+        var cube = Assert.IsType<Cubemap>(material.GetTexture(CubemapGenerator.CubeProperty));
         Assert.Equal(256, cube.Width);
+        Assert.Equal(1, cube.RenderCount);
         Host.Step();
         Assert.Null(GameObject.Find(CubemapGenerator.CameraName));
         gen.Enabled = false;
