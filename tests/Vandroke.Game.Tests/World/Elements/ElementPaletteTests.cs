@@ -102,7 +102,6 @@ public class ElementPaletteTests : ElementFixture
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class HazardLookTests : ElementFixture
 {
     /// <summary>Which paint wraps each hazard's body in a ride: r, g, b each "+" (at least 0.7), "-" (at most 0.35) or "." (anything).</summary>
