@@ -132,11 +132,19 @@ public static class TerrainMesh
 
     /// <summary>
     /// Second coordinates that follow the surface across the columns: each column step adds its
-    /// v step stretched by the step's length over its run in z, so a steep face takes as much of
+    /// v step stretched by the step's length over its mean run in z, so a steep face takes as much of
     /// the ground texture as its height instead of one streaked strip; u stays the row's.
     /// </summary>
     public static Vector2[] SurfaceUV(Vector3[] vertices, Vector2[] uv, int rows, int columns)
     {
+        // Each column step's run in z, the mean over the rows: a jitter row by row would otherwise zigzag the texture.
+        var run = new float[columns];
+        for (int c = 1; c < columns; c++)
+        {
+            float sum = 0f;
+            for (int r = 0; r < rows; r++) sum += MathF.Abs(vertices[r + c * rows].Z - vertices[r + (c - 1) * rows].Z);
+            run[c] = Math.Max(sum / rows, 1e-3f);
+        }
         var uv2 = new Vector2[uv.Length];
         for (int r = 0; r < rows; r++)
         {
@@ -145,8 +153,8 @@ public static class TerrainMesh
             for (int c = 1; c < columns; c++)
             {
                 int i = r + c * rows, j = i - rows;
-                var d = vertices[i] - vertices[j];
-                float stretch = Math.Min(d.Length() / Math.Max(MathF.Abs(d.Z), 1e-3f), MaxStretch);
+                float rise = vertices[i].Y - vertices[j].Y;
+                float stretch = Math.Min(MathF.Sqrt(rise * rise + run[c] * run[c]) / run[c], MaxStretch);
                 v += (uv[i].Y - uv[j].Y) * stretch;
                 uv2[i] = new Vector2(uv[i].X, v);
             }
