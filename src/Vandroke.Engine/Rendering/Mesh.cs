@@ -15,7 +15,7 @@ public sealed class Mesh
     Vector3[] vertices = [];
     Vector3[] normals = [];
     Vector4[] tangents = [];
-    Vector2[] uv = [];
+    Vector2[] uv = [], uv2 = [];
     Color32[] colors = [];
     readonly List<int[]> subMeshes = [[]];
 
@@ -47,6 +47,8 @@ public sealed class Mesh
     public Vector3[] Normals { get => normals; set { normals = CheckLength(value, nameof(Normals)); MarkChanged(); } }
     public Vector4[] Tangents { get => tangents; set { tangents = CheckLength(value, nameof(Tangents)); MarkChanged(); } }
     public Vector2[] UV { get => uv; set { uv = CheckLength(value, nameof(UV)); MarkChanged(); } }
+    /// <summary>Optional second coordinates: where set, the terrain shader's detail textures follow them while its blend map keeps <see cref="UV"/>.</summary>
+    public Vector2[] UV2 { get => uv2; set { uv2 = CheckLength(value, nameof(UV2)); MarkChanged(); } }
     public Color32[] Colors { get => colors; set { colors = CheckLength(value, nameof(Colors)); MarkChanged(); } }
 
     /// <summary>Every submesh's triangles, in order; setting it leaves one submesh.</summary>
@@ -83,7 +85,7 @@ public sealed class Mesh
 
     public void Clear()
     {
-        vertices = []; normals = []; tangents = []; uv = []; colors = [];
+        vertices = []; normals = []; tangents = []; uv = []; uv2 = []; colors = [];
         subMeshes.Clear();
         subMeshes.Add([]);
         Bounds = default;
@@ -226,7 +228,7 @@ public sealed class Mesh
             }
             at += m.VertexCount;
         }
-        vertices = v; normals = n; tangents = t; uv = u; colors = c;
+        vertices = v; normals = n; tangents = t; uv = u; uv2 = []; colors = c;
         subMeshes.Clear();
         if (mergeSubMeshes) subMeshes.Add(merged.ToArray());
         else if (separate.Count == 0) subMeshes.Add([]);

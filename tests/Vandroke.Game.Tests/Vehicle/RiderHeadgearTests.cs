@@ -27,6 +27,25 @@ public class RiderHeadgearTests : BikeLabTest
         Assert.Equal(Helmet.PonytailOffset, helmet.offHelm);
     }
 
+    [Fact]
+    public void Every_helmet_shows_its_visor_ahead_of_its_shell()
+    {
+        Settle();
+        var helmet = Head.Find("Helmet")!;
+        for (int i = 1; i <= 4; i++)
+        {
+            var model = helmet.Find($"Helmet {i}")!;
+            var shell = model.GameObject.GetComponent<Vandroke.Engine.Rendering.MeshFilter>()!.Mesh!;
+            var visor = model.Find("Visor")!;
+            var visorMesh = visor.GameObject.GetComponent<Vandroke.Engine.Rendering.MeshFilter>()!.Mesh!;
+            // In the model's frame: the visor's front against the shell's front at the visor's height.
+            float visorFront = visorMesh.Vertices.Max(v => Vector3.Transform(v, visor.LocalToWorldMatrix * model.WorldToLocalMatrix).X);
+            float y = visor.LocalPosition.Y;
+            float shellFront = shell.Vertices.Where(v => MathF.Abs(v.Y - y) < 0.04f).Max(v => v.X);
+            Assert.True(visorFront > shellFront + 0.005f, $"Helmet {i}: visor front {visorFront}, shell front {shellFront}");
+        }
+    }
+
     [Theory]
     [InlineData(0, null)]        // no helmet: hidden, the head keeps its size
     [InlineData(3, "Helmet 3")]

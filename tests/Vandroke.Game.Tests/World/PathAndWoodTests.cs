@@ -105,6 +105,29 @@ public class MountainPathTests : PathAndWoodTest
         Assert.Equal([-50f, 50f, 150f], new[] { p.Vertex(o, b).Z, p.Vertex(o, b + 1).Z, p.Vertex(o, b + 2).Z });
     }
 
+    [Fact]
+    public void The_wall_takes_as_much_ground_texture_for_its_height_as_the_shelf_for_its_depth()
+    {
+        Load("Editor", Rolling(60));
+        Control.ActivateTerrain(LandscapeValues.MountainPathKind);
+        var p = Path;
+        var mesh = p.GetComponent<MeshFilter>()!.Mesh!;
+        int L = p.arrayLength, b = p.baseSideOffset, W = p.arrayWidth;
+        Assert.Equal(mesh.VertexCount, mesh.UV2.Length);
+        // Texture per world unit across the columns, between two columns of one row.
+        float Density(int r, int c0, int c1)
+        {
+            float length = 0f;
+            for (int c = c0 + 1; c <= c1; c++) length += Vector3.Distance(p.Vertex(r, c), p.Vertex(r, c - 1));
+            return MathF.Abs(mesh.UV2[r + c1 * L].Y - mesh.UV2[r + c0 * L].Y) / length;
+        }
+        for (int r = L / 3; r < 2 * L / 3; r += 7)
+        {
+            float shelf = Density(r, b, b + 2), wall = Density(r, b + 3, W - 1);
+            Assert.InRange(wall / shelf, 0.8f, 1.25f);
+        }
+    }
+
     [Theory]
     [InlineData(-10f, 1300f)]
     [InlineData(1f, 1300f)]
@@ -228,6 +251,51 @@ public class MountainPathTests : PathAndWoodTest
 
 public class WoodTrackTests : PathAndWoodTest
 {
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pillar_block_has_no_two_faces_lying_on_one_another(bool framed)
+    {
+        var mesh = WoodContent.Block("Block", framed, new Material(Shader.Lit)).GetComponent<MeshFilter>()!.Mesh!;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var tris = Enumerable.Range(0, t.Length / 3).Select(i => new[] { v[t[3 * i]], v[t[3 * i + 1]], v[t[3 * i + 2]] }).ToArray();
+        for (int i = 0; i < tris.Length; i++)
+            for (int j = i + 1; j < tris.Length; j++)
+                Assert.False(Overlap(tris[i], tris[j]), $"faces {i} and {j} share a plane and overlap: they flicker");
+    }
+
+    /// <summary>Two triangles facing one way in one plane whose insides overlap (a shared edge is no overlap).</summary>
+    static bool Overlap(Vector3[] p, Vector3[] q)
+    {
+        var n = Vector3.Cross(p[1] - p[0], p[2] - p[0]);
+        var m = Vector3.Cross(q[1] - q[0], q[2] - q[0]);
+        if (n.LengthSquared() < 1e-12f || m.LengthSquared() < 1e-12f) return false;
+        n = Vector3.Normalize(n);
+        m = Vector3.Normalize(m);
+        if (Vector3.Dot(n, m) < 0.9999f || MathF.Abs(Vector3.Dot(n, q[0] - p[0])) > 1e-4f) return false;
+        var e1 = Vector3.Normalize(p[1] - p[0]);
+        var e2 = Vector3.Cross(n, e1);
+        // Each shrunk a little towards its middle, so touching edges do not count.
+        Vector2[] Flat(Vector3[] tri)
+        {
+            var mid = (tri[0] + tri[1] + tri[2]) / 3f;
+            return tri.Select(x => { var d = mid + (x - mid) * 0.98f - p[0]; return new Vector2(Vector3.Dot(d, e1), Vector3.Dot(d, e2)); }).ToArray();
+        }
+        var a = Flat(p);
+        var b = Flat(q);
+        foreach (var poly in new[] { a, b })
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = poly[(k + 1) % 3] - poly[k];
+                var axis = new Vector2(-edge.Y, edge.X);
+                float aMin = a.Min(x => Vector2.Dot(x, axis)), aMax = a.Max(x => Vector2.Dot(x, axis));
+                float bMin = b.Min(x => Vector2.Dot(x, axis)), bMax = b.Max(x => Vector2.Dot(x, axis));
+                if (aMax <= bMin || bMax <= aMin) return false;
+            }
+        return true;
+    }
+
     [Theory]
     [InlineData(40)]
     [InlineData(41)]

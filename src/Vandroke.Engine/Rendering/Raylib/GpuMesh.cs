@@ -52,18 +52,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         rm.AllocVertices();
         rm.AllocNormals();
         rm.AllocTexCoords();
+        rm.AllocTexCoords2();
         rm.AllocIndices();
         var v = rm.VerticesAs<Vector3>();
         var n = rm.NormalsAs<Vector3>();
         var uv = rm.TexCoordsAs<Vector2>();
+        var uv2 = rm.TexCoords2As<Vector2>();
         var src = mesh.Vertices;
         var srcUv = mesh.UV;
+        // A mesh without second coordinates gives its first ones in their place.
+        var srcUv2 = mesh.UV2.Length == src.Length ? mesh.UV2 : srcUv;
         for (int i = 0; i < map.Length; i++)
         {
             int k = map[i];
             v[i] = src[k];
             n[i] = normals[k];
             uv[i] = srcUv.Length > 0 ? srcUv[k] : Vector2.Zero;
+            uv2[i] = srcUv2.Length > 0 ? srcUv2[k] : Vector2.Zero;
         }
         if (mesh.Colors.Length > 0)
         {

@@ -7,6 +7,7 @@ internal static partial class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -16,6 +17,7 @@ internal static partial class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec2 fragBaseUV;
+        out vec2 fragDetailUV;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -23,6 +25,7 @@ internal static partial class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragBaseUV = vertexTexCoord;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            fragDetailUV = vertexTexCoord2 * texST.xy + texST.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,6 +37,7 @@ internal static partial class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec2 fragBaseUV;
+        in vec2 fragDetailUV;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -66,7 +70,8 @@ internal static partial class ShaderSources
                 if (spotDir[i].w > -1.5)
                 {
                     float cd = dot(-l, spotDir[i].xyz);
-                    att *= smoothstep(spotDir[i].w, spotDir[i].w + 0.05, cd);
+                    // A soft edge well into the cone: a pool of light, not a disc with a rim.
+                    att *= smoothstep(spotDir[i].w, mix(spotDir[i].w, 1.0, 0.7), cd);
                 }
                 c += pointColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
@@ -98,10 +103,10 @@ internal static partial class ShaderSources
         void main()
         {
             vec4 b = texture(texture1, fragBaseUV);
-            vec4 t = texture(texture0, fragTexCoord);
-            t = mix(t, texture(texture2, fragTexCoord), b.r);
-            t = mix(t, texture(texture3, fragTexCoord), b.g);
-            t = mix(t, texture(texture4, fragTexCoord), b.b);
+            vec4 t = texture(texture0, fragDetailUV);
+            t = mix(t, texture(texture2, fragDetailUV), b.r);
+            t = mix(t, texture(texture3, fragDetailUV), b.g);
+            t = mix(t, texture(texture4, fragDetailUV), b.b);
             t *= colDiffuse * fragColor;
             vec3 c = t.rgb * lightAt(normalize(fragNormal), fragPosition);
             finalColor = vec4(applyFog(c, fragPosition), t.a);

@@ -24,7 +24,10 @@ public static class PathContent
 
     /// <summary>Autumn foliage: orange, red, brown and a dull gold, on dark trunks.</summary>
     public static readonly Color32[] Foliage = [C(214, 96, 28), C(176, 44, 30), C(128, 70, 36), C(206, 150, 40)];
-    public static readonly Color32 Trunk = C(70, 48, 34), WetRock = C(62, 58, 58);
+    public static readonly Color32 Trunk = C(70, 48, 34), WetRock = C(100, 96, 94);
+    /// <summary>Leaves caught on the wall: patches of orange, red and brown over the wet rock.</summary>
+    static readonly Color LeafA = new(0.62f, 0.3f, 0.1f), LeafB = new(0.52f, 0.14f, 0.1f);
+    const int BlendWidth = 64;
 
     /// <summary>Makes <paramref name="generator"/> the mountain path of the kit's set.</summary>
     public static MountainPath AttachMountainPath(GameObject generator, LandscapeSet set) =>
@@ -54,23 +57,31 @@ public static class PathContent
     }
 
     /// <summary>
-    /// The landscape material with a blend map over the grid's columns (v = c / (W + 2)): leaf
-    /// litter on the front slope and the shelf, wet rock on the wall behind.
+    /// The landscape material with a blend map over the grid (u along the rows, v = c / (W + 2)):
+    /// leaf litter on the front slope and the shelf, wet rock on the wall behind with patches of
+    /// fallen leaves on it (the red channel's foliage layer).
     /// </summary>
     static Material CliffMaterial(Material terrain, MountainPathValues v, string name)
     {
         var m = new Material(terrain) { Name = name };
         int b = v.baseSideOffset, width = 2 * b + 3, rows = 8 * (width + 3);
-        var map = new Texture2D(4, rows) { Name = name + " Blend" };
+        var map = new Texture2D(BlendWidth, rows) { Name = name + " Blend", Bilinear = true };
         for (int y = 0; y < rows; y++)
         {
             float c = y / (float)(rows - 1) * (width + 2);
             // The cliff below the shelf is wet rock with leaves caught on it, thinning to litter at the edge.
-            float rock = c < b ? 0.95f - 0.35f * c / b : Math.Clamp(c - (b + 2.5f), 0f, 1f);
-            for (int x = 0; x < 4; x++) map.SetPixel32(x, y, new Color32(0, 0, (byte)(255 * rock), 255));
+            // Behind the shelf the wall is wet rock from its foot (its first step up is steep and tall), so no band of litter climbs it.
+            float rock = c < b ? 0.95f - 0.35f * c / b : Math.Clamp((c - (b + 2.05f)) * 10f, 0f, 1f);
+            for (int x = 0; x < BlendWidth; x++)
+            {
+                float n = LandscapeTextures.TileNoise(x / (float)BlendWidth * 8f, y / (float)rows * 6f, 8, 61, 3);
+                float leaves = rock * Math.Clamp((n - 0.55f) * 4f, 0f, 0.85f);
+                map.SetPixel32(x, y, new Color32((byte)(255 * leaves), 0, (byte)(255 * (rock - leaves)), 255));
+            }
         }
         map.Apply();
         m.SetTexture("_BlendMap", map);
+        m.SetTexture("_Layer1", LandscapeTextures.Mottled("Fall Leaves", LeafA, LeafB, 67, 16));
         return m;
     }
 

@@ -28,9 +28,9 @@ public static class RidgeModels
     ];
 
     public static readonly Color32 Water = C(60, 120, 170, 210), Cactus = C(70, 130, 70), CactusDark = C(50, 100, 56);
-    public static readonly Color32 Sand = C(226, 190, 130), SandShade = C(196, 156, 100), StormDust = C(150, 110, 70, 120);
+    public static readonly Color32 Sand = C(226, 190, 130), SandShade = C(196, 156, 100), StormDust = C(150, 112, 72, 150);
     /// <summary>The storm's tint by day (alpha is its strength); the generator darkens it by night.</summary>
-    public static readonly Color StormTint = new(0.85f, 0.66f, 0.42f, 0.6f);
+    public static readonly Color StormTint = new(0.5f, 0.4f, 0.28f, 0.12f);
 
     /// <summary>
     /// Tuft model height: drawn 12 to 15 times, the first layer grows on the track strip itself, so
@@ -77,16 +77,70 @@ public static class RidgeModels
     public static GameObject[] DesertPlants(int season) =>
         [Template("Cactus", FlatMesh.Cactus(Cactus, CactusDark)), Template("Desert Shrub", FlatMesh.RoundTree(Seasons[season].Trunk, Seasons[season].LeafB, 0.35f))];
 
+    /// <summary>
+    /// A small dust devil standing on the sand: crossed sheets of soft swirling dust, widening
+    /// upwards and fading at their edges and top, a glow ("_TintColor") over a dusty body.
+    /// </summary>
     public static GameObject Storm()
     {
-        var m = new Material(Shader.Additive) { Name = "Sand Storm" };
+        var m = new Material(Shader.Additive) { Name = "Sand Storm", MainTexture = StormSheet };
         m.SetColor(Material.TintColorProperty, StormTint);
-        var storm = Template("Sand Storm", FlatMesh.Funnel(StormRadius, StormHeight, Color.White), m);
+        var storm = Template("Sand Storm", DustSheets(StormRadius * 2.2f, StormHeight * 1.2f), m);
         // The glow vanishes on bright sand: a dusty body under it shows the whirl by day.
         var dust = new GameObject("Dust", storm.Transform);
-        dust.AddComponent<MeshFilter>().Mesh = FlatMesh.Funnel(StormRadius * 0.9f, StormHeight * 0.95f, StormDust);
-        dust.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.LitTransparent) { Name = "Sand Storm Dust", Color = Color.White };
+        dust.AddComponent<MeshFilter>().Mesh = DustSheets(StormRadius * 2f, StormHeight * 1.1f);
+        dust.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.LitTransparent)
+        {
+            Name = "Sand Storm Dust", Color = new Color(StormDust.R / 255f, StormDust.G / 255f, StormDust.B / 255f, StormDust.A / 255f), MainTexture = StormSheet,
+        };
         return storm;
+    }
+
+    static Texture2D? stormSheet;
+    static Texture2D StormSheet => stormSheet ??= DustTexture();
+
+    /// <summary>White dust with its alpha in the whirl's outline: narrow at the foot, wide at the top, in soft diagonal bands.</summary>
+    static Texture2D DustTexture()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n) { Name = "Storm Dust", Bilinear = true };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n;
+                float half = 0.22f + 0.7f * v;
+                float across = u / half, body = Math.Clamp(1f - across * across, 0f, 1f);
+                float bands = LandscapeTextures.TileNoise(u * 2f + v * 4f, v * 3f, 8, 83, 3);
+                float a = 2f * MathF.Sqrt(body) * MathF.Pow(1f - v, 0.7f) * Math.Clamp(v * 10f, 0f, 1f) * (0.5f + 0.5f * bands);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Three upright sheets crossing on the axis, both faces, from a little below the origin.</summary>
+    static Mesh DustSheets(float width, float height)
+    {
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        for (int k = 0; k < 3; k++)
+        {
+            float a = MathF.PI * k / 3f;
+            var side = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (width / 2f);
+            // Each face has its own corners, so the two faces' normals stay apart.
+            for (int face = 0; face < 2; face++)
+            {
+                int at = v.Count;
+                v.AddRange([-side + new Vector3(0f, -12f, 0f), side + new Vector3(0f, -12f, 0f), -side + new Vector3(0f, height, 0f), side + new Vector3(0f, height, 0f)]);
+                uv.AddRange([new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)]);
+                tris.AddRange(face == 0 ? [at, at + 2, at + 1, at + 1, at + 2, at + 3] : [at, at + 1, at + 2, at + 1, at + 3, at + 2]);
+            }
+        }
+        var mesh = new Mesh { Name = "Sand Storm", Vertices = v.ToArray(), UV = uv.ToArray(), Triangles = tris.ToArray() };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     public static GameObject Pyramid() => Template("Pyramid", FlatMesh.Pyramid(PyramidBase, PyramidHeight, Sand, SandShade));
@@ -252,28 +306,6 @@ static class FlatMesh
     {
         b.Tri(p0, p1, p2, colour, inside);
         b.Tri(p0, p2, p3, colour, inside);
-    }
-
-    /// <summary>An open funnel of three twisted rings, wider at the top.</summary>
-    public static Mesh Funnel(float radius, float height, Color32 colour)
-    {
-        var b = new Builder();
-        for (int k = 0; k < 3; k++)
-        {
-            float y0 = height * k / 3f, y1 = height * (k + 1) / 3f;
-            float r0 = radius * (0.35f + 0.3f * k), r1 = radius * (0.65f + 0.3f * k);
-            for (int s = 0; s < 10; s++)
-            {
-                float a0 = MathF.Tau * s / 10f + 0.5f * k, a1 = MathF.Tau * (s + 1) / 10f + 0.5f * k;
-                var p0 = new Vector3(r0 * MathF.Cos(a0), y0, r0 * MathF.Sin(a0));
-                var p1 = new Vector3(r0 * MathF.Cos(a1), y0, r0 * MathF.Sin(a1));
-                var q0 = new Vector3(r1 * MathF.Cos(a0 + 0.4f), y1, r1 * MathF.Sin(a0 + 0.4f));
-                var q1 = new Vector3(r1 * MathF.Cos(a1 + 0.4f), y1, r1 * MathF.Sin(a1 + 0.4f));
-                b.TwoSided(p0, p1, q0, colour);
-                b.TwoSided(p1, q1, q0, colour);
-            }
-        }
-        return b.Build("Sand Storm");
     }
 
     public static Mesh Pyramid(float baseSize, float height, Color32 lit, Color32 shade)

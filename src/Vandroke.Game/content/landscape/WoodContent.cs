@@ -95,14 +95,16 @@ public static class WoodContent
             const float post = 0.14f;
             foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
                 parts.Add(Part(MeshBuilder.Box(new Vector3(post, 1f, post)), new Vector3(x * (0.5f - post / 2f), -0.5f, z * (0.5f - post / 2f)), Vector3.Zero, BeamDark));
-            // A rail round the top and a diagonal brace on the front and back faces.
+            // A rail round the top and a diagonal brace on the front and back faces. The rails stand a
+            // little inside the posts' faces and ends, so no two faces share a plane and flicker.
+            const float rail = post * 0.9f, length = 1f - 0.012f;
             foreach (float z in new[] { -0.5f + post / 2f, 0.5f - post / 2f })
             {
-                parts.Add(Part(MeshBuilder.Box(new Vector3(1f, post, post)), new Vector3(0f, -post / 2f, z), Vector3.Zero, Beam));
+                parts.Add(Part(MeshBuilder.Box(new Vector3(length, rail, rail)), new Vector3(0f, -post / 2f, z), Vector3.Zero, Beam));
                 parts.Add(Part(MeshBuilder.Box(new Vector3(1.3f, post * 0.8f, post * 0.8f)), new Vector3(0f, -0.5f, z), new Vector3(0f, 0f, 45f), Brace));
             }
             foreach (float x in new[] { -0.5f + post / 2f, 0.5f - post / 2f })
-                parts.Add(Part(MeshBuilder.Box(new Vector3(post, post, 1f)), new Vector3(x, -post / 2f, 0f), Vector3.Zero, Beam));
+                parts.Add(Part(MeshBuilder.Box(new Vector3(rail, rail * 0.98f, length)), new Vector3(x, -post / 2f, 0f), Vector3.Zero, Beam));
             mesh = new Mesh { Name = name };
             mesh.CombineMeshes(parts);
         }

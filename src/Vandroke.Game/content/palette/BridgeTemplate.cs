@@ -36,7 +36,7 @@ public static class BridgeTemplate
 
     public static readonly ElementDescription Description = new()
     {
-        Name = "Bridge", IconKey = "Rope Bridge", Weight = 2, IconColor = new(0.55f, 0.57f, 0.6f), Color = Wood,
+        Name = "Bridge", IconKey = "Rope Bridge", Weight = 2, IconColor = ElementColors.PlainTile, Color = Wood,
         Size = LandingSize, Offset = new(0f, -LandingSize.Y * 0.5f, 0f), Mass = EndMass,
         Columns = [], IsForeverStatic = true, IsConnecting = true, Decorate = Decorate,
     };

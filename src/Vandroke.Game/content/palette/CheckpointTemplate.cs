@@ -32,7 +32,7 @@ public static class CheckpointTemplate
     {
         Name = "Checkpoint",
         IconKey = "Checkpoint",
-        IconColor = new(0.2f, 0.65f, 0.3f),
+        IconColor = ElementColors.GoalTile,
         Color = Frame,
         Size = new(0.4f, 0.08f, 1.2f),
         Offset = new(0f, 0.04f, 0f),

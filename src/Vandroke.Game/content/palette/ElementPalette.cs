@@ -12,9 +12,7 @@ namespace Vandroke.Game.Content.Palette;
 /// </summary>
 public static class ElementPalette
 {
-    static readonly Color Plain = new(0.55f, 0.57f, 0.6f), Mover = new(0.25f, 0.45f, 0.8f), Hazard = new(0.8f, 0.2f, 0.2f),
-        Prop = new(0.55f, 0.45f, 0.3f), Goal = new(0.2f, 0.65f, 0.3f);
-    static readonly Color Steel = new(0.45f, 0.5f, 0.58f);
+    static readonly Color Plain = ElementColors.PlainTile, Prop = ElementColors.PlainTile;
 
     /// <summary>Every entry in palette order. Append only.</summary>
     public static readonly ElementDescription[] Entries =

@@ -17,9 +17,8 @@ public static class HazardTemplates
     public const int SolidLayer = ElementTemplateBuilder.SolidLayer;
     public const string CloudName = "Cloud", SparkName = "Spark", EndLightName = "EndLight", LampName = "Lamp", FireName = "Fire";
 
-    static readonly Color HazardRed = new(0.8f, 0.2f, 0.2f), Yellow = new(0.95f, 0.8f, 0.1f), Black = new(0.08f, 0.08f, 0.08f),
-        DarkSteel = new(0.25f, 0.27f, 0.3f), Copper = new(0.72f, 0.42f, 0.2f), Cyan = new(0.4f, 0.95f, 1f),
-        KillerGreen = new(0.3f, 0.85f, 0.25f, 0.6f), ParalysingPurple = new(0.65f, 0.3f, 0.9f, 0.6f), White = new(1f, 1f, 1f);
+    static readonly Color HazardRed = ElementColors.HazardRed, DarkSteel = ElementColors.DarkSteel, Copper = ElementColors.Copper, Cyan = ElementColors.Spark,
+        White = ElementColors.Lamp, Tile = ElementColors.HazardTile;
 
     public static class BlastTuning
     {
@@ -44,57 +43,63 @@ public static class HazardTemplates
     public static readonly ElementDescription ExplosiveBar = new()
     {
         // A square beam: a wheel rolls along its flat top, where a round bar would throw it off.
-        Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = HazardRed, Color = HazardRed, Shape = PartShape.Box,
+        Name = "ExplosiveBar", IconKey = "Explosive Bar", Weight = 2, IconColor = Tile, Color = HazardRed, Shape = PartShape.Box,
         Size = new(0.25f, 1f, 0.25f), Offset = new(0f, 0.125f, 0f), Euler = new(0f, 0f, 90f), Mass = 20f, Columns = [-0.4f, 0.4f],
         OwnImpactSounds = true, Decorate = DecorateBar,
     };
 
     public static readonly ElementDescription Mine = new()
     {
-        Name = "Mine", IconKey = "Mine", Weight = 2, IconColor = HazardRed, Color = HazardRed, Shape = PartShape.Sphere,
+        Name = "Mine", IconKey = "Mine", Weight = 2, IconColor = Tile, Color = HazardRed, Shape = PartShape.Sphere,
         Size = new(0.4f), Offset = new(0f, 0.2f, 0f), Mass = 20f, Columns = [0f],
         Decorate = DecorateMine,
     };
 
-    public static readonly ElementDescription KillerGas = Gas("KillerGas", "Poison Gas", KillerGreen, killer: true);
-    public static readonly ElementDescription ParalysingGas = Gas("ParalysingGas", "Paralyzing Gas", ParalysingPurple, killer: false);
+    public static readonly ElementDescription KillerGas = Gas("KillerGas", "Poison Gas", ElementColors.KillerGas, killer: true);
+    public static readonly ElementDescription ParalysingGas = Gas("ParalysingGas", "Paralyzing Gas", ElementColors.ParalysingGas, killer: false);
 
     public static readonly ElementDescription SpikeStrip = new()
     {
-        Name = "SpikeStrip", IconKey = "Spikes", IconColor = HazardRed, Color = DarkSteel, Size = new(1f, 0.06f, 1f), Offset = new(0f, 0.03f, 0f),
+        Name = "SpikeStrip", IconKey = "Spikes", IconColor = Tile, Color = DarkSteel, Size = new(1f, 0.06f, 1f), Offset = new(0f, 0.03f, 0f),
         Mass = 0f, IsForeverStatic = true, Decorate = DecorateSpikes,
     };
 
     public static readonly ElementDescription TeslaCoil = new()
     {
-        Name = "TeslaCoil", IconKey = "Tesla Coil", Weight = 2, IconColor = HazardRed, Color = Copper, Shape = PartShape.Cylinder,
+        Name = "TeslaCoil", IconKey = "Tesla Coil", Weight = 2, IconColor = Tile, Color = Copper, Shape = PartShape.Cylinder,
         Size = new(0.3f, 1.2f, 0.3f), Offset = new(0f, 0.6f, 0f), Mass = 0f, IsForeverStatic = true, Decorate = DecorateCoil,
     };
 
     public static readonly ElementDescription StrobeLight = new()
     {
-        Name = "StrobeLight", IconKey = "Strobe Light", IconColor = new(0.25f, 0.45f, 0.8f), Color = DarkSteel, Shape = PartShape.Cylinder,
+        Name = "StrobeLight", IconKey = "Strobe Light", IconColor = Tile, Color = DarkSteel, Shape = PartShape.Cylinder,
         Size = new(0.15f, 1f, 0.15f), Offset = new(0f, 0.5f, 0f), Mass = 0f, IsForeverStatic = true, Decorate = DecorateStrobe,
     };
 
     static ElementDescription Gas(string name, string icon, Color cloud, bool killer) => new()
     {
-        Name = name, IconKey = icon, Weight = 2, IconColor = HazardRed, Color = DarkSteel, Size = new(0.6f, 0.12f, 0.6f), Offset = new(0f, 0.06f, 0f),
+        Name = name, IconKey = icon, Weight = 2, IconColor = Tile, Color = DarkSteel, Size = new(0.6f, 0.12f, 0.6f), Offset = new(0f, 0.06f, 0f),
         Mass = 0f, IsForeverStatic = true, Decorate = (root, d) => DecorateGas(root, cloud, killer),
     };
 
     static GameObject Obstacle(GameObject root) => root.Transform.Find(World.Elements.TrackElementControl.ObstacleName)!.GameObject;
 
-    /// <summary>Black-and-yellow bands, shown and hidden with the part they sit on.</summary>
-    static Renderer[] Bands(GameObject part, float[] ys, float radius, bool round)
+    /// <summary>
+    /// The hazard's own paint over its obstacle, which wears the landscape's element material: a
+    /// shell a little larger than the body, shown and hidden with it.
+    /// </summary>
+    static Renderer Casing(GameObject part, Mesh mesh, Color colour)
+        => TemplateParts.Visual("Casing", part, mesh, TemplateParts.Lit("Hazard Casing", colour), Vector3.Zero, Vector3.Zero, SolidLayer).GetComponent<MeshRenderer>()!;
+
+    /// <summary>A band of stripes, yellow and black in turn from the first, each <paramref name="height"/> high, round or square.</summary>
+    static Renderer[] Bands(GameObject part, float[] ys, float height, float width, bool round)
     {
-        var band = TemplateParts.Lit("Hazard Band", Yellow);
+        var yellow = TemplateParts.Lit("Hazard Band", ElementColors.BandYellow);
+        var black = TemplateParts.Lit("Hazard Black", ElementColors.BandBlack);
+        var mesh = round ? MeshBuilder.Cylinder(width * 0.5f, height, 16) : MeshBuilder.Box(new Vector3(width, height, width));
         var list = new Renderer[ys.Length];
         for (int i = 0; i < ys.Length; i++)
-        {
-            var b = TemplateParts.Visual("Band", part, (round ? MeshBuilder.Cylinder(radius, 0.06f, 16) : MeshBuilder.Box(new Vector3(2f * radius, 0.06f, 2f * radius))), i % 2 == 0 ? band : TemplateParts.Lit("Hazard Black", Black), new Vector3(0f, ys[i], 0f), Vector3.Zero, SolidLayer);
-            list[i] = b.GetComponent<MeshRenderer>()!;
-        }
+            list[i] = TemplateParts.Visual("Band", part, mesh, i % 2 == 0 ? yellow : black, new Vector3(0f, ys[i], 0f), Vector3.Zero, SolidLayer).GetComponent<MeshRenderer>()!;
         return list;
     }
 
@@ -135,23 +140,27 @@ public static class HazardTemplates
             var part = TemplateParts.Child(BarDetonator.PartPrefix + (i + 1), colliders, new Vector3(0f, (i - 0.5f) * d.Size.Y * 0.5f, 0f), SolidLayer);
             part.AddComponent<BoxCollider>().Size = new Vector3(d.Size.X, d.Size.Y * 0.5f, d.Size.Z);
         }
-        var bands = Bands(bar, [-0.3f, -0.1f, 0.1f, 0.3f], d.Size.X * 0.52f, round: false);
+        var casing = Casing(bar, MeshBuilder.Box(d.Size * 1.03f), HazardRed);
+        // One hazard band across the middle, five stripes wide.
+        var bands = Bands(bar, [-0.12f, -0.06f, 0f, 0.06f, 0.12f], 0.06f, d.Size.X * 1.1f, round: false);
         Blast(bar, BlastTuning.BarPower);
         var det = bar.AddComponent<BarDetonator>();
         det.sndExplosion = MechanismSounds.Explosion;
         det.obstacleSound = d.OwnClip;
-        det.otherRenderers = bands;
+        det.otherRenderers = [casing, .. bands];
     }
 
     static void DecorateMine(GameObject root, ElementDescription d)
     {
         var mine = Obstacle(root);
-        var bands = Bands(mine, [0f], d.Size.X * 0.52f, round: true);
-        var cap = TemplateParts.Visual("Fuse", mine, MeshBuilder.Cylinder(0.05f, 0.12f, 10), TemplateParts.Lit("Hazard Black", Black), new Vector3(0f, d.Size.Y * 0.5f, 0f), Vector3.Zero, SolidLayer);
+        var casing = Casing(mine, MeshBuilder.Sphere(d.Size.X * 0.515f), HazardRed);
+        // Yellow, black, yellow round the middle, standing just proud of the shell.
+        var bands = Bands(mine, [-0.045f, 0f, 0.045f], 0.045f, d.Size.X * 1.07f, round: true);
+        var cap = TemplateParts.Visual("Fuse", mine, MeshBuilder.Cylinder(0.05f, 0.12f, 10), TemplateParts.Lit("Hazard Black", ElementColors.BandBlack), new Vector3(0f, d.Size.Y * 0.5f, 0f), Vector3.Zero, SolidLayer);
         Blast(mine, World.Elements.ElementDetonator.LivePower);
         var det = mine.AddComponent<ElementDetonator>();
         det.sndExplosion = MechanismSounds.Explosion;
-        det.otherRenderers = [.. bands, cap.GetComponent<MeshRenderer>()!];
+        det.otherRenderers = [casing, .. bands, cap.GetComponent<MeshRenderer>()!];
     }
 
     static void DecorateGas(GameObject root, Color colour, bool killer)
@@ -196,7 +205,7 @@ public static class HazardTemplates
         trigger.Size = new Vector3(d.Size.X, 0.2f, d.Size.Z);
         trigger.IsTrigger = true;
         spikes.AddComponent<AudioSource>().SpatialBlend = 1f;
-        var steel = TemplateParts.Lit("Spike", new Color(0.55f, 0.58f, 0.62f));
+        var steel = TemplateParts.Lit("Spike", ElementColors.SpikeSteel);
         var spike = TemplateParts.Shifted(MeshBuilder.Cylinder(0.025f, 0.14f, 6), Vector3.Zero);
         for (int i = 0; i < 7; i++)
             for (int k = 0; k < 5; k++)
@@ -207,9 +216,10 @@ public static class HazardTemplates
     static void DecorateCoil(GameObject root, ElementDescription d)
     {
         var copper = TemplateParts.Lit("Coil Copper", Copper);
+        Casing(Obstacle(root), MeshBuilder.Cylinder(d.Size.X * 0.54f, d.Size.Y * 1.01f, 16), ElementColors.CopperCore);
         for (int i = 0; i < 6; i++)
             TemplateParts.Visual("Winding", root, MeshBuilder.Cylinder(0.2f, 0.08f, 16), copper, new Vector3(0f, 0.25f + i * 0.15f, 0f), Vector3.Zero, 0);
-        TemplateParts.Visual("Crown", root, MeshBuilder.Sphere(0.22f, 16, 10), TemplateParts.Lit("Coil Crown", new Color(0.75f, 0.78f, 0.8f)), new Vector3(0f, CoilTuning.Height - 0.05f, 0f), Vector3.Zero, 0);
+        TemplateParts.Visual("Crown", root, MeshBuilder.Sphere(0.22f, 16, 10), TemplateParts.Lit("Coil Crown", ElementColors.CoilCrown), new Vector3(0f, CoilTuning.Height - 0.05f, 0f), Vector3.Zero, 0);
 
         var spark = TemplateParts.Child(SparkName, root, new Vector3(0f, CoilTuning.Height + 0.3f, 0f), 0);
         var zigs = spark.AddComponent<ParticleSystem>();
@@ -247,6 +257,7 @@ public static class HazardTemplates
 
     static void DecorateStrobe(GameObject root, ElementDescription d)
     {
+        Casing(Obstacle(root), MeshBuilder.Cylinder(d.Size.X * 0.54f, d.Size.Y * 1.01f, 12), ElementColors.StrobeWhite);
         var lamp = TemplateParts.Child(LampName, root, new Vector3(0f, d.Size.Y + 0.1f, 0f), 0);
         TemplateParts.Show(lamp, MeshBuilder.Sphere(0.18f, 16, 10), new Material(Shader.Unlit) { Name = "Strobe", Color = White });
         var light = lamp.AddComponent<Light>();

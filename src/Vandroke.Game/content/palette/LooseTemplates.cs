@@ -30,14 +30,14 @@ public static class LooseTemplates
 
     public static readonly ElementDescription PlankSet = new()
     {
-        Name = "PlankSet", IconKey = "Planks", IconColor = new(0.55f, 0.57f, 0.6f), Color = Beam,
+        Name = "PlankSet", IconKey = "Planks", IconColor = ElementColors.PlainTile, Color = Beam,
         Size = new(2f, BeamHeight, 0.3f), Offset = new(0f, BeamHeight * 0.5f, 0f), Mass = 20f,
         Columns = [-0.9f, 0.9f], Decorate = DecoratePlanks,
     };
 
     public static readonly ElementDescription Rock = new()
     {
-        Name = "Rock", IconKey = "Rock", IconColor = new(0.55f, 0.45f, 0.3f), Color = new(0.5f, 0.48f, 0.45f),
+        Name = "Rock", IconKey = "Rock", IconColor = ElementColors.PlainTile, Color = new(0.5f, 0.48f, 0.45f),
         Shape = PartShape.Sphere, Size = 2f * RockRadius * RockShape, Offset = new(0f, RockCentreY, 0f), Mass = RockMass,
         OwnClip = ElementSounds.Rock, Columns = [0f], Decorate = DecorateRock,
     };

@@ -20,8 +20,8 @@ public static class MoverTemplates
     public const string MechanismName = "Mechanism";
     public const int SolidLayer = ElementTemplateBuilder.SolidLayer;
 
-    static readonly Color Steel = new(0.45f, 0.5f, 0.58f), Blue = new(0.25f, 0.45f, 0.8f), Blade = new(0.85f, 0.88f, 0.92f),
-        BladeEdge = new(0.8f, 0.15f, 0.12f), Frame = new(0.3f, 0.32f, 0.36f), Spring = new(0.85f, 0.7f, 0.2f);
+    static readonly Color Steel = ElementColors.MoverSteel, Blue = ElementColors.MoverSteel, Blade = ElementColors.BladeSteel,
+        BladeEdge = ElementColors.BladeEdge, Frame = ElementColors.Frame, Spring = ElementColors.Spring;
 
     /// <summary>Elevator: a heavy platform (so a bike on it barely slows it), its speed held by drag.</summary>
     public static class ElevatorTuning
@@ -54,10 +54,10 @@ public static class MoverTemplates
     }
 
     // The elevator and the lift travel along their own up axis and the blade falls by its weight: past 45 degrees of tilt none of them works.
-    public static readonly ElementDescription Elevator = Base("Elevator", "Elevator", Blue, new Vector3(1.3f, 0.08f, 1.1f)) with { Decorate = DecorateElevator, Only45 = true };
-    public static readonly ElementDescription Lift = Base("Lift", "Lift", Blue, new Vector3(1.1f, 0.08f, 1.1f)) with { Decorate = DecorateLift, Only45 = true };
-    public static readonly ElementDescription Guillotine = Base("Guillotine", "Guillotine", new Color(0.8f, 0.2f, 0.2f), new Vector3(0.6f, 0.05f, 1.4f)) with { Decorate = DecorateGuillotine, Only45 = true };
-    public static readonly ElementDescription Flipper = Base("Flipper", "Flipper", Blue, new Vector3(1.1f, 0.1f, 1.1f)) with { Decorate = DecorateFlipper };
+    public static readonly ElementDescription Elevator = Base("Elevator", "Elevator", ElementColors.MoverTile, new Vector3(1.3f, 0.08f, 1.1f)) with { Decorate = DecorateElevator, Only45 = true };
+    public static readonly ElementDescription Lift = Base("Lift", "Lift", ElementColors.MoverTile, new Vector3(1.1f, 0.08f, 1.1f)) with { Decorate = DecorateLift, Only45 = true };
+    public static readonly ElementDescription Guillotine = Base("Guillotine", "Guillotine", ElementColors.HazardTile, new Vector3(0.6f, 0.05f, 1.4f)) with { Decorate = DecorateGuillotine, Only45 = true };
+    public static readonly ElementDescription Flipper = Base("Flipper", "Flipper", ElementColors.MoverTile, new Vector3(1.1f, 0.1f, 1.1f)) with { Decorate = DecorateFlipper };
 
     static ElementDescription Base(string name, string icon, Color iconColor, Vector3 baseSize) => new()
     {
@@ -76,6 +76,7 @@ public static class MoverTemplates
     {
         var mech = TemplateParts.Child(MechanismName, root, new Vector3(0f, ElevatorTuning.MechanismHeight, 0f), 0);
         var platform = Moving("Platform", mech, Vector3.Zero, ElevatorTuning.PlatformSize, Blue, ElevatorTuning.Mass, MechanismSounds.MotorHum, loop: true);
+        Edges(platform, ElevatorTuning.PlatformSize);
         var body = platform.GetComponent<Rigidbody>()!;
         body.UseGravity = false;
         body.Drag = ElevatorTuning.Drag;
@@ -93,6 +94,7 @@ public static class MoverTemplates
     {
         var mech = TemplateParts.Child(MechanismName, root, new Vector3(0f, LiftTuning.MechanismHeight, 0f), 0);
         var platform = Moving("Platform", mech, Vector3.Zero, LiftTuning.PlatformSize, Blue, LiftTuning.Mass, null, loop: false);
+        Edges(platform, LiftTuning.PlatformSize);
         platform.GetComponent<Rigidbody>()!.Drag = LiftTuning.Drag;
         Slider(platform, 0f, 2f * World.Elements.Lift.SmallLimit).Anchor = World.Elements.Lift.FixedAnchor;
         TemplateParts.Visual("Spring", mech, MeshBuilder.Cylinder(0.25f, 0.12f, 12), TemplateParts.Lit("Lift Spring", Spring), new Vector3(0f, -0.09f, 0f), Vector3.Zero, 0);
@@ -130,6 +132,7 @@ public static class MoverTemplates
     {
         var mech = TemplateParts.Child(MechanismName, root, new Vector3(0f, FlipperTuning.MechanismHeight, 0f), 0);
         var flap = Moving("Flap", mech, Vector3.Zero, FlipperTuning.FlapSize, Blue, FlipperTuning.Mass, MechanismSounds.FlipperKick, loop: false);
+        Edges(flap, FlipperTuning.FlapSize, up: -1f);
         // Turned over: its up points down, so what lands on it lies below it in its own frame.
         flap.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         flap.GetComponent<Rigidbody>()!.AngularDrag = FlipperTuning.AngularDrag;
@@ -158,6 +161,15 @@ public static class MoverTemplates
         source.Clip = clip;
         source.Loop = loop;
         return part;
+    }
+
+    /// <summary>Yellow strips along the top long edges of a moving part, front and back; <paramref name="up"/> is -1 for a part turned over.</summary>
+    static void Edges(GameObject part, Vector3 size, float up = 1f)
+    {
+        var edge = TemplateParts.Lit("Mover Edge", ElementColors.MoverEdge);
+        var strip = MeshBuilder.Box(new Vector3(size.X * 1.01f, size.Y * 0.3f, 0.05f));
+        foreach (float z in new[] { -1f, 1f })
+            TemplateParts.Visual("Edge", part, strip, edge, new Vector3(0f, up * size.Y * 0.36f, z * (size.Z * 0.5f - 0.02f)), Vector3.Zero, 0);
     }
 
     static SliderJoint Slider(GameObject part, float min, float max)

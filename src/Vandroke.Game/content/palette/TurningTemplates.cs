@@ -16,8 +16,8 @@ namespace Vandroke.Game.Content.Palette;
 /// </summary>
 public static class TurningTemplates
 {
-    static readonly Color Steel = new(0.45f, 0.5f, 0.58f), Edge = new(0.95f, 0.78f, 0.15f), Dark = new(0.22f, 0.24f, 0.27f);
-    static readonly Color Mover = new(0.25f, 0.45f, 0.8f);
+    static readonly Color Steel = ElementColors.MoverSteel, Edge = ElementColors.MoverEdge, Dark = ElementColors.Dark;
+    static readonly Color Mover = ElementColors.MoverTile;
 
     // Mill.
     public const float MillHubHeight = 1.1f, MillRadius = 0.9f, MillMass = 40f;

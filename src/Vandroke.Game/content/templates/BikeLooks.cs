@@ -72,24 +72,28 @@ public static class BikeLooks
 
     public static readonly BikeModel[] BikeModels =
     [
-        new("Trial", new(26f, 7f, 6f), new(0f, 19f, 0f), new(12f, 2f, 5f), new(-10f, 23.5f, 0f), new(10f, 4f, 7f), new(4f, 24f, 0f), 8f, BikeFront.None),
-        new("Enduro", new(26f, 7f, 6f), new(0f, 19f, 0f), new(20f, 3f, 5f), new(-8f, 25f, 0f), new(9f, 7f, 8f), new(5f, 26f, 0f), 16f, BikeFront.NumberPlate),
-        new("Classic", new(24f, 5f, 5f), new(0f, 18f, 0f), new(14f, 3f, 6f), new(-9f, 22.5f, 0f), new(13f, 6f, 9f), new(4f, 23.5f, 0f), 12f, BikeFront.RoundLamp),
-        new("Sport", new(28f, 8f, 7f), new(1f, 19.5f, 0f), new(10f, 2f, 5f), new(-11f, 25f, 0f), new(12f, 6f, 8f), new(5f, 25.5f, 0f), 6f, BikeFront.Fairing),
+        // A bare trials frame: a flat seat, a small tank, a short fender.
+        new("Trial", new(24f, 6f, 5f), new(0f, 19f, 0f), new(11f, 1.6f, 5f), new(-10f, 23.5f, 0f), new(8f, 3.5f, 6f), new(4f, 23.5f, 0f), 7f, BikeFront.None),
+        // Tall and long: a long high seat, a raised tank, a long rear fender and a number plate.
+        new("Enduro", new(26f, 7f, 6f), new(0f, 20f, 0f), new(22f, 3.5f, 5f), new(-8f, 26.5f, 0f), new(10f, 8f, 8f), new(5f, 27f, 0f), 20f, BikeFront.NumberPlate),
+        // Low and round: a big tank, a short low seat and a round lamp.
+        new("Classic", new(22f, 5f, 5f), new(0f, 17.5f, 0f), new(12f, 3f, 6f), new(-10f, 21.5f, 0f), new(16f, 9f, 10f), new(4f, 23f, 0f), 12f, BikeFront.RoundLamp),
+        // Deep bodywork under a fairing, a stubby tail.
+        new("Sport", new(30f, 11f, 7f), new(1f, 18.5f, 0f), new(9f, 2f, 5f), new(-11f, 25.5f, 0f), new(13f, 7f, 9f), new(5f, 26f, 0f), 5f, BikeFront.Fairing),
     ];
 
     /// <summary>
     /// The four rider models: their build (visual girth of trunk and limbs, the colliders keep
     /// their size) and their kit (backpack, chest armour, knee guards).
     /// </summary>
-    public sealed record RiderModel(string Name, float Girth, float LimbGirth, bool Backpack, bool ChestArmour, bool KneeGuards);
+    public sealed record RiderModel(string Name, float Girth, float LimbGirth, bool Backpack, bool ChestArmour, bool KneeGuards, bool ShoulderPads = false);
 
     public static readonly RiderModel[] RiderModels =
     [
         new("Standard", 1f, 1f, false, false, false),
-        new("Broad", 1.3f, 1.25f, false, true, false),
-        new("Slim", 0.8f, 0.8f, true, false, false),
-        new("Armoured", 1.1f, 1.05f, false, true, true),
+        new("Broad", 1.45f, 1.35f, false, true, false, ShoulderPads: true),
+        new("Slim", 0.72f, 0.75f, true, false, false),
+        new("Armoured", 1.15f, 1.1f, false, true, true, ShoulderPads: true),
     ];
 
     public static int BikeModelCount => BikeModels.Length;

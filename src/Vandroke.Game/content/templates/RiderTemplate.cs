@@ -104,9 +104,12 @@ public static class RiderTemplate
     static void Kit(BikeLooks.RiderModel look, GameObject hips, GameObject chest)
     {
         if (look.Backpack)
-            Extra("Backpack", chest, MeshBuilder.Box(new Vector3(0.14f, 0.3f, 0.3f)), Boots, new Vector3(-0.17f, 0.02f, 0f));
+            Extra("Backpack", chest, MeshBuilder.Box(new Vector3(0.16f, 0.4f, 0.28f)), Boots, new Vector3(-0.17f, 0.05f, 0f));
         if (look.ChestArmour)
-            Extra("Chest Armour", chest, MeshBuilder.Box(new Vector3(0.08f, 0.3f, 0.36f)), KitAccent, new Vector3(0.13f, 0.02f, 0f));
+            Extra("Chest Armour", chest, MeshBuilder.Box(new Vector3(0.08f, 0.3f, 0.36f)), KitAccent, new Vector3(0.11f * look.Girth, 0.02f, 0f));
+        if (look.ShoulderPads)
+            foreach (float z in new[] { -1f, 1f })
+                Extra("Shoulder Pad", chest, MeshBuilder.Sphere(0.085f, 10, 6), KitAccent, new Vector3(0.03f, 0.12f, z * 0.19f));
         if (!look.KneeGuards) return;
         foreach (var side in new[] { "Left", "Right" })
             if (hips.Transform.Find($"{side} Leg/{side} Knee") is { } knee)
@@ -167,7 +170,8 @@ public static class RiderTemplate
         {
             var (mesh, offset) = HelmetModels[i];
             var model = TemplateParts.Visual($"Helmet {i + 1}", helmet, mesh, HelmetPaints[i], offset, Vector3.Zero, Layer);
-            var visor = TemplateParts.Visual("Visor", model, MeshBuilder.Box(new Vector3(0.04f, 0.09f, 0.22f)), Visor, new Vector3(Vehicle.Rider.Helmet.HelmetHeadRadius * 0.9f, -0.01f, 0f), new Vector3(0f, 0f, -10f), Layer);
+            // The visor stands just proud of the shell's front, whatever its shape.
+            var visor = TemplateParts.Visual("Visor", model, MeshBuilder.Box(VisorSize), Visor, new Vector3(VisorFront(mesh), -0.01f, 0f), new Vector3(0f, 0f, -10f), Layer);
             visor.Transform.LocalScale = Vector3.One;
             model.SetActive(false);
         }
@@ -206,14 +210,37 @@ public static class RiderTemplate
         TemplateParts.Lit("Helmet Black", new Color(0.1f, 0.1f, 0.12f)),
     ];
 
-    /// <summary>The four helmet models: a full shell, a shell with a visor, an open shell, a tall shell.</summary>
+    static readonly Vector3 VisorSize = new(0.04f, 0.09f, 0.22f);
+
+    /// <summary>Where the visor's middle stands in x: its front a little ahead of the shell's, at eye height.</summary>
+    static float VisorFront(Mesh shell)
+    {
+        float front = shell.Vertices.Where(v => MathF.Abs(v.Y + 0.01f) < 0.05f).Select(v => v.X).DefaultIfEmpty(shell.Bounds.Max.X).Max();
+        return front - VisorSize.X * 0.5f + 0.012f;
+    }
+
+    /// <summary>The four helmet models: a full shell, a long motocross shell with a peak, an open shell, a tall shell.</summary>
     static readonly (Mesh mesh, Vector3 offset)[] HelmetModels =
     [
         (MeshBuilder.Sphere(Vehicle.Rider.Helmet.HelmetHeadRadius, 16, 12), Vector3.Zero),
-        (MeshBuilder.Box(new Vector3(0.3f, 0.22f, 0.27f)), new Vector3(0.01f, 0.02f, 0f)),
+        (Motocross(), new Vector3(0.01f, 0.02f, 0f)),
         (MeshBuilder.Sphere(Vehicle.Rider.Helmet.HelmetHeadRadius * 0.95f, 12, 6), new Vector3(-0.01f, 0.03f, 0f)),
         (MeshBuilder.Capsule(Vehicle.Rider.Helmet.HelmetHeadRadius, 0.36f, 14, 8), new Vector3(0f, 0.03f, 0f)),
     ];
+
+    /// <summary>A shell stretched forward with a peak over the visor, in one mesh so one paint covers both.</summary>
+    static Mesh Motocross()
+    {
+        float r = Vehicle.Rider.Helmet.HelmetHeadRadius;
+        var shell = MeshBuilder.Sphere(r, 16, 12);
+        var peak = MeshBuilder.Box(new Vector3(0.17f, 0.022f, 0.22f));
+        var mesh = new Mesh { Name = "Motocross Helmet" };
+        mesh.CombineMeshes([
+            new CombineInstance(shell, Matrix4x4.CreateScale(1.12f, 0.96f, 1f)),
+            new CombineInstance(peak, Matrix4x4.CreateRotationZ(-0.3f) * Matrix4x4.CreateTranslation(0.1f, 0.1f, 0f)),
+        ]);
+        return mesh;
+    }
 
     static (Rigidbody forearm, Rigidbody shin) Side(string side, float sign, GameObject hips, GameObject chest)
     {

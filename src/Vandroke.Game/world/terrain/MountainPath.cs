@@ -24,6 +24,8 @@ public class MountainPath : Component, ITerrainGenerator
     public static readonly Color WaterfallNightTint = new(0.2f, 0.2392f, 0.2431f, 0.3764f);
     /// <summary>The wall's noise height v is held in this range, whatever the noise returns.</summary>
     public const float WallMin = 1300f, WallMax = 1600f;
+    /// <summary>Rows either side whose normals the wall's shading evens out.</summary>
+    public const int WallShadingRows = 3;
 
     // Settings (scene values).
     public GameObject? cubeCol;
@@ -193,8 +195,10 @@ public class MountainPath : Component, ITerrainGenerator
             }
 
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, TerrainMesh.GridTriangles(L, cols), uv);
+        mesh.UV2 = TerrainMesh.SurfaceUV(myMeshVertices, uv, L, cols);
         mesh.RecalculateNormals();
         TerrainMesh.StripEdgeNormals(mesh, L, b);
+        TerrainMesh.SmoothAlongRows(mesh, L, b + 3, WallShadingRows);
         TerrainMesh.RecalculateTangents(mesh);
         mesh.RecalculateBounds();
         var material = GUISettingss.decorate ? MeshMaterialDecor : MeshMaterial;

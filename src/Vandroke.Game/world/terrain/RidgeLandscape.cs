@@ -258,6 +258,7 @@ public abstract class RidgeLandscape : Component, ITerrainGenerator
         var tris = TerrainMesh.GridTriangles(L, cols);
 
         var mesh = TerrainMesh.Fill(GetComponent<MeshFilter>()!, GameObject.Name, myMeshVertices, tris, uv);
+        mesh.UV2 = TerrainMesh.SurfaceUV(myMeshVertices, uv, L, cols);
         mesh.RecalculateNormals();
         TerrainMesh.StripEdgeNormals(mesh, L, B);
         mesh.RecalculateBounds();

@@ -58,6 +58,30 @@ public static class TerrainMesh
     }
 
     /// <summary>
+    /// Evens the shading of columns <paramref name="fromColumn"/> on along the rows: each normal
+    /// becomes the mean of the <paramref name="radius"/> rows either side, so a rock face jittered
+    /// row by row lights as rock, not as a curtain of vertical stripes. The shape is untouched.
+    /// </summary>
+    public static void SmoothAlongRows(Mesh mesh, int rows, int fromColumn, int radius)
+    {
+        var normals = mesh.Normals;
+        if (rows < 2 || normals.Length % rows != 0) return;
+        int columns = normals.Length / rows;
+        var row = new Vector3[rows];
+        for (int c = Math.Max(0, fromColumn); c < columns; c++)
+        {
+            Array.Copy(normals, c * rows, row, 0, rows);
+            for (int r = 0; r < rows; r++)
+            {
+                var sum = Vector3.Zero;
+                for (int k = Math.Max(0, r - radius); k <= Math.Min(rows - 1, r + radius); k++) sum += row[k];
+                normals[r + c * rows] = sum.LengthSquared() > 0f ? Vector3.Normalize(sum) : row[r];
+            }
+        }
+        mesh.Normals = normals;
+    }
+
+    /// <summary>
     /// For every row of <paramref name="grid"/>, the lowest height of column <paramref name="strip"/>
     /// among the rows within <see cref="SightWindow"/> in x (rows in increasing x, from
     /// <paramref name="rowX"/>), less <see cref="SightMargin"/>: the highest the ground in front may
@@ -101,6 +125,41 @@ public static class TerrainMesh
             else if (r >= tailStart) for (int c = 0; c < columns; c++) grid[r, c] = last;
             else for (int c = fromColumn; c <= toColumn; c++) grid[r, c] = smoothed[r - rowsBefore].Y;
         }
+    }
+
+    /// <summary>The most a column step may stretch the texture (a face standing straight up has no run in z).</summary>
+    public const float MaxStretch = 48f;
+
+    /// <summary>
+    /// Second coordinates that follow the surface across the columns: each column step adds its
+    /// v step stretched by the step's length over its mean run in z, so a steep face takes as much of
+    /// the ground texture as its height instead of one streaked strip; u stays the row's.
+    /// </summary>
+    public static Vector2[] SurfaceUV(Vector3[] vertices, Vector2[] uv, int rows, int columns)
+    {
+        // Each column step's run in z, the mean over the rows: a jitter row by row would otherwise zigzag the texture.
+        var run = new float[columns];
+        for (int c = 1; c < columns; c++)
+        {
+            float sum = 0f;
+            for (int r = 0; r < rows; r++) sum += MathF.Abs(vertices[r + c * rows].Z - vertices[r + (c - 1) * rows].Z);
+            run[c] = Math.Max(sum / rows, 1e-3f);
+        }
+        var uv2 = new Vector2[uv.Length];
+        for (int r = 0; r < rows; r++)
+        {
+            float v = uv[r].Y;
+            uv2[r] = uv[r];
+            for (int c = 1; c < columns; c++)
+            {
+                int i = r + c * rows, j = i - rows;
+                float rise = vertices[i].Y - vertices[j].Y;
+                float stretch = Math.Min(MathF.Sqrt(rise * rise + run[c] * run[c]) / run[c], MaxStretch);
+                v += (uv[i].Y - uv[j].Y) * stretch;
+                uv2[i] = new Vector2(uv[i].X, v);
+            }
+        }
+        return uv2;
     }
 
     /// <summary>Puts the arrays into the filter's mesh (a new one when it has none), named <paramref name="name"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vandroke.Engine.Physics;
 using Vandroke.Engine.Rendering;
 using Vandroke.Game.Content.Palette;
@@ -97,6 +98,86 @@ public class ElementPaletteTests : ElementFixture
             }
             Assert.Equal(e.IconKey, icons[i].Name);
             Assert.Contains(english, l => l.StartsWith(e.IconKey + " = ", StringComparison.Ordinal));
+        }
+    }
+}
+
+public class HazardLookTests : ElementFixture
+{
+    /// <summary>Which paint wraps each hazard's body in a ride: r, g, b each "+" (at least 0.7), "-" (at most 0.35) or "." (anything).</summary>
+    [Theory]
+    [InlineData("ExplosiveBar", "+--")]
+    [InlineData("Mine", "+--")]
+    [InlineData("StrobeLight", "+++")]
+    [InlineData("TeslaCoil", ".-.")]
+    public void A_hazard_wears_its_own_paint_over_the_landscape_material(string template, string paint)
+    {
+        Load();
+        var element = Place(template, new Vector3(0f, 0f, 0f), isDynamic: false);
+        Host.Step();
+        var obstacle = element.Transform.Find(TrackElementControl.ObstacleName)!.GameObject.GetComponent<Renderer>()!;
+        Assert.Same(LandscapeMaterial, obstacle.SharedMaterial);
+        var body = obstacle.Bounds;
+        // The shell that hides the body: an enabled renderer holding the body's whole box.
+        var shell = element.GameObject.GetComponentsInChildren<Renderer>()
+            .Where(r => r != obstacle && r.Enabled && r.SharedMaterial != LandscapeMaterial)
+            .FirstOrDefault(r => Vector3.Min(r.Bounds.Min, body.Min) == r.Bounds.Min && Vector3.Max(r.Bounds.Max, body.Max) == r.Bounds.Max);
+        Assert.NotNull(shell);
+        var c = shell!.SharedMaterial!.Color;
+        float[] rgb = [c.R, c.G, c.B];
+        for (int i = 0; i < 3; i++)
+            Assert.True(paint[i] == '.' || (paint[i] == '+' ? rgb[i] >= 0.7f : rgb[i] <= 0.35f), $"{template}: {c}");
+    }
+}
+
+public class ElementIconTests
+{
+    /// <summary>Pixels of the icon's glyph: those close to white.</summary>
+    static bool[] Glyph(ElementDescription e)
+    {
+        var t = ElementIcons.Make(e);
+        var mask = new bool[t.Width * t.Height];
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                mask[y * t.Width + x] = c.A > 0.5f && Math.Min(c.R, Math.Min(c.G, c.B)) > 0.85f;
+            }
+        return mask;
+    }
+
+    [Fact]
+    public void Every_kind_has_a_glyph_of_its_own()
+    {
+        var glyphs = ElementPalette.Entries.Select(Glyph).ToArray();
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            Assert.True(glyphs[i].Count(b => b) > glyphs[i].Length / 20, $"{ElementPalette.Entries[i].Name}: a glyph big enough to read");
+            for (int k = 0; k < i; k++)
+            {
+                int differ = glyphs[i].Zip(glyphs[k]).Count(p => p.First != p.Second);
+                Assert.True(differ > glyphs[i].Length / 20, $"{ElementPalette.Entries[i].Name} and {ElementPalette.Entries[k].Name} look alike");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("red", "Guillotine", "ExplosiveBar", "Mine", "KillerGas", "ParalysingGas", "SpikeStrip", "TeslaCoil", "StrobeLight")]
+    [InlineData("blue", "Elevator", "Lift", "Flipper", "Mill", "Roller", "Treadmill", "Trailer")]
+    [InlineData("grey", "Block", "Platform", "Ramp", "PlankSet", "Bridge", "Rock", "Bus", "Car", "Tire")]
+    public void Hazards_lie_on_red_tiles_machines_on_blue_and_plain_kinds_on_grey(string tile, params string[] kinds)
+    {
+        foreach (var name in kinds)
+        {
+            // Just inside the tile's rounded corner, clear of every glyph.
+            var c = ElementIcons.Make(ElementPalette.Entries[ElementPalette.IndexOf(name)]).GetPixel(ElementIcons.Size / 2, 2);
+            bool ok = tile switch
+            {
+                "red" => c.R > 0.6f && c.G < 0.3f && c.B < 0.3f,
+                "blue" => c.B > 0.6f && c.R < 0.35f,
+                _ => MathF.Abs(c.R - c.B) < 0.1f && MathF.Abs(c.R - c.G) < 0.1f && c.R > 0.3f && c.R < 0.7f,
+            };
+            Assert.True(ok, $"{name}: tile {c}");
         }
     }
 }
