@@ -15,7 +15,8 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
 fi
 
 dotnet build Vandroke.sln -c Release -nologo -v q
-run=(dotnet test Vandroke.sln -c Release --no-build -nologo "$@")
+# One test assembly at a time: both open windows on the one X display, and two processes doing so at once have crashed a test host.
+run=(dotnet test Vandroke.sln -c Release --no-build -nologo -m:1 "$@")
 # Window tests run only where there is a display; give them one when Xvfb is here.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
