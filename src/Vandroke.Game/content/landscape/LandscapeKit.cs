@@ -67,6 +67,10 @@ public static class LandscapeKit
         return control;
     }
 
+    static readonly Color SoilBrown = new(0.36f, 0.25f, 0.16f, 1f);
+    /// <summary>Repeats of the soil texture along the whole curtain (and a quarter of that down its 3000 units).</summary>
+    public const float InsideTextureTiling = 48f;
+
     /// <summary>The materials and clip of landscape kind <paramref name="kind"/>.</summary>
     public static LandscapeSet Set(int kind)
     {
@@ -78,7 +82,11 @@ public static class LandscapeKit
         // Where the blend map is blue, rock shows; the base map has none.
         terrain.SetTexture("_Layer3", rock);
         terrain.SetTexture("_BlendMap", Texture2D.Solid(4, 4, new Color32(0, 0, 0, 255)));
-        var inside = new Material(Shader.Lit) { Name = $"{look.Season} Inside", Color = Color.Lerp(look.Rock, Color.Black, 0.55f) };
+        // The curtain under the track's front edge is the ground seen in section: mottled soil and rock.
+        var soil = LandscapeTextures.Mottled($"{look.Season} Soil", Color.Lerp(Color.Lerp(look.GroundA, SoilBrown, 0.8f), Color.Black, 0.15f),
+            Color.Lerp(look.Rock, Color.Black, 0.45f), look.Seed + 3, 16);
+        var inside = new Material(Shader.Lit) { Name = $"{look.Season} Inside", MainTexture = soil };
+        inside.MainTextureScale = new Vector2(InsideTextureTiling, InsideTextureTiling / 4f);
         var element = new Material(Shader.Lit) { Name = $"{look.Season} Element", Color = look.Element };
         var column = new Material(Shader.Lit) { Name = $"{look.Season} Column", Color = look.Column };
         return new LandscapeSet(look, terrain, inside, element, column,
