@@ -76,7 +76,26 @@ public class Spawner : Component
             if (oldRyder && myRider && oldRyder != myRider) Destroy(oldRyder);
             if (!oldRyder) oldRyder = myRider;
         }
+        else WatchStranded();
         FlyMarker();
+    }
+
+    /// <summary>Scaled seconds beyond the respawn wait that a player may be left without a bike of their own.</summary>
+    public const float StrandedAfter = 5f;
+    float bikeless;
+
+    // A run never strands its player: whatever held the respawn up, a player left without a bike
+    // well past the respawn wait gets one placed at the respawn point.
+    void WatchStranded()
+    {
+        if (myBike || GUISettingss.isOnReplay || (IsPlayer2 && !GUISettingss.multiplayer)) { bikeless = 0f; return; }
+        bikeless += Time.DeltaTime;
+        if (bikeless <= timeBeforeRestart + StrandedAfter) return;
+        bikeless = 0f;
+        GamePlatform.Debug("Spawner", $"Player {myID} had no bike past the respawn wait: one is placed.");
+        hasStarted = true;
+        // The placement stops whatever respawn was still pending.
+        StartRoutine(InstanceBike());
     }
 
     void DumpOne()

@@ -164,6 +164,23 @@ public sealed class SpawnerTests : GameStateTest
     }
 
     [Fact]
+    public void A_player_left_without_a_bike_past_the_respawn_wait_gets_one_whatever_held_it_up()
+    {
+        var s = MakeSpawner();
+        s.Begin();
+        Host.StepSeconds(1.5);
+        // A crash whose respawn never came: the bike is gone, the flag already cleared, a respawn marked as on its way.
+        EngineObject.Destroy(s.myBike!);
+        s.hasStarted = true;
+        Host.StepSeconds(s.timeBeforeRestart + Spawner.StrandedAfter - 0.5);
+        Assert.Null(GameObject.Find("Moto(Clone)"));
+        Host.StepSeconds(1.5);
+        var bike = GameObject.Find("Moto(Clone)");
+        Assert.NotNull(bike);
+        Assert.Equal(new Vector3(100f, 50f, 0f), bike!.Transform.Position);
+    }
+
+    [Fact]
     public void After_the_end_a_crash_brings_no_respawn()
     {
         var s = MakeSpawner();
