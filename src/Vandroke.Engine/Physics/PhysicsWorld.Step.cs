@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         World.SubstepCount = substeps;
         BeginStepContacts();
         long solveStart = Stopwatch.GetTimestamp();
-        RecoverBroken();
+        // Bodies come in whole: the setters refuse what is not a number, and the last write-back recovered the rest.
         try { World.Step(dt, Settings.MultiThreaded); }
         // A body that came out of a contact as not-a-number stops the solver; it goes back to its last whole pose.
         catch (ArithmeticException) { RecoverBroken(); }

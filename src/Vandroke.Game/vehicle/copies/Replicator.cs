@@ -93,9 +93,9 @@ public class Replicator : Component
         // A crash sets the rider loose from its bike: the twin follows it where it falls, and takes
         // the placed-again bike's part as soon as there is one, not only once the loose one is gone.
         bool loose = myTarget.Root != targetRoot;
-        if (loose && fullName.Length > 0 && GameObject.Find(fullName) is { } placed && placed.Transform != myTarget)
+        if (loose && fullName.Length > 0 && PartOnRealBike() is { } placed && placed != myTarget)
         {
-            Follow(placed.Transform);
+            Follow(placed);
             loose = false;
         }
         if (GUISettingss.isOnReplay)
